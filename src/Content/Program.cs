@@ -1,0 +1,2 @@
+Console.Error.WriteLine("usage: Content --out DIR");
+return 2;

@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The input of the current frame, with press and release edges computed against the previous
+/// frame. The mouse (left button) is touch 0; a simulated second touch is touch 1.
+/// </summary>
+public sealed class InputState
+{
+    private readonly RawInput m_now = new();
+    private readonly RawInput m_before = new();
+    private readonly List<Touch> m_touches = new();
+    private Vector2? m_secondTouchBefore;
+
+    public IInputSource Source { get; set; } = new NullInputSource();
+
+    public Vector2 PointerPosition => m_now.PointerPosition;
+    public Vector2 PointerDelta => m_now.PointerPosition - m_before.PointerPosition;
+    public Vector2 ScrollDelta => m_now.Scroll;
+    public IReadOnlyList<Touch> Touches => m_touches;
+    public int TouchCount => m_touches.Count;
+
+    public bool GetButton(int button) => m_now.Buttons[button];
+    public bool GetButtonDown(int button) => m_now.Buttons[button] && !m_before.Buttons[button];
+    public bool GetButtonUp(int button) => !m_now.Buttons[button] && m_before.Buttons[button];
+
+    public bool GetKey(KeyCode key) => m_now.Keys.Contains(key);
+    public bool GetKeyDown(KeyCode key) => m_now.Keys.Contains(key) && !m_before.Keys.Contains(key);
+    public bool GetKeyUp(KeyCode key) => !m_now.Keys.Contains(key) && m_before.Keys.Contains(key);
+
+    /// <summary>The device back key (Escape on the desktop) went down this frame.</summary>
+    public bool BackPressed => GetKeyDown(KeyCode.Escape);
+
+    public bool AnyInputThisFrame =>
+        m_now.Buttons.Any(b => b) || m_before.Buttons.Any(b => b) || m_now.Scroll != Vector2.Zero || m_now.Keys.Count > 0;
+
+    public Touch GetTouch(int index) => m_touches[index];
+
+    /// <summary>Reads the source; returns the focus change reported this frame, if any.</summary>
+    internal bool? Poll()
+    {
+        m_now.CopyTo(m_before);
+        m_secondTouchBefore = m_before.SecondTouch;
+        try { Source.Poll(m_now); }
+        catch (Exception e) { EngineLog.Exception(e, "input source"); }
+        BuildTouches();
+        return m_now.FocusChanged;
+    }
+
+    private void BuildTouches()
+    {
+        m_touches.Clear();
+        bool down = m_now.Buttons[0], wasDown = m_before.Buttons[0];
+        if (down || wasDown)
+            m_touches.Add(new Touch(0, m_now.PointerPosition, down && wasDown ? PointerDelta : Vector2.Zero, Phase(down, wasDown, PointerDelta)));
+        var second = m_now.SecondTouch;
+        if (second != null || m_secondTouchBefore != null)
+        {
+            var pos = second ?? m_secondTouchBefore!.Value;
+            var delta = second != null && m_secondTouchBefore != null ? second.Value - m_secondTouchBefore.Value : Vector2.Zero;
+            m_touches.Add(new Touch(1, pos, delta, Phase(second != null, m_secondTouchBefore != null, delta)));
+        }
+    }
+
+    private static TouchPhase Phase(bool down, bool wasDown, Vector2 delta) =>
+        down && !wasDown ? TouchPhase.Began
+        : !down ? TouchPhase.Ended
+        : delta != Vector2.Zero ? TouchPhase.Moved
+        : TouchPhase.Stationary;
+}
+
+/// <summary>Static view of the current world's input, for game code.</summary>
+public static class Input
+{
+    private static InputState State => World.Current.Input;
+
+    public static Vector2 PointerPosition => State.PointerPosition;
+    public static Vector2 ScrollDelta => State.ScrollDelta;
+    public static int TouchCount => State.TouchCount;
+    public static Touch GetTouch(int index) => State.GetTouch(index);
+    public static bool GetMouseButton(int button) => State.GetButton(button);
+    public static bool GetMouseButtonDown(int button) => State.GetButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => State.GetButtonUp(button);
+    public static bool GetKey(KeyCode key) => State.GetKey(key);
+    public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+    public static bool BackPressed => State.BackPressed;
+}

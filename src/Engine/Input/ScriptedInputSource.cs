@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Input set by code (tests, automation). Changes take effect at the next poll; scroll and key taps
+/// last exactly one frame. Positions are screen pixels, origin bottom-left. Main thread only.
+/// </summary>
+public sealed class ScriptedInputSource : IInputSource
+{
+    private readonly RawInput m_state = new();
+    private readonly HashSet<KeyCode> m_tapped = new();
+    private readonly HashSet<KeyCode> m_releaseNext = new();
+    private Vector2 m_scroll;
+    private bool? m_focus;
+
+    public Vector2 PointerPosition => m_state.PointerPosition;
+
+    public void MoveTo(Vector2 position) => m_state.PointerPosition = position;
+
+    public void Press(int button = 0) => m_state.Buttons[button] = true;
+
+    public void Release(int button = 0) => m_state.Buttons[button] = false;
+
+    public void Scroll(float delta) => m_scroll.Y += delta;
+
+    public void KeyDown(KeyCode key) => m_state.Keys.Add(key);
+
+    public void KeyUp(KeyCode key) => m_state.Keys.Remove(key);
+
+    /// <summary>Press for one frame, then release.</summary>
+    public void TapKey(KeyCode key) => m_tapped.Add(key);
+
+    public void SetSecondTouch(Vector2? position) => m_state.SecondTouch = position;
+
+    public void SetFocus(bool focused) => m_focus = focused;
+
+    public void Poll(RawInput state)
+    {
+        foreach (var k in m_releaseNext) m_state.Keys.Remove(k);
+        m_releaseNext.Clear();
+        foreach (var k in m_tapped) { m_state.Keys.Add(k); m_releaseNext.Add(k); }
+        m_tapped.Clear();
+        m_state.Scroll = m_scroll;
+        m_scroll = Vector2.Zero;
+        m_state.FocusChanged = m_focus;
+        m_focus = null;
+        m_state.CopyTo(state);
+    }
+}
