@@ -1,0 +1,148 @@
+using SkiaSharp;
+
+namespace Engine;
+
+public enum TextureFilter { Point, Bilinear }
+public enum TextureWrap { Clamp, Repeat }
+
+/// <summary>
+/// A texture with CPU pixels (RGBA8, row 0 is the bottom row, matching the bottom-left screen
+/// origin) and a GPU copy the backend refreshes after <see cref="Apply"/>. Main thread only, except
+/// that a texture not yet handed to the scene may be filled on a worker thread.
+/// </summary>
+public class Texture2D
+{
+    private byte[] m_pixels;
+
+    public string Name { get; set; } = "";
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+    public TextureWrap Wrap { get; set; } = TextureWrap.Clamp;
+
+    /// <summary>Bumped by <see cref="Apply"/>; the backend re-uploads when it changes.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Backend-owned GPU resource for this texture.</summary>
+    public object? GpuHandle { get; set; }
+
+    public bool IsDisposed { get; private set; }
+
+    public Texture2D(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height}");
+        Width = width;
+        Height = height;
+        m_pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>Raw RGBA8 bytes, bottom row first. Writes take effect on the GPU after <see cref="Apply"/>.</summary>
+    public Span<byte> RawPixels => m_pixels;
+
+    public long TexelBytes => (long)Width * Height * 4;
+
+    public Color32 GetPixel(int x, int y)
+    {
+        int i = Index(x, y);
+        return new Color32(m_pixels[i], m_pixels[i + 1], m_pixels[i + 2], m_pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color32 c)
+    {
+        int i = Index(x, y);
+        m_pixels[i] = c.R; m_pixels[i + 1] = c.G; m_pixels[i + 2] = c.B; m_pixels[i + 3] = c.A;
+    }
+
+    public void Fill(Color32 c)
+    {
+        for (int i = 0; i < m_pixels.Length; i += 4)
+        {
+            m_pixels[i] = c.R; m_pixels[i + 1] = c.G; m_pixels[i + 2] = c.B; m_pixels[i + 3] = c.A;
+        }
+    }
+
+    /// <summary>Replaces size and pixels (RGBA8, bottom row first).</summary>
+    public void SetRawData(int width, int height, byte[] rgbaBottomUp)
+    {
+        if (rgbaBottomUp.Length != width * height * 4) throw new ArgumentException("pixel buffer size does not match");
+        Width = width;
+        Height = height;
+        m_pixels = rgbaBottomUp;
+    }
+
+    public void Apply() => Version++;
+
+    public void Dispose()
+    {
+        IsDisposed = true;
+        Version++;
+    }
+
+    private int Index(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x},{y}) outside {Width}x{Height}");
+        return (y * Width + x) * 4;
+    }
+
+    // ---- codecs (SkiaSharp) ----
+
+    /// <summary>Decodes PNG or JPEG bytes; returns null (and logs) when the data is not an image.</summary>
+    public static Texture2D? Decode(ReadOnlySpan<byte> data, string name = "")
+    {
+        try
+        {
+            using var skData = SKData.CreateCopy(data.ToArray());
+            using var decoded = SKBitmap.Decode(skData);
+            if (decoded == null) { EngineLog.Warning($"image decode failed: {name}"); return null; }
+            using var rgba = decoded.ColorType == SKColorType.Rgba8888 && decoded.AlphaType != SKAlphaType.Opaque
+                ? decoded.Copy()
+                : Convert(decoded);
+            var tex = new Texture2D(rgba.Width, rgba.Height) { Name = name };
+            CopyFlipped(rgba.GetPixelSpan(), tex.m_pixels, rgba.Width, rgba.Height, rgba.RowBytes);
+            tex.Apply();
+            return tex;
+        }
+        catch (Exception e)
+        {
+            EngineLog.Warning($"image decode failed: {name}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static SKBitmap Convert(SKBitmap source)
+    {
+        var info = new SKImageInfo(source.Width, source.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var target = new SKBitmap(info);
+        using (var canvas = new SKCanvas(target))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.DrawBitmap(source, 0, 0);
+        }
+        return target;
+    }
+
+    public byte[] EncodeToPng() => Encode(SKEncodedImageFormat.Png, 100);
+
+    public byte[] EncodeToJpg(int quality = 90) => Encode(SKEncodedImageFormat.Jpeg, quality);
+
+    private byte[] Encode(SKEncodedImageFormat format, int quality)
+    {
+        var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bitmap = new SKBitmap(info);
+        var dst = bitmap.GetPixelSpan();
+        var topDown = new byte[m_pixels.Length];
+        CopyFlipped(m_pixels, topDown, Width, Height, Width * 4);
+        topDown.CopyTo(dst);
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(format, quality);
+        return data.ToArray();
+    }
+
+    /// <summary>Copies rows in reverse order (top-down to bottom-up and back).</summary>
+    public static void CopyFlipped(ReadOnlySpan<byte> src, Span<byte> dst, int width, int height, int srcRowBytes)
+    {
+        int row = width * 4;
+        for (int y = 0; y < height; y++)
+            src.Slice(y * srcRowBytes, row).CopyTo(dst.Slice((height - 1 - y) * row, row));
+    }
+}
