@@ -284,4 +284,7 @@ public sealed class ScreenInfo
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
     public float Dpi { get; set; } = 96f;
+
+    /// <summary>What the frame is cleared to before any camera draws.</summary>
+    public Color ClearColor { get; set; } = Color.Cream;
 }
