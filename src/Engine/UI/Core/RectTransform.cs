@@ -177,10 +177,15 @@ public sealed class RectTransform : Transform
         m_appliedLocal = lp;
     }
 
-    // A move that kept the world position has already changed the local position (OnChanged took the
-    // new anchored position from it); a move that kept local values keeps the anchored layout.
-    protected override void OnParentChanged()
+    // A move that kept the world position takes the anchored position from the new local position;
+    // a move that kept local values keeps the anchored layout under the new parent.
+    protected override void OnParentChanged(bool worldPositionStays)
     {
+        if (worldPositionStays)
+        {
+            var lp = LocalPosition;
+            m_anchoredPosition = new Vector2(lp.X, lp.Y) - AnchorReference();
+        }
         ApplyLocalPosition();
         foreach (var child in Children)
             if (child is RectTransform rt) rt.ParentRectChanged();
