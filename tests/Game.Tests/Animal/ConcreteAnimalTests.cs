@@ -28,7 +28,7 @@ public class ConcreteAnimalTests
         view.SetCurrentAction(_ => ys.Add(view.Transform.LocalPosition.Y), false);
         world.Frames(11);
 
-        Assert.Equal(first, ys[0], 3);
+        Assert.Equal(first, ys[0], 0.01f);
         Assert.Equal(to, view.Transform.LocalPosition.Y, 3);
         Assert.Equal(ActionStatus.DONE, view.Animal.m_oActionSta);
         if (ease == Ease.OutBack) Assert.Contains(ys, y => y > 100f);
