@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 
 namespace Components.Serializable;
 
@@ -12,7 +13,7 @@ namespace Components.Serializable;
 /// Entries are never removed during play, so enumeration order is the order in which keys were first
 /// added; the ordered base keeps that guarantee explicit instead of relying on hash-table internals.
 /// </remarks>
-public abstract class SerializableDictionaryBase<TKey, TValue, TValueStorage> : OrderedDictionary<TKey, TValue>
+public abstract class SerializableDictionaryBase<TKey, TValue, TValueStorage> : OrderedDictionary<TKey, TValue>, ISerializationCallbacks
     where TKey : notnull
 {
     public TKey[]? m_keys;
