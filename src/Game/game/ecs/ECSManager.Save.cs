@@ -45,7 +45,7 @@ public partial class ECSManager
     /// <summary>The player leaves: exits at once, or after the save when there are unsaved changes.</summary>
     public void Dispose()
     {
-        if (!IsEditChange() || m_bIsSended || m_bSavedProgressUnknown)
+        if (!IsEditChange() || m_bIsSended)
         {
             ExitGameScene();
             return;
