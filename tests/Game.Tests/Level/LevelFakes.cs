@@ -126,10 +126,11 @@ public sealed class FakeAnimator : IModelAnimator
 {
     public List<string> Calls = new();
     public FakeAnimation? Animation;
-    public void PlayEntry(SceneObject root, Vector3 endScale)
+    public Components.Animal.ScaleAnimal? PlayEntry(SceneObject root, Vector3 endScale)
     {
         Calls.Add($"Entry {root.Name} from {root.Transform.LocalScale.X:0.000} to {endScale.X:0.0}");
         root.Transform.LocalScale = endScale;
+        return null;
     }
     public IModelAnimation? FindModelAnimation(SceneObject root) => Animation;
 }

@@ -184,3 +184,25 @@ public class ModelBuildTests
         Assert.Equal(expected, ecs.GetFieldOfViewDeviation(), 3);
     }
 }
+
+public class EntryAnimationTests
+{
+    [Fact]
+    public void Model_grows_from_almost_nothing_to_its_scale_in_two_seconds()
+    {
+        using var t = new LevelTestWorld();
+        var root = new SceneObject("p1");
+        root.Transform.LocalScale = new System.Numerics.Vector3(2, 2, 2);
+        new ScaleEntryAnimator().PlayEntry(root, new System.Numerics.Vector3(2, 2, 2));
+
+        t.Step(1, 0.02);
+        float early = root.Transform.LocalScale.X;
+        t.Step(50, 0.02);
+        float mid = root.Transform.LocalScale.X;
+        t.Step(60, 0.02);
+
+        Assert.InRange(early, 0f, 0.5f);
+        Assert.NotEqual(early, mid);
+        Assert.Equal(2f, root.Transform.LocalScale.X, 3);
+    }
+}

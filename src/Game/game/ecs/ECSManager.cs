@@ -24,6 +24,7 @@ public partial class ECSManager : IECSManager, IDisposable
     public Action? m_oDisposeAction;
     public Action<SceneObject?>? m_oRemoveItemsResultCallback;
     public SceneObject? m_oModeContainer;
+    public Components.Animal.ScaleAnimal? m_oModeAnimal;
     public SceneObject? m_oInventoryPanel;
     public IItemSlotFactory viewLocator;
     public SceneObject? m_oCurrentObj;
@@ -189,7 +190,7 @@ public partial class ECSManager : IECSManager, IDisposable
 
             Vector3 endScale = root.Transform.LocalScale;
             root.Transform.LocalScale = endScale * 0.001f;
-            m_oCollaborators.Animator.PlayEntry(root, endScale);
+            m_oModeAnimal = m_oCollaborators.Animator.PlayEntry(root, endScale);
 
             m_oCameraControl.Status = WorkStatus.PREVIEW;
         }

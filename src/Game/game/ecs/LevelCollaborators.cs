@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 /// <summary>
@@ -16,7 +15,7 @@ public sealed class LevelCollaborators
     public required ILevelHost Host { get; init; }
     public required IProgressUploader Uploader { get; init; }
     public IProgressFetcher Fetcher { get; init; } = new HttpProgressFetcher();
-    public IModelAnimator Animator { get; init; } = new ImmediateModelAnimator();
+    public IModelAnimator Animator { get; init; } = new ScaleEntryAnimator();
     /// <summary>
     /// Whether an object carries a camera (preview cameras sit beside the groups). Until the engine's
     /// camera type is wired here, any component whose type is named "Camera" counts.
@@ -33,15 +32,4 @@ public sealed class LevelCollaborators
 
     /// <summary>Development switch: the model is already in the scene and the group strip is not used.</summary>
     public Func<bool> IsDesignMode { get; init; } = () => false;
-}
-
-/// <summary>
-/// Used until a tween-based animator is plugged in: the model appears at its full scale at once and
-/// has no looping animation, so a level stays playable.
-/// </summary>
-public sealed class ImmediateModelAnimator : IModelAnimator
-{
-    public void PlayEntry(SceneObject root, Vector3 endScale) => root.Transform.LocalScale = endScale;
-
-    public IModelAnimation? FindModelAnimation(SceneObject root) => null;
 }

@@ -127,7 +127,7 @@ public interface IModelAnimation
 public interface IModelAnimator
 {
     /// <summary>Scales <paramref name="root"/> from zero to <paramref name="endScale"/> in 2 s with an elastic ease out.</summary>
-    void PlayEntry(SceneObject root, Vector3 endScale);
+    Components.Animal.ScaleAnimal? PlayEntry(SceneObject root, Vector3 endScale);
 
     IModelAnimation? FindModelAnimation(SceneObject root);
 }

@@ -29,14 +29,14 @@ public class BannerExtraData
     public string? iosuin;
     public string? ioskey;
     public string? key;
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? version;
+    public string? version;
     public List<string>? platform;
     public Data? data;
 }
 
 public class Data
 {
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? pid;
+    public string? pid;
 }
 
 public class CollectionModel
@@ -72,9 +72,9 @@ public class ServerTimeModel
 [Serializable]
 public class CidModel
 {
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? cid;
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? at;
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? st;
+    public string? cid;
+    public string? at;
+    public string? st;
     public int re_attr;
 }
 

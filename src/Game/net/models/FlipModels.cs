@@ -22,6 +22,6 @@ public class FlipData
     /// <summary>Card numbers already flipped, "1" to "9".</summary>
     [JsonPropertyName("pts")] public List<string>? flips;
 
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? id;
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? pid;
+    public string? id;
+    public string? pid;
 }

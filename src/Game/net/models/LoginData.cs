@@ -68,7 +68,7 @@ public class OssModel
 public class QiniuToken
 {
     public string? token;
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? expired;
+    public string? expired;
 }
 
 [Serializable]
@@ -76,15 +76,15 @@ public class UserModel
 {
     public string? token;
     public string? uuid;
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? gold;
+    public string? gold;
     public string? avatar;
     public string? nickname;
     public int visitor;
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? account;
+    public string? account;
     [JsonPropertyName("extra_data")] public ExtraData? extraData;
     [JsonPropertyName("new_user")] public int newUser;
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? create_time;
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? fu;
+    public string? create_time;
+    public string? fu;
 }
 
 [Serializable]

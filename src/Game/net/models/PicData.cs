@@ -35,14 +35,14 @@ public class PicProgressModel
 
 public class PicProgressData
 {
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? pid;
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? lock_type;
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? lock_data;
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? is_new;
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? res_version;
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? ad_color_no;
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? id;
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? origin_uuid;
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? data_version;
-    [JsonConverter(typeof(TextOrNumberConverter))] public string? progress;
+    public string? pid;
+    public string? lock_type;
+    public string? lock_data;
+    public string? is_new;
+    public string? res_version;
+    public string? ad_color_no;
+    public string? id;
+    public string? origin_uuid;
+    public string? data_version;
+    public string? progress;
 }
