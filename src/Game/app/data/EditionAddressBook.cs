@@ -13,8 +13,7 @@ public sealed class EditionAddressBook : ILevelAddressBook
     public Func<string> HostPlatform { get; init; } = () => "gnandroid";
 
     /// <summary>The persistent data folder; "PicData" below it holds the local screenshots.</summary>
-    public Func<string> PersistentFolder { get; init; } = () =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Brumvel", "StickerGame");
+    public Func<string> PersistentFolder { get; init; } = () => Engine.DataPaths.PersistentDataPath;
 
     public Func<GameDataMgr> Data { get; init; } = GameDataMgr.getInstance;
 

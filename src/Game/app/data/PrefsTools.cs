@@ -1,38 +1,32 @@
+using Engine;
+
 /// <summary>
-/// Typed access to the stored settings. Every write is flushed to disc at once, so a crash never
-/// loses a counter or the login. Main thread only.
+/// Typed access to the stored settings, kept in the engine's settings store bound in <see cref="Prefs"/>.
+/// Every write is flushed to disc at once, so a crash never loses a counter or the login; a flush that
+/// fails (a full disc) is logged and the value stays in memory for the next one. Main thread only.
 /// </summary>
 public static class PrefsTools
 {
-    private static IPrefsStore? s_store;
-
-    /// <summary>The store behind the settings; start-up binds the engine's settings store.</summary>
-    public static IPrefsStore Store
-    {
-        get => s_store ?? throw new InvalidOperationException("the settings store is not bound");
-        set => s_store = value;
-    }
-
     public static void PutStringData(string key, string? value)
     {
-        Store.SetString(key, value ?? "");
-        Store.Save();
+        Prefs.SetString(key, value ?? "");
+        Flush();
     }
 
-    public static string GetStringData(string key, string defValue) => Store.GetString(key, defValue);
+    public static string GetStringData(string key, string defValue) => Prefs.GetString(key, defValue);
 
     public static void PutIntData(string key, int value)
     {
-        Store.SetInt(key, value);
-        Store.Save();
+        Prefs.SetInt(key, value);
+        Flush();
     }
 
-    public static int GetIntData(string key, int defValue) => Store.GetInt(key, defValue);
+    public static int GetIntData(string key, int defValue) => Prefs.GetInt(key, defValue);
 
     public static void DeleteAll()
     {
-        Store.DeleteAll();
-        Store.Save();
+        Prefs.DeleteAll();
+        Flush();
     }
 
     public static void SetApiEnv(string apiEnv) => PutStringData(PrefsConst.PREFS_API_ENV_KEY, apiEnv);
@@ -49,4 +43,9 @@ public static class PrefsTools
 
     public static void SetFindCount(int value) => PutIntData(PrefsConst.PREFS_FIND_COUNT_KEY, value);
     public static int GetFindCount() => GetIntData(PrefsConst.PREFS_FIND_COUNT_KEY, 0);
+
+    private static void Flush()
+    {
+        if (!Prefs.Save()) Log.E("PrefsTools -> stored settings could not be written to disc");
+    }
 }
