@@ -114,29 +114,27 @@ internal static class EngineJsonReader
         if (e.ValueKind != JsonValueKind.Array) throw Mismatch("an array", e, path);
         var element = c.Element!;
         int count = e.GetArrayLength();
-        IList result = apply
-            ? (c.Kind == EngineJsonKind.Array ? Array.CreateInstance(element.Type, count) : (IList)Activator.CreateInstance(c.Type, count)!)
-            : Array.Empty<object>();
+        IList? result = !apply ? null
+            : c.Kind == EngineJsonKind.Array ? Array.CreateInstance(element.Type, count)
+            : (IList)Activator.CreateInstance(c.Type, count)!;
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            string itemPath = $"{path}[{i}]";
-            object? value = Convert(item, element, null, itemPath, apply);
-            if (ReferenceEquals(value, s_keep)) value = DefaultElement(element, apply);
-            if (apply)
+            object? value = Convert(item, element, null, $"{path}[{i}]", apply);
+            if (result != null)
             {
+                if (ReferenceEquals(value, s_keep)) value = DefaultElement(element);
                 if (c.Kind == EngineJsonKind.Array) result[i] = value;
                 else result.Add(value);
             }
             i++;
         }
-        return apply ? result : null;
+        return result;
     }
 
     // A null inside an array becomes what the writer would have produced for it.
-    private static object? DefaultElement(EngineJsonValue element, bool apply)
+    private static object? DefaultElement(EngineJsonValue element)
     {
-        if (!apply) return null;
         if (element.Kind == EngineJsonKind.Record) return EngineJsonContract.CreateInstance(element.Type);
         return element.Type.IsValueType ? Activator.CreateInstance(element.Type) : null;
     }

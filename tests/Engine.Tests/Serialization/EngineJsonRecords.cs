@@ -172,3 +172,13 @@ public class HoldsNoDefault
 {
     public NoDefaultConstructor? inner;
 }
+
+public class Named
+{
+    public string? name;
+}
+
+public class NamedAgain : Named
+{
+    public new string? name;
+}

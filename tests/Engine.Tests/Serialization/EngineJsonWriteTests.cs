@@ -121,6 +121,14 @@ public class EngineJsonWriteTests
     }
 
     [Fact]
+    public void A_field_name_used_twice_in_a_hierarchy_is_refused_rather_than_written_twice()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => EngineJson.ToJson(new NamedAgain()));
+
+        Assert.Contains("'name' is used twice", e.Message);
+    }
+
+    [Fact]
     public void Callbacks_run_on_the_record_before_its_nested_records_are_written()
     {
         Tracked.Calls.Clear();

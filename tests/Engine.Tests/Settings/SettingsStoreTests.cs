@@ -118,6 +118,21 @@ public class SettingsStoreTests
         Assert.Equal("second{", File.ReadAllText(folder.File + ".corrupt.1"));
     }
 
+    [Fact]
+    public void A_file_that_cannot_be_read_is_moved_aside_not_overwritten()
+    {
+        using var folder = new SettingsFolder();
+        new SettingsStore(folder.File).SetInt("Trovel_Review", 1);
+        string before = File.ReadAllText(folder.File);
+
+        var store = new SettingsStore(folder.File, new FaultyFileSystem { Fault = FaultPoint.Read });
+        store.SetInt("other", 2);
+
+        Assert.Equal(0, store.GetInt("Trovel_Review"));
+        Assert.True(folder.Log.Contains("cannot be read", LogLevel.Error));
+        Assert.Equal(before, File.ReadAllText(folder.File + ".corrupt"));
+    }
+
     [Theory]
     [InlineData(FaultPoint.HalfWayThroughWriting)]
     [InlineData(FaultPoint.FlushToDisk)]

@@ -25,7 +25,7 @@ public sealed class SettingsFolder : IDisposable
 }
 
 /// <summary>Which step of a save the faulty disk breaks.</summary>
-public enum FaultPoint { None, HalfWayThroughWriting, FlushToDisk, Rename }
+public enum FaultPoint { None, Read, HalfWayThroughWriting, FlushToDisk, Rename }
 
 /// <summary>The real disk, except that it fails at one chosen step, the way a full disk or a killed process would.</summary>
 public sealed class FaultyFileSystem : ISettingsFileSystem
@@ -34,7 +34,8 @@ public sealed class FaultyFileSystem : ISettingsFileSystem
 
     public FaultPoint Fault { get; set; }
 
-    public byte[]? ReadAll(string path) => m_disk.ReadAll(path);
+    public byte[]? ReadAll(string path) =>
+        Fault == FaultPoint.Read ? throw new UnauthorizedAccessException("Access to the path is denied") : m_disk.ReadAll(path);
 
     public Stream Create(string path)
     {
