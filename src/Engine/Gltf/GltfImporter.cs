@@ -234,6 +234,7 @@ public static class GltfImporter
             bool anyNormals = false, anyUv = false, anyColors = false;
             var subMeshes = new List<int[]>();
             var materials = new List<Engine.Material>();
+            var shared = new Dictionary<(int, int, int, int), int>();
 
             foreach (var prim in source.Primitives)
             {
@@ -242,25 +243,34 @@ public static class GltfImporter
                     EngineLog.Warning($"glTF '{m_name}': mesh '{source.Name}' skips a {prim.DrawPrimitiveType} primitive");
                     continue;
                 }
-                var pos = prim.GetVertexAccessor("POSITION")?.AsVector3Array();
-                if (pos == null) throw new GltfException($"glTF '{m_name}': mesh '{source.Name}' has a primitive without positions");
-                int baseIndex = positions.Count;
-                int count = pos.Count;
-                positions.AddRange(pos);
+                var posAccessor = prim.GetVertexAccessor("POSITION")
+                    ?? throw new GltfException($"glTF '{m_name}': mesh '{source.Name}' has a primitive without positions");
+                var nrmAccessor = prim.GetVertexAccessor("NORMAL");
+                var uvAccessor = prim.GetVertexAccessor("TEXCOORD_0");
+                var colAccessor = prim.GetVertexAccessor("COLOR_0");
+                int count = posAccessor.Count;
+                // Primitives that share their vertex accessors (one vertex buffer, several index lists) share vertices here too.
+                var key = (posAccessor.LogicalIndex, nrmAccessor?.LogicalIndex ?? -1, uvAccessor?.LogicalIndex ?? -1, colAccessor?.LogicalIndex ?? -1);
+                if (!shared.TryGetValue(key, out int baseIndex))
+                {
+                    baseIndex = positions.Count;
+                    shared[key] = baseIndex;
+                    positions.AddRange(posAccessor.AsVector3Array());
 
-                var nrm = prim.GetVertexAccessor("NORMAL")?.AsVector3Array();
-                anyNormals |= nrm != null;
-                for (int i = 0; i < count; i++) normals.Add(nrm != null ? nrm[i] : Vector3.Zero);
+                    var nrm = nrmAccessor?.AsVector3Array();
+                    anyNormals |= nrm != null;
+                    for (int i = 0; i < count; i++) normals.Add(nrm != null ? nrm[i] : Vector3.Zero);
 
-                var uv = prim.GetVertexAccessor("TEXCOORD_0")?.AsVector2Array();
-                anyUv |= uv != null;
-                // glTF counts v from the top of the image; our textures keep the bottom row first.
-                for (int i = 0; i < count; i++) uvs.Add(uv != null ? new Vector2(uv[i].X, 1f - uv[i].Y) : Vector2.Zero);
+                    var uv = uvAccessor?.AsVector2Array();
+                    anyUv |= uv != null;
+                    // glTF counts v from the top of the image; our textures keep the bottom row first.
+                    for (int i = 0; i < count; i++) uvs.Add(uv != null ? new Vector2(uv[i].X, 1f - uv[i].Y) : Vector2.Zero);
 
-                var col = prim.GetVertexAccessor("COLOR_0")?.AsColorArray(1f);
-                anyColors |= col != null;
-                for (int i = 0; i < count; i++)
-                    colors.Add(col != null ? new Color(col[i].X, col[i].Y, col[i].Z, col[i].W).ToColor32() : new Color32(255, 255, 255, 255));
+                    var col = colAccessor?.AsColorArray(1f);
+                    anyColors |= col != null;
+                    for (int i = 0; i < count; i++)
+                        colors.Add(col != null ? new Color(col[i].X, col[i].Y, col[i].Z, col[i].W).ToColor32() : new Color32(255, 255, 255, 255));
+                }
 
                 var tris = new List<int>();
                 foreach (var (a, b, c) in prim.GetTriangleIndices())
