@@ -21,6 +21,13 @@ public class WindowTests(WindowFixture fixture)
         }
     }
 
+    /// <summary>Leaves a scaled matrix behind, as a careless pass might.</summary>
+    private sealed class ScalingPass : IRenderPass
+    {
+        public int Order => 50;
+        public void Render(World world, RenderContext context) => Rlgl.Scalef(4, 4, 1);
+    }
+
     private sealed class BrokenPass : IRenderPass
     {
         public int Order => 150;
@@ -79,7 +86,7 @@ public class WindowTests(WindowFixture fixture)
     }
 
     [SkippableFact]
-    public void PassesDrawInOrderInBottomLeftPixelsAndABrokenPassSpoilsNothing()
+    public void PassesDrawInOrderInPixelsAndNeitherABrokenNorAMessyPassSpoilsTheOthers()
     {
         var host = fixture.RequireWindow();
         using var renderer = new RaylibRenderer();
@@ -92,6 +99,7 @@ public class WindowTests(WindowFixture fixture)
             renderer.AddPass(new RectPass(300, 0, 0, 40, 20, Red));
             renderer.AddPass(new RectPass(100, 0, 0, 80, 80, new Color32(20, 200, 40)));
             renderer.AddPass(new BrokenPass());
+            renderer.AddPass(new ScalingPass());
             var shot = RenderAndCapture(host, renderer);
 
             AssertNear(Red, shot.GetPixel(5, 5));             // bottom-left corner, as engine pixels count
