@@ -59,7 +59,7 @@ public sealed class DesktopHost : IHostTransport
             ["feedback"] = _ => Services.OpenWebPage(Services.FeedbackUrl),
             ["checkNetAvailable"] = c => Services.CheckServer(ServerUrl, ok => Answer(c, ok ? "1" : "0")),
             ["goMarket"] = _ => Services.OpenWebPage(Services.StoreUrl),
-            ["showRewardVideo"] = c => Presenter.ShowRewardedVideo(o => Answer(c, VideoAnswer(o))),
+            ["showRewardVideo"] = ShowRewardedVideo,
             ["showBanner"] = c => { Presenter.SetBannerVisible(c.Params == "1", Settings.BannerHeight); Answer(c, "1"); },
             ["showNativeDialog"] = c => Presenter.ShowDialog(c.Params, tag => Answer(c, tag)),
             ["showInsertScreenVideo"] = _ => Presenter.ShowInterstitial(),
@@ -101,6 +101,12 @@ public sealed class DesktopHost : IHostTransport
     {
         change(Settings);
         Settings.Save();
+    }
+
+    private void ShowRewardedVideo(HostCall call)
+    {
+        if (Settings.NoAdAvailable) { Answer(call, VideoAnswer(VideoOutcome.NotShown)); return; }
+        Presenter.ShowRewardedVideo(outcome => Answer(call, VideoAnswer(outcome)));
     }
 
     private static string VideoAnswer(VideoOutcome outcome) => outcome switch

@@ -32,6 +32,9 @@ public sealed class HostSettings
 
     [JsonPropertyName("logKelm")] public bool GameLogging { get; set; } = true;
     [JsonPropertyName("adsOff")] public bool AdsOff { get; set; }
+
+    /// <summary>Simulates an ad network with nothing to show: rewarded videos answer "not shown".</summary>
+    [JsonPropertyName("noAdAvailable")] public bool NoAdAvailable { get; set; }
     [JsonPropertyName("bannerHeight")] public int BannerHeight { get; set; } = 120;
     [JsonPropertyName("channel")] public string Channel { get; set; } = "desktop";
     [JsonPropertyName("userRecord")] public string UserRecord { get; set; } = "";

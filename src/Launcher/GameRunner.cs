@@ -75,7 +75,7 @@ internal sealed class GameRunner
         }
 
         using (window)
-        using (var audio = AudioDevice.Open())
+        using (var audio = Engine.Raylib.AudioDevice.Open())
         using (var renderer = RenderSetup.CreateRenderer())
         {
             // Created once the window is up, so opening it does not count as the first frame's time.

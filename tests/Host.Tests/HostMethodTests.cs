@@ -19,6 +19,16 @@ public class HostMethodTests
     }
 
     [Fact]
+    public void NoAdAvailableAnswersNotShownWithoutShowingAnything()
+    {
+        using var f = new HostFixture();
+        f.Host.Settings.NoAdAvailable = true;
+        f.Host.Call(HostFixture.Envelope("showRewardVideo", "", "showRewardVideoCallback"));
+        Assert.Null(f.Presenter.VideoAnswer);
+        Assert.Equal("{\"status\":\"0\",\"msg\":\"fail\"}", UrlCodec.Decode(f.Sent.Single().Text));
+    }
+
+    [Fact]
     public void DialogAnswersWithThePressedButtonsTag()
     {
         using var f = new HostFixture();
