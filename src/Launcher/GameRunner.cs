@@ -127,6 +127,11 @@ internal sealed class GameRunner
     private int Finish(ScriptPlayer? player, FrameLoop loop)
     {
         if (player == null) return ExitOk;
+        if (!player.IsFinished)
+        {
+            m_err.WriteLine($"{player.Script.Name}:{player.Current?.Line}: the window was closed before the script ended");
+            return ExitFailed;
+        }
         if (player.Failures.Count > 0)
         {
             m_err.WriteLine($"{player.Script.Name}: {player.Failures.Count} line(s) failed after {loop.FramesRun} frames");
