@@ -64,6 +64,14 @@ public sealed class ServiceStandInTests : IAsyncLifetime
         Assert.Contains("\"useragent\":\"m|p|14\"", row);
     }
 
+    [Fact]
+    public async Task A_project_composed_into_the_first_path_segment_reaches_the_same_endpoint()
+    {
+        using var response = await _server.Http.GetAsync("sticker.log/logstores/nginx-ingress/track?e=auth&ev=success");
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(["sticker.log|nginx-ingress|auth|success"], await RowsAsync("SELECT host, logstore, e, ev FROM track_events"));
+    }
+
     [Theory]
     [InlineData("logstores/BAD%20STORE/track?e=a")]
     [InlineData("logstores/x/track?e=a")]

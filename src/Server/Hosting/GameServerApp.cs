@@ -43,8 +43,20 @@ public static class GameServerApp
         });
 
         var app = builder.Build();
+        // Resolving it once hands its disposal to the container, whether or not a request ever needs it.
+        app.Services.GetRequiredService<Database>();
         if (options.CatalogueFolder is { Length: > 0 } folder)
-            await new CatalogueImporter(db, app.Logger).ImportAsync(folder);
+        {
+            try
+            {
+                await new CatalogueImporter(db, app.Logger).ImportAsync(folder);
+            }
+            catch
+            {
+                await app.DisposeAsync();
+                throw;
+            }
+        }
 
         app.UseMiddleware<RequestErrors>();
         app.MapGet("/health", () => "ok");
@@ -62,7 +74,6 @@ public static class GameServerApp
         UploadEndpoints.Map(app);
         StorageEndpoints.Map(app);
         TrackingEndpoints.Map(app);
-        app.Lifetime.ApplicationStopped.Register(() => db.DisposeAsync().AsTask().GetAwaiter().GetResult());
         return app;
     }
 }

@@ -38,7 +38,7 @@ public sealed class RunningServer : IAsyncDisposable
         BaseUrl = baseUrl;
     }
 
-    /// <summary>Base address, e.g. http://127.0.0.1:40123 (no trailing slash).</summary>
+    /// <summary>Base address with the path "/", e.g. http://127.0.0.1:40123/.</summary>
     public Uri BaseUrl { get; }
 
     /// <summary>Stops listening, finishes requests in flight and releases the database.</summary>
