@@ -39,4 +39,19 @@ public sealed class HostingTests
             Directory.Delete(folder, true);
         }
     }
+
+    [Theory]
+    [InlineData("PageSize", "0")]
+    [InlineData("Bucket", "a:b")]
+    [InlineData("FlipTimeZone", "Mars/Olympus")]
+    [InlineData("PublicBaseUrl", "ftp://example.org")]
+    [InlineData("UploadAccessKey", "")]
+    public async Task Unusable_settings_stop_the_start_naming_the_setting(string setting, string value)
+    {
+        var options = new ServerOptions { DataFolder = Path.Combine(Path.GetTempPath(), "never-created-" + Guid.NewGuid().ToString("N")) };
+        typeof(ServerOptions).GetProperty(setting)!.SetValue(options, setting == "PageSize" ? int.Parse(value) : value);
+        var e = await Assert.ThrowsAsync<ArgumentException>(() => GameServerHost.StartAsync(options));
+        Assert.Contains("Server:" + setting, e.Message);
+        Assert.False(Directory.Exists(options.DataFolder));
+    }
 }

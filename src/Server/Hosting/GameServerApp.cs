@@ -18,6 +18,7 @@ public static class GameServerApp
 {
     public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, ServerOptions options)
     {
+        options.Validate();
         var db = Database.Create(options);
         try
         {
