@@ -80,4 +80,30 @@ public sealed class ServiceStandInTests : IAsyncLifetime
         using var response = await _server.Http.GetAsync(path);
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
     }
+
+    [Fact]
+    public async Task The_share_page_encodes_catalogue_texts()
+    {
+        await using var server = await ServerUnderTest.StartAsync();
+        var manifestPath = Path.Combine(server.Options.CatalogueFolder!, "catalogue.json");
+        var manifest = System.Text.Json.JsonSerializer.Deserialize<Server.Catalogue.CatalogueManifest>(File.ReadAllText(manifestPath))!;
+        manifest.Share.Add(new Server.Catalogue.CatalogueShareText
+        {
+            Titles = new() { ["en"] = "<b>Built!</b>" },
+            Descs = new() { ["en"] = "Stick & share" },
+        });
+        File.WriteAllText(manifestPath, System.Text.Json.JsonSerializer.Serialize(manifest));
+        await using var restarted = await ServerUnderTest.StartAsync(configure: o =>
+        {
+            o.DataFolder = server.Options.DataFolder;
+            o.CatalogueFolder = server.Options.CatalogueFolder;
+        }, withCatalogue: false);
+        var page = await restarted.Http.GetStringAsync("h5/share?lang=en");
+        Assert.Contains("<h1>&lt;b&gt;Built!&lt;/b&gt;</h1><p>Stick &amp; share</p>", page);
+        var login = await restarted.PostAsync("/color/color/login", ("login_type", "1"), ("lang", "en"));
+        var share = login.GetProperty("data").GetProperty("base_info").GetProperty("share_config");
+        var item = Assert.Single(share.GetProperty("content").EnumerateArray());
+        Assert.Equal(("<b>Built!</b>", "Stick & share"), (item.GetProperty("title").GetString(), item.GetProperty("desc").GetString()));
+        Assert.Equal(restarted.Running.BaseUrl + "h5/share", share.GetProperty("url").GetString());
+    }
 }

@@ -10,6 +10,7 @@ using Server.Features.Login;
 using Server.Features.Progress;
 using Server.Features.Storage;
 using Server.Features.Tracking;
+using Server.Features.WebPages;
 
 namespace Server.Hosting;
 
@@ -75,6 +76,7 @@ public static class GameServerApp
         UploadEndpoints.Map(app);
         StorageEndpoints.Map(app);
         TrackingEndpoints.Map(app);
+        WebPageEndpoints.Map(app);
         return app;
     }
 }
