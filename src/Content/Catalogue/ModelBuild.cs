@@ -34,6 +34,7 @@ public sealed class ModelBuilder
 
     public BuiltModel Build(ModelSpec spec, int iconSize = IconRenderer.IconSize)
     {
+        spec.CentreOnAxis();
         var views = ViewPlanner.Plan(spec.WorldBounds(), spec.Groups.Select(g => (g.Name, g.WorldBounds())));
         byte[] glb = GlbWriter.Write(spec, views, Texture);
         var colour = IconRenderer.RenderModel(spec, Texture, iconSize);

@@ -18,7 +18,7 @@ public static class PictureWriter
             OutputFiles.Write(outDir, files.IconPng, IconRenderer.EncodePng(colour, IconRenderer.SmallIconSize));
             OutputFiles.Write(outDir, files.IconPngLarge, IconRenderer.EncodePng(colour, IconRenderer.IconSize));
         }
-        using (var grey = IconRenderer.Compose(model.Grey, Desaturate(backdrop)))
+        using (var grey = IconRenderer.Compose(model.Grey, GreyBackdrop(backdrop)))
         {
             OutputFiles.Write(outDir, files.Grey, IconRenderer.EncodeJpeg(grey));
             OutputFiles.Write(outDir, files.GreyPng, IconRenderer.EncodePng(grey, IconRenderer.SmallIconSize));
@@ -34,7 +34,8 @@ public static class PictureWriter
         return output.ToArray();
     }
 
-    private static SKColor Desaturate(SKColor c)
+    /// <summary>The backdrop behind a grey icon: the category colour, greyed and lightened.</summary>
+    public static SKColor GreyBackdrop(SKColor c)
     {
         byte g = (byte)(0.3f * c.Red + 0.59f * c.Green + 0.11f * c.Blue);
         return TexturePainter.Lighten(new SKColor(g, g, g), 0.35f);
