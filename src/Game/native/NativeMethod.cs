@@ -1,0 +1,49 @@
+/// <summary>
+/// One call to the host: the host method, its parameter text and the bridge callback the host answers
+/// to. Any thread may build one; sending happens on the main thread.
+/// </summary>
+[Serializable]
+public class NativeMethod
+{
+    public string callMethod;
+    public string callParams;
+    public string callbackMethod;
+
+    public NativeMethod(string callMethod, string? callParams, string? callbackMethod)
+    {
+        this.callMethod = callMethod;
+        this.callParams = callParams ?? "";
+        this.callbackMethod = callbackMethod ?? "";
+    }
+
+    /// <summary>A call that expects no answer.</summary>
+    public NativeMethod(string callMethod, string? callParams) : this(callMethod, callParams, "")
+    {
+    }
+
+    /// <summary>The envelope text in the encoding of the attached host's platform.</summary>
+    public string toJsonString() => ToJsonString(ConstValue.isIOS);
+
+    /// <summary>
+    /// The envelope text. Only the params need encoding: method and callback names are fixed
+    /// identifiers. The iPhone host reads the params after one more level of unescaping, hence the
+    /// backslashes before quotes (kept in <see cref="callParams"/>) and "%20" for spaces.
+    /// </summary>
+    public string ToJsonString(bool iosEncoding)
+    {
+        string encoded;
+        if (iosEncoding)
+        {
+            callParams = JsonTool.StringToDiagonal(callParams);
+            encoded = NativeUrlCodec.Encode(callParams).Replace("+", "%20");
+        }
+        else
+        {
+            encoded = NativeUrlCodec.Encode(callParams);
+        }
+        string json = "{" + "\"callMethod\":" + "\"" + callMethod + "\"," + "\"callParams\":" + "\"" + encoded + "\","
+            + "\"callbackMethod\":" + "\"" + callbackMethod + "\"" + "}";
+        Log.I("NativeMethod -> callParams : " + callParams + " , json : " + json);
+        return json;
+    }
+}
