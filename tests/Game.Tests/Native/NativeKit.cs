@@ -31,6 +31,7 @@ public sealed class NativeWorld : IDisposable
         if (withHost) World.Host = Host;
         NativeBridge.onRefreshScene = null;
         NativeBridge.onBgMusicSwitch = null;
+        NativeBridge.getInstance(); // start-up makes it before any host message can arrive
     }
 
     public NativeBridge Bridge => NativeBridge.getInstance();
