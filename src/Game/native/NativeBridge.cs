@@ -73,7 +73,7 @@ public partial class NativeBridge : Component
     {
         if (string.IsNullOrEmpty(text)) return null;
         var decoded = NativeUrlCodec.Decode(text);
-        Log.I("NativeBridgeCallback -> " + decoded);
+        Log.I("NativeBridgeCallback -> " + SecretMask.Mask(decoded));
         return decoded;
     }
 

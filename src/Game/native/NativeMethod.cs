@@ -31,19 +31,28 @@ public class NativeMethod
     /// </summary>
     public string ToJsonString(bool iosEncoding)
     {
-        string encoded;
-        if (iosEncoding)
+        var original = callParams;
+        if (iosEncoding) callParams = JsonTool.StringToDiagonal(callParams);
+        string json = Envelope(Encode(callParams, iosEncoding));
+
+        // The log gets the same line with secret values masked; the host gets them as they are.
+        var masked = SecretMask.Mask(original);
+        if (masked == original)
         {
-            callParams = JsonTool.StringToDiagonal(callParams);
-            encoded = NativeUrlCodec.Encode(callParams).Replace("+", "%20");
+            Log.I("NativeMethod -> callParams : " + callParams + " , json : " + json);
         }
         else
         {
-            encoded = NativeUrlCodec.Encode(callParams);
+            var loggedParams = iosEncoding ? JsonTool.StringToDiagonal(masked) : masked;
+            Log.I("NativeMethod -> callParams : " + loggedParams + " , json : " + Envelope(Encode(loggedParams, iosEncoding)));
         }
-        string json = "{" + "\"callMethod\":" + "\"" + callMethod + "\"," + "\"callParams\":" + "\"" + encoded + "\","
-            + "\"callbackMethod\":" + "\"" + callbackMethod + "\"" + "}";
-        Log.I("NativeMethod -> callParams : " + callParams + " , json : " + json);
         return json;
     }
+
+    private static string Encode(string parameters, bool iosEncoding) =>
+        iosEncoding ? NativeUrlCodec.Encode(parameters).Replace("+", "%20") : NativeUrlCodec.Encode(parameters);
+
+    private string Envelope(string encodedParams) =>
+        "{" + "\"callMethod\":" + "\"" + callMethod + "\"," + "\"callParams\":" + "\"" + encodedParams + "\","
+        + "\"callbackMethod\":" + "\"" + callbackMethod + "\"" + "}";
 }
