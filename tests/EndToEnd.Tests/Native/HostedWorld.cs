@@ -17,17 +17,21 @@ public sealed class HostedWorld : IDisposable
     public World World { get; }
     public MemoryLogSink Log { get; } = new();
     public RecordingPresenter Presenter { get; } = new();
+    public ScriptedInputSource Input { get; } = new();
     public DesktopHost Host { get; }
 
-    public HostedWorld(Action<HostSettings>? configure = null)
+    /// <param name="realScreens">Draw the host's own screens (taps answer them) instead of recording what they were asked.</param>
+    public HostedWorld(Action<HostSettings>? configure = null, bool realScreens = false)
     {
         m_previousSink = EngineLog.Sink;
         EngineLog.Sink = Log;
         World = new World(Clock);
+        World.Input.Source = Input;
         var settings = HostSettings.Load(Folder);
         configure?.Invoke(settings);
         var services = new HostServices(Folder) { PicturesFolder = Path.Combine(Folder, "pics"), Browser = _ => { } };
-        Host = new DesktopHost(settings, Presenter, services, World.SendMessage)
+        IHostPresenter presenter = realScreens ? new Host.Overlays.OverlayPresenter(World, settings, GameEntry.ProductName) : Presenter;
+        Host = new DesktopHost(settings, presenter, services, World.SendMessage)
         {
             ScreenSize = () => (World.Screen.Width, World.Screen.Height),
         };
@@ -42,6 +46,17 @@ public sealed class HostedWorld : IDisposable
             Clock.Advance(dt);
             World.Step();
         }
+    }
+
+    /// <summary>Presses and releases the pointer at a screen point over a few frames.</summary>
+    public void Tap(System.Numerics.Vector2 at)
+    {
+        Input.MoveTo(at);
+        Step();
+        Input.Press();
+        Step();
+        Input.Release();
+        Step();
     }
 
     public void Dispose()
