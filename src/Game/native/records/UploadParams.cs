@@ -1,4 +1,5 @@
 /// <summary>What "uploadFile" hands the host: a local file, its JSON, the object name and the storage token.</summary>
+[Serializable]
 public class UploadParams
 {
     public string localPath = "";
