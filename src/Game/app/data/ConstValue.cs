@@ -2,7 +2,7 @@ using Engine;
 
 /// <summary>
 /// Platform flags. They are read on every call because a host can be attached to, or detached from,
-/// the current world at any time. Main thread (they read <see cref="World.Current"/>).
+/// the current world at any time. Any thread.
 /// </summary>
 /// <remarks>
 /// The game only knows two hosts: Android and iPhone. On the desktop an attached host
@@ -17,7 +17,14 @@ public static class ConstValue
     private static bool? s_developmentOverride;
 
     /// <summary>A host is attached to the current world.</summary>
-    public static bool IsHostAttached => World.HasCurrent && World.Current.Host != null;
+    public static bool IsHostAttached
+    {
+        get
+        {
+            try { return World.HasCurrent && World.Current.Host != null; }
+            catch (InvalidOperationException) { return false; } // the world stopped between the two reads
+        }
+    }
 
     /// <summary>The attached host is an iPhone host: only when the process itself runs on iPhone.</summary>
     public static bool isIOS => IsHostAttached && OperatingSystem.IsIOS();
