@@ -73,7 +73,7 @@ public sealed class EventSystem : Component
         m_lastPosition = pos;
         m_hasLast = true;
 
-        var layers = UiCollector.Collect(World);
+        var layers = UiCollector.Collect(World, withQuads: false);
         var hits = UiCollector.RaycastAll(layers, pos);
         var current = hits.Count > 0 ? hits[0].SceneObject : null;
         IsPointerOverUi = current != null;
