@@ -257,4 +257,29 @@ public class EventSystemTests
         ui.Pointer(360, 640, press: false);
         Assert.Equal(0, clicks);
     }
+
+    [Fact]
+    public void BlockingInputEndsTheCurrentDragAndStopsEventsUntilLifted()
+    {
+        using var ui = new UiFixture();
+        var log = new List<string>();
+        Box(ui, "item", ui.Root, 0, 0, 200, log);
+        var es = EventSystem.ForWorld(ui.World)!;
+        ui.Pointer(360, 640, press: true);
+        ui.Pointer(360, 700);
+        log.Clear();
+
+        es.InputBlocked = true;
+        Assert.Equal(new[] { "item:up", "item:end", "item:exit" }, log);
+        ui.Pointer(360, 720);
+        ui.Pointer(360, 720, press: false);
+        ui.Pointer(360, 640, press: true);
+        Assert.Equal(3, log.Count);
+
+        es.InputBlocked = false;
+        ui.Pointer(360, 640, press: false);
+        ui.Pointer(360, 640, press: true);
+        ui.Pointer(360, 640, press: false);
+        Assert.Contains("item:click", log);
+    }
 }

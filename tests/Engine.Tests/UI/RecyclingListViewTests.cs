@@ -125,4 +125,23 @@ public class RecyclingListViewTests
         Assert.True(f.Scroll.Content!.AnchoredPosition.Y > 200);
         Assert.Contains(5, f.Bound);
     }
+
+    [Fact]
+    public void ABinderThatLoadsTheNextPageAtOnceGrowsTheList()
+    {
+        using var f = new Fixture(rowHeight: 100, viewHeight: 1000);
+        int pages = 0;
+        f.List.InitListView(3, (list, index) =>
+        {
+            if (index == list.ItemCount - 1 && pages < 2)
+            {
+                pages++;
+                list.SetListItemCount(list.ItemCount + 3, resetPosition: false); // the footer moves down
+            }
+            return f.Bind(list, index);
+        });
+        f.Ui.Test.Step();
+        Assert.Equal(9, f.List.ItemCount);
+        Assert.Equal(Enumerable.Range(0, 9), f.List.ShownItems.Select(i => i.ItemIndex));
+    }
 }

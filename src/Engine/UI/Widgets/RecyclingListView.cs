@@ -221,8 +221,9 @@ public sealed class RecyclingListView : Component
         m_updating = true;
         try
         {
-            for (int pass = 0; pass < 4; pass++)
+            for (int pass = 0; pass < 8; pass++)
             {
+                int countBefore = ItemCount;
                 float from = Scroll - Buffer, to = Scroll + ViewSize() + Buffer;
                 float fallback = DefaultSize();
                 var needed = new List<int>();
@@ -236,9 +237,9 @@ public sealed class RecyclingListView : Component
                 foreach (var index in m_shown.Keys.Where(i => !needed.Contains(i)).ToList()) Recycle(index);
                 bool sizesChanged = false;
                 foreach (var i in needed)
-                    if (!m_shown.ContainsKey(i) && !m_declined.Contains(i)) sizesChanged |= Bind(i);
+                    if (i < ItemCount && !m_shown.ContainsKey(i) && !m_declined.Contains(i)) sizesChanged |= Bind(i);
                 Position();
-                if (!sizesChanged) break;
+                if (!sizesChanged && countBefore == ItemCount) break;
                 UpdateContentSize();
             }
         }
@@ -261,6 +262,13 @@ public sealed class RecyclingListView : Component
         if (item == null || item.IsDestroyed)
         {
             m_declined.Add(index);
+            return false;
+        }
+        if (index >= ItemCount)
+        {
+            // The binder changed the row count (a page that arrived at once); this row no longer exists.
+            m_shown[index] = item;
+            Recycle(index);
             return false;
         }
         item.ItemIndex = index;
