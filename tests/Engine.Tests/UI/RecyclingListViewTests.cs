@@ -144,4 +144,25 @@ public class RecyclingListViewTests
         Assert.Equal(9, f.List.ItemCount);
         Assert.Equal(Enumerable.Range(0, 9), f.List.ShownItems.Select(i => i.ItemIndex));
     }
+
+    [Fact]
+    public void ACopiedListHasItsOwnTemplatesPointingAtItsOwnCopies()
+    {
+        using var ui = new UiFixture();
+        var view = UiFixture.Rect("strip", ui.Root, new Vector2(300, 100));
+        var content = UiFixture.Rect("content", view);
+        view.SceneObject.AddComponent<ScrollView>().Content = content;
+        var list = view.SceneObject.AddComponent<RecyclingListView>();
+        var cell = UiFixture.Rect("cell", view, new Vector2(100, 100));
+        list.AddTemplate("Cell", cell.SceneObject);
+
+        var copy = ui.World.Instantiate(view.SceneObject, ui.Root).GetComponent<RecyclingListView>()!;
+        copy.AddTemplate("Extra", cell.SceneObject);
+        Assert.False(list.HasTemplate("Extra"));
+
+        copy.InitListView(2, (l, i) => l.NewListViewItem("Cell"));
+        var item = copy.ShownItems.First();
+        Assert.True(item.Transform.IsChildOf(copy.Transform));
+        Assert.Equal(0, list.ShownItemCount);
+    }
 }

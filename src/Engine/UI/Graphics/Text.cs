@@ -28,8 +28,9 @@ public sealed class Text : Graphic, ILayoutElement
     [NonCopied] private Texture2D? m_texture;
     [NonCopied] private TextRenderRequest? m_renderedFor;
     [NonCopied] private RenderedText? m_rendered;
-    [NonCopied] private TextLayoutRequest? m_measuredFor;
-    [NonCopied] private TextLayoutResult? m_measured;
+    // Layout asks for the unwrapped width and the wrapped height in turn: one cache entry for each.
+    [NonCopied] private TextLayoutRequest? m_measuredFor, m_wrappedFor;
+    [NonCopied] private TextLayoutResult? m_measured, m_wrapped;
 
     public string Content { get => m_content; set { value ??= ""; if (m_content != value) { m_content = value; SetLayoutDirty(); } } }
     public float FontSize { get => m_fontSize; set { if (m_fontSize != value) { m_fontSize = MathF.Max(1, value); SetLayoutDirty(); } } }
@@ -67,9 +68,15 @@ public sealed class Text : Graphic, ILayoutElement
     private TextLayoutResult Measure(float? wrap)
     {
         var req = LayoutRequest(wrap);
-        if (m_measured != null && m_measuredFor == req) return m_measured;
-        m_measuredFor = req;
-        return m_measured = TextLayout.Layout(req);
+        if (wrap == null)
+        {
+            if (m_measured != null && m_measuredFor == req) return m_measured;
+            m_measuredFor = req;
+            return m_measured = TextLayout.Layout(req);
+        }
+        if (m_wrapped != null && m_wrappedFor == req) return m_wrapped;
+        m_wrappedFor = req;
+        return m_wrapped = TextLayout.Layout(req);
     }
 
     private float PixelScaleNow() => new Vector2(Transform.LocalToWorldMatrix.M11, Transform.LocalToWorldMatrix.M12).Length();
