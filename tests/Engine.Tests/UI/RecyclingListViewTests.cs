@@ -165,4 +165,15 @@ public class RecyclingListViewTests
         Assert.True(item.Transform.IsChildOf(copy.Transform));
         Assert.Equal(0, list.ShownItemCount);
     }
+
+    [Fact]
+    public void AnIdleListDoesNotRelayoutTheCanvasEveryFrame()
+    {
+        using var f = new Fixture();
+        f.List.InitListView(20, f.Bind);
+        f.Ui.Test.Step(3);
+        int passes = f.Ui.Canvas.LayoutPassCount;
+        f.Ui.Test.Step(10);
+        Assert.Equal(passes, f.Ui.Canvas.LayoutPassCount);
+    }
 }
