@@ -152,4 +152,21 @@ public class TextTests
         Assert.Equal(small.Y, large.Y, 2);
         Assert.Equal(large, rt.Size);
     }
+
+    [Fact]
+    public void LabelsWithTheSameTextShareOneRendering()
+    {
+        using var ui = new UiFixture();
+        TextRenderCache.Clear();
+        for (int i = 0; i < 3; i++)
+        {
+            var rt = UiFixture.Rect($"row{i}", ui.Root, new Vector2(300, 60));
+            rt.AnchoredPosition = new Vector2(0, i * 80);
+            rt.SceneObject.AddComponent<Text>().Content = "98.50%";
+        }
+        var quads = UiCollector.Collect(ui.World).SelectMany(l => l.Quads).ToList();
+        Assert.Equal(3, quads.Count);
+        Assert.Equal(1, TextRenderCache.Count);
+        Assert.Equal(3, quads.Select(q => q.Texture).Distinct().Count()); // each label owns its texture
+    }
 }

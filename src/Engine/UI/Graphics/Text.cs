@@ -43,7 +43,7 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>"en", "zh-cn", "tw" or "jp"; null follows <see cref="FontLibrary.DefaultLanguage"/>.</summary>
     public string? Language { get => m_language; set { m_language = value; SetLayoutDirty(); } }
 
-    /// <summary>How many times the picture has been drawn (tests and diagnostics).</summary>
+    /// <summary>How many times the picture has been replaced (drawn, or taken from the shared cache).</summary>
     [NonCopied] private int m_renderCount;
     public int RenderCount => m_renderCount;
 
@@ -93,10 +93,11 @@ public sealed class Text : Graphic, ILayoutElement
             m_vertical == VerticalWrapMode.Truncate, MathF.Round(pixelScale * 100) / 100, outline, CharacterColors());
         if (m_rendered != null && m_renderedFor == request && m_texture is { IsDisposed: false }) return true;
 
-        var rendered = TextRasterizer.Render(request);
+        var rendered = TextRenderCache.Render(request);
         m_renderCount++;
         if (m_texture == null || m_texture.IsDisposed) m_texture = new Texture2D(rendered.Width, rendered.Height) { Name = "text" };
-        m_texture.SetRawData(rendered.Width, rendered.Height, rendered.Pixels);
+        // The texture gets its own copy: cached pixels are shared and must never be written through a texture.
+        m_texture.SetRawData(rendered.Width, rendered.Height, (byte[])rendered.Pixels.Clone());
         m_texture.Apply();
         m_rendered = rendered;
         m_renderedFor = request;
