@@ -256,6 +256,7 @@ public class EventSystemTests
         ui.Pointer(360, 640, press: true);
         ui.Pointer(360, 640, press: false);
         Assert.Equal(0, clicks);
+        Assert.Equal(button.DisabledColor, rt.SceneObject.GetComponent<Image>()!.TintColor); // and it looks disabled
     }
 
     [Fact]
