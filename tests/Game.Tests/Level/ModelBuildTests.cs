@@ -206,3 +206,18 @@ public class EntryAnimationTests
         Assert.Equal(2f, root.Transform.LocalScale.X, 3);
     }
 }
+
+public class ModelAnimationLoopTests
+{
+    [Fact]
+    public void Completion_loops_the_models_own_animation()
+    {
+        using var f = new LevelFixture();
+        var mode = f.BuildStandardModel();
+        var animation = mode.SceneObject.AddComponent<ModelAnimation>();
+        var loop = ModelAnimationLoop.Find(mode.SceneObject)!;
+        loop.SetLoop();
+        Assert.Equal(AnimationWrapMode.Loop, animation.WrapMode);
+        Assert.Null(ModelAnimationLoop.Find(f.Container));
+    }
+}

@@ -19,7 +19,7 @@ public sealed class LevelCollaborators
     /// <summary>Whether an object carries a camera (preview cameras sit beside the groups).</summary>
     public Func<SceneObject, bool> CarriesCamera { get; init; } = obj => obj.GetComponent<Camera>() != null;
 
-    public Func<SceneObject, ISlotPanel> WrapSlotPanel { get; init; } = panel => new PlainSlotPanel(panel);
+    public Func<SceneObject, ISlotPanel> WrapSlotPanel { get; init; } = RectSlotPanel.For;
     public Func<ILevelGuide?> CreateGuide { get; init; } = () => null;
     public Func<ILevelAudio?> CreateAudio { get; init; } = () => null;
 
