@@ -85,7 +85,7 @@ internal sealed class GameRunner
         }
 
         using (window)
-        using (var audio = AudioDevice.Open())
+        using (var audio = Engine.Raylib.AudioDevice.Open())
         using (var renderer = RenderSetup.CreateRenderer())
         {
             var host = new WindowFrameHost(window);
