@@ -160,6 +160,22 @@ public class ModelBuildTests
     }
 
     [Fact]
+    public void Asset_load_result_hands_over_the_model_or_its_error()
+    {
+        using var f = new LevelFixture();
+        var failed = new Components.Framework.ProgressResult<float, FakeModeControl>();
+        failed.SetException("download failed: 503");
+        f.Ecs.LoadRemoteMode(failed);
+        Assert.True(f.T.Log.Contains("LoadRemoteMode: download failed: 503", LogLevel.Error));
+        Assert.Empty(f.Slots.Created);
+
+        var loaded = new Components.Framework.ProgressResult<float, FakeModeControl>();
+        loaded.SetResult(f.BuildStandardModel());
+        f.Ecs.LoadRemoteMode(loaded);
+        Assert.Equal(5, f.Slots.Created.Count);
+    }
+
+    [Fact]
     public void Design_mode_takes_the_model_already_in_the_container()
     {
         using var f = new LevelFixture();
