@@ -11,7 +11,7 @@ public sealed class LevelCollaborators
     public static LevelCollaborators? Current { get; set; }
 
     public required ILevelCamera Camera { get; init; }
-    public required IItemSlotFactory SlotFactory { get; init; }
+    public IItemSlotFactory SlotFactory { get; init; } = new TemplateSlotFactory();
     public required ILevelHost Host { get; init; }
     public required IProgressUploader Uploader { get; init; }
     public IProgressFetcher Fetcher { get; init; } = new HttpProgressFetcher();
