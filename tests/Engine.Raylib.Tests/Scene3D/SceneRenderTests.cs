@@ -76,6 +76,19 @@ public sealed class SceneRenderTests : IDisposable
     }
 
     [GlFact]
+    public void ReadingARectanglePartlyOutsideTheTargetFillsOnlyTheOverlap()
+    {
+        var (cam, _) = BuildScene();
+        cam.Render();
+        var read = new Texture2D(16, 16);
+        RenderTexture.Active = cam.TargetTexture;
+        try { Assert.True(read.ReadPixels(-8, -8, 16, 16)); }
+        finally { RenderTexture.Active = null; }
+        Assert.Equal(Red, read.GetPixel(12, 12));              // target pixel (4, 4)
+        Assert.Equal(new Color32(0, 0, 0, 0), read.GetPixel(3, 3)); // outside the target: zero
+    }
+
+    [GlFact]
     public void CullingMaskLeavesOtherLayersOut()
     {
         var (cam, cube) = BuildScene();
