@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 
@@ -6,10 +5,9 @@ namespace Bench;
 
 /// <summary>
 /// Ray casts against one large mesh (a 200 x 200 grid folded into waves, 80,000 triangles): testing
-/// every triangle against walking the triangle tree. Shaped like the runner's benchmark contract
-/// (name, baseline, candidate); <see cref="RunAlone"/> measures it on its own.
+/// every triangle against walking the triangle tree.
 /// </summary>
-public sealed class RaycastBench
+public sealed class RaycastBench : IBenchmark
 {
     private const int Rays = 2000;
     private TriangleBvh? m_tree;
@@ -61,28 +59,4 @@ public sealed class RaycastBench
     }
 
     public void Teardown() => m_tree = null;
-
-    /// <summary>Prints the candidate's time as a ratio of the baseline's, both measured now.</summary>
-    public static void RunAlone(TextWriter output)
-    {
-        var bench = new RaycastBench();
-        bench.Setup();
-        double baseline = Median(bench.Baseline), candidate = Median(bench.Candidate);
-        output.WriteLine($"{bench.Name}: {candidate / baseline:F4} x baseline ({bench.BaselineName} {baseline * 1e3:F2} ms, {bench.CandidateName} {candidate * 1e3:F3} ms)");
-        bench.Teardown();
-    }
-
-    private static double Median(Action action)
-    {
-        action();
-        var samples = new List<double>();
-        for (int i = 0; i < 5; i++)
-        {
-            var sw = Stopwatch.StartNew();
-            action();
-            samples.Add(sw.Elapsed.TotalSeconds);
-        }
-        samples.Sort();
-        return Math.Max(samples[samples.Count / 2], 1e-9);
-    }
 }
