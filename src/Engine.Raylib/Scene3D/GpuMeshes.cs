@@ -42,18 +42,27 @@ public sealed class GpuMeshes : IDisposable
         return entry.SubMeshes;
     }
 
-    private static List<RlMesh> Upload(Engine.Mesh mesh, int[] indices)
+    private static List<RlMesh> Upload(Engine.Mesh mesh, int[] indices) =>
+        Split(indices, MaxChunkVertices).Select(c => MakeChunk(mesh, c.Vertices, c.Indices)).ToList();
+
+    /// <summary>
+    /// Cuts a triangle list into pieces that each use at most <paramref name="maxVertices"/> distinct
+    /// vertices: per piece, the mesh vertices it uses (in first-use order) and its triangles indexing them.
+    /// </summary>
+    internal static List<(List<int> Vertices, List<ushort> Indices)> Split(int[] indices, int maxVertices)
     {
-        var chunks = new List<RlMesh>();
+        var chunks = new List<(List<int>, List<ushort>)>();
         var map = new Dictionary<int, int>();
         var local = new List<ushort>();
         var order = new List<int>();
         for (int i = 0; i + 2 < indices.Length; i += 3)
         {
-            if (map.Count + 3 > MaxChunkVertices)
+            if (map.Count + 3 > maxVertices)
             {
-                chunks.Add(MakeChunk(mesh, order, local));
-                map.Clear(); local.Clear(); order.Clear();
+                chunks.Add((order, local));
+                map = new Dictionary<int, int>();
+                local = new List<ushort>();
+                order = new List<int>();
             }
             for (int k = 0; k < 3; k++)
             {
@@ -67,7 +76,7 @@ public sealed class GpuMeshes : IDisposable
                 local.Add((ushort)li);
             }
         }
-        if (local.Count > 0) chunks.Add(MakeChunk(mesh, order, local));
+        if (local.Count > 0) chunks.Add((order, local));
         return chunks;
     }
 
