@@ -179,6 +179,20 @@ public class GltfRoundTripTests
     }
 
     [Fact]
+    public void TreeThatCannotBeWrittenFailsWithAClearErrorAndWritesNothing()
+    {
+        using var tw = new TestWorld();
+        var root = new SceneObject("bad");
+        var cam = new SceneObject("cam", root.Transform).AddComponent<Camera>();
+        cam.NearClipPlane = 10f;
+        cam.FarClipPlane = 1f;
+        using var output = new MemoryStream();
+        var e = Assert.Throws<GltfException>(() => GltfExporter.Export(root, output));
+        Assert.Contains("bad", e.Message);
+        Assert.Equal(0, output.Length);
+    }
+
+    [Fact]
     public void TruncatedExportFailsCleanly()
     {
         using var tw = new TestWorld();
