@@ -107,6 +107,18 @@ public class GltfRoundTripTests
     }
 
     [Fact]
+    public void MeshCollidersOnRequestMakeEveryPartPickable()
+    {
+        using var tw = new TestWorld();
+        var glb = GltfExporter.ExportGlb(BuildTree());
+        var plain = GltfImporter.Load(glb, "model");
+        Assert.Null(plain.Transform.Find("group1/part_a")!.SceneObject.GetComponent<MeshCollider>());
+        var pickable = GltfImporter.Load(glb, "model", options: new GltfImportOptions { AddMeshColliders = true });
+        var part = pickable.Transform.Find("group1/part_a")!.SceneObject;
+        Assert.Same(part.GetComponent<MeshRenderer>()!.Mesh, part.GetComponent<MeshCollider>()!.SharedMesh);
+    }
+
+    [Fact]
     public void ImportedAnimationPlaysLikeTheOriginal()
     {
         using var tw = new TestWorld();
