@@ -84,7 +84,17 @@ public class TextTests
         Assert.Equal(5, text.RenderCount);
         rt.AnchoredPosition = new Vector2(40, 40); // moving is not a change of the picture
         UiCollector.Collect(ui.World);
+        for (float s = 0.1f; s <= 1.2f; s += 0.1f) // nor is a scale animation
+        {
+            rt.LocalScale = new Vector3(s, s, 1);
+            UiCollector.Collect(ui.World);
+        }
         Assert.Equal(5, text.RenderCount);
+        ui.World.Screen.Width = 1080; // a larger window is: sharper glyphs
+        ui.World.Screen.Height = 1920;
+        ui.Test.Step();
+        UiCollector.Collect(ui.World);
+        Assert.Equal(6, text.RenderCount);
     }
 
     [Fact]

@@ -79,7 +79,9 @@ public sealed class Text : Graphic, ILayoutElement
         return m_wrapped = TextLayout.Layout(req);
     }
 
-    private float PixelScaleNow() => new Vector2(Transform.LocalToWorldMatrix.M11, Transform.LocalToWorldMatrix.M12).Length();
+    // Texts are drawn at their canvas's resolution, not at their own scale: a label that pops in
+    // with a scale animation is not drawn again on every frame of it.
+    private float PixelScaleNow() => Transform.Root.LossyScale.X;
 
     private bool Refresh(float pixelScale)
     {
@@ -124,7 +126,7 @@ public sealed class Text : Graphic, ILayoutElement
 
     protected internal override void Populate(UiMeshBuilder builder)
     {
-        if (!Refresh(builder.PixelScale) || m_rendered == null || m_texture == null) return;
+        if (!Refresh(builder.CanvasScale) || m_rendered == null || m_texture == null) return;
         var rect = RectTransform.Rect;
         var b = m_rendered.Bounds;
         var local = new Rect(rect.X + b.X, rect.Y + b.Y, b.Z - b.X, b.W - b.Y);
