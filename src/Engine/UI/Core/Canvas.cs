@@ -38,8 +38,8 @@ public sealed class Canvas : Component
     public static IReadOnlyList<Canvas> ActiveCanvases(World world) => s_canvases.GetOrCreateValue(world);
 
     /// <summary>
-    /// Creates a root overlay canvas sized to the world's screen, with an event system if the world has
-    /// none yet. Main thread, while building a scene.
+    /// Creates a root overlay canvas in the current world, sized to its screen, with an event system if
+    /// the world has none yet. Main thread, while building a scene.
     /// </summary>
     public static Canvas CreateRoot(string name = "Canvas", int sortingOrder = 0)
     {

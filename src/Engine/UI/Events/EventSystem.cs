@@ -60,7 +60,7 @@ public sealed class EventSystem : Component
     public static EventSystem Ensure(World world)
     {
         if (ForWorld(world) is { } existing) return existing;
-        var obj = new SceneObject("EventSystem");
+        var obj = new SceneObject("EventSystem", world, new Transform());
         world.MarkPersistent(obj);
         return obj.AddComponent<EventSystem>();
     }
