@@ -93,7 +93,7 @@ public static class UiCollector
             {
                 var e = entries[i];
                 if (!e.BlocksRaycasts) continue;
-                if (MathF.Abs(Cross(e.C - e.A, e.D - e.B)) < 1e-6f) continue; // zero-size rectangles are never hit
+                if (MathF.Abs(Cross(e.C - e.A, e.D - e.B)) < 1f) continue; // under half a pixel of area (zero size, edge-on): never hit
                 if (e.Clip is Rect clip && !clip.Contains(screen)) continue;
                 if (!InsideQuad(screen, e.A, e.B, e.C, e.D)) continue;
                 var local = e.Graphic.RectTransform.ScreenToLocal(screen);
