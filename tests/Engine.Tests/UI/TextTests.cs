@@ -119,8 +119,7 @@ public class TextTests
         text.Content = "IIIIIIII";
         text.FontSize = 40;
         var gradient = rt.SceneObject.AddComponent<CharacterGradient>();
-        gradient.From = new Color(1, 0, 0);
-        gradient.To = new Color(0, 0, 1);
+        gradient.Gradient = new ColorGradient((0, new Color(1, 0, 0)), (1, new Color(0, 0, 1)));
         var tex = text.Texture!;
         Color32? first = null, last = null;
         for (int x = 0; x < tex.Width; x++)

@@ -53,7 +53,8 @@ public static class UiCollector
         }
 
         UiMeshBuilder? builder = withQuads ? new UiMeshBuilder(layer) { Clip = clip } : null;
-        foreach (var c in obj.Components)
+        // Glows go behind the object's other graphics whatever the order they were added in.
+        foreach (var c in obj.Components.OrderBy(c => c is Glow ? 0 : 1))
         {
             if (c is not Graphic g || !g.IsActiveAndEnabled || t is not RectTransform) continue;
             if (withQuads)
