@@ -301,4 +301,21 @@ public class EventSystemTests
         ui.Pointer(x, y, press: false);
         Assert.Equal(hit, log.Contains("bar:click"));
     }
+
+    [Fact]
+    public void LosingFocusEndsADragInProgress()
+    {
+        using var ui = new UiFixture();
+        var log = new List<string>();
+        Box(ui, "item", ui.Root, 0, 0, 200, log);
+        ui.Pointer(360, 640, press: true);
+        ui.Pointer(360, 700);
+        ui.Test.Input.SetFocus(false);
+        ui.Test.Step();
+        Assert.Equal(new[] { "item:up", "item:end" }, log.Where(e => e is "item:up" or "item:end"));
+        ui.Test.Input.Release();
+        ui.Pointer(360, 700);
+        Assert.Single(log, e => e == "item:end");
+        Assert.DoesNotContain("item:click", log);
+    }
 }

@@ -81,6 +81,12 @@ public sealed class EventSystem : Component
 
     protected internal override void Update() => Process();
 
+    // A release outside the window may never be reported: losing focus ends the press cleanly.
+    protected internal override void OnApplicationFocus(bool focused)
+    {
+        if (!focused) CancelPointer();
+    }
+
     /// <summary>Processes the current frame's input now (the update does this; tests may call it).</summary>
     public void Process()
     {
