@@ -119,7 +119,7 @@ public sealed class SceneRenderer : IDisposable
 
         var light = DirectionalLight.FirstOf(world);
         var lightDir = light != null && light.Direction.LengthSquared() > 0 ? Vector3.Normalize(light.Direction) : DefaultLightDirection;
-        var lightColor = light != null ? light.Color * new Color(light.Intensity, light.Intensity, light.Intensity) : new Color(0.75f, 0.75f, 0.75f);
+        var lightColor = light != null ? light.Color * new Color(light.Intensity, light.Intensity, light.Intensity) : new Color(0.6f, 0.6f, 0.6f);
         var ambient = light?.Ambient ?? new Color(0.45f, 0.45f, 0.45f);
         foreach (var p in new[] { Shaders.Lit, Shaders.Default, Shaders.Focus })
         {
