@@ -39,6 +39,8 @@ public sealed class GpuRenderTargets : IDisposable
         return t;
     }
 
+    // Raylib gives every target an RGBA8 colour texture and a 24-bit depth buffer, which serves every
+    // depth and colour format the engine asks for.
     private static RenderTexture2D Create(int width, int height, string what)
     {
         var target = Rl.LoadRenderTexture(width, height);
