@@ -42,14 +42,14 @@ internal sealed class GameRunner
         }
 
         using var server = GameServerSlot.Start(m_options);
-        return m_options.Headless ? RunHeadless(script) : RunWindowed(script);
+        return m_options.Headless ? RunHeadless(script, server) : RunWindowed(script, server);
     }
 
-    private int RunHeadless(AutomationScript? script)
+    private int RunHeadless(AutomationScript? script, GameServerSlot server)
     {
         // Scripted runs step a manual clock by 1/60 s per frame so that they repeat exactly.
         using var runner = new HeadlessRunner(m_options.Width, m_options.Height, FixedFrameStep.SixtyHertz, systemClock: script == null);
-        if (!StartGame(runner.World)) return ExitFailed;
+        if (!StartGame(runner.World, server.Address)) return ExitFailed;
 
         var player = script != null ? new ScriptPlayer(script, runner.Loop, runner.Input, m_err, quitAtEnd: true) : null;
         player?.Attach();
@@ -61,7 +61,7 @@ internal sealed class GameRunner
         return Finish(player, runner.Loop);
     }
 
-    private int RunWindowed(AutomationScript? script)
+    private int RunWindowed(AutomationScript? script, GameServerSlot server)
     {
         RaylibWindow window;
         try
@@ -88,7 +88,7 @@ internal sealed class GameRunner
             world.Input.Source = windowInput;
             var loop = new FrameLoop(world, host, fixedStep);
             window.UpdateScreen(world.Screen);
-            if (!StartGame(world)) return ExitFailed;
+            if (!StartGame(world, server.Address)) return ExitFailed;
 
             ScriptPlayer? player = null;
             if (script != null)
@@ -106,12 +106,14 @@ internal sealed class GameRunner
         }
     }
 
-    private bool StartGame(World world)
+    private bool StartGame(World world, Uri? serverUrl)
     {
         world.RegisterEntryScene(GameEntry.Build);
         try
         {
+            var host = HostSetup.Attach(world, serverUrl);
             world.LoadEntryScene();
+            if (m_options.Demo != null) Demos.Start(m_options.Demo, world, host);
             return true;
         }
         catch (Exception e)
@@ -125,6 +127,11 @@ internal sealed class GameRunner
     private int Finish(ScriptPlayer? player, FrameLoop loop)
     {
         if (player == null) return ExitOk;
+        if (!player.IsFinished)
+        {
+            m_err.WriteLine($"{player.Script.Name}:{player.Current?.Line}: the window was closed before the script ended");
+            return ExitFailed;
+        }
         if (player.Failures.Count > 0)
         {
             m_err.WriteLine($"{player.Script.Name}: {player.Failures.Count} line(s) failed after {loop.FramesRun} frames");
