@@ -203,7 +203,11 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Frees what engine objects gave up since the last frame.</summary>
-    public void ReleaseDisposed() => Meshes.ReleaseDisposed();
+    public void ReleaseDisposed()
+    {
+        Meshes.ReleaseDisposed();
+        Targets.ReleaseUnreferenced();
+    }
 
     public unsafe void Dispose()
     {
