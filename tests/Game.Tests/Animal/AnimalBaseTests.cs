@@ -3,6 +3,10 @@ using Engine;
 
 namespace Game.Tests.Animal;
 
+// The game's scene state shares this enumeration's name at the global level; an alias inside the
+// namespace picks the animation run state.
+using WorkStatus = Components.Animal.WorkStatus;
+
 public class AnimalBaseTests
 {
     [Fact]
