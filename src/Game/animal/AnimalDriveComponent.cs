@@ -15,8 +15,8 @@ public sealed class AnimalDriveComponent : Component
     private static AnimalDriveComponent? _instance;
     private static readonly object _instanceLock = new();
 
-    [NonCopied] private readonly List<DriveUpdater> _updateDrive = new();
-    [NonCopied] private readonly List<DriveUpdater> _enumeratorDrive = new();
+    [NonCopied] private readonly DriveList _updateDrive = new();
+    [NonCopied] private readonly DriveList _enumeratorDrive = new();
     [NonCopied] private Routine? m_oUpdater;
 
     /// <summary>
@@ -50,23 +50,19 @@ public sealed class AnimalDriveComponent : Component
     /// <summary>Appends a step to the list of <paramref name="driveEnum"/>; unknown kinds are ignored. Main thread.</summary>
     public void AddAction(DriveUpdater driveAction, UpdaterTypeEnum driveEnum)
     {
-        var list = ListOf(driveEnum);
-        list?.Add(driveAction);
+        ListOf(driveEnum)?.Add(driveAction);
     }
 
     /// <summary>Removes the last entry equal to the step from the list of that kind, if any. Main thread.</summary>
     public void RemoveAction(DriveUpdater driveAction, UpdaterTypeEnum driveEnum)
     {
-        var list = ListOf(driveEnum);
-        if (list == null || list.Count == 0) return;
-        int index = list.LastIndexOf(driveAction);
-        if (index >= 0) list.RemoveAt(index);
+        ListOf(driveEnum)?.RemoveLast(driveAction);
     }
 
     /// <summary>Number of registered steps of one kind (diagnostics and tests).</summary>
     public int CountOf(UpdaterTypeEnum driveEnum) => ListOf(driveEnum)?.Count ?? 0;
 
-    private List<DriveUpdater>? ListOf(UpdaterTypeEnum kind) => kind switch
+    private DriveList? ListOf(UpdaterTypeEnum kind) => kind switch
     {
         UpdaterTypeEnum.PerFrame => _updateDrive,
         UpdaterTypeEnum.PerFrameRoutine => _enumeratorDrive,
@@ -84,27 +80,23 @@ public sealed class AnimalDriveComponent : Component
         m_oUpdater = null;
     }
 
-    protected override void Update() => RunPass(_updateDrive);
+    protected override void Update() => _updateDrive.RunPass(s_runStep);
 
     private IEnumerator Updater()
     {
         while (true)
         {
-            RunPass(_enumeratorDrive);
+            _enumeratorDrive.RunPass(s_runStep);
             yield return null;
         }
     }
 
-    // Steps added or removed while a pass runs (a pass completing, a loop replaying) take effect
-    // from the next pass, so the pass walks a snapshot.
-    private static void RunPass(List<DriveUpdater> list)
+    private static readonly Action<DriveUpdater> s_runStep = RunStep;
+
+    // One failing animation must not stop the others of the pass.
+    private static void RunStep(DriveUpdater step)
     {
-        if (list.Count == 0) return;
-        var snapshot = list.ToArray();
-        foreach (var step in snapshot)
-        {
-            try { step(); }
-            catch (Exception e) { EngineLog.Exception(e, "animation step"); }
-        }
+        try { step(); }
+        catch (Exception e) { EngineLog.Exception(e, "animation step"); }
     }
 }

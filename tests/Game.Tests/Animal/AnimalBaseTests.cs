@@ -318,4 +318,29 @@ public class AnimalBaseTests
         Assert.Equal(1, copy.Completes);
         Assert.Equal(0, original.Completes);
     }
+
+    [Fact]
+    public void A_new_animation_binds_the_drive_on_the_next_frame_without_playing()
+    {
+        using var world = new TestWorld();
+        var animal = new AnimalBase { m_fTotalTime = 1f };
+        Assert.Null(animal.AnimalDrive);
+        Assert.True(animal.m_bisInit);
+
+        world.Frames(1);
+        Assert.Same(AnimalDriveComponent.GetInstance(), animal.AnimalDrive);
+        Assert.Equal(WorkStatus.STOP, animal.m_oStatus);
+        Assert.Equal(0, AnimalTestWorld.Registered());
+    }
+
+    [Fact]
+    public void Register_and_unregister_do_nothing_before_the_drive_is_bound()
+    {
+        var animal = new AnimalBase { m_fTotalTime = 1f }; // no world: nothing to bind to yet
+        animal.Register();
+        animal.UnRegister();
+        animal.Stop();
+        Assert.Null(animal.AnimalDrive);
+        Assert.Equal(WorkStatus.STOP, animal.m_oStatus);
+    }
 }

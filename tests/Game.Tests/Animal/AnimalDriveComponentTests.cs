@@ -60,6 +60,28 @@ public class AnimalDriveComponentTests
     }
 
     [Fact]
+    public void Repeated_removals_keep_the_order_of_what_remains()
+    {
+        using var world = new TestWorld();
+        var drive = AnimalDriveComponent.GetInstance();
+        var calls = new List<string>();
+        var a = new StepProbe("a", calls);
+        foreach (var step in new DriveUpdater[] { a.Step, new StepProbe("b", calls).Step, a.Step, new StepProbe("c", calls).Step, a.Step })
+            drive.AddAction(step, UpdaterTypeEnum.PerFrame);
+        drive.RemoveAction(a.Step, UpdaterTypeEnum.PerFrame);
+        drive.RemoveAction(a.Step, UpdaterTypeEnum.PerFrame);
+        world.Step();
+        Assert.Equal(["a", "b", "c"], calls);
+
+        calls.Clear();
+        drive.RemoveAction(a.Step, UpdaterTypeEnum.PerFrame);
+        drive.RemoveAction(a.Step, UpdaterTypeEnum.PerFrame);
+        drive.AddAction(a.Step, UpdaterTypeEnum.PerFrame);
+        world.Step();
+        Assert.Equal(["b", "c", "a"], calls);
+    }
+
+    [Fact]
     public void Routine_steps_run_once_per_frame_until_the_drive_is_disabled()
     {
         using var world = new TestWorld();
