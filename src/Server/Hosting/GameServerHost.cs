@@ -1,0 +1,52 @@
+namespace Server.Hosting;
+
+/// <summary>
+/// Runs the game server inside another process (the launcher) or as its own program. Call from any
+/// thread; the server runs on the thread pool until stopped.
+/// </summary>
+public static class GameServerHost
+{
+    /// <summary>Starts the server and returns once it listens; with port 0 a free loopback port is picked.</summary>
+    public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct = default)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.UseUrls(options.Urls);
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        var app = await GameServerApp.BuildAsync(builder, options);
+        try
+        {
+            await app.StartAsync(ct);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        var address = app.Urls.First();
+        return new RunningServer(app, new Uri(address.Replace("://[::]", "://localhost").Replace("://0.0.0.0", "://127.0.0.1")));
+    }
+}
+
+/// <summary>A started server: where it listens, and how to stop it.</summary>
+public sealed class RunningServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+
+    internal RunningServer(WebApplication app, Uri baseUrl)
+    {
+        _app = app;
+        BaseUrl = baseUrl;
+    }
+
+    /// <summary>Base address, e.g. http://127.0.0.1:40123 (no trailing slash).</summary>
+    public Uri BaseUrl { get; }
+
+    /// <summary>Stops listening, finishes requests in flight and releases the database.</summary>
+    public async Task StopAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+}
