@@ -85,4 +85,19 @@ public sealed class LoginTests : IAsyncLifetime
         Assert.Equal(1, release.GetProperty("code").GetInt32());
         Assert.Equal(1, debug.GetProperty("code").GetInt32());
     }
+
+    [Theory]
+    [InlineData("en", "gnandroid", "Home|Vehicles|Boats")]
+    [InlineData("zh-cn", "gnandroid", "Home|车辆|Boats")]
+    [InlineData("", "gnandroid", "Home|车辆|Boats")]
+    [InlineData("", "hwandroid", "Home|Vehicles|Boats")]
+    [InlineData("jp", "hwios", "Home|Vehicles|Boats")]
+    [InlineData("xx", "gnios", "Home|车辆|Boats")]
+    public async Task Tab_names_follow_the_language_with_the_edition_and_English_as_fallbacks(string lang, string platform, string names)
+    {
+        var answer = await _server.PostAsync("/color/color/login", ("login_type", "1"), ("platform", platform), ("lang", lang));
+        var tabs = answer.GetProperty("data").GetProperty("base_info").GetProperty("type_list").EnumerateArray()
+            .Select(t => t.GetProperty("name").GetString());
+        Assert.Equal(names, string.Join("|", tabs));
+    }
 }

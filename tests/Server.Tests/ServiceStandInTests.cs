@@ -64,6 +64,14 @@ public sealed class ServiceStandInTests : IAsyncLifetime
         Assert.Contains("\"useragent\":\"m|p|14\"", row);
     }
 
+    [Fact]
+    public async Task A_project_composed_into_the_first_path_segment_reaches_the_same_endpoint()
+    {
+        using var response = await _server.Http.GetAsync("sticker.log/logstores/nginx-ingress/track?e=auth&ev=success");
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(["sticker.log|nginx-ingress|auth|success"], await RowsAsync("SELECT host, logstore, e, ev FROM track_events"));
+    }
+
     [Theory]
     [InlineData("logstores/BAD%20STORE/track?e=a")]
     [InlineData("logstores/x/track?e=a")]
@@ -71,5 +79,31 @@ public sealed class ServiceStandInTests : IAsyncLifetime
     {
         using var response = await _server.Http.GetAsync(path);
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+    }
+
+    [Fact]
+    public async Task The_share_page_encodes_catalogue_texts()
+    {
+        await using var server = await ServerUnderTest.StartAsync();
+        var manifestPath = Path.Combine(server.Options.CatalogueFolder!, "catalogue.json");
+        var manifest = System.Text.Json.JsonSerializer.Deserialize<Server.Catalogue.CatalogueManifest>(File.ReadAllText(manifestPath))!;
+        manifest.Share.Add(new Server.Catalogue.CatalogueShareText
+        {
+            Titles = new() { ["en"] = "<b>Built!</b>" },
+            Descs = new() { ["en"] = "Stick & share" },
+        });
+        File.WriteAllText(manifestPath, System.Text.Json.JsonSerializer.Serialize(manifest));
+        await using var restarted = await ServerUnderTest.StartAsync(configure: o =>
+        {
+            o.DataFolder = server.Options.DataFolder;
+            o.CatalogueFolder = server.Options.CatalogueFolder;
+        }, withCatalogue: false);
+        var page = await restarted.Http.GetStringAsync("h5/share?lang=en");
+        Assert.Contains("<h1>&lt;b&gt;Built!&lt;/b&gt;</h1><p>Stick &amp; share</p>", page);
+        var login = await restarted.PostAsync("/color/color/login", ("login_type", "1"), ("lang", "en"));
+        var share = login.GetProperty("data").GetProperty("base_info").GetProperty("share_config");
+        var item = Assert.Single(share.GetProperty("content").EnumerateArray());
+        Assert.Equal(("<b>Built!</b>", "Stick & share"), (item.GetProperty("title").GetString(), item.GetProperty("desc").GetString()));
+        Assert.Equal(restarted.Running.BaseUrl + "h5/share", share.GetProperty("url").GetString());
     }
 }

@@ -30,8 +30,7 @@ public sealed class RaylibInputSource : IInputSource
         foreach (var (key, native) in RaylibKeyMap.Pairs)
             if (Rl.IsKeyDown(native)) state.Keys.Add(key);
 
-        bool pinch = state.Buttons[0] && (state.Keys.Contains(KeyCode.LeftControl) || state.Keys.Contains(KeyCode.RightControl));
-        state.SecondTouch = pinch ? ScreenSpace.MirrorAroundCentre(state.PointerPosition, width, height) : null;
+        state.SecondTouch = PinchSimulation.SecondTouch(state, width, height);
 
         bool focused = m_window.IsFocused;
         state.FocusChanged = m_lastFocus != null && m_lastFocus != focused ? focused : null;

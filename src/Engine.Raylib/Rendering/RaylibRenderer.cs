@@ -1,3 +1,4 @@
+using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
@@ -6,7 +7,9 @@ namespace Engine.Raylib;
 /// Draws a frame into the window's back buffer: clears it to the screen's clear colour and runs
 /// the registered passes in ascending order (registration order among equal orders). It does not
 /// present: the frame loop presents after <see cref="World.Step"/> returns, so end-of-frame routines
-/// can still read the finished back buffer. Main thread only.
+/// can still read the finished back buffer. Every pass starts in 2D pixel space of the default
+/// framebuffer (top-left origin, y down, one unit per pixel, also on high-DPI displays), whatever the
+/// pass before it left behind. Main thread only.
 /// </summary>
 public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 {
@@ -42,6 +45,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         {
             try
             {
+                EnterPixelSpace(Context.ScreenWidth, Context.ScreenHeight);
                 pass.Render(world, Context);
             }
             catch (Exception e)
@@ -50,6 +54,22 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 if (m_reportedFailures.Add(pass)) EngineLog.Exception(e, $"render pass {pass.GetType().Name} (further failures of it are not logged)");
             }
         }
+    }
+
+    /// <summary>
+    /// Flushes what is queued and resets both matrices to pixels. The library's own frame setup
+    /// scales drawing by the display's content scale, which would make pass coordinates differ from
+    /// the engine's pixel screen space on high-DPI displays.
+    /// </summary>
+    private static void EnterPixelSpace(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     public static Raylib_cs.Color ToNative(Color color)

@@ -108,7 +108,7 @@ public static class TextRasterizer
         }
 
         var pixels = new byte[width * height * 4];
-        Unpremultiply(bitmap.GetPixelSpan(), width, height, bitmap.RowBytes, pixels);
+        Engine.Sprites.SkiaTexture.Unpremultiply(bitmap.GetPixelSpan(), width, height, bitmap.RowBytes, pixels);
         return new RenderedText(width, height, pixels, bounds, layout, visible);
     }
 
@@ -152,25 +152,5 @@ public static class TextRasterizer
     {
         var b = c.ToColor32();
         return new SKColor(b.R, b.G, b.B, b.A);
-    }
-
-    /// <summary>Skia draws premultiplied, top row first; textures are straight alpha, bottom row first.</summary>
-    private static void Unpremultiply(ReadOnlySpan<byte> src, int width, int height, int rowBytes, byte[] dst)
-    {
-        int row = width * 4;
-        for (int y = 0; y < height; y++)
-        {
-            var s = src.Slice(y * rowBytes, row);
-            int d = (height - 1 - y) * row;
-            for (int x = 0; x < row; x += 4)
-            {
-                byte a = s[x + 3];
-                if (a == 0) { dst[d + x] = dst[d + x + 1] = dst[d + x + 2] = dst[d + x + 3] = 0; continue; }
-                dst[d + x] = (byte)Math.Min(255, s[x] * 255 / a);
-                dst[d + x + 1] = (byte)Math.Min(255, s[x + 1] * 255 / a);
-                dst[d + x + 2] = (byte)Math.Min(255, s[x + 2] * 255 / a);
-                dst[d + x + 3] = a;
-            }
-        }
     }
 }

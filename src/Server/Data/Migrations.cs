@@ -78,6 +78,24 @@ public static class Migrations
     public static async Task RunAsync(Database db, CancellationToken ct = default)
     {
         await using var c = await db.OpenAsync(ct);
+        if (db.Dialect == SqlDialect.Postgres)
+        {
+            // Held for the whole run: even CREATE TABLE IF NOT EXISTS races between starting instances.
+            await c.ExecuteAsync("SELECT pg_advisory_lock(7401)");
+        }
+        try
+        {
+            await ApplyAsync(db, c, ct);
+        }
+        finally
+        {
+            if (db.Dialect == SqlDialect.Postgres)
+                await c.ExecuteAsync("SELECT pg_advisory_unlock(7401)");
+        }
+    }
+
+    private static async Task ApplyAsync(Database db, System.Data.Common.DbConnection c, CancellationToken ct)
+    {
         if (db.Dialect == SqlDialect.Sqlite)
         {
             // Readers never block the single writer; set once, it sticks to the file.
@@ -87,9 +105,8 @@ public static class Migrations
 
         for (var version = 1; version <= Steps.Length; version++)
         {
+            // SQLite transactions here begin IMMEDIATE, so two processes on one file take turns.
             await using var tx = await c.BeginTransactionAsync(ct);
-            if (db.Dialect == SqlDialect.Postgres)
-                await c.ExecuteAsync("SELECT pg_advisory_xact_lock(7401)", tx);
             var done = await c.QueryAsync("SELECT version FROM schema_migrations WHERE version = @v", tx, r => r.Long(0), ("@v", version));
             if (done.Count > 0)
             {

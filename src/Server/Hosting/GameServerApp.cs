@@ -10,6 +10,7 @@ using Server.Features.Login;
 using Server.Features.Progress;
 using Server.Features.Storage;
 using Server.Features.Tracking;
+using Server.Features.WebPages;
 
 namespace Server.Hosting;
 
@@ -18,6 +19,7 @@ public static class GameServerApp
 {
     public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, ServerOptions options)
     {
+        options.Validate();
         var db = Database.Create(options);
         try
         {
@@ -43,8 +45,20 @@ public static class GameServerApp
         });
 
         var app = builder.Build();
+        // Resolving it once hands its disposal to the container, whether or not a request ever needs it.
+        app.Services.GetRequiredService<Database>();
         if (options.CatalogueFolder is { Length: > 0 } folder)
-            await new CatalogueImporter(db, app.Logger).ImportAsync(folder);
+        {
+            try
+            {
+                await new CatalogueImporter(db, app.Logger).ImportAsync(folder);
+            }
+            catch
+            {
+                await app.DisposeAsync();
+                throw;
+            }
+        }
 
         app.UseMiddleware<RequestErrors>();
         app.MapGet("/health", () => "ok");
@@ -62,7 +76,7 @@ public static class GameServerApp
         UploadEndpoints.Map(app);
         StorageEndpoints.Map(app);
         TrackingEndpoints.Map(app);
-        app.Lifetime.ApplicationStopped.Register(() => db.DisposeAsync().AsTask().GetAwaiter().GetResult());
+        WebPageEndpoints.Map(app);
         return app;
     }
 }

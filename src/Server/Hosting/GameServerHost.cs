@@ -25,12 +25,19 @@ public static class GameServerHost
         var address = app.Urls.First();
         return new RunningServer(app, new Uri(address.Replace("://[::]", "://localhost").Replace("://0.0.0.0", "://127.0.0.1")));
     }
+
+    /// <summary>
+    /// <see cref="StartAsync"/> for callers that must stay synchronous (a launcher on its window thread);
+    /// the server has no synchronisation context, so waiting here cannot deadlock.
+    /// </summary>
+    public static RunningServer Start(ServerOptions options) => StartAsync(options).GetAwaiter().GetResult();
 }
 
 /// <summary>A started server: where it listens, and how to stop it.</summary>
 public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private int _stopped;
 
     internal RunningServer(WebApplication app, Uri baseUrl)
     {
@@ -38,15 +45,20 @@ public sealed class RunningServer : IAsyncDisposable
         BaseUrl = baseUrl;
     }
 
-    /// <summary>Base address, e.g. http://127.0.0.1:40123 (no trailing slash).</summary>
+    /// <summary>Base address with the path "/", e.g. http://127.0.0.1:40123/.</summary>
     public Uri BaseUrl { get; }
 
     /// <summary>Stops listening, finishes requests in flight and releases the database.</summary>
     public async Task StopAsync()
     {
+        if (Interlocked.Exchange(ref _stopped, 1) == 1)
+            return;
         await _app.StopAsync();
         await _app.DisposeAsync();
     }
+
+    /// <summary><see cref="StopAsync"/> for synchronous callers.</summary>
+    public void Stop() => StopAsync().GetAwaiter().GetResult();
 
     public async ValueTask DisposeAsync() => await StopAsync();
 }

@@ -10,7 +10,8 @@ public sealed class ServerOptions
     public string Urls { get; set; } = "http://127.0.0.1:0";
 
     /// <summary>Folder for the SQLite file and, unless <see cref="ObjectFolder"/> is set, the object files.</summary>
-    public string DataFolder { get; set; } = "server-data";
+    public string DataFolder { get; set; } =
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "sticker-server");
 
     /// <summary>When set, PostgreSQL is used instead of SQLite.</summary>
     public string? PostgresConnectionString { get; set; }
@@ -65,6 +66,36 @@ public sealed class ServerOptions
 
     /// <summary>Clock of the server; tests drive it by hand.</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
+
+    /// <summary>Refuses settings the server cannot run with, naming the setting.</summary>
+    public void Validate()
+    {
+        if (string.IsNullOrWhiteSpace(DataFolder))
+            throw new ArgumentException("Server:DataFolder must name a folder");
+        if (PageSize is < 1 or > 200)
+            throw new ArgumentException("Server:PageSize must be between 1 and 200");
+        if (MaxRequestBytes < 1024 || MaxUploadBytes < 1024)
+            throw new ArgumentException("Server:MaxRequestBytes and Server:MaxUploadBytes must be at least 1024");
+        if (string.IsNullOrEmpty(UploadAccessKey) || UploadAccessKey.Contains(':'))
+            throw new ArgumentException("Server:UploadAccessKey must be non-empty and without ':'");
+        if (string.IsNullOrEmpty(Bucket) || Bucket.Contains(':'))
+            throw new ArgumentException("Server:Bucket must be non-empty and without ':'");
+        if (UploadTokenLifetime <= TimeSpan.Zero)
+            throw new ArgumentException("Server:UploadTokenLifetime must be positive");
+        foreach (var (name, url) in new[] { ("PublicBaseUrl", PublicBaseUrl), ("StorageBaseUrl", StorageBaseUrl), ("WebPagesBaseUrl", WebPagesBaseUrl) })
+        {
+            if (url is { Length: > 0 } && !(Uri.TryCreate(url, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"))
+                throw new ArgumentException($"Server:{name} must be an absolute http or https address");
+        }
+        try
+        {
+            _ = ResolvedFlipZone;
+        }
+        catch (Exception e) when (e is TimeZoneNotFoundException or InvalidTimeZoneException)
+        {
+            throw new ArgumentException($"Server:FlipTimeZone \"{FlipTimeZone}\" is not a known time zone", e);
+        }
+    }
 
     internal string ResolvedObjectFolder => ObjectFolder is { Length: > 0 } f ? f : Path.Combine(DataFolder, "objects");
 

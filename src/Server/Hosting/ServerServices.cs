@@ -12,7 +12,8 @@ public static class ServerServices
     {
         services.AddSingleton(options);
         services.AddSingleton(options.Time);
-        services.AddSingleton(db);
+        // Made by a factory so that the container disposes it when the server stops.
+        services.AddSingleton(_ => db);
         services.AddSingleton<PublicHosts>();
         services.AddSingleton<UserStore>();
         services.AddSingleton<PictureStore>();

@@ -21,6 +21,13 @@ public class WindowTests(WindowFixture fixture)
         }
     }
 
+    /// <summary>Leaves a scaled matrix behind, as a careless pass might.</summary>
+    private sealed class ScalingPass : IRenderPass
+    {
+        public int Order => 50;
+        public void Render(World world, RenderContext context) => Rlgl.Scalef(4, 4, 1);
+    }
+
     private sealed class BrokenPass : IRenderPass
     {
         public int Order => 150;
@@ -79,7 +86,7 @@ public class WindowTests(WindowFixture fixture)
     }
 
     [SkippableFact]
-    public void PassesDrawInOrderInBottomLeftPixelsAndABrokenPassSpoilsNothing()
+    public void PassesDrawInOrderInPixelsAndNeitherABrokenNorAMessyPassSpoilsTheOthers()
     {
         var host = fixture.RequireWindow();
         using var renderer = new RaylibRenderer();
@@ -92,6 +99,7 @@ public class WindowTests(WindowFixture fixture)
             renderer.AddPass(new RectPass(300, 0, 0, 40, 20, Red));
             renderer.AddPass(new RectPass(100, 0, 0, 80, 80, new Color32(20, 200, 40)));
             renderer.AddPass(new BrokenPass());
+            renderer.AddPass(new ScalingPass());
             var shot = RenderAndCapture(host, renderer);
 
             AssertNear(Red, shot.GetPixel(5, 5));             // bottom-left corner, as engine pixels count
@@ -116,5 +124,31 @@ public class WindowTests(WindowFixture fixture)
         loop.AfterFrame += _ => shot = host.Capture.CaptureBackBuffer();
         loop.RunFrame();
         AssertNear(new Color32(3, 89, 150), shot!.GetPixel(180, 320));
+    }
+
+    [SkippableFact]
+    public void AfterAResizeScreenAndScreenshotFollowTheNewPixelSize()
+    {
+        var host = fixture.RequireWindow();
+        using var renderer = new RaylibRenderer();
+        var clock = new ManualClock();
+        using var world = new World(clock) { Renderer = renderer };
+        var loop = new FrameLoop(world, host, FixedFrameStep.At60Hz(clock));
+        Texture2D? shot = null;
+        loop.AfterFrame += _ => shot = host.Capture.CaptureBackBuffer();
+        try
+        {
+            Rl.SetWindowSize(300, 500);
+            for (int i = 0; i < 30 && (world.Screen.Width, world.Screen.Height) != (300, 500); i++) loop.RunFrame();
+            Assert.Equal((300, 500), (world.Screen.Width, world.Screen.Height));
+            loop.RunFrame();
+            Assert.Equal((300, 500), (shot!.Width, shot.Height));
+            AssertNear(Cream, shot.GetPixel(299, 499));
+        }
+        finally
+        {
+            Rl.SetWindowSize(WindowFixture.Width, WindowFixture.Height);
+            for (int i = 0; i < 30 && host.Window.PixelWidth != WindowFixture.Width; i++) loop.RunFrame();
+        }
     }
 }
