@@ -1,2 +1,3 @@
-Console.Error.WriteLine("usage: Content --out DIR");
-return 2;
+using Content;
+
+return CommandLine.Run(args, Console.Out, Console.Error);

@@ -35,6 +35,9 @@ public sealed class HostSettings
 
     /// <summary>Simulates an ad network with nothing to show: rewarded videos answer "not shown".</summary>
     [JsonPropertyName("noAdAvailable")] public bool NoAdAvailable { get; set; }
+    /// <summary>Length of a rewarded video in seconds; skipping is allowed after a third of it.</summary>
+    [JsonPropertyName("videoSeconds")] public float VideoSeconds { get; set; } = 6f;
+
     [JsonPropertyName("bannerHeight")] public int BannerHeight { get; set; } = 120;
     [JsonPropertyName("channel")] public string Channel { get; set; } = "desktop";
     [JsonPropertyName("userRecord")] public string UserRecord { get; set; } = "";

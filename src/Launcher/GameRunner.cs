@@ -42,36 +42,26 @@ internal sealed class GameRunner
         }
 
         using var server = GameServerSlot.Start(m_options);
-
-        // Scripted runs step a manual clock by 1/60 s per frame so that they repeat exactly.
-        var clock = script != null ? new ManualClock() : null;
-        using var world = new World(clock);
-        var fixedStep = clock != null ? FixedFrameStep.At60Hz(clock) : null;
-
-        return m_options.Headless
-            ? RunHeadless(world, fixedStep, script)
-            : RunWindowed(world, fixedStep, script);
+        return m_options.Headless ? RunHeadless(script, server) : RunWindowed(script, server);
     }
 
-    private int RunHeadless(World world, FixedFrameStep? fixedStep, AutomationScript? script)
+    private int RunHeadless(AutomationScript? script, GameServerSlot server)
     {
-        var host = new HeadlessFrameHost(m_options.Width, m_options.Height, targetFps: fixedStep == null ? 60 : 0);
-        world.Renderer = null;
-        var loop = new FrameLoop(world, host, fixedStep);
-        host.BeginFrame(world);
-        if (!StartGame(world)) return ExitFailed;
+        // Scripted runs step a manual clock by 1/60 s per frame so that they repeat exactly.
+        using var runner = new HeadlessRunner(m_options.Width, m_options.Height, FixedFrameStep.SixtyHertz, systemClock: script == null);
+        if (!StartGame(runner.World, server.Address)) return ExitFailed;
 
-        var player = script != null ? new ScriptPlayer(script, loop, new ScriptedInputSource(), m_err, quitAtEnd: true) : null;
+        var player = script != null ? new ScriptPlayer(script, runner.Loop, runner.Input, m_err, quitAtEnd: true) : null;
         player?.Attach();
 
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; loop.RequestQuit(); };
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; runner.Loop.RequestQuit(); };
         Console.CancelKeyPress += onCancel;
-        try { loop.Run(); }
+        try { runner.Loop.Run(); }
         finally { Console.CancelKeyPress -= onCancel; }
-        return Finish(player, loop);
+        return Finish(player, runner.Loop);
     }
 
-    private int RunWindowed(World world, FixedFrameStep? fixedStep, AutomationScript? script)
+    private int RunWindowed(AutomationScript? script, GameServerSlot server)
     {
         RaylibWindow window;
         try
@@ -88,13 +78,17 @@ internal sealed class GameRunner
         using (var audio = Engine.Raylib.AudioDevice.Open())
         using (var renderer = RenderSetup.CreateRenderer())
         {
+            // Created once the window is up, so opening it does not count as the first frame's time.
+            var clock = script != null ? new ManualClock() : null;
+            using var world = new World(clock);
+            var fixedStep = clock != null ? FixedFrameStep.At60Hz(clock) : null;
             var host = new WindowFrameHost(window);
             var windowInput = new RaylibInputSource(window);
             world.Renderer = renderer;
             world.Input.Source = windowInput;
             var loop = new FrameLoop(world, host, fixedStep);
             window.UpdateScreen(world.Screen);
-            if (!StartGame(world)) return ExitFailed;
+            if (!StartGame(world, server.Address)) return ExitFailed;
 
             ScriptPlayer? player = null;
             if (script != null)
@@ -112,12 +106,14 @@ internal sealed class GameRunner
         }
     }
 
-    private bool StartGame(World world)
+    private bool StartGame(World world, Uri? serverUrl)
     {
         world.RegisterEntryScene(GameEntry.Build);
         try
         {
+            var host = HostSetup.Attach(world, serverUrl);
             world.LoadEntryScene();
+            if (m_options.Demo != null) Demos.Start(m_options.Demo, world, host);
             return true;
         }
         catch (Exception e)
@@ -131,6 +127,11 @@ internal sealed class GameRunner
     private int Finish(ScriptPlayer? player, FrameLoop loop)
     {
         if (player == null) return ExitOk;
+        if (!player.IsFinished)
+        {
+            m_err.WriteLine($"{player.Script.Name}:{player.Current?.Line}: the window was closed before the script ended");
+            return ExitFailed;
+        }
         if (player.Failures.Count > 0)
         {
             m_err.WriteLine($"{player.Script.Name}: {player.Failures.Count} line(s) failed after {loop.FramesRun} frames");

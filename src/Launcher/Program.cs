@@ -18,5 +18,14 @@ if (options.ShowHelp)
     return GameRunner.ExitOk;
 }
 
-// Synchronous on purpose: the frame loop must stay on the main thread that owns the window.
-return new GameRunner(options, Console.Out, Console.Error).Run();
+try
+{
+    // Synchronous on purpose: the frame loop must stay on the main thread that owns the window.
+    return new GameRunner(options, Console.Out, Console.Error).Run();
+}
+catch (Exception e)
+{
+    Engine.EngineLog.Exception(e, "launcher");
+    Console.Error.WriteLine($"the game stopped: {e.Message}");
+    return GameRunner.ExitFailed;
+}

@@ -1,4 +1,5 @@
 using Engine.Raylib;
+using Engine.Raylib.UI;
 
 namespace Launcher;
 
@@ -8,7 +9,8 @@ internal static class RenderSetup
     public static RaylibRenderer CreateRenderer()
     {
         var renderer = new RaylibRenderer();
-        // Passes register here as the backend grows them (orders: 100 scene, 200 post, 300 UI, 400 host).
+        // Orders: 100 scene cameras, 200 post effects, 300 UI canvases (host overlays are a top canvas).
+        renderer.AddPass(new UiRenderPass());
         return renderer;
     }
 }

@@ -155,7 +155,7 @@ public static class MeshKit
             for (int s = 0; s < sides; s++)
             {
                 int a = i * row + s;
-                mesh.AddQuad(a, a + row, a + row + 1, a + 1);
+                mesh.AddQuad(a, a + 1, a + row + 1, a + row);
             }
         if (!closed)
         {

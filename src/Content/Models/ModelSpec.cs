@@ -126,6 +126,19 @@ public sealed class ModelSpec
         return b;
     }
 
+    /// <summary>
+    /// Moves every part (and the base) so that the model's footprint is centred on the vertical axis,
+    /// which the game's camera circles. Idempotent.
+    /// </summary>
+    public void CentreOnAxis()
+    {
+        var c = WorldBounds().Center;
+        var shift = new Vector3(-c.X, 0, -c.Z);
+        if (shift.LengthSquared() < 1e-10f) return;
+        foreach (var p in Groups.SelectMany(g => g.Parts)) p.Position += shift;
+        if (Base != null) Base.Position += shift;
+    }
+
     /// <summary>Every mesh node in world space, base included: what the icon renderer draws.</summary>
     public IEnumerable<(PartSpec Node, Matrix4x4 World)> AllMeshes()
     {

@@ -10,6 +10,9 @@ public sealed class GltfImportOptions
 {
     /// <summary>When the scene has exactly one root node, that node's object is the result (no wrapper object).</summary>
     public bool UnwrapSingleRoot { get; set; } = true;
+
+    /// <summary>Gives every object with a mesh a mesh collider of that mesh, so ray casts can pick each part.</summary>
+    public bool AddMeshColliders { get; set; }
 }
 
 /// <summary>
@@ -128,6 +131,7 @@ public static class GltfImporter
                 var renderer = obj.AddComponent<MeshRenderer>();
                 renderer.Mesh = mesh;
                 renderer.SharedMaterials = materials;
+                if (m_options.AddMeshColliders && !m_colliders.Any(c => c.Obj == obj)) m_colliders.Add((obj, "mesh"));
             }
             if (node.Camera != null) AddCamera(obj, node.Camera);
             foreach (var child in node.VisualChildren) BuildNode(child, obj.Transform);

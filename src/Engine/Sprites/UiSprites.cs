@@ -57,7 +57,7 @@ public static class UiSprites
         CandyButton => Candy(name),
         Pill => PillShape(name),
         Badge => BadgeShape(name),
-        Circle => Icon(name, 96, (c, p) => c.DrawCircle(48, 48, 46, p)),
+        Circle => Icon(name, 256, (c, p) => c.DrawCircle(128, 128, 126, p)),
         SoftShadow => Shadow(name),
         IconBack => Icon(name, 128, DrawBack),
         IconGear => Icon(name, 128, DrawGear),

@@ -17,9 +17,11 @@ public sealed class AesStream : Stream
     private const int KeySize = 16;
     private const int Iterations = 1000;
 
-    // Counter blocks are encrypted in batches: one ECB call per 4 KiB of keystream instead of one
-    // per 16 bytes is what makes decrypting a large archive cheap.
-    private const int BatchBlocks = 256;
+    // Counter blocks are encrypted in batches: one ECB call per 16 KiB of keystream instead of one
+    // per 16 bytes is what makes decrypting a large archive cheap (the per-call cost dominates below
+    // a few KiB).
+    private const int BatchBlocks = 1024;
+    private const int MinBatchBlocks = 64;
 
     private readonly Stream _baseStream;
     private readonly Aes _aes;
@@ -146,7 +148,7 @@ public sealed class AesStream : Stream
         int blocks = (int)Math.Min(BatchBlocks, lastCounter - counter + 1);
         // A short request still gets a few blocks ahead, so that small sequential reads do not pay one
         // AES call each; far ahead is never computed.
-        blocks = Math.Max(blocks, Math.Min(BatchBlocks, 16));
+        blocks = Math.Max(blocks, MinBatchBlocks);
         var counters = _counters.AsSpan(0, blocks * BlockSize);
         counters.Clear();
         for (int i = 0; i < blocks; i++)

@@ -23,7 +23,8 @@ public class AesStreamTests
     [InlineData(5, 20)]     // bytes 5..15 of counter 1, then 0..8 of counter 2
     [InlineData(15, 2)]
     [InlineData(16, 16)]
-    [InlineData(4090, 20)]  // crosses the end of one batch of keystream blocks
+    [InlineData(4090, 20)]
+    [InlineData(100, 40_000)] // longer than one batch of keystream blocks
     [InlineData(0, 10000)]
     [InlineData(1_000_003, 777)]
     public void Cipher_at_any_position_equals_the_reference(long position, int length)
@@ -42,7 +43,7 @@ public class AesStreamTests
         byte[] pieces = (byte[])whole.Clone();
         using var stream = new AesStream(new MemoryStream(), Password, Salt);
         stream.Cipher(whole, 0, whole.Length, 0);
-        int[] cuts = { 0, 5, 25, 26, 4096, 4100, 8191, 9000 };
+        int[] cuts = { 0, 5, 25, 26, 1030, 4096, 4100, 8191, 9000 };
         for (int i = 0; i + 1 < cuts.Length; i++)
             stream.Cipher(pieces, cuts[i], cuts[i + 1] - cuts[i], cuts[i]);
         Assert.Equal(whole, pieces);

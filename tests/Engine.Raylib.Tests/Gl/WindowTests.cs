@@ -125,4 +125,30 @@ public class WindowTests(WindowFixture fixture)
         loop.RunFrame();
         AssertNear(new Color32(3, 89, 150), shot!.GetPixel(180, 320));
     }
+
+    [SkippableFact]
+    public void AfterAResizeScreenAndScreenshotFollowTheNewPixelSize()
+    {
+        var host = fixture.RequireWindow();
+        using var renderer = new RaylibRenderer();
+        var clock = new ManualClock();
+        using var world = new World(clock) { Renderer = renderer };
+        var loop = new FrameLoop(world, host, FixedFrameStep.At60Hz(clock));
+        Texture2D? shot = null;
+        loop.AfterFrame += _ => shot = host.Capture.CaptureBackBuffer();
+        try
+        {
+            Rl.SetWindowSize(300, 500);
+            for (int i = 0; i < 30 && (world.Screen.Width, world.Screen.Height) != (300, 500); i++) loop.RunFrame();
+            Assert.Equal((300, 500), (world.Screen.Width, world.Screen.Height));
+            loop.RunFrame();
+            Assert.Equal((300, 500), (shot!.Width, shot.Height));
+            AssertNear(Cream, shot.GetPixel(299, 499));
+        }
+        finally
+        {
+            Rl.SetWindowSize(WindowFixture.Width, WindowFixture.Height);
+            for (int i = 0; i < 30 && host.Window.PixelWidth != WindowFixture.Width; i++) loop.RunFrame();
+        }
+    }
 }

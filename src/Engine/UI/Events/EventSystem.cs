@@ -179,8 +179,9 @@ public sealed class EventSystem : Component
     {
         var chain = new List<SceneObject>();
         for (var t = current?.Transform; t != null; t = t.Parent) chain.Add(t.SceneObject);
-        foreach (var old in e.Hovered.ToArray())
+        for (int i = e.Hovered.Count - 1; i >= 0; i--) // innermost first
         {
+            var old = e.Hovered[i];
             if (chain.Contains(old)) continue;
             e.Hovered.Remove(old);
             UiEvents.Execute<IPointerExitHandler>(old, h => h.OnPointerExit(e));

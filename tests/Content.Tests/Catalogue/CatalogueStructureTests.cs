@@ -1,0 +1,154 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Content.Catalogue;
+using Content.Geometry;
+using SharpGLTF.Schema2;
+
+namespace Content.Tests.Catalogue;
+
+public class CatalogueStructureTests(CatalogueFixture fixture) : IClassFixture<CatalogueFixture>
+{
+    [Fact]
+    public void The_catalogue_spans_enough_models_and_categories()
+    {
+        Assert.True(fixture.Result.Pictures.Count >= 24);
+        var used = fixture.Result.Pictures.Select(p => p.Spec.CategoryId).Distinct().ToList();
+        Assert.True(used.Count >= 5);
+        Assert.All(used, id => Assert.Contains(CatalogueContent.Categories, c => c.Id == id));
+        Assert.Equal(fixture.Result.Pictures.Count, fixture.Result.Pictures.Select(p => p.Spec.Pid).Distinct().Count());
+    }
+
+    [Fact]
+    public void Every_model_has_the_hierarchy_the_game_expects()
+    {
+        foreach (var picture in fixture.Result.Pictures)
+        {
+            string pid = picture.Spec.Pid;
+            var model = fixture.LoadModel(picture);
+            var root = Assert.Single(model.DefaultScene.VisualChildren);
+            Assert.Equal(pid, root.Name);
+
+            var children = root.VisualChildren.ToList();
+            var groups = children.Where(c => c.Name.StartsWith("group", StringComparison.Ordinal)).ToList();
+            var cameras = children.Where(c => c.Camera != null).ToList();
+            var others = children.Except(groups).Except(cameras).ToList();
+            Assert.InRange(groups.Count, 3, 8);
+            Assert.Equal(picture.Spec.Groups.Count, groups.Count);
+            Assert.All(others, o =>
+            {
+                Assert.Equal("NoRender", o.Name);
+                Assert.Equal("NoRender", o.Extras?["tag"]?.GetValue<string>());
+            });
+
+            int parts = 0;
+            foreach (var group in groups)
+            {
+                Assert.Null(group.Mesh);
+                var groupParts = group.VisualChildren.ToList();
+                Assert.InRange(groupParts.Count, 2, 10);
+                Assert.Equal(groupParts.Count, groupParts.Select(p => p.Name).Distinct().Count());
+                // Every part and every node below it carries a mesh: stickers grey and pop in per mesh.
+                Assert.All(groupParts.SelectMany(Descendants), n => Assert.NotNull(n.Mesh));
+                parts += groupParts.Count;
+                var camera = Assert.Single(cameras, c => c.Name == "camera_" + group.Name);
+                Assert.True(camera.Camera.Settings is CameraPerspective);
+            }
+            Assert.Equal(groups.Count, cameras.Count);
+            Assert.Equal(picture.Spec.PartCount, parts);
+        }
+    }
+
+    [Fact]
+    public void Saved_views_sit_in_the_root_extras_and_frame_their_groups()
+    {
+        foreach (var picture in fixture.Result.Pictures)
+        {
+            var model = fixture.LoadModel(picture);
+            var root = model.DefaultScene.VisualChildren.Single();
+            var views = root.Extras!["cameraViews"]!.AsArray().Select(v => v!.AsObject()).ToList();
+            var names = views.Select(v => v["name"]!.GetValue<string>()).ToList();
+            Assert.Equal("default", names[0]);
+            var groups = root.VisualChildren.Where(c => c.Name.StartsWith("group", StringComparison.Ordinal)).ToList();
+            Assert.Equal(groups.Select(g => g.Name), names.Skip(1));
+
+            foreach (var view in views)
+            {
+                var position = Vec(view["position"]!);
+                var rotation = Vec(view["rotation"]!);
+                float fov = view["view"]!.GetValue<float>();
+                Assert.InRange(fov, 20f, 60f);
+                string name = view["name"]!.GetValue<string>();
+                var target = name == "default" ? BoundsOf(groups) : BoundsOf(groups.Where(g => g.Name == name));
+                AssertFramed(position, rotation, fov, target, $"{picture.Spec.Pid}/{name}");
+                if (name != "default")
+                {
+                    // The preview camera stands where the group's view does.
+                    var camera = root.VisualChildren.Single(c => c.Name == "camera_" + name);
+                    Assert.True(Vector3.Distance(camera.LocalTransform.Translation, position) < 1e-3f);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_model_loops_an_animation_on_its_root()
+    {
+        foreach (var picture in fixture.Result.Pictures)
+        {
+            var model = fixture.LoadModel(picture);
+            var root = model.DefaultScene.VisualChildren.Single();
+            var animation = Assert.Single(model.LogicalAnimations);
+            Assert.True(animation.Duration > 0);
+            Assert.NotNull(animation.FindRotationChannel(root));
+            Assert.NotNull(animation.FindTranslationChannel(root));
+            // It loops: the last pose is the first pose.
+            var first = root.GetLocalTransform(animation, 0);
+            var last = root.GetLocalTransform(animation, animation.Duration);
+            Assert.True(Vector3.Distance(first.Translation, last.Translation) < 1e-4f);
+            Assert.True(MathF.Abs(Quaternion.Dot(first.Rotation, last.Rotation)) > 0.9999f);
+        }
+    }
+
+    [Fact]
+    public void Models_stand_on_the_floor_around_the_vertical_axis()
+    {
+        // The camera orbits the vertical axis through the origin, so models must be centred on it.
+        foreach (var picture in fixture.Result.Pictures)
+        {
+            var b = picture.Spec.WorldBounds();
+            Assert.InRange(b.Center.X, -0.2f, 0.2f);
+            Assert.InRange(b.Center.Z, -0.25f, 0.25f);
+            Assert.InRange(b.Min.Y, -0.35f, 0.1f);
+        }
+    }
+
+    private static IEnumerable<Node> Descendants(Node n) => new[] { n }.Concat(n.VisualChildren.SelectMany(Descendants));
+
+    private static Vector3 Vec(JsonNode n) => new(n["x"]!.GetValue<float>(), n["y"]!.GetValue<float>(), n["z"]!.GetValue<float>());
+
+    private static Bounds BoundsOf(IEnumerable<Node> groups)
+    {
+        var b = Bounds.Empty;
+        foreach (var node in groups.SelectMany(Descendants).Where(n => n.Mesh != null))
+            foreach (var prim in node.Mesh.Primitives)
+                foreach (var p in prim.GetVertexAccessor("POSITION").AsVector3Array())
+                    b = b.Encapsulate(Vector3.Transform(p, node.WorldMatrix));
+        return b;
+    }
+
+    /// <summary>Every corner of the target bounds lies in front of the camera and inside a 9:16 portrait frustum.</summary>
+    private static void AssertFramed(Vector3 position, Vector3 euler, float fov, Bounds target, string what)
+    {
+        var orientation = Engine.EulerAngles.ToQuaternion(euler);
+        var view = Matrix4x4.CreateFromQuaternion(orientation) * Matrix4x4.CreateTranslation(position);
+        Matrix4x4.Invert(view, out var worldToCamera);
+        float tanV = MathF.Tan(fov * MathF.PI / 360f), tanH = tanV * 9f / 16f;
+        foreach (var corner in target.Corners())
+        {
+            var c = Vector3.Transform(corner, worldToCamera);
+            Assert.True(c.Z < -0.05f, $"{what}: a corner is behind the camera");
+            Assert.True(MathF.Abs(c.X / -c.Z) <= tanH * 1.01f, $"{what}: the target leaves the frame sideways");
+            Assert.True(MathF.Abs(c.Y / -c.Z) <= tanV * 1.01f, $"{what}: the target leaves the frame vertically");
+        }
+    }
+}
