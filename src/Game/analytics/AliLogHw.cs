@@ -62,5 +62,19 @@ public sealed class AliLogHw
         ev = ev,
     };
 
+    /// <summary>An event forwarded by the host as JSON, reported as the overseas edition's own.</summary>
+    public static void OnHostEvent(string? json)
+    {
+        AliLogInfo? info;
+        try { info = Engine.EngineJson.FromJson<AliLogInfo>(json); }
+        catch (Engine.JsonFormatException ex)
+        {
+            Log.E("alilog --> unreadable host event: " + ex.Message);
+            return;
+        }
+        if (info == null) return;
+        GetInstance().Report(info.e ?? "", info.ev ?? "");
+    }
+
     private string? Get(string key) => baseParams.TryGetValue(key, out var value) ? value : null;
 }

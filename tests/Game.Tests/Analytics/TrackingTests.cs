@@ -133,4 +133,14 @@ public class TrackingTests
         Assert.Empty(t.S.Server.Requests);
         Assert.True(t.S.T.Log.Contains("unreadable host event", LogLevel.Error));
     }
+
+    [Fact]
+    public void An_overseas_forwarded_event_is_reported_and_handed_to_the_host()
+    {
+        using var t = new Tracking(Phone with { platform = "hwios" });
+        AliLogHw.OnHostEvent("{\"e\":\"share\",\"ev\":\"card\"}");
+
+        Assert.EndsWith("&e=share&ev=card", Decoded(t.Next()));
+        Assert.Contains("\"e\":\"share\",\"ev\":\"card\"", Assert.Single(t.HostLogs));
+    }
 }
