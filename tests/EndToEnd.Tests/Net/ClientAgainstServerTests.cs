@@ -101,4 +101,31 @@ public class ClientAgainstServerTests
 
         Assert.False(ok);
     }
+
+    [Fact]
+    public async Task An_overseas_save_keeps_the_record_on_the_server_for_the_next_session()
+    {
+        await using var c = await ClientAgainstServer.StartAsync();
+        c.LogIn();
+        GlobalConst.IsHwApp = () => true;
+        NetHelper.Context = new NetContext { HwApp = () => true, HostPlatform = () => "gnandroid" };
+        try
+        {
+            var mode = new SceneObject("cell").AddComponent<ModeResData>();
+            mode.picData = new PicData { pid = "boat", data_version = 0 };
+            var record = Record(1, 3);
+            bool? saved = null;
+            NetHelper.UploadGameProgress(record, mode, ok => saved = ok);
+            c.RunUntil(() => saved != null, "the overseas save");
+            Assert.True(saved);
+
+            PicData? history = null;
+            NetHelper.GetPicHistory("boat", p => history = p ?? new PicData());
+            c.RunUntil(() => history != null, "the picture history");
+            Assert.Equal(record.ToJson(), history!.history);
+            Assert.Equal("0.33", history.progress);
+            Assert.Contains("boat", Mine(c, 1));
+        }
+        finally { GlobalConst.IsHwApp = () => false; }
+    }
 }

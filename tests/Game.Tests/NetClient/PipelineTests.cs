@@ -222,6 +222,15 @@ public class PipelineTests
     }
 
     [Fact]
+    public void A_malformed_address_fails_with_code_zero_instead_of_going_silent()
+    {
+        using var s = Answering("{}");
+        var calls = Send(s, NetClient<Echo>.Builder().Url("http://[not-a-host/x"), HttpMethod.POST);
+        Assert.Equal(3, calls.Count);
+        Assert.StartsWith("failure 0 invalid url", calls[1]);
+    }
+
+    [Fact]
     public void Logs_show_requests_and_answers_with_tokens_masked()
     {
         using var s = Answering("{\"code\":1,\"data\":{\"token\":\"SECRET-2\"}}");

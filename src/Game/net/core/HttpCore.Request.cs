@@ -13,7 +13,17 @@ public partial class HttpCore
     /// </summary>
     public IEnumerator RequestEnumerator<T>(NetClient<T> client, string url, IDictionary<string, string?> form)
     {
-        var request = BuildRequest(client.GetMethod(), url, form, client.GetPostBody());
+        HttpRequestMessage? request = null;
+        string? invalid = null;
+        try { request = BuildRequest(client.GetMethod(), url, form, client.GetPostBody()); }
+        catch (UriFormatException e) { invalid = "invalid url: " + e.Message; }
+        if (request == null)
+        {
+            Log.EFormat("Request Error Msg : {0}, Code : {1}", invalid, 0);
+            Guard(() => client.OnFailure()?.Invoke(0, invalid ?? "invalid url"));
+            Guard(() => client.OnAfterResponse()?.Invoke());
+            yield break;
+        }
         var headers = client.GetHeaders();
         if (headers != null)
         {
