@@ -1,5 +1,3 @@
-using System.Net;
-
 /// <summary>One file transfer on the thread pool; its state is read by the downloader's routine each frame.</summary>
 internal sealed class DownloadTask
 {
@@ -14,7 +12,7 @@ internal sealed class DownloadTask
     public bool IsDone => Completion.IsCompleted;
 
     /// <summary>The failure text once done; null after a good transfer.</summary>
-    public string? Error => m_error;
+    public string? Error => m_error ?? (Completion.IsFaulted ? Completion.Exception!.GetBaseException().Message : null);
 
     public long DownloadedBytes => m_handler?.CompletedSize ?? 0;
     public int TotalSize => m_handler?.TotalSize ?? -1;
@@ -53,14 +51,10 @@ internal sealed class DownloadTask
                 handler.ReceiveData(buffer.AsSpan(0, read));
             handler.CompleteContent();
         }
-        catch (OperationCanceledException)
+        catch (Exception e)
         {
-            m_error = "Request aborted";
-            handler?.Abort();
-        }
-        catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException or WebException)
-        {
-            m_error = e.Message;
+            // Any failure ends this one transfer; the partial file goes, the target stays.
+            m_error = e is OperationCanceledException ? "Request aborted" : e.Message;
             handler?.Abort();
         }
     }

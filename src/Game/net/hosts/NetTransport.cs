@@ -56,8 +56,10 @@ internal static class NetTransport
         {
             return HttpOutcome.Failed("Request aborted");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Whatever the client throws (refused connection, unsupported scheme, relative address)
+            // is this request's failure, reported to its caller, never the frame loop's.
             return HttpOutcome.Failed(e.InnerException is { } inner ? e.Message + " " + inner.Message : e.Message);
         }
         finally
