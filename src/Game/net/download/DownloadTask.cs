@@ -34,7 +34,7 @@ internal sealed class DownloadTask
         {
             handler = new DownloadFileHandler(Resource.FileInfo);
             m_handler = handler;
-            var request = new HttpRequestMessage(System.Net.Http.HttpMethod.Get, uri);
+            using var request = new HttpRequestMessage(System.Net.Http.HttpMethod.Get, uri);
             using var response = await NetTransport.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, m_cancel.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
