@@ -1,5 +1,3 @@
-using System.Collections.Specialized;
-
 /// <summary>
 /// Where the reporters take their context from and where the overseas reporter hands events to the
 /// host. Start-up points <see cref="Device"/> at the host's device description and
