@@ -61,7 +61,7 @@ public sealed class HostingTests
         await using var server = await ServerUnderTest.StartAsync(withCatalogue: false);
         var player = await server.LoginGuestAsync();
         Assert.Equal(
-            """{"code":1,"msg":"success","data":{"banner":[],"recommend":{"title":"","list":[]},"new":{"title":"","list":[]},"collection":{"title":"","list":[]}}}""",
+            """{"code":1,"msg":"success","data":{"banner":[],"recommend":{"title":"Recommended","list":[]},"new":{"title":"New","list":[]},"collection":{"title":"","list":[]}}}""",
             await server.CallTextAsync(player, "getIndexData"));
         Assert.Equal("""{"code":1,"msg":"success","data":{"list":[],"title":""}}""",
             await server.CallTextAsync(player, "getPicDataList", ("pageId", "1"), ("tid", "5")));
