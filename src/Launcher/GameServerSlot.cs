@@ -1,37 +1,60 @@
+using Engine;
+using Server.Hosting;
+
 namespace Launcher;
 
 /// <summary>
-/// Decides which game server the game talks to. With <c>--server URL</c> it is that server.
-/// Otherwise this is where the embedded server starts on a loopback port; the server project
-/// does not offer an embeddable host yet, so until it does the game runs with no server address.
+/// Decides which game server the game talks to: with <c>--server URL</c> that one; otherwise the
+/// embedded server, started in-process on a free loopback port with its database and files in the
+/// per-company data folder and the catalogue folder given by <c>--catalogue</c>.
 /// </summary>
 internal sealed class GameServerSlot : IDisposable
 {
-    private GameServerSlot(Uri? address, bool embedded)
+    private readonly RunningServer? m_embedded;
+
+    private GameServerSlot(Uri? address, RunningServer? embedded)
     {
         Address = address;
-        IsEmbedded = embedded;
+        m_embedded = embedded;
     }
 
     /// <summary>Base address of the game server, or null when none is running.</summary>
     public Uri? Address { get; }
 
-    public bool IsEmbedded { get; }
+    public bool IsEmbedded => m_embedded != null;
 
     public static GameServerSlot Start(LaunchOptions options)
     {
         if (options.ServerUrl != null)
         {
-            Engine.EngineLog.Info($"game server: {options.ServerUrl}");
-            return new GameServerSlot(options.ServerUrl, embedded: false);
+            EngineLog.Info($"game server: {options.ServerUrl}");
+            return new GameServerSlot(options.ServerUrl, null);
         }
-        // The embedded server starts here once the server project exposes a host to start in-process.
-        Engine.EngineLog.Info("game server: no embedded server available in this build; running without one");
-        return new GameServerSlot(null, embedded: false);
+        var serverOptions = new ServerOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            DataFolder = Path.Combine(DataPaths.CompanyDataPath, "Server"),
+            CatalogueFolder = options.CatalogueFolder,
+        };
+        if (options.CatalogueFolder == null) EngineLog.Warning("game server: no catalogue folder given (--catalogue); the catalogue is empty");
+        try
+        {
+            // Blocking once at start, before the first frame: the loop needs the address to begin.
+            var running = GameServerHost.StartAsync(serverOptions).GetAwaiter().GetResult();
+            EngineLog.Info($"game server: embedded at {running.BaseUrl}");
+            return new GameServerSlot(running.BaseUrl, running);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error($"game server: the embedded server did not start ({e.Message}); the game runs offline");
+            return new GameServerSlot(null, null);
+        }
     }
 
     public void Dispose()
     {
-        // The embedded server stops here.
+        if (m_embedded == null) return;
+        try { m_embedded.StopAsync().GetAwaiter().GetResult(); }
+        catch (Exception e) { EngineLog.Warning($"game server: stop failed: {e.Message}"); }
     }
 }

@@ -10,11 +10,12 @@ internal sealed record LaunchOptions
     public const int MaximumSide = 8192;
 
     public const string Usage =
-        "usage: Launcher [--script FILE] [--headless] [--size WxH] [--server URL] [--demo NAME]\n" +
+        "usage: Launcher [--script FILE] [--headless] [--size WxH] [--server URL] [--catalogue DIR] [--demo NAME]\n" +
         "  --script FILE  run an automation script (fixed 1/60 s frames); see README, \"Automation scripts\"\n" +
         "  --headless     run without a window (no screenshots)\n" +
         "  --size WxH     window size in pixels, default 540x960\n" +
         "  --server URL   use the game server at URL instead of the embedded one\n" +
+        "  --catalogue DIR  catalogue folder the embedded server serves (./run builds one)\n" +
         "  --demo NAME    show one screen on its own: dialog, dialog-continue, video, interstitial, banner, login, settings, splash";
 
     public string? ScriptPath { get; init; }
@@ -24,6 +25,7 @@ internal sealed record LaunchOptions
     public Uri? ServerUrl { get; init; }
     public bool ShowHelp { get; init; }
     public string? Demo { get; init; }
+    public string? CatalogueFolder { get; init; }
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -46,6 +48,7 @@ internal sealed record LaunchOptions
                 "--size" => WithSize(options, Value()),
                 "--server" => options with { ServerUrl = ServerUri(Value()) },
                 "--demo" => options with { Demo = DemoName(Value()) },
+                "--catalogue" => options with { CatalogueFolder = Path.GetFullPath(Value()) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };

@@ -20,13 +20,13 @@ public sealed class AudioSource : Component
     public float Volume
     {
         get => m_volume;
-        set { m_volume = Math.Clamp(value, 0f, 1f); AudioDevice.Current.Refresh(this); }
+        set { m_volume = Math.Clamp(value, 0f, 1f); AudioOutput.Current.Refresh(this); }
     }
 
     public bool Loop
     {
         get => m_loop;
-        set { m_loop = value; AudioDevice.Current.Refresh(this); }
+        set { m_loop = value; AudioOutput.Current.Refresh(this); }
     }
 
     /// <summary>True from Play until the clip ends (never, when looping), Stop or Pause.</summary>
@@ -66,7 +66,7 @@ public sealed class AudioSource : Component
         m_playing = true;
         m_paused = false;
         m_startedAt = Now;
-        AudioDevice.Current.Play(this, Clip);
+        AudioOutput.Current.Play(this, Clip);
     }
 
     public void Stop()
@@ -74,7 +74,7 @@ public sealed class AudioSource : Component
         if (!m_playing) return;
         m_playing = false;
         m_paused = false;
-        AudioDevice.Current.Stop(this);
+        AudioOutput.Current.Stop(this);
     }
 
     public void Pause()
@@ -82,7 +82,7 @@ public sealed class AudioSource : Component
         if (!m_playing || m_paused) return;
         m_paused = true;
         m_pausedAt = Now;
-        AudioDevice.Current.Pause(this);
+        AudioOutput.Current.Pause(this);
     }
 
     public void UnPause()
@@ -90,13 +90,13 @@ public sealed class AudioSource : Component
         if (!IsPaused) return;
         m_startedAt += Now - m_pausedAt;
         m_paused = false;
-        AudioDevice.Current.Resume(this);
+        AudioOutput.Current.Resume(this);
     }
 
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null) return;
-        AudioDevice.Current.PlayOneShot(this, clip, Math.Clamp(volumeScale, 0f, 1f) * m_volume);
+        AudioOutput.Current.PlayOneShot(this, clip, Math.Clamp(volumeScale, 0f, 1f) * m_volume);
     }
 
     /// <summary>The volume the device should use: own volume times the listener's master volume.</summary>

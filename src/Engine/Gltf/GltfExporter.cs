@@ -22,11 +22,22 @@ public static class GltfExporter
         return buffer.ToArray();
     }
 
+    /// <summary>Writes the GLB to <paramref name="output"/>. Throws <see cref="GltfException"/> when the tree cannot be expressed (for example a camera with a far plane before its near plane).</summary>
     public static void Export(SceneObject root, Stream output)
     {
-        var writer = new Writer();
-        var model = writer.Build(root);
-        model.WriteGLB(output, new WriteSettings { Validation = SharpGLTF.Validation.ValidationMode.Strict });
+        ArgumentNullException.ThrowIfNull(root);
+        ModelRoot model;
+        try
+        {
+            model = new Writer().Build(root);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            throw new GltfException($"glTF export of '{root.Name}': {e.Message}", e);
+        }
+        // Written to memory first, so a failure leaves the caller's stream untouched.
+        var bytes = model.WriteGLB(new WriteSettings { Validation = SharpGLTF.Validation.ValidationMode.Strict });
+        output.Write(bytes);
     }
 
     private sealed class Writer

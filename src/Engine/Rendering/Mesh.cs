@@ -31,10 +31,22 @@ public sealed class Mesh
     public int VertexCount => m_vertices.Length;
     public int SubMeshCount => m_subMeshes.Count;
 
+    /// <summary>Positions. A new vertex count drops the other attributes and the triangles (set them after).</summary>
     public Vector3[] Vertices
     {
         get => m_vertices;
-        set { m_vertices = value ?? []; RecalculateBounds(); Changed(); }
+        set
+        {
+            value ??= [];
+            if (value.Length != m_vertices.Length)
+            {
+                m_normals = []; m_uv = []; m_colors = [];
+                m_subMeshes.Clear();
+            }
+            m_vertices = value;
+            RecalculateBounds();
+            Changed();
+        }
     }
 
     /// <summary>Empty, or one normal per vertex.</summary>
@@ -64,6 +76,8 @@ public sealed class Mesh
         get => m_subMeshes.SelectMany(s => s).ToArray();
         set
         {
+            // Check before dropping the old lists, so a bad list leaves the mesh as it was.
+            CheckIndices(value);
             m_subMeshes.Clear();
             SetIndices(value, 0);
         }
@@ -74,15 +88,20 @@ public sealed class Mesh
     /// <summary>Sets the triangle list of a sub-mesh, adding empty sub-meshes up to it when needed.</summary>
     public void SetIndices(int[] triangles, int subMesh)
     {
-        ArgumentNullException.ThrowIfNull(triangles);
         if (subMesh < 0) throw new ArgumentOutOfRangeException(nameof(subMesh));
+        CheckIndices(triangles);
+        while (m_subMeshes.Count <= subMesh) m_subMeshes.Add([]);
+        m_subMeshes[subMesh] = triangles;
+        Changed();
+    }
+
+    private void CheckIndices(int[] triangles)
+    {
+        ArgumentNullException.ThrowIfNull(triangles);
         if (triangles.Length % 3 != 0) throw new ArgumentException($"mesh '{Name}': index count {triangles.Length} is not a multiple of 3");
         foreach (var i in triangles)
             if ((uint)i >= (uint)m_vertices.Length)
                 throw new ArgumentException($"mesh '{Name}': index {i} outside {m_vertices.Length} vertices");
-        while (m_subMeshes.Count <= subMesh) m_subMeshes.Add([]);
-        m_subMeshes[subMesh] = triangles;
-        Changed();
     }
 
     public void RecalculateBounds() => Bounds = Bounds.FromPoints(m_vertices);

@@ -27,15 +27,12 @@ public sealed class Camera : Component
     public float FarClipPlane { get; set; } = 1000f;
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
 
-    /// <summary>Clear colour; its alpha is written into target textures as is.</summary>
-    public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f, 0f);
+    /// <summary>Clear colour; its alpha is written into target textures as is (the screen is always cleared opaque).</summary>
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f, 1f);
     public int CullingMask { get; set; } = Layers.Everything;
     public RenderTexture? TargetTexture { get; set; }
     public float Depth { get; set; }
     public CameraType CameraType { get; set; } = CameraType.Game;
-
-    /// <summary>Whether the bloom post-process runs on this camera's image (main camera only).</summary>
-    public bool AllowPostProcess { get; set; } = true;
 
     public int PixelWidth => TargetTexture?.Width ?? World.Screen.Width;
     public int PixelHeight => TargetTexture?.Height ?? World.Screen.Height;

@@ -8,7 +8,8 @@ namespace Engine;
 public sealed class MeshRenderer : Component
 {
     private Material[] m_shared = [];
-    private bool m_ownsCopies;
+    // A copy made by instantiate shares the original's material objects, so it must make its own on first write.
+    [NonCopied] private bool m_ownsCopies;
 
     public Mesh? Mesh { get; set; }
 

@@ -1,3 +1,5 @@
+using Engine.UI;
+
 namespace Components.Animal;
 
 /// <summary>Fades the object's canvas group. Main thread only.</summary>
@@ -6,7 +8,7 @@ public class CanvasAlphaAnimal : AnimalBehaviour
     public float m_fStartAlpha;
     public float m_fEndAlpha = 1f;
     public float m_fOffsetAlpha = 1f;
-    public object? m_oCanvasGroup;
+    public CanvasGroup? m_oCanvasGroup;
 
     /// <summary>The last opacity written, whether or not a canvas group received it.</summary>
     public float LastAlpha { get; private set; }
@@ -16,7 +18,7 @@ public class CanvasAlphaAnimal : AnimalBehaviour
         set
         {
             LastAlpha = value;
-            if (m_oCanvasGroup != null) ViewTargets.SetCanvasGroupAlpha(m_oCanvasGroup, value);
+            if (m_oCanvasGroup != null && !m_oCanvasGroup.IsDestroyed) m_oCanvasGroup.Alpha = value;
         }
     }
 

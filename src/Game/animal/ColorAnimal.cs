@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 
 namespace Components.Animal;
 
@@ -9,8 +10,8 @@ public class ColorAnimal : AnimalBehaviour
     public Color m_cEndColor;
     public Color m_cOffsetColor;
     public Color m_cGetColor;
-    public object? m_oGrahic;
-    public object? m_oMaterail;
+    public Graphic? m_oGrahic;
+    public Material? m_oMaterail;
 
     /// <summary>Records the colour and applies it to whichever of graphic and material exist.</summary>
     public Color Color
@@ -18,8 +19,8 @@ public class ColorAnimal : AnimalBehaviour
         set
         {
             m_cGetColor = value;
-            if (m_oGrahic != null) ViewTargets.SetGraphicColor(m_oGrahic, value);
-            if (m_oMaterail != null) ViewTargets.SetMaterialColor(m_oMaterail, value);
+            if (m_oGrahic != null && !m_oGrahic.IsDestroyed) m_oGrahic.Color = value;
+            if (m_oMaterail != null) m_oMaterail.Color = value;
         }
     }
 

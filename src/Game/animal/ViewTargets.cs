@@ -1,38 +1,46 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace Components.Animal;
 
 /// <summary>
-/// The one place where concrete animations reach view properties that belong to the UI toolkit
-/// and the 3D renderer (rectangle size and anchored position, UI graphic colour, material colour,
-/// canvas group opacity). Main thread only.
+/// Where concrete animations find the view parts they drive that belong to the UI toolkit and the
+/// 3D renderer: UI rectangles, graphics, canvas groups and a renderer's own material. Main thread only.
 /// </summary>
 internal static class ViewTargets
 {
-    public static Vector3 GetRectSize(Transform transform) => throw NotARect(transform);
+    /// <summary>The rectangle's size as (w, h, 0).</summary>
+    public static Vector3 GetRectSize(Transform transform)
+    {
+        var size = AsRect(transform).SizeDelta;
+        return new Vector3(size.X, size.Y, 0f);
+    }
 
-    public static void SetRectSize(Transform transform, Vector3 size) => throw NotARect(transform);
+    public static void SetRectSize(Transform transform, Vector3 size) =>
+        AsRect(transform).SizeDelta = new Vector2(size.X, size.Y);
 
-    public static Vector3 GetAnchoredPosition(Transform transform) => throw NotARect(transform);
+    /// <summary>The anchored position with the local depth as z.</summary>
+    public static Vector3 GetAnchoredPosition(Transform transform)
+    {
+        var rect = AsRect(transform);
+        return new Vector3(rect.AnchoredPosition, rect.LocalPosition.Z);
+    }
 
-    public static void SetAnchoredPosition(Transform transform, Vector3 position) => throw NotARect(transform);
+    public static void SetAnchoredPosition(Transform transform, Vector3 position)
+    {
+        var rect = AsRect(transform);
+        rect.AnchoredPosition = new Vector2(position.X, position.Y);
+        if (rect.LocalPosition.Z != position.Z) rect.LocalPosition = rect.LocalPosition with { Z = position.Z };
+    }
 
-    /// <summary>The UI graphic of the object, or null.</summary>
-    public static object? FindGraphic(SceneObject obj) => null;
+    public static Graphic? FindGraphic(SceneObject obj) => obj.GetComponent<Graphic>();
 
-    /// <summary>The object's own material instance of its mesh renderer, or null.</summary>
-    public static object? FindMaterial(SceneObject obj) => null;
+    /// <summary>The renderer's own material instance (made on first request), so that the tint stays on this object.</summary>
+    public static Material? FindMaterial(SceneObject obj) => obj.GetComponent<MeshRenderer>()?.Material;
 
-    /// <summary>The canvas group of the object, or null.</summary>
-    public static object? FindCanvasGroup(SceneObject obj) => null;
+    public static CanvasGroup? FindCanvasGroup(SceneObject obj) => obj.GetComponent<CanvasGroup>();
 
-    public static void SetGraphicColor(object graphic, Color color) { }
-
-    public static void SetMaterialColor(object material, Color color) { }
-
-    public static void SetCanvasGroupAlpha(object canvasGroup, float alpha) { }
-
-    private static InvalidCastException NotARect(Transform transform) =>
-        new($"'{transform.SceneObject.Name}' is not a UI rectangle");
+    private static RectTransform AsRect(Transform transform) =>
+        transform as RectTransform ?? throw new InvalidCastException($"'{transform.SceneObject.Name}' is not a UI rectangle");
 }

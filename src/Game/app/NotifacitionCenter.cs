@@ -1,5 +1,3 @@
-using Engine;
-
 /// <summary>
 /// The in-app bus through which a finished action tells the pages showing its results to
 /// refresh. Posting is synchronous: every listener has run when the post returns. Main thread
@@ -18,7 +16,7 @@ public class NotifacitionCenter
     {
         if (listener == null)
         {
-            EngineLog.Error("registerObserver: listener不能为空");
+            Log.E("registerObserver: listener不能为空");
             return;
         }
         notifications ??= new Dictionary<NotifyType, EventListenerDelegate?>();
@@ -31,7 +29,7 @@ public class NotifacitionCenter
     {
         if (listener == null)
         {
-            EngineLog.Error("removeObserver: listener不能为空");
+            Log.E("removeObserver: listener不能为空");
             return;
         }
         if (notifications == null || !notifications.TryGetValue(type, out var chain)) return;
@@ -52,7 +50,7 @@ public class NotifacitionCenter
         foreach (EventListenerDelegate listener in chain.GetInvocationList())
         {
             try { listener(evt); }
-            catch (Exception e) { EngineLog.Exception(e, $"listener of {evt.Type}"); }
+            catch (Exception e) { Log.E($"listener of {evt.Type} failed: {e}"); }
         }
     }
 }

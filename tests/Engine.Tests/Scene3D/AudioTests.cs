@@ -68,7 +68,7 @@ public class AudioTests
     {
         using var tw = new TestWorld();
         var device = new RecordingDevice();
-        AudioDevice.Current = device;
+        AudioOutput.Current = device;
         try
         {
             var source = new SceneObject("music").AddComponent<AudioSource>();
@@ -91,7 +91,7 @@ public class AudioTests
         }
         finally
         {
-            AudioDevice.Current = new SilentAudioDevice();
+            AudioOutput.Current = new SilentAudioDevice();
         }
     }
 

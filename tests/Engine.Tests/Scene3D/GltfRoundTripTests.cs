@@ -107,6 +107,18 @@ public class GltfRoundTripTests
     }
 
     [Fact]
+    public void MeshCollidersOnRequestMakeEveryPartPickable()
+    {
+        using var tw = new TestWorld();
+        var glb = GltfExporter.ExportGlb(BuildTree());
+        var plain = GltfImporter.Load(glb, "model");
+        Assert.Null(plain.Transform.Find("group1/part_a")!.SceneObject.GetComponent<MeshCollider>());
+        var pickable = GltfImporter.Load(glb, "model", options: new GltfImportOptions { AddMeshColliders = true });
+        var part = pickable.Transform.Find("group1/part_a")!.SceneObject;
+        Assert.Same(part.GetComponent<MeshRenderer>()!.Mesh, part.GetComponent<MeshCollider>()!.SharedMesh);
+    }
+
+    [Fact]
     public void ImportedAnimationPlaysLikeTheOriginal()
     {
         using var tw = new TestWorld();
@@ -147,6 +159,19 @@ public class GltfRoundTripTests
     }
 
     [Fact]
+    public void PlayingAnUnknownClipChangesNothingAndSaysWhy()
+    {
+        using var tw = new TestWorld();
+        var anim = new SceneObject("o").AddComponent<ModelAnimation>();
+        Assert.False(anim.Play());
+        anim.AddClip(new AnimationClip("a", []));
+        Assert.False(anim.Play("b"));
+        Assert.False(anim.IsPlaying);
+        Assert.True(tw.Log.Contains("no animation clip 'b'", LogLevel.Warning));
+        Assert.True(anim.Play("a"));
+    }
+
+    [Fact]
     public void AnimationOfAnInstantiatedCopyMovesTheCopy()
     {
         using var tw = new TestWorld();
@@ -176,6 +201,20 @@ public class GltfRoundTripTests
         var e = Assert.Throws<GltfException>(() => GltfImporter.Load(new MemoryStream(bytes), "broken"));
         Assert.Contains("broken", e.Message);
         Assert.Equal(before, tw.World.AllObjects().Count());
+    }
+
+    [Fact]
+    public void TreeThatCannotBeWrittenFailsWithAClearErrorAndWritesNothing()
+    {
+        using var tw = new TestWorld();
+        var root = new SceneObject("bad");
+        var cam = new SceneObject("cam", root.Transform).AddComponent<Camera>();
+        cam.NearClipPlane = 10f;
+        cam.FarClipPlane = 1f;
+        using var output = new MemoryStream();
+        var e = Assert.Throws<GltfException>(() => GltfExporter.Export(root, output));
+        Assert.Contains("bad", e.Message);
+        Assert.Equal(0, output.Length);
     }
 
     [Fact]

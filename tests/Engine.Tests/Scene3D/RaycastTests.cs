@@ -93,4 +93,17 @@ public class RaycastTests
         mesh.Triangles = [0, 1, 2, 0, 2, 3];
         Assert.False(Physics.Raycast(new Ray(new Vector3(0.4f, 0, 0), -Vector3.UnitZ), out _));
     }
+
+    [Fact]
+    public void RaycasterOnACameraPicksWhatIsUnderThePixelThroughVisibleLayers()
+    {
+        using var tw = new TestWorld();
+        BuildRow();
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.CullingMask = ~(1 << 3); // the sphere's layer is not drawn, so it cannot be picked either
+        var picker = cam.SceneObject.AddComponent<PhysicsRaycaster>();
+        var centre = new Vector2(tw.World.Screen.Width / 2f, tw.World.Screen.Height / 2f);
+        Assert.Equal(["box", "quad"], picker.RaycastAll(centre).Select(h => h.SceneObject.Name));
+        Assert.Empty(picker.RaycastAll(new Vector2(1, 1)));
+    }
 }

@@ -3,9 +3,6 @@ using Engine;
 
 namespace Game.Tests.Level;
 
-/// <summary>Stands in for a preview camera component; the controller skips objects carrying one.</summary>
-public sealed class Camera : Component { }
-
 public sealed class FakeModeControl : Component, IModeControl
 {
     public CameraViews? Views = new();

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 
 namespace Game.Tests.Level;
 
@@ -28,8 +29,9 @@ public sealed class LevelFixture : IDisposable
         T.World.Screen.Width = 540;
         T.World.Screen.Height = 960;
         Container = new SceneObject(ECSManager.MODE_CONTAINER);
-        var inventory = new SceneObject(ECSManager.INVENTORY_PANEL);
-        SlotPanelObject = new SceneObject(ECSManager.SLOT_PANEL, inventory.Transform);
+        var inventory = SceneObject.Create<RectTransform>(ECSManager.INVENTORY_PANEL);
+        SlotPanelObject = SceneObject.Create<RectTransform>(ECSManager.SLOT_PANEL, inventory.Transform);
+        SlotPanelObject.AddComponent<HorizontalLayoutGroup>();
         Level = new SceneObject("Level").AddComponent<ModeResData>();
         Level.picData = new PicData { pid = "p100", progress = savedProgress, data_version = 4 };
         Collaborators = new LevelCollaborators

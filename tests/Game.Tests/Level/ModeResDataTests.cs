@@ -1,28 +1,13 @@
 using Engine;
+using Engine.Sprites;
+using Engine.UI;
 
 namespace Game.Tests.Level;
 
-public sealed class FakeCellView : IPicCellView
-{
-    public List<string> Calls = new();
-    public Action? Click;
-    public object? Icon;
-    public float ProgressBarWidth { get; set; } = 200;
-    public string? IconName { get; set; }
-    public void SetTitle(string text) => Calls.Add("Title " + text);
-    public void SetNewBadgeVisible(bool visible) => Calls.Add("New " + visible);
-    public void SetProgressVisible(bool visible) => Calls.Add("Bar " + visible);
-    public void SetProgressRightInset(float inset) => Calls.Add($"Inset {inset:0.##}");
-    public void SetProgressText(string text) => Calls.Add("Text " + text);
-    public void SetIcon(object image) => Icon = image;
-    public void DestroyIcon() => Calls.Add("DestroyIcon");
-    public void SetClickAction(Action action) => Click = action;
-}
-
 public sealed class FakeIconLoader : IIconLoader
 {
-    public List<(string Source, string Placeholder, string Tag, Action<string, object> Deliver)> Requests = new();
-    public void Display(string source, string placeholderKey, string tag, Action<string, object> deliver) =>
+    public List<(string Source, string Placeholder, string Tag, Action<string, Sprite> Deliver)> Requests = new();
+    public void Display(Image image, string source, string placeholderKey, string tag, Action<string, Sprite> deliver) =>
         Requests.Add((source, placeholderKey, tag, deliver));
 }
 
@@ -42,7 +27,6 @@ public sealed class FakeAddresses : ILevelAddressBook
 public sealed class ModeResDataTests : IDisposable
 {
     private readonly LevelTestWorld m_world = new();
-    private readonly FakeCellView m_view = new();
     private readonly FakeIconLoader m_loader = new();
     private readonly FakeAddresses m_addresses = new();
     private readonly ModeResData m_cell;
@@ -51,11 +35,25 @@ public sealed class ModeResDataTests : IDisposable
     {
         ModeResData.Addresses = m_addresses;
         ModeResData.IconLoader = m_loader;
-        var obj = new SceneObject("cell");
+        var obj = SceneObject.Create<RectTransform>("cell");
         obj.SetActive(false);
+        obj.AddComponent<Button>();
         m_cell = obj.AddComponent<ModeResData>();
-        m_cell.m_View = m_view;
+        m_cell.m_Title = Child("Title").AddComponent<Text>();
+        m_cell.m_Picture = Child("Icon").AddComponent<Image>();
+        m_cell.m_ProgressText = Child("ProgressText").AddComponent<Text>();
+        m_cell.m_New = Child("New").AddComponent<Image>();
+        m_cell.m_ProgressMask = Child("Bar");
+        ((RectTransform)m_cell.m_ProgressMask.Transform).SizeDelta = new System.Numerics.Vector2(200, 20);
+        m_cell.m_ProgressMask.AddComponent<RectMask>();
     }
+
+    private SceneObject Child(string name) => SceneObject.Create<RectTransform>(name, m_cell.Transform);
+
+    private string Shown() =>
+        $"title={m_cell.m_Title!.Content} new={m_cell.m_New!.SceneObject.ActiveSelf} bar={m_cell.m_ProgressMask!.ActiveSelf} " +
+        $"text={m_cell.m_ProgressText!.SceneObject.ActiveSelf}:{m_cell.m_ProgressText.Content} " +
+        $"inset={m_cell.m_ProgressMask.GetComponent<RectMask>()!.Padding.Right:0.##}";
 
     public void Dispose()
     {
@@ -82,16 +80,17 @@ public sealed class ModeResDataTests : IDisposable
     public void Cell_shows_progress_bar_and_percentage(string progress, bool shown, string inset, string text)
     {
         m_cell.SetPicData(new PicData { pid = "p1", title = "Fox", progress = progress, is_new = true, res_version = 3 });
-        Assert.Equal(new[] { "Title Fox", "New True", "Bar " + shown, "Inset " + inset, "Text " + text }, m_view.Calls);
+        Assert.Equal($"title=Fox new=True bar={shown} text={shown}:{text} inset={inset}", Shown());
         Assert.True(m_cell.SceneObject.ActiveSelf);
+        Assert.Equal("p1", m_cell.m_Picture!.SceneObject.Name);
     }
 
     [Fact]
     public void Overseas_cell_keeps_its_title_and_uses_png_icons()
     {
         m_addresses.Hw = true;
-        m_cell.SetPicData(new PicData { pid = "p2", title = "Fox", progress = "0.00", res_version = 7 });
-        Assert.DoesNotContain(m_view.Calls, c => c.StartsWith("Title"));
+        m_cell.SetPicData(new PicData { pid = "p2", title = "Fox", progress = "0.00", res_version = 7, is_new = false });
+        Assert.Equal("title= new=False bar=False text=False:0% inset=200", Shown());
         Assert.Equal("https://aws.test/p2/grey_icon360.png?v=7", m_loader.Requests.Single().Source);
         Assert.Equal("https://aws.test/p2/Windows/model.asset?v=7", m_cell.GetModeAssetPath());
     }
@@ -117,12 +116,14 @@ public sealed class ModeResDataTests : IDisposable
     [Fact]
     public void Late_icon_of_a_recycled_cell_is_ignored()
     {
+        var first = Sprite.Create(new Texture2D(2, 2), null, "first");
+        var second = Sprite.Create(new Texture2D(2, 2), null, "second");
         m_cell.LoadIcon("p1", "0", 1);
         m_cell.LoadIcon("p2", "0", 1);
-        m_loader.Requests[0].Deliver("p1", "icon-1");
-        Assert.Null(m_view.Icon);
-        m_loader.Requests[1].Deliver("p2", "icon-2");
-        Assert.Equal("icon-2", m_view.Icon);
+        m_loader.Requests[0].Deliver("p1", first);
+        Assert.Null(m_cell.m_Picture!.Sprite);
+        m_loader.Requests[1].Deliver("p2", second);
+        Assert.Same(second, m_cell.m_Picture.Sprite);
     }
 
     [Fact]
@@ -143,14 +144,16 @@ public sealed class ModeResDataTests : IDisposable
         Assert.Equal((5, "0.40", "{}"), (pic.data_version, pic.progress, pic.history));
         Assert.Equal(("p7", "p7", "o", 2), (m_cell.GetPid(), m_cell.GetUid(), m_cell.GetOriginUid(), m_cell.GetResVersion()));
 
-        ModeResData? clicked = null;
-        m_cell.Init(c => clicked = c);
-        m_view.Click!();
-        Assert.Same(m_cell, clicked);
+        int clicks = 0;
+        m_cell.Init(c => { Assert.Same(m_cell, c); clicks++; });
         m_cell.Init(null);
-        m_view.Click!();
+        m_cell.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal(1, clicks);
 
+        var icon = m_cell.m_Picture!.SceneObject;
         m_cell.Destroy();
-        Assert.Contains("DestroyIcon", m_view.Calls);
+        Assert.True(icon.IsDestroyed);
+        Assert.Null(m_cell.m_Picture);
+        m_cell.Destroy();
     }
 }

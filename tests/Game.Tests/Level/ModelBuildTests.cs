@@ -160,6 +160,22 @@ public class ModelBuildTests
     }
 
     [Fact]
+    public void Asset_load_result_hands_over_the_model_or_its_error()
+    {
+        using var f = new LevelFixture();
+        var failed = new Components.Framework.ProgressResult<float, FakeModeControl>();
+        failed.SetException("download failed: 503");
+        f.Ecs.LoadRemoteMode(failed);
+        Assert.True(f.T.Log.Contains("LoadRemoteMode: download failed: 503", LogLevel.Error));
+        Assert.Empty(f.Slots.Created);
+
+        var loaded = new Components.Framework.ProgressResult<float, FakeModeControl>();
+        loaded.SetResult(f.BuildStandardModel());
+        f.Ecs.LoadRemoteMode(loaded);
+        Assert.Equal(5, f.Slots.Created.Count);
+    }
+
+    [Fact]
     public void Design_mode_takes_the_model_already_in_the_container()
     {
         using var f = new LevelFixture();
@@ -204,5 +220,20 @@ public class EntryAnimationTests
         Assert.InRange(early, 0f, 0.5f);
         Assert.NotEqual(early, mid);
         Assert.Equal(2f, root.Transform.LocalScale.X, 3);
+    }
+}
+
+public class ModelAnimationLoopTests
+{
+    [Fact]
+    public void Completion_loops_the_models_own_animation()
+    {
+        using var f = new LevelFixture();
+        var mode = f.BuildStandardModel();
+        var animation = mode.SceneObject.AddComponent<ModelAnimation>();
+        var loop = ModelAnimationLoop.Find(mode.SceneObject)!;
+        loop.SetLoop();
+        Assert.Equal(AnimationWrapMode.Loop, animation.WrapMode);
+        Assert.Null(ModelAnimationLoop.Find(f.Container));
     }
 }

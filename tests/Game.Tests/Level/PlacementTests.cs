@@ -20,13 +20,16 @@ public class PlacementTests
         var panel = f.Ecs.m_oSlotPanel!;
         f.Ecs.ShowItems(f.Group("Group_A"));
 
-        Assert.Equal(new Vector2(496, 187), panel.Size);
-        Assert.Equal(new Vector3(240, 0, 0), panel.Transform.LocalPosition);
+        var rect = (Engine.UI.RectTransform)f.SlotPanelObject.Transform;
+        var layout = f.SlotPanelObject.GetComponent<Engine.UI.HorizontalLayoutGroup>()!;
+        Assert.Equal(new Vector2(496, 187), rect.SizeDelta);
+        Assert.Equal(new Vector3(240, 0, 0), rect.LocalPosition);
+        Assert.False(layout.Enabled);
         Assert.Equal(new[] { "Rise 0", "Rise 1", "Rise 2" },
             new[] { "a1", "a2", "a3" }.SelectMany(p => f.Slot(p).Calls));
         Assert.False(panel.LayoutEnabled);
         f.Slot("a3").SlotAnimalEnd!();
-        Assert.True(panel.LayoutEnabled);
+        Assert.True(layout.Enabled);
 
         f.Ecs.SetItemsNumberActive(true);
         Assert.True(new[] { "a1", "a2", "a3" }.All(p => f.Slot(p).NumberShown));

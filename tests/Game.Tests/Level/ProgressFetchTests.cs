@@ -75,7 +75,7 @@ public class ProgressFetchTests
         private readonly HttpListener m_listener = new();
         public string Url { get; }
 
-        public OneShotServer(int status, string body)
+        public OneShotServer(int status, string body, bool hang = false)
         {
             int port;
             using (var probe = new TcpListener(IPAddress.Loopback, 0)) { probe.Start(); port = ((IPEndPoint)probe.LocalEndpoint).Port; probe.Stop(); }
@@ -87,6 +87,7 @@ public class ProgressFetchTests
                 try
                 {
                     var ctx = await m_listener.GetContextAsync();
+                    if (hang) return;
                     ctx.Response.StatusCode = status;
                     var bytes = Encoding.UTF8.GetBytes(body);
                     await ctx.Response.OutputStream.WriteAsync(bytes);
@@ -120,6 +121,22 @@ public class ProgressFetchTests
         Assert.Equal(ok ? body : "", result.Value.Body);
         Assert.Equal(error, result.Value.Error);
         Assert.Equal(mainThread, answeredOn);
+    }
+
+    [Fact]
+    public void Http_fetcher_gives_up_on_a_server_that_never_answers()
+    {
+        using var t = new LevelTestWorld();
+        using var server = new OneShotServer(200, "", hang: true);
+        ProgressFetchResult? result = null;
+        new HttpProgressFetcher().Fetch(server.Url + "history/p1.json", 1, r => result = r);
+
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (result == null && DateTime.UtcNow < deadline) { Thread.Sleep(10); t.Step(); }
+
+        Assert.False(result!.Value.Ok);
+        Assert.Equal("Request timeout", result.Value.Error);
+        Assert.False(result.Value.IsNotFound);
     }
 
     [Theory]

@@ -35,15 +35,16 @@ public sealed class ClickThrottle
 {
     public const float DefaultSeconds = 0.8f;
 
-    private readonly float m_window;
+    private readonly double m_window;
     private double m_lastPassed = double.NegativeInfinity;
 
-    public ClickThrottle(float seconds = DefaultSeconds) => m_window = seconds;
+    public ClickThrottle(float seconds = DefaultSeconds) => m_window = Math.Round(seconds, 6);
 
     /// <summary>True when the event at <paramref name="now"/> (seconds) passes.</summary>
     public bool TryPass(double now)
     {
-        if (now - m_lastPassed < m_window) return false;
+        // A hair of tolerance: 10.8 - 10.0 in floating point is a little over or under 0.8.
+        if (now - m_lastPassed < m_window - 1e-6) return false;
         m_lastPassed = now;
         return true;
     }

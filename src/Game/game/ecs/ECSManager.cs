@@ -160,6 +160,17 @@ public partial class ECSManager : IECSManager, IDisposable
         InitAsset();
     }
 
+    /// <summary>Takes the model from the asset load's result, or logs the load's error and stops.</summary>
+    public void LoadRemoteMode<TMode>(Components.Framework.IProgressResult<float, TMode> result) where TMode : class, IModeControl
+    {
+        if (result.Exception != null)
+        {
+            EngineLog.Error("LoadRemoteMode: " + result.Exception.Message);
+            return;
+        }
+        LoadRemoteMode(null, result.Result);
+    }
+
     /// <summary>Takes the loaded model, or logs the load's error and stops.</summary>
     public void LoadRemoteMode(string? error, IModeControl? mode)
     {

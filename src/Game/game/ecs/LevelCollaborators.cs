@@ -11,19 +11,15 @@ public sealed class LevelCollaborators
     public static LevelCollaborators? Current { get; set; }
 
     public required ILevelCamera Camera { get; init; }
-    public required IItemSlotFactory SlotFactory { get; init; }
+    public IItemSlotFactory SlotFactory { get; init; } = new TemplateSlotFactory();
     public required ILevelHost Host { get; init; }
     public required IProgressUploader Uploader { get; init; }
     public IProgressFetcher Fetcher { get; init; } = new HttpProgressFetcher();
     public IModelAnimator Animator { get; init; } = new ScaleEntryAnimator();
-    /// <summary>
-    /// Whether an object carries a camera (preview cameras sit beside the groups). Until the engine's
-    /// camera type is wired here, any component whose type is named "Camera" counts.
-    /// </summary>
-    public Func<SceneObject, bool> CarriesCamera { get; init; } =
-        obj => obj.Components.Any(c => c.GetType().Name == "Camera");
+    /// <summary>Whether an object carries a camera (preview cameras sit beside the groups).</summary>
+    public Func<SceneObject, bool> CarriesCamera { get; init; } = obj => obj.GetComponent<Camera>() != null;
 
-    public Func<SceneObject, ISlotPanel> WrapSlotPanel { get; init; } = panel => new PlainSlotPanel(panel);
+    public Func<SceneObject, ISlotPanel> WrapSlotPanel { get; init; } = RectSlotPanel.For;
     public Func<ILevelGuide?> CreateGuide { get; init; } = () => null;
     public Func<ILevelAudio?> CreateAudio { get; init; } = () => null;
 

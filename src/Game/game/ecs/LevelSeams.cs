@@ -106,7 +106,10 @@ public interface IProgressFetcher
     void Fetch(string url, int timeoutSeconds, Action<ProgressFetchResult> done);
 }
 
-/// <summary>The model root as the level controller needs it.</summary>
+/// <summary>
+/// The model root as the level controller needs it. A root component that keeps its views in a field
+/// of the same name implements <see cref="m_oCameraViews"/> explicitly.
+/// </summary>
 public interface IModeControl
 {
     SceneObject SceneObject { get; }

@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine;
 
 /// <summary>
-/// A slot row backed by a plain scene object: the size is kept here and the layout switch has no
-/// effect. Used until a UI row (rect size and horizontal layout) is wrapped instead.
+/// A slot row backed by a plain scene object (no UI rectangle): the size is kept here and the layout
+/// switch has no effect.
 /// </summary>
 public sealed class PlainSlotPanel(SceneObject panel) : ISlotPanel
 {

@@ -4,14 +4,13 @@ using Engine;
 
 /// <summary>
 /// The model's entry: a plain-scale animation from zero to the root's scale in 2 s with an elastic
-/// ease out. The model's own looping animation is found through <see cref="FindAnimation"/>, which
-/// the game screen points at the engine's animation component.
+/// ease out. The model's own looping animation is the root's animation component.
 /// </summary>
 public sealed class ScaleEntryAnimator : IModelAnimator
 {
     public const float ENTRY_DURATION = 2f;
 
-    public Func<SceneObject, IModelAnimation?> FindAnimation { get; init; } = _ => null;
+    public Func<SceneObject, IModelAnimation?> FindAnimation { get; init; } = ModelAnimationLoop.Find;
 
     public ScaleAnimal? PlayEntry(SceneObject root, Vector3 endScale)
     {

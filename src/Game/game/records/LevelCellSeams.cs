@@ -1,38 +1,11 @@
-/// <summary>The visible parts of a picture cell: title, badge, progress bar and text, icon.</summary>
-public interface IPicCellView
-{
-    void SetTitle(string text);
-    void SetNewBadgeVisible(bool visible);
-
-    /// <summary>Shows or hides the progress bar object and the percentage text together.</summary>
-    void SetProgressVisible(bool visible);
-
-    /// <summary>Width of the bar's rectangle.</summary>
-    float ProgressBarWidth { get; }
-
-    /// <summary>Right-hand inset of the bar's clipping mask (left, top and bottom stay 0).</summary>
-    void SetProgressRightInset(float inset);
-
-    void SetProgressText(string text);
-
-    /// <summary>Name of the icon image object; late icon answers are matched against it.</summary>
-    string? IconName { get; set; }
-
-    /// <summary>Shows a delivered icon image.</summary>
-    void SetIcon(object image);
-
-    /// <summary>Destroys the icon image at once, if it still exists.</summary>
-    void DestroyIcon();
-
-    /// <summary>Sets what a click on the cell does.</summary>
-    void SetClickAction(Action action);
-}
+using Engine.Sprites;
+using Engine.UI;
 
 /// <summary>Loads remote or local images for display; the answer comes on the main thread.</summary>
 public interface IIconLoader
 {
-    /// <summary>Shows <paramref name="placeholderKey"/> first, then delivers the image with the request's tag.</summary>
-    void Display(string source, string placeholderKey, string tag, Action<string, object> deliver);
+    /// <summary>Shows <paramref name="placeholderKey"/> in the image first, then delivers the loaded sprite with the request's tag.</summary>
+    void Display(Image image, string source, string placeholderKey, string tag, Action<string, Sprite> deliver);
 }
 
 /// <summary>The edition-dependent addresses of a level.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.UI;
 
 /// <summary>
 /// The level record: a picture's list cell and, once opened, the record handed to the game screen
@@ -13,9 +14,14 @@ public class ModeResData : Component
 
     public const string PLACEHOLDER_SPRITE = "Common/Sprites/PlaceHolder/item_placeholder";
 
-    /// <summary>The cell's title, badge, bar and icon; wired by the cell's view template.</summary>
-    public IPicCellView? m_View;
+    public Text? m_Title;
+    public Image? m_Picture;
+    public Text? m_ProgressText;
 
+    /// <summary>The bar over the icon; its clipping mask's right inset reveals the completed fraction.</summary>
+    public SceneObject? m_ProgressMask;
+
+    public Image? m_New;
     public PicData? picData;
     public string? assetModePath;
 
@@ -25,24 +31,27 @@ public class ModeResData : Component
 
     public void Init(Action<ModeResData>? onItemClickAction)
     {
-        m_View?.SetClickAction(() => onItemClickAction?.Invoke(this));
+        if (onItemClickAction == null) return;
+        GetComponent<Button>()?.OnClick.AddListener(() => onItemClickAction(this));
     }
 
     public void SetPicData(PicData data)
     {
         picData = data;
-        var addresses = Addresses;
-        if (addresses != null && !addresses.IsHwApp) m_View?.SetTitle(data.title ?? "");
-        m_View?.SetNewBadgeVisible(data.is_new);
+        if (!RequireAddresses().IsHwApp && m_Title != null) m_Title.Content = data.title ?? "";
+        m_New?.SceneObject.SetActive(data.is_new);
 
         double p = ParseProgress(data.progress);
-        m_View?.SetProgressVisible(p >= 0.001);
-        if (m_View != null)
+        bool show = p >= 0.001;
+        m_ProgressMask?.SetActive(show);
+        m_ProgressText?.SceneObject.SetActive(show);
+        var mask = m_ProgressMask?.GetComponent<RectMask>();
+        if (mask != null && m_ProgressMask!.Transform is RectTransform bar)
         {
-            float w = m_View.ProgressBarWidth;
-            m_View.SetProgressRightInset((float)(w - p * w));
+            float w = bar.Rect.Width;
+            mask.Padding = new RectOffset(0, (float)(w - p * w), 0, 0);
         }
-        m_View?.SetProgressText(FormatPercent(p));
+        if (m_ProgressText != null) m_ProgressText.Content = FormatPercent(p);
         LoadIcon(data.pid ?? "", data.progress ?? "", data.res_version);
     }
 
@@ -56,37 +65,42 @@ public class ModeResData : Component
 
     public void LoadIcon(string pid, string progress, int version)
     {
-        var addresses = Addresses ?? throw new InvalidOperationException("level addresses are not set up");
+        var addresses = RequireAddresses();
         string baseUrl = addresses.GetPidPathCompat(pid);
         assetModePath = string.Format(CultureInfo.InvariantCulture, "{0}/{1}/model.asset?v={2}", baseUrl, addresses.PlatformFolder, version);
+        string source = ChooseIconSource(addresses, baseUrl, pid, progress, version);
 
-        bool hw = addresses.IsHwApp;
-        string colour = addresses.GetPicCropUrl(string.Format(CultureInfo.InvariantCulture,
-            hw ? "{0}/icon360.png?v={1}" : "{0}/icon.jpg?v={1}", baseUrl, version), CROP_WIDTH, CROP_HEIGHT);
-        string grey = addresses.GetPicCropUrl(string.Format(CultureInfo.InvariantCulture,
-            hw ? "{0}/grey_icon360.png?v={1}" : "{0}/grey_icon.jpg?v={1}", baseUrl, version), CROP_WIDTH, CROP_HEIGHT);
-        string local = addresses.LocalPicturePath(pid);
-
-        double p = ParseProgress(progress);
-        string source = p >= 1 ? colour : p >= 0.001 && File.Exists(local) ? local : grey;
-
-        if (m_View != null && IconLoader != null)
+        var picture = m_Picture;
+        if (picture != null && IconLoader != null)
         {
-            m_View.IconName = pid;
-            var view = m_View;
-            IconLoader.Display(source, PLACEHOLDER_SPRITE, pid, (tag, image) =>
+            picture.SceneObject.Name = pid;
+            IconLoader.Display(picture, source, PLACEHOLDER_SPRITE, pid, (tag, sprite) =>
             {
                 // A recycled cell bound to another picture since the request ignores the late answer.
-                if (tag == view.IconName) view.SetIcon(image);
+                if (!picture.IsDestroyed && tag == picture.SceneObject.Name) picture.Sprite = sprite;
             });
         }
         SceneObject.SetActive(true);
     }
 
+    /// <summary>Colour icon when finished, the local screenshot of a started level when there is one, else the grey icon.</summary>
+    public static string ChooseIconSource(ILevelAddressBook addresses, string baseUrl, string pid, string progress, int version)
+    {
+        bool hw = addresses.IsHwApp;
+        double p = ParseProgress(progress);
+        if (p >= 1)
+            return addresses.GetPicCropUrl(string.Format(CultureInfo.InvariantCulture,
+                hw ? "{0}/icon360.png?v={1}" : "{0}/icon.jpg?v={1}", baseUrl, version), CROP_WIDTH, CROP_HEIGHT);
+        string local = addresses.LocalPicturePath(pid);
+        if (p >= 0.001 && File.Exists(local)) return local;
+        return addresses.GetPicCropUrl(string.Format(CultureInfo.InvariantCulture,
+            hw ? "{0}/grey_icon360.png?v={1}" : "{0}/grey_icon.jpg?v={1}", baseUrl, version), CROP_WIDTH, CROP_HEIGHT);
+    }
+
     /// <summary>Address of the saved progress record: user-data host, game-data path, "?v=" and the version.</summary>
     public string GetProgressUrl()
     {
-        var addresses = Addresses ?? throw new InvalidOperationException("level addresses are not set up");
+        var addresses = RequireAddresses();
         var data = picData ?? throw new InvalidOperationException("no picture bound");
         string host = addresses.GetUserDataHost().Replace("x4mv/", "", StringComparison.Ordinal);
         string path = addresses.GetGameDataPath("history", data.origin_uuid, data.pid ?? "");
@@ -113,5 +127,13 @@ public class ModeResData : Component
     public void SetProgress(string progress) { if (picData != null) picData.progress = progress; }
     public void SetHistory(string history) { if (picData != null) picData.history = history; }
 
-    public void Destroy() => m_View?.DestroyIcon();
+    /// <summary>Destroys the icon image at once and forgets it.</summary>
+    public void Destroy()
+    {
+        if (m_Picture != null && !m_Picture.IsDestroyed) World.DestroyImmediate(m_Picture.SceneObject);
+        m_Picture = null;
+    }
+
+    private static ILevelAddressBook RequireAddresses() =>
+        Addresses ?? throw new InvalidOperationException("level addresses are not set up");
 }

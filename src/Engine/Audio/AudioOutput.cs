@@ -29,7 +29,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     public void Refresh(AudioSource source) { }
 }
 
-public static class AudioDevice
+public static class AudioOutput
 {
     private static IAudioDevice s_current = new SilentAudioDevice();
 
