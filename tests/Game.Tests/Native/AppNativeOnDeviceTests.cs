@@ -25,7 +25,7 @@ public class AppNativeOnDeviceTests
         { "joinQQGroup", a => a.joinQQGroup("key 1"), "{\"callMethod\":\"joinQQGroup\",\"callParams\":\"key+1\",\"callbackMethod\":\"\"}" },
         { "uploadFile", a => a.uploadFile("u", Ignore), "{\"callMethod\":\"uploadFile\",\"callParams\":\"u\",\"callbackMethod\":\"uploadFileCallback\"}" },
         { "checkPermission", a => a.checkPermission(Ignore), "{\"callMethod\":\"checkPermission\",\"callParams\":\"\",\"callbackMethod\":\"checkPermissionCallback\"}" },
-        { "sendHwLog", a => a.sendHwLog(new HwLogParams { e = "x" }), "{\"callMethod\":\"sendHwLog\",\"callParams\":\"%7b%22gameid%22%3a%22%22%2c%22cid%22%3a%220%22%2c%22v%22%3a%22%22%2c%22uid%22%3a%22%22%2c%22ct%22%3a%22%22%2c%22fu%22%3a%220%22%2c%22useragent%22%3a%22%22%2c%22wxscene%22%3a%22%22%2c%22e%22%3a%22x%22%2c%22ev%22%3a%22%22%7d\",\"callbackMethod\":\"\"}" },
+        { "sendHwLog", a => a.sendHwLog(new HwLogParams { cid = "0", fu = "0", e = "x" }), "{\"callMethod\":\"sendHwLog\",\"callParams\":\"%7b%22gameid%22%3a%22%22%2c%22cid%22%3a%220%22%2c%22v%22%3a%22%22%2c%22uid%22%3a%22%22%2c%22ct%22%3a%22%22%2c%22fu%22%3a%220%22%2c%22useragent%22%3a%22%22%2c%22wxscene%22%3a%22%22%2c%22e%22%3a%22x%22%2c%22ev%22%3a%22%22%7d\",\"callbackMethod\":\"\"}" },
         { "feedback", a => a.feedback(), "{\"callMethod\":\"feedback\",\"callParams\":\"\",\"callbackMethod\":\"\"}" },
         { "checkNetAvailable", a => a.checkNetAvailable(_ => { }), "{\"callMethod\":\"checkNetAvailable\",\"callParams\":\"\",\"callbackMethod\":\"checkNetAvailableCallback\"}" },
         { "goMarket", a => a.goMarket(), "{\"callMethod\":\"goMarket\",\"callParams\":\"\",\"callbackMethod\":\"\"}" },
