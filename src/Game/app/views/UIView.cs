@@ -89,15 +89,18 @@ public class UIView : UIBase
     /// <summary>Shows the view. A dialog first takes touches away from the current view and from the 3D scene.</summary>
     public virtual void Show(bool ignoreAnimation = false)
     {
-        if (viewType == ViewType.DIALOG) SetUnderlyingTouches(false);
+        // Only a change of state moves the switches: showing a shown dialog again must not, and a
+        // hidden dialog being hidden once more must not give touches back under another dialog.
+        bool wasVisible = Visibility;
+        if (viewType == ViewType.DIALOG && !wasVisible) SetUnderlyingTouches(false);
         Visibility = true;
-        if (!ignoreAnimation) PlayShowAnimal();
+        if (!ignoreAnimation && !wasVisible) PlayShowAnimal();
     }
 
     /// <summary>Hides the view. A dialog gives touches back to the current view and the 3D scene.</summary>
     public virtual void Hide(bool ignoreAnimation = false)
     {
-        if (viewType == ViewType.DIALOG) SetUnderlyingTouches(true);
+        if (viewType == ViewType.DIALOG && Visibility) SetUnderlyingTouches(true);
         StopShowAnimal();
         Visibility = false;
     }
