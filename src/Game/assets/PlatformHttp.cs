@@ -46,7 +46,7 @@ public static class PlatformHttp
         if (timeout > TimeSpan.Zero) cts.CancelAfter(timeout);
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            using var request = new HttpRequestMessage(System.Net.Http.HttpMethod.Get, url);
             if (headers != null)
             {
                 foreach (var (name, value) in headers) request.Headers.TryAddWithoutValidation(name, value);
