@@ -1,3 +1,4 @@
+using Content.Audio;
 using Content.Raster;
 
 namespace Content.Catalogue;
@@ -49,7 +50,11 @@ public static class CatalogueBuilder
             banners.Add(new BannerEntry(banner, image));
         }
 
-        OutputFiles.Write(outDir, ManifestName, ManifestWriter.Write(CatalogueContent.Categories, pictures, banners));
+        var sounds = new List<(string, string)> { ("music", "sounds/bgm.wav"), ("sticker", "sounds/sticker.wav") };
+        OutputFiles.Write(outDir, "sounds/bgm.wav", WavWriter.Encode(SoundSynth.Music(), SoundSynth.SampleRate));
+        OutputFiles.Write(outDir, "sounds/sticker.wav", WavWriter.Encode(SoundSynth.StickerPop(), SoundSynth.SampleRate));
+
+        OutputFiles.Write(outDir, ManifestName, ManifestWriter.Write(CatalogueContent.Categories, pictures, banners, sounds));
         return new CatalogueResult(pictures, banners, Path.Combine(outDir, ManifestName));
     }
 }

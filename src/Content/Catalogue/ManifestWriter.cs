@@ -16,7 +16,7 @@ public static class ManifestWriter
 {
     public const int Version = 1;
 
-    public static byte[] Write(IEnumerable<Category> categories, IEnumerable<PictureEntry> pictures, IEnumerable<BannerEntry> banners)
+    public static byte[] Write(IEnumerable<Category> categories, IEnumerable<PictureEntry> pictures, IEnumerable<BannerEntry> banners, IReadOnlyList<(string Name, string Path)> sounds)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -53,6 +53,9 @@ public static class ManifestWriter
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            w.WriteStartObject("sounds");
+            foreach (var (name, path) in sounds) w.WriteString(name, path);
+            w.WriteEndObject();
             w.WriteEndObject();
         }
         stream.WriteByte((byte)'\n');

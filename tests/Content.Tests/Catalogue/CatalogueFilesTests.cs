@@ -57,6 +57,10 @@ public class CatalogueFilesTests(CatalogueFixture fixture) : IClassFixture<Catal
             foreach (var (_, file) in p["files"]!.AsObject())
                 Assert.True(File.Exists(Path.Combine(fixture.Dir, file!.GetValue<string>())), $"missing {file}");
         }
+        Assert.Equal("sounds/bgm.wav", manifest["sounds"]!["music"]!.GetValue<string>());
+        Assert.Equal("sounds/sticker.wav", manifest["sounds"]!["sticker"]!.GetValue<string>());
+        foreach (var (_, sound) in manifest["sounds"]!.AsObject())
+            Assert.True(File.Exists(Path.Combine(fixture.Dir, sound!.GetValue<string>())));
         var banners = manifest["banners"]!.AsArray();
         Assert.NotEmpty(banners);
         var pids = pictures.Select(p => p!["pid"]!.GetValue<string>()).ToHashSet();
