@@ -4,7 +4,7 @@ using Content.Models;
 
 namespace Content.Catalogue;
 
-public sealed record PictureEntry(ModelSpec Spec, PictureFiles Files);
+public sealed record PictureEntry(ModelPlan Plan, PictureFiles Files);
 
 public sealed record BannerEntry(Banner Banner, string Image);
 
@@ -65,11 +65,11 @@ public static class ManifestWriter
     public static void WritePicture(Utf8JsonWriter w, PictureEntry p)
     {
         w.WriteStartObject();
-        w.WriteString("pid", p.Spec.Pid);
-        w.WriteNumber("categoryId", p.Spec.CategoryId);
-        WriteTexts(w, "titles", p.Spec.Title);
-        w.WriteNumber("groupCount", p.Spec.Groups.Count);
-        w.WriteNumber("partCount", p.Spec.PartCount);
+        w.WriteString("pid", p.Plan.Pid);
+        w.WriteNumber("categoryId", p.Plan.CategoryId);
+        WriteTexts(w, "titles", p.Plan.Title);
+        w.WriteNumber("groupCount", p.Plan.Groups.Count);
+        w.WriteNumber("partCount", p.Plan.PartCount);
         w.WriteStartObject("files");
         w.WriteString("model", p.Files.Model);
         w.WriteString("icon", p.Files.Icon);

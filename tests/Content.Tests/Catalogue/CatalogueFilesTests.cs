@@ -4,7 +4,8 @@ using SkiaSharp;
 
 namespace Content.Tests.Catalogue;
 
-public class CatalogueFilesTests(CatalogueFixture fixture) : IClassFixture<CatalogueFixture>
+[Collection(CatalogueCollection.Name)]
+public class CatalogueFilesTests(CatalogueFixture fixture)
 {
     [Fact]
     public void A_second_build_writes_the_same_bytes()
@@ -83,13 +84,13 @@ public class CatalogueFilesTests(CatalogueFixture fixture) : IClassFixture<Catal
             using var greyPng = Decode(picture.Files.GreyPng, 360);
             using var large = Decode(picture.Files.IconPngLarge, 512);
             // Not blank: the model covers a good share of the icon and differs from the backdrop corner.
-            var backdrop = CatalogueContent.CategoryOf(picture.Spec).Backdrop;
+            var backdrop = CatalogueContent.CategoryOf(picture.Plan).Backdrop;
             double colourCover = ModelCoverage(icon, backdrop), greyCover = ModelCoverage(grey, PictureWriter.GreyBackdrop(backdrop));
-            Assert.True(colourCover is > 0.06 and < 0.9, $"{picture.Spec.Pid} colour icon covers {colourCover:0.###}");
-            Assert.True(greyCover is > 0.03 and < 0.9, $"{picture.Spec.Pid} grey icon covers {greyCover:0.###}");
+            Assert.True(colourCover is > 0.06 and < 0.9, $"{picture.Plan.Pid} colour icon covers {colourCover:0.###}");
+            Assert.True(greyCover is > 0.03 and < 0.9, $"{picture.Plan.Pid} grey icon covers {greyCover:0.###}");
             // The grey look is grey; the colour icon has colour.
-            Assert.True(MeanSaturation(grey) < 0.05, $"{picture.Spec.Pid} grey icon is not grey");
-            Assert.True(MeanSaturation(icon) > MeanSaturation(grey) + 0.1, $"{picture.Spec.Pid} colour icon lacks colour");
+            Assert.True(MeanSaturation(grey) < 0.05, $"{picture.Plan.Pid} grey icon is not grey");
+            Assert.True(MeanSaturation(icon) > MeanSaturation(grey) + 0.1, $"{picture.Plan.Pid} colour icon lacks colour");
         }
         foreach (var banner in fixture.Result.Banners)
         {
