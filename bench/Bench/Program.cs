@@ -1,1 +1,59 @@
-Console.WriteLine("no benchmarks yet");
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Bench;
+
+/// <summary>
+/// Runs every benchmark (or those named on the command line) and prints, for each, the candidate's
+/// time as a ratio to a baseline measured in the same run on the same machine.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var all = typeof(Program).Assembly.GetTypes()
+            .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) != null)
+            .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
+            .OrderBy(b => b.Name)
+            .ToList();
+        if (args.Contains("--list")) { all.ForEach(b => Console.WriteLine(b.Name)); return 0; }
+        var chosen = args.Length == 0 ? all : all.Where(b => args.Contains(b.Name)).ToList();
+        if (chosen.Count == 0) { Console.Error.WriteLine("no such benchmark; --list shows them"); return 2; }
+        foreach (var bench in chosen)
+        {
+            bench.Setup();
+            var baseline = Measure(bench.Baseline);
+            var candidate = Measure(bench.Candidate);
+            Console.WriteLine($"{bench.Name}: {candidate / baseline:F3} x baseline ({bench.BaselineName} {baseline * 1e3:F2} ms, {bench.CandidateName} {candidate * 1e3:F2} ms)");
+            bench.Teardown();
+        }
+        return 0;
+    }
+
+    /// <summary>Median of several timed runs after a warm-up, in seconds.</summary>
+    private static double Measure(Action action, int runs = 7)
+    {
+        action();
+        var samples = new List<double>();
+        for (int i = 0; i < runs; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            action();
+            samples.Add(sw.Elapsed.TotalSeconds);
+        }
+        samples.Sort();
+        return Math.Max(samples[samples.Count / 2], 1e-9);
+    }
+}
+
+/// <summary>One comparison: a baseline and a candidate doing the same work.</summary>
+public interface IBenchmark
+{
+    string Name { get; }
+    string BaselineName { get; }
+    string CandidateName { get; }
+    void Setup() { }
+    void Baseline();
+    void Candidate();
+    void Teardown() { }
+}

@@ -3,7 +3,10 @@ namespace Engine.Raylib;
 /// <summary>
 /// One stage of drawing a frame (3D cameras, bloom, UI canvases, host overlays). Passes run in
 /// ascending <see cref="Order"/> on the main thread, between the frame's late update and its
-/// end-of-frame routines.
+/// end-of-frame routines. Each pass starts in 2D pixel space of the default framebuffer (top-left
+/// origin, y down; <see cref="ScreenSpace"/> converts from the engine's bottom-left pixels). Engine
+/// textures are bottom row first, so a texture from <see cref="GpuTextures"/> drawn as a 2D quad
+/// shows upright with a negative source-rectangle height.
 /// </summary>
 public interface IRenderPass
 {

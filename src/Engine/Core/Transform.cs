@@ -144,7 +144,7 @@ public class Transform : Component
             m_localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
         OnChanged();
-        OnParentChanged();
+        OnParentChanged(worldPositionStays);
         if (wasActive != SceneObject.ActiveInHierarchy) World.Lifecycle.ActiveChanged(SceneObject, wasActive);
     }
 
@@ -224,5 +224,8 @@ public class Transform : Component
     /// <summary>Raised when the local pose changes; layout and render caches listen.</summary>
     protected virtual void OnChanged() { }
     protected virtual void OnParentChanged() { }
+
+    /// <summary>Parent change with how it was made; UI rects keep either their world place or their anchored layout.</summary>
+    protected virtual void OnParentChanged(bool worldPositionStays) => OnParentChanged();
     protected virtual void OnSiblingOrderChanged() { }
 }

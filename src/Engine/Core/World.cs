@@ -42,6 +42,12 @@ public sealed class World : IDisposable
     public IClock Clock { get; set; }
     public IFrameRenderer? Renderer { get; set; }
 
+    /// <summary>
+    /// The host application's side of the host call protocol, when one is attached: the game hands
+    /// it one envelope text per call; answers come back as <see cref="SendMessage"/> calls.
+    /// </summary>
+    public IHostTransport? Host { get; set; }
+
     /// <summary>Raised after each completed frame (automation hooks in here).</summary>
     public event Action<World>? FrameEnded;
 
@@ -276,6 +282,12 @@ public sealed class World : IDisposable
         try { LoadEntryScene(); }
         catch (Exception e) { EngineLog.Exception(e, "entry scene"); }
     }
+}
+
+/// <summary>Carries host call envelopes from the game to the host application. Main thread.</summary>
+public interface IHostTransport
+{
+    void Call(string envelope);
 }
 
 /// <summary>Size of the drawable area in pixels; the backend keeps it current.</summary>

@@ -72,6 +72,31 @@ public class Texture2D
 
     public void Apply() => Version++;
 
+    /// <summary>
+    /// Copies a rectangle of the active render target (<see cref="RenderTexture.Active"/>, or the screen
+    /// when none is active) into this texture at (<paramref name="destX"/>, <paramref name="destY"/>).
+    /// Coordinates count from the bottom-left corner on both sides. The rectangle is clipped to this
+    /// texture. Call <see cref="Apply"/> afterwards to upload. Returns false, leaving the pixels as
+    /// they were, when the device could not read (headless runs). Main thread, normally at the end
+    /// of a frame.
+    /// </summary>
+    public bool ReadPixels(int x, int y, int width, int height, int destX = 0, int destY = 0)
+    {
+        width = Math.Min(width, Width - destX);
+        height = Math.Min(height, Height - destY);
+        if (width <= 0 || height <= 0 || destX < 0 || destY < 0) return false;
+        var buffer = new byte[width * height * 4];
+        if (!GraphicsDevice.Current.ReadPixels(RenderTexture.Active, x, y, width, height, buffer))
+        {
+            EngineLog.Warning($"texture '{Name}': pixels could not be read back");
+            return false;
+        }
+        int row = width * 4;
+        for (int r = 0; r < height; r++)
+            buffer.AsSpan(r * row, row).CopyTo(m_pixels.AsSpan(((destY + r) * Width + destX) * 4, row));
+        return true;
+    }
+
     public void Dispose()
     {
         IsDisposed = true;

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The native window and its GL context. Raylib keeps one window per process, so at most one
+/// instance may be open at a time. Main thread only: the thread that opens it owns the context.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private static RaylibWindow? s_open;
+
+    private RaylibWindow(WindowOptions options) => Options = options;
+
+    public WindowOptions Options { get; }
+
+    public bool IsOpen => s_open == this;
+
+    /// <summary>Drawable size in pixels (larger than the window size on high-DPI displays).</summary>
+    public int PixelWidth => Rl.GetRenderWidth();
+    public int PixelHeight => Rl.GetRenderHeight();
+
+    /// <summary>Window size in window units, the space mouse positions arrive in.</summary>
+    public Vector2 WindowSize => new(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+
+    /// <summary>Dots per inch of the drawable: 96 times the display's content scale.</summary>
+    public float Dpi => 96f * Math.Max(1f, Rl.GetWindowScaleDPI().X);
+
+    /// <summary>The user asked to close the window (close button or the window manager).</summary>
+    public bool CloseRequested => Rl.WindowShouldClose();
+
+    public bool IsFocused => Rl.IsWindowFocused();
+
+    /// <summary>
+    /// Opens the window. Throws <see cref="InvalidOperationException"/> with a readable reason when
+    /// there is no display or no usable GL driver, or when a window is already open.
+    /// </summary>
+    public static RaylibWindow Open(WindowOptions options)
+    {
+        if (s_open != null) throw new InvalidOperationException("a window is already open in this process");
+        if (options.Width <= 0 || options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), $"window size {options.Width}x{options.Height}");
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display to open a window on (DISPLAY is not set); run under a display or use --headless");
+
+        RaylibLog.Configure();
+        var flags = ConfigFlags.HighDpiWindow;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady())
+            throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3 driver)");
+
+        // Escape is the game's back key, not a request to quit.
+        Rl.SetExitKey(KeyboardKey.Null);
+        if (options.Resizable) Rl.SetWindowMinSize(180, 320);
+        Rl.SetTargetFPS(Math.Max(0, options.TargetFps));
+        var window = new RaylibWindow(options);
+        s_open = window;
+        EngineLog.Info($"window open: {window.PixelWidth}x{window.PixelHeight} pixels");
+        return window;
+    }
+
+    /// <summary>Copies the drawable size and density into the world's screen.</summary>
+    public void UpdateScreen(ScreenInfo screen)
+    {
+        screen.Width = Math.Max(1, PixelWidth);
+        screen.Height = Math.Max(1, PixelHeight);
+        screen.Dpi = Dpi;
+    }
+
+    public void Dispose()
+    {
+        if (s_open != this) return;
+        Rl.CloseWindow();
+        s_open = null;
+    }
+}

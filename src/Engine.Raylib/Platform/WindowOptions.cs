@@ -1,0 +1,23 @@
+namespace Engine.Raylib;
+
+/// <summary>How the game window is opened.</summary>
+public sealed record WindowOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>Window title; the launcher passes the product name.</summary>
+    public string Title { get; init; } = "";
+
+    /// <summary>Requested client size in window units (portrait 9:16 by default).</summary>
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Frames per second the loop is paced to; 0 runs unpaced.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Opens the window without showing it (GL tests that only need a context).</summary>
+    public bool Hidden { get; init; }
+}

@@ -1,0 +1,82 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws a frame into the window's back buffer: clears it to the screen's clear colour and runs
+/// the registered passes in ascending order (registration order among equal orders). It does not
+/// present: the frame loop presents after <see cref="World.Step"/> returns, so end-of-frame routines
+/// can still read the finished back buffer. Every pass starts in 2D pixel space of the default
+/// framebuffer (top-left origin, y down, one unit per pixel, also on high-DPI displays), whatever the
+/// pass before it left behind. Main thread only.
+/// </summary>
+public sealed class RaylibRenderer : IFrameRenderer, IDisposable
+{
+    private readonly List<IRenderPass> m_passes = new();
+    private readonly HashSet<IRenderPass> m_reportedFailures = new(ReferenceEqualityComparer.Instance);
+
+    public RaylibRenderer(GpuTextures? textures = null)
+    {
+        Context = new RenderContext(textures ?? new GpuTextures());
+    }
+
+    public RenderContext Context { get; }
+
+    public IReadOnlyList<IRenderPass> Passes => m_passes;
+
+    /// <summary>Adds a pass; it keeps its place among passes of equal order. Call from the main thread.</summary>
+    public void AddPass(IRenderPass pass)
+    {
+        ArgumentNullException.ThrowIfNull(pass);
+        int at = m_passes.FindLastIndex(p => p.Order <= pass.Order) + 1;
+        m_passes.Insert(at, pass);
+    }
+
+    public bool RemovePass(IRenderPass pass) => m_passes.Remove(pass);
+
+    public void Render(World world)
+    {
+        Context.ScreenWidth = Rl.GetRenderWidth();
+        Context.ScreenHeight = Rl.GetRenderHeight();
+        Context.Textures.ReleaseDisposed();
+        Rl.ClearBackground(ToNative(world.Screen.ClearColor));
+        foreach (var pass in m_passes.ToArray())
+        {
+            try
+            {
+                EnterPixelSpace(Context.ScreenWidth, Context.ScreenHeight);
+                pass.Render(world, Context);
+            }
+            catch (Exception e)
+            {
+                // A broken pass must not blank the rest of the frame, nor flood the log at 60 lines a second.
+                if (m_reportedFailures.Add(pass)) EngineLog.Exception(e, $"render pass {pass.GetType().Name} (further failures of it are not logged)");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Flushes what is queued and resets both matrices to pixels. The library's own frame setup
+    /// scales drawing by the display's content scale, which would make pass coordinates differ from
+    /// the engine's pixel screen space on high-DPI displays.
+    /// </summary>
+    private static void EnterPixelSpace(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    public static Raylib_cs.Color ToNative(Color color)
+    {
+        var c = color.ToColor32();
+        return new Raylib_cs.Color(c.R, c.G, c.B, c.A);
+    }
+
+    public void Dispose() => Context.Textures.Dispose();
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Engine.Typography;
+
+namespace Engine.UI;
+
+public enum HorizontalWrapMode { Wrap, Overflow }
+public enum VerticalWrapMode { Truncate, Overflow }
+public enum FontStyle { Normal, Bold }
+
+/// <summary>
+/// A text label. Rasterised on the CPU (system fonts, the CJK face chosen by <see cref="Language"/>)
+/// into a texture that is redrawn only when the text, its size, its style, its box or the screen
+/// scale change. Its preferred width is the unwrapped width; its preferred height is the height of the
+/// text wrapped to the current width. An <see cref="Outline"/> component on the same object draws an
+/// outline, <see cref="TextCharacterEffect"/> components colour single characters. Main thread only.
+/// </summary>
+public sealed class Text : Graphic, ILayoutElement
+{
+    private string m_content = "";
+    private float m_fontSize = 28;
+    private FontStyle m_fontStyle;
+    private TextAnchor m_alignment = TextAnchor.UpperLeft;
+    private HorizontalWrapMode m_horizontal = HorizontalWrapMode.Wrap;
+    private VerticalWrapMode m_vertical = VerticalWrapMode.Truncate;
+    private float m_lineSpacing = 1f;
+    private string? m_language;
+
+    [NonCopied] private Texture2D? m_texture;
+    [NonCopied] private TextRenderRequest? m_renderedFor;
+    [NonCopied] private RenderedText? m_rendered;
+    [NonCopied] private TextLayoutRequest? m_measuredFor;
+    [NonCopied] private TextLayoutResult? m_measured;
+
+    public string Content { get => m_content; set { value ??= ""; if (m_content != value) { m_content = value; SetLayoutDirty(); } } }
+    public float FontSize { get => m_fontSize; set { if (m_fontSize != value) { m_fontSize = MathF.Max(1, value); SetLayoutDirty(); } } }
+    public FontStyle FontStyle { get => m_fontStyle; set { if (m_fontStyle != value) { m_fontStyle = value; SetLayoutDirty(); } } }
+    public TextAnchor Alignment { get => m_alignment; set => m_alignment = value; }
+    public HorizontalWrapMode HorizontalOverflow { get => m_horizontal; set { m_horizontal = value; SetLayoutDirty(); } }
+    public VerticalWrapMode VerticalOverflow { get => m_vertical; set => m_vertical = value; }
+    public float LineSpacing { get => m_lineSpacing; set { m_lineSpacing = value; SetLayoutDirty(); } }
+
+    /// <summary>"en", "zh-cn", "tw" or "jp"; null follows <see cref="FontLibrary.DefaultLanguage"/>.</summary>
+    public string? Language { get => m_language; set { m_language = value; SetLayoutDirty(); } }
+
+    /// <summary>How many times the picture has been drawn (tests and diagnostics).</summary>
+    [NonCopied] private int m_renderCount;
+    public int RenderCount => m_renderCount;
+
+    /// <summary>The current picture, drawn now if out of date; null for an empty text.</summary>
+    public Texture2D? Texture => Refresh(PixelScaleNow()) ? m_texture : null;
+
+    /// <summary>Size of the laid-out text in units (wrapped to the current width when wrapping).</summary>
+    public Vector2 TextSize
+    {
+        get
+        {
+            var l = Measure(Wrapping ? RectTransform.Size.X : null);
+            return new Vector2(l.Width, l.Height);
+        }
+    }
+
+    private bool Wrapping => m_horizontal == HorizontalWrapMode.Wrap;
+
+    private TextLayoutRequest LayoutRequest(float? wrap) =>
+        new(m_content, m_fontSize, m_fontStyle == FontStyle.Bold, m_language ?? FontLibrary.DefaultLanguage, m_lineSpacing, wrap);
+
+    private TextLayoutResult Measure(float? wrap)
+    {
+        var req = LayoutRequest(wrap);
+        if (m_measured != null && m_measuredFor == req) return m_measured;
+        m_measuredFor = req;
+        return m_measured = TextLayout.Layout(req);
+    }
+
+    private float PixelScaleNow() => new Vector2(Transform.LocalToWorldMatrix.M11, Transform.LocalToWorldMatrix.M12).Length();
+
+    private bool Refresh(float pixelScale)
+    {
+        if (m_content.Length == 0) return false;
+        var size = RectTransform.Size;
+        var outline = SceneObject.GetComponent<Outline>() is { IsActiveAndEnabled: true } o ? new TextOutline(o.EffectColor, o.Width) : (TextOutline?)null;
+        var request = new TextRenderRequest(
+            LayoutRequest(Wrapping ? MathF.Max(1, size.X) : null),
+            Color, Round(size.X), Round(size.Y),
+            m_alignment.HorizontalFraction(), m_alignment.VerticalFraction(),
+            m_vertical == VerticalWrapMode.Truncate, MathF.Round(pixelScale * 100) / 100, outline, CharacterColors());
+        if (m_rendered != null && m_renderedFor == request && m_texture is { IsDisposed: false }) return true;
+
+        var rendered = TextRasterizer.Render(request);
+        m_renderCount++;
+        if (m_texture == null || m_texture.IsDisposed) m_texture = new Texture2D(rendered.Width, rendered.Height) { Name = "text" };
+        m_texture.SetRawData(rendered.Width, rendered.Height, rendered.Pixels);
+        m_texture.Apply();
+        m_rendered = rendered;
+        m_renderedFor = request;
+        return true;
+    }
+
+    private static float Round(float v) => MathF.Round(v * 4) / 4;
+
+    private IReadOnlyList<Color>? CharacterColors()
+    {
+        Color[]? colors = null;
+        foreach (var c in SceneObject.Components)
+        {
+            if (c is not TextCharacterEffect effect || !c.IsActiveAndEnabled) continue;
+            if (colors == null)
+            {
+                colors = new Color[m_content.Length];
+                Array.Fill(colors, Color);
+            }
+            effect.ModifyColors(m_content, colors);
+        }
+        return colors;
+    }
+
+    protected internal override void Populate(UiMeshBuilder builder)
+    {
+        if (!Refresh(builder.PixelScale) || m_rendered == null || m_texture == null) return;
+        var rect = RectTransform.Rect;
+        var b = m_rendered.Bounds;
+        var local = new Rect(rect.X + b.X, rect.Y + b.Y, b.Z - b.X, b.W - b.Y);
+        builder.AddQuad(m_texture, local, Vector2.Zero, Vector2.One, TintColor);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        m_texture?.Dispose();
+        m_texture = null;
+    }
+
+    public void CalculateLayoutInputHorizontal() { }
+    public void CalculateLayoutInputVertical() { }
+    public float MinWidth => 0;
+    public float PreferredWidth => m_content.Length == 0 ? 0 : Measure(null).Width;
+    public float FlexibleWidth => -1;
+    public float MinHeight => 0;
+    public float PreferredHeight => m_content.Length == 0 ? 0 : Measure(Wrapping ? MathF.Max(1, RectTransform.Size.X) : null).Height;
+    public float FlexibleHeight => -1;
+    public int LayoutPriority => 0;
+}

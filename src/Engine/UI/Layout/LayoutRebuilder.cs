@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Runs the layout pass over a sub-tree: horizontal inputs (children first), horizontal placement
+/// (parents first), then the same for the vertical axis, so that heights may depend on widths (wrapped
+/// text). Canvases run it before drawing and before hit tests when something changed; call
+/// <see cref="ForceRebuildLayoutImmediate"/> to have the result now. Main thread only.
+/// </summary>
+public static class LayoutRebuilder
+{
+    [ThreadStatic] private static int s_rebuilding;
+
+    /// <summary>Notes that the canvas holding <paramref name="rect"/> needs a layout pass.</summary>
+    public static void MarkDirty(RectTransform rect)
+    {
+        if (s_rebuilding > 0) return;
+        Transform t = rect;
+        while (t.Parent != null) t = t.Parent;
+        if (t.SceneObject.GetComponent<Canvas>() is { } canvas) canvas.m_layoutDirty = true;
+    }
+
+    public static void ForceRebuildLayoutImmediate(RectTransform root) => Rebuild(root);
+
+    /// <summary>Rebuilds, then the preferred size of <paramref name="rect"/> (minimum size on an axis its fitter fits to the minimum).</summary>
+    public static Vector2 GetPreferredSize(RectTransform rect)
+    {
+        Rebuild(rect);
+        var fitter = rect.SceneObject.GetComponent<ContentSizeFitter>();
+        float w = fitter?.HorizontalFit == FitMode.MinSize ? LayoutUtility.GetMinSize(rect, 0) : LayoutUtility.GetPreferredSize(rect, 0);
+        float h = fitter?.VerticalFit == FitMode.MinSize ? LayoutUtility.GetMinSize(rect, 1) : LayoutUtility.GetPreferredSize(rect, 1);
+        return new Vector2(w, h);
+    }
+
+    internal static void Rebuild(RectTransform root)
+    {
+        if (!root.SceneObject.ActiveInHierarchy) return;
+        s_rebuilding++;
+        try
+        {
+            var order = new List<Transform>();
+            Collect(root, order);
+            for (int i = order.Count - 1; i >= 0; i--)
+                foreach (var e in Elements(order[i])) e.CalculateLayoutInputHorizontal();
+            foreach (var t in order)
+                foreach (var c in Controllers(t)) c.SetLayoutHorizontal();
+            for (int i = order.Count - 1; i >= 0; i--)
+                foreach (var e in Elements(order[i])) e.CalculateLayoutInputVertical();
+            foreach (var t in order)
+                foreach (var c in Controllers(t)) c.SetLayoutVertical();
+        }
+        finally { s_rebuilding--; }
+    }
+
+    private static void Collect(Transform t, List<Transform> order)
+    {
+        if (!t.SceneObject.ActiveInHierarchy) return;
+        order.Add(t);
+        foreach (var child in t.Children) Collect(child, order);
+    }
+
+    private static IEnumerable<ILayoutElement> Elements(Transform t)
+    {
+        foreach (var c in t.SceneObject.Components.ToArray())
+            if (c is ILayoutElement e && c.IsActiveAndEnabled) yield return e;
+    }
+
+    private static IEnumerable<ILayoutController> Controllers(Transform t)
+    {
+        var comps = t.SceneObject.Components.ToArray();
+        foreach (var c in comps)
+            if (c is ILayoutSelfController s && c.IsActiveAndEnabled) yield return s;
+        foreach (var c in comps)
+            if (c is ILayoutController l and not ILayoutSelfController && c.IsActiveAndEnabled) yield return l;
+    }
+}

@@ -1,0 +1,29 @@
+/// <summary>The online switch and the game server's base addresses.</summary>
+public static class GlobalConst
+{
+    /// <summary>Copied from the host's device information at start-up.</summary>
+    public static bool IS_ONLINE;
+
+    /// <summary>Domestic release server; the host name is a build setting, the path is "/mvx4".</summary>
+    public static string API_HOST_RELEASE = "https://api.stickergame.local/mvx4";
+
+    /// <summary>Overseas release server; the host name is a build setting, the path is "/mvx4".</summary>
+    public static string API_HOST_RELEASE_HW = "https://api-hw.stickergame.local/mvx4";
+
+    /// <summary>Debug server: plain http, no path.</summary>
+    public static string API_HOST_DEBUG = "http://127.0.0.1:5080";
+
+    /// <summary>Whether the overseas edition runs; start-up sets it from the host's platform string.</summary>
+    public static Func<bool> IsHwApp { get; set; } = () => false;
+
+    /// <summary>Sets the three base addresses from the build's or the launcher's settings.</summary>
+    public static void ConfigureHosts(string release, string releaseHw, string debug)
+    {
+        API_HOST_RELEASE = release;
+        API_HOST_RELEASE_HW = releaseHw;
+        API_HOST_DEBUG = debug;
+    }
+
+    public static string GetApiHost() =>
+        IS_ONLINE ? (IsHwApp() ? API_HOST_RELEASE_HW : API_HOST_RELEASE) : API_HOST_DEBUG;
+}

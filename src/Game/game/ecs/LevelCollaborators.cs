@@ -1,0 +1,31 @@
+using Engine;
+
+/// <summary>
+/// The collaborators a level controller talks to. The game screen fills them in with the real camera,
+/// slot views, host bridge and progress saver before it creates the controller; tests hand in their
+/// own. Main thread only.
+/// </summary>
+public sealed class LevelCollaborators
+{
+    /// <summary>The set used by <see cref="ECSManager(ModeResData)"/>.</summary>
+    public static LevelCollaborators? Current { get; set; }
+
+    public required ILevelCamera Camera { get; init; }
+    public IItemSlotFactory SlotFactory { get; init; } = new TemplateSlotFactory();
+    public required ILevelHost Host { get; init; }
+    public required IProgressUploader Uploader { get; init; }
+    public IProgressFetcher Fetcher { get; init; } = new HttpProgressFetcher();
+    public IModelAnimator Animator { get; init; } = new ScaleEntryAnimator();
+    /// <summary>Whether an object carries a camera (preview cameras sit beside the groups).</summary>
+    public Func<SceneObject, bool> CarriesCamera { get; init; } = obj => obj.GetComponent<Camera>() != null;
+
+    public Func<SceneObject, ISlotPanel> WrapSlotPanel { get; init; } = RectSlotPanel.For;
+    public Func<ILevelGuide?> CreateGuide { get; init; } = () => null;
+    public Func<ILevelAudio?> CreateAudio { get; init; } = () => null;
+
+    /// <summary>The game screen while it is shown; the controller skips screen updates without one.</summary>
+    public IGameScreen? Screen { get; set; }
+
+    /// <summary>Development switch: the model is already in the scene and the group strip is not used.</summary>
+    public Func<bool> IsDesignMode { get; init; } = () => false;
+}

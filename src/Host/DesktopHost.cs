@@ -1,0 +1,158 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Engine;
+using Host.Protocol;
+using Host.Services;
+
+namespace Host;
+
+/// <summary>
+/// The desktop host application around the game. It takes each call envelope, performs the host
+/// method and, where the call names a callback, answers by queueing a message to the game's bridge
+/// object with URL-encoded text. Main thread, except the answers of network checks, which arrive
+/// from a worker and go through the thread-safe message queue.
+/// </summary>
+public sealed class DesktopHost : IHostTransport
+{
+    public const string BridgeObject = "NativeBridge";
+
+    private readonly Action<string, string, string?> m_send;
+    private readonly Dictionary<string, Action<HostCall>> m_methods;
+
+    public HostSettings Settings { get; }
+    public IHostPresenter Presenter { get; set; }
+    public HostServices Services { get; }
+
+    /// <summary>Base address of the game server the network check and the sign-in use.</summary>
+    public string ServerUrl { get; set; } = "";
+
+    /// <summary>Screen size reported in the device information.</summary>
+    public Func<(int Width, int Height)> ScreenSize { get; set; } = () => (540, 960);
+
+    /// <summary>The last calls received, newest last (for diagnostics and tests).</summary>
+    public List<HostCall> Journal { get; } = new();
+
+    /// <param name="send">Queues (object, method, text) for the game; normally <c>World.SendMessage</c>.</param>
+    public DesktopHost(HostSettings settings, IHostPresenter presenter, HostServices services, Action<string, string, string?> send)
+    {
+        Settings = settings;
+        Presenter = presenter;
+        Services = services;
+        m_send = send;
+        m_methods = new Dictionary<string, Action<HostCall>>
+        {
+            ["hideSplashMask"] = c => { Presenter.SetSplashVisible(false); Answer(c, "1"); },
+            ["deviceInfo"] = c => Answer(c, DeviceInfo.BuildDeviceModel(Settings, ScreenSize())),
+            ["refreshUserInfo"] = c => { Remember(s => s.UserRecord = c.Params); Answer(c, Settings.AdsOff ? "1" : "0"); },
+            ["getLanguageInfo"] = c => Answer(c, DeviceInfo.BuildLanguageInfo(Settings)),
+            ["refreshCidInfo"] = c => Remember(s => s.CidRecord = c.Params),
+            ["launchWeb"] = c => Services.OpenWebPage(ReadString(c.Params, "url") ?? ""),
+            ["saveImage"] = c => Answer(c, Services.SavePicture(c.Params) != null ? "1" : "0"),
+            ["share"] = c => Answer(c, Services.Share(c.Params) ? "1" : "0"),
+            ["setting"] = OpenSettings,
+            ["loginNative"] = c => Presenter.ShowLogin(guest => SignInAsGuest(c, guest)),
+            ["vibrate"] = _ => EngineLog.Debug("host: vibrate"),
+            ["joinQQGroup"] = c => EngineLog.Info($"host: join group {c.Params}"),
+            ["uploadFile"] = c => Answer(c, Services.UploadFile(c.Params) ? "1" : "0"),
+            ["checkPermission"] = c => Answer(c, DeviceInfo.BuildPrivacyInfo(Settings)),
+            ["sendHwLog"] = c => Services.ForwardLog(c.Params),
+            ["feedback"] = _ => Services.OpenWebPage(Services.FeedbackUrl),
+            ["checkNetAvailable"] = c => Services.CheckServer(ServerUrl, ok => Answer(c, ok ? "1" : "0")),
+            ["goMarket"] = _ => Services.OpenWebPage(Services.StoreUrl),
+            ["showRewardVideo"] = ShowRewardedVideo,
+            ["showBanner"] = c => { Presenter.SetBannerVisible(c.Params == "1", Settings.BannerHeight); Answer(c, "1"); },
+            ["showNativeDialog"] = c => Presenter.ShowDialog(c.Params, tag => Answer(c, tag)),
+            ["showInsertScreenVideo"] = _ => Presenter.ShowInterstitial(),
+        };
+    }
+
+    /// <summary>Every host method this host performs.</summary>
+    public IReadOnlyCollection<string> Methods => m_methods.Keys;
+
+    public void Call(string envelope)
+    {
+        var call = HostCall.Parse(envelope, out var error);
+        if (call == null)
+        {
+            EngineLog.Error($"host: bad envelope ({error}): {envelope}");
+            return;
+        }
+        Journal.Add(call);
+        if (Journal.Count > 200) Journal.RemoveAt(0);
+        if (!m_methods.TryGetValue(call.Method, out var perform))
+        {
+            EngineLog.Warning($"host: unknown method '{call.Method}'");
+            return;
+        }
+        try { perform(call); }
+        catch (Exception e) { EngineLog.Exception(e, $"host method {call.Method}"); }
+    }
+
+    /// <summary>Sends a message the host raises on its own (log-out, language change, music switch ...).</summary>
+    public void Notify(string callbackMethod, string? text) => m_send(BridgeObject, callbackMethod, UrlCodec.Encode(text));
+
+    private void Answer(HostCall call, string? text)
+    {
+        if (call.Callback.Length == 0) return;
+        m_send(BridgeObject, call.Callback, UrlCodec.Encode(text));
+    }
+
+    private void Remember(Action<HostSettings> change)
+    {
+        change(Settings);
+        Settings.Save();
+    }
+
+    private void ShowRewardedVideo(HostCall call)
+    {
+        if (Settings.NoAdAvailable) { Answer(call, VideoAnswer(VideoOutcome.NotShown)); return; }
+        Presenter.ShowRewardedVideo(outcome => Answer(call, VideoAnswer(outcome)));
+    }
+
+    private static string VideoAnswer(VideoOutcome outcome) => outcome switch
+    {
+        VideoOutcome.Completed => """{"status":"1","msg":"success"}""",
+        VideoOutcome.Skipped => """{"status":"1","msg":"fail"}""",
+        _ => """{"status":"0","msg":"fail"}""",
+    };
+
+    private void OpenSettings(HostCall call)
+    {
+        Presenter.ShowSettings(Settings.Nickname, choice =>
+        {
+            switch (choice.Action)
+            {
+                case SettingsAction.Rename when choice.Nickname.Trim().Length > 0:
+                    Remember(s => s.Nickname = choice.Nickname.Trim());
+                    Notify("updatePersonalInfo", new JsonObject { ["nickname"] = Settings.Nickname }.ToJsonString());
+                    break;
+                case SettingsAction.LogOut:
+                    Remember(s => s.UserRecord = "");
+                    Notify("logOutCallback", "1");
+                    break;
+                case SettingsAction.SwitchAccount:
+                    Services.GuestLogin(ServerUrl, Settings, fresh: true, body => { if (body != null) Answer(call, body); });
+                    break;
+            }
+        });
+    }
+
+    private void SignInAsGuest(HostCall call, bool guest)
+    {
+        if (!guest) return; // closing the sign-in screen leaves the game waiting, as a phone would
+        Services.GuestLogin(ServerUrl, Settings, fresh: false, body => Answer(call, body ?? ""));
+    }
+
+    internal static string? ReadString(string json, string key)
+    {
+        try
+        {
+            var node = JsonNode.Parse(json);
+            return node?[key]?.GetValue<string>();
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            return null;
+        }
+    }
+}

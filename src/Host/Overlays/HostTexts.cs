@@ -1,0 +1,34 @@
+namespace Host.Overlays;
+
+/// <summary>The host application's own labels, in the four languages the game speaks.</summary>
+internal static class HostTexts
+{
+    private static readonly Dictionary<string, string[]> s_texts = new()
+    {
+        // key: zh-cn, tw, en, jp
+        ["ad"] = ["广告", "廣告", "Ad", "広告"],
+        ["skip"] = ["跳过", "跳過", "Skip", "スキップ"],
+        ["close"] = ["关闭", "關閉", "Close", "閉じる"],
+        ["reward_in"] = ["{0} 秒后获得奖励", "{0} 秒後獲得獎勵", "Reward in {0} s", "あと{0}秒で報酬"],
+        ["reward_ready"] = ["奖励已获得！", "獎勵已獲得！", "Reward earned!", "報酬ゲット！"],
+        ["ad_title"] = ["超好玩的新游戏", "超好玩的新遊戲", "A fun new game", "楽しい新作ゲーム"],
+        ["ad_body"] = ["立即下载，免费畅玩", "立即下載，免費暢玩", "Download now and play for free", "今すぐ無料で遊ぼう"],
+        ["banner"] = ["精彩推荐 · 点击了解更多", "精彩推薦 · 點擊了解更多", "Sponsored · tap to learn more", "おすすめ · タップして詳しく"],
+        ["login_title"] = ["欢迎", "歡迎", "Welcome", "ようこそ"],
+        ["login_body"] = ["登录后即可保存你的作品", "登入後即可儲存你的作品", "Sign in to keep your works safe", "ログインして作品を保存しよう"],
+        ["login_guest"] = ["游客登录", "訪客登入", "Play as guest", "ゲストで遊ぶ"],
+        ["settings_title"] = ["设置", "設定", "Settings", "設定"],
+        ["settings_nickname"] = ["昵称：{0}", "暱稱：{0}", "Nickname: {0}", "ニックネーム：{0}"],
+        ["settings_switch"] = ["切换账号", "切換帳號", "Switch account", "アカウント切替"],
+        ["settings_logout"] = ["退出登录", "登出", "Log out", "ログアウト"],
+        ["guest"] = ["游客", "訪客", "Guest", "ゲスト"],
+    };
+
+    public static string Get(string key, string language, params object[] args)
+    {
+        if (!s_texts.TryGetValue(key, out var row)) return key;
+        int column = language switch { "zh-cn" => 0, "tw" => 1, "jp" => 3, _ => 2 };
+        var text = row[column];
+        return args.Length > 0 ? string.Format(text, args) : text;
+    }
+}

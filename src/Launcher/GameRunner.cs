@@ -1,0 +1,143 @@
+using Engine;
+using Engine.Raylib;
+using Engine.Raylib.Automation;
+
+namespace Launcher;
+
+/// <summary>
+/// Puts the program together: game server, world, window or headless host, the game's entry
+/// scene, optional automation script, then runs the frame loop until the player closes the
+/// window or the script ends. Main thread only.
+/// </summary>
+internal sealed class GameRunner
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    private readonly LaunchOptions m_options;
+    private readonly TextWriter m_out;
+    private readonly TextWriter m_err;
+
+    public GameRunner(LaunchOptions options, TextWriter output, TextWriter errors)
+    {
+        m_options = options;
+        m_out = output;
+        m_err = errors;
+    }
+
+    /// <summary>Runs the game to its end. Stays on the calling thread: the window and its GL context belong to it.</summary>
+    public int Run()
+    {
+        AutomationScript? script = null;
+        if (m_options.ScriptPath != null)
+        {
+            try { script = AutomationScript.Load(m_options.ScriptPath); }
+            catch (ScriptException e) { m_err.WriteLine($"script error: {e.Message}"); return ExitUsage; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                m_err.WriteLine($"cannot read script {m_options.ScriptPath}: {e.Message}");
+                return ExitUsage;
+            }
+        }
+
+        using var server = GameServerSlot.Start(m_options);
+        return m_options.Headless ? RunHeadless(script, server) : RunWindowed(script, server);
+    }
+
+    private int RunHeadless(AutomationScript? script, GameServerSlot server)
+    {
+        // Scripted runs step a manual clock by 1/60 s per frame so that they repeat exactly.
+        using var runner = new HeadlessRunner(m_options.Width, m_options.Height, FixedFrameStep.SixtyHertz, systemClock: script == null);
+        if (!StartGame(runner.World, server.Address)) return ExitFailed;
+
+        var player = script != null ? new ScriptPlayer(script, runner.Loop, runner.Input, m_err, quitAtEnd: true) : null;
+        player?.Attach();
+
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; runner.Loop.RequestQuit(); };
+        Console.CancelKeyPress += onCancel;
+        try { runner.Loop.Run(); }
+        finally { Console.CancelKeyPress -= onCancel; }
+        return Finish(player, runner.Loop);
+    }
+
+    private int RunWindowed(AutomationScript? script, GameServerSlot server)
+    {
+        RaylibWindow window;
+        try
+        {
+            window = RaylibWindow.Open(new WindowOptions { Title = GameEntry.ProductName, Width = m_options.Width, Height = m_options.Height });
+        }
+        catch (InvalidOperationException e)
+        {
+            m_err.WriteLine($"cannot open the game window: {e.Message}");
+            return ExitFailed;
+        }
+
+        using (window)
+        using (var audio = Engine.Raylib.AudioDevice.Open())
+        using (var renderer = RenderSetup.CreateRenderer())
+        {
+            // Created once the window is up, so opening it does not count as the first frame's time.
+            var clock = script != null ? new ManualClock() : null;
+            using var world = new World(clock);
+            var fixedStep = clock != null ? FixedFrameStep.At60Hz(clock) : null;
+            var host = new WindowFrameHost(window);
+            var windowInput = new RaylibInputSource(window);
+            world.Renderer = renderer;
+            world.Input.Source = windowInput;
+            var loop = new FrameLoop(world, host, fixedStep);
+            window.UpdateScreen(world.Screen);
+            if (!StartGame(world, server.Address)) return ExitFailed;
+
+            ScriptPlayer? player = null;
+            if (script != null)
+            {
+                // Without a quit line the window stays open and the player takes over when the script ends.
+                player = new ScriptPlayer(script, loop, new ScriptedInputSource(), m_err, quitAtEnd: false);
+                player.Finished += _ => world.Input.Source = windowInput;
+                player.Attach();
+            }
+            loop.Run();
+            int code = Finish(player, loop);
+            // GPU resources go while the context still exists: destroy the scene before the window closes.
+            world.Dispose();
+            return code;
+        }
+    }
+
+    private bool StartGame(World world, Uri? serverUrl)
+    {
+        world.RegisterEntryScene(GameEntry.Build);
+        try
+        {
+            var host = HostSetup.Attach(world, serverUrl);
+            world.LoadEntryScene();
+            if (m_options.Demo != null) Demos.Start(m_options.Demo, world, host);
+            return true;
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, "entry scene");
+            m_err.WriteLine($"the game could not start: {e.Message}");
+            return false;
+        }
+    }
+
+    private int Finish(ScriptPlayer? player, FrameLoop loop)
+    {
+        if (player == null) return ExitOk;
+        if (!player.IsFinished)
+        {
+            m_err.WriteLine($"{player.Script.Name}:{player.Current?.Line}: the window was closed before the script ended");
+            return ExitFailed;
+        }
+        if (player.Failures.Count > 0)
+        {
+            m_err.WriteLine($"{player.Script.Name}: {player.Failures.Count} line(s) failed after {loop.FramesRun} frames");
+            return ExitFailed;
+        }
+        m_out.WriteLine($"{player.Script.Name}: done after {loop.FramesRun} frames, {player.ScreenshotsWritten} screenshot(s)");
+        return ExitOk;
+    }
+}

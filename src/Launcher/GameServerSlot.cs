@@ -1,0 +1,60 @@
+using Engine;
+using Server.Hosting;
+
+namespace Launcher;
+
+/// <summary>
+/// Decides which game server the game talks to: with <c>--server URL</c> that one; otherwise the
+/// embedded server, started in-process on a free loopback port with its database and files in the
+/// per-company data folder and the catalogue folder given by <c>--catalogue</c>.
+/// </summary>
+internal sealed class GameServerSlot : IDisposable
+{
+    private readonly RunningServer? m_embedded;
+
+    private GameServerSlot(Uri? address, RunningServer? embedded)
+    {
+        Address = address;
+        m_embedded = embedded;
+    }
+
+    /// <summary>Base address of the game server, or null when none is running.</summary>
+    public Uri? Address { get; }
+
+    public bool IsEmbedded => m_embedded != null;
+
+    public static GameServerSlot Start(LaunchOptions options)
+    {
+        if (options.ServerUrl != null)
+        {
+            EngineLog.Info($"game server: {options.ServerUrl}");
+            return new GameServerSlot(options.ServerUrl, null);
+        }
+        var serverOptions = new ServerOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            DataFolder = Path.Combine(DataPaths.CompanyDataPath, "Server"),
+            CatalogueFolder = options.CatalogueFolder,
+        };
+        if (options.CatalogueFolder == null) EngineLog.Warning("game server: no catalogue folder given (--catalogue); the catalogue is empty");
+        try
+        {
+            // Blocking once at start, before the first frame: the loop needs the address to begin.
+            var running = GameServerHost.StartAsync(serverOptions).GetAwaiter().GetResult();
+            EngineLog.Info($"game server: embedded at {running.BaseUrl}");
+            return new GameServerSlot(running.BaseUrl, running);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error($"game server: the embedded server did not start ({e.Message}); the game runs offline");
+            return new GameServerSlot(null, null);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (m_embedded == null) return;
+        try { m_embedded.StopAsync().GetAwaiter().GetResult(); }
+        catch (Exception e) { EngineLog.Warning($"game server: stop failed: {e.Message}"); }
+    }
+}

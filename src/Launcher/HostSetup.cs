@@ -1,0 +1,28 @@
+using Engine;
+using Host;
+using Host.Overlays;
+using Host.Services;
+
+namespace Launcher;
+
+/// <summary>
+/// Attaches the desktop host application to a world: its settings live beside the game's data (in
+/// the per-company folder), its screens draw on their own top canvas, and its answers reach the game
+/// through the world's message queue.
+/// </summary>
+internal static class HostSetup
+{
+    public static DesktopHost Attach(World world, Uri? serverUrl)
+    {
+        var folder = Path.Combine(DataPaths.CompanyDataPath, "Host");
+        var settings = HostSettings.Load(folder);
+        var presenter = new OverlayPresenter(world, settings, GameEntry.ProductName);
+        var host = new DesktopHost(settings, presenter, new HostServices(folder), world.SendMessage)
+        {
+            ServerUrl = serverUrl?.ToString() ?? "",
+            ScreenSize = () => (world.Screen.Width, world.Screen.Height),
+        };
+        world.Host = host;
+        return host;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Launcher;
+
+/// <summary>The launcher's command line, checked as a whole before anything starts.</summary>
+internal sealed record LaunchOptions
+{
+    public const int MinimumSide = 64;
+    public const int MaximumSide = 8192;
+
+    public const string Usage =
+        "usage: Launcher [--script FILE] [--headless] [--size WxH] [--server URL] [--catalogue DIR] [--demo NAME]\n" +
+        "  --script FILE  run an automation script (fixed 1/60 s frames); see README, \"Automation scripts\"\n" +
+        "  --headless     run without a window (no screenshots)\n" +
+        "  --size WxH     window size in pixels, default 540x960\n" +
+        "  --server URL   use the game server at URL instead of the embedded one\n" +
+        "  --catalogue DIR  catalogue folder the embedded server serves (./run builds one)\n" +
+        "  --demo NAME    show one screen on its own: dialog, dialog-continue, video, interstitial, banner, login, settings, splash";
+
+    public string? ScriptPath { get; init; }
+    public bool Headless { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public Uri? ServerUrl { get; init; }
+    public bool ShowHelp { get; init; }
+    public string? Demo { get; init; }
+    public string? CatalogueFolder { get; init; }
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{arg} needs a value");
+                return args[++i];
+            }
+
+            options = arg switch
+            {
+                "--script" => options with { ScriptPath = Value() },
+                "--headless" => options with { Headless = true },
+                "--size" => WithSize(options, Value()),
+                "--server" => options with { ServerUrl = ServerUri(Value()) },
+                "--demo" => options with { Demo = DemoName(Value()) },
+                "--catalogue" => options with { CatalogueFolder = Path.GetFullPath(Value()) },
+                "--help" or "-h" => options with { ShowHelp = true },
+                _ => throw new ArgumentException($"unknown option '{arg}'"),
+            };
+        }
+        return options;
+    }
+
+    private static LaunchOptions WithSize(LaunchOptions options, string text)
+    {
+        var m = Regex.Match(text, @"^(\d{1,5})[xX](\d{1,5})$");
+        if (!m.Success) throw new ArgumentException($"--size wants WIDTHxHEIGHT in pixels, e.g. 540x960, not '{text}'");
+        int w = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        int h = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        if (w < MinimumSide || h < MinimumSide || w > MaximumSide || h > MaximumSide)
+            throw new ArgumentException($"--size {text}: each side must be between {MinimumSide} and {MaximumSide} pixels");
+        return options with { Width = w, Height = h };
+    }
+
+    private static string DemoName(string text) =>
+        Demos.Names.Contains(text) ? text : throw new ArgumentException($"--demo wants one of {string.Join(", ", Demos.Names)}, not '{text}'");
+
+    private static Uri ServerUri(string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new ArgumentException($"--server wants an http:// or https:// address, not '{text}'");
+        return uri;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Globalization;
+using Server.Catalogue;
+
+namespace Server.Api;
+
+/// <summary>
+/// The fields of one call: the form body merged over the query, so the caller's own parameters and the
+/// public parameters the client appends are read the same way.
+/// </summary>
+public sealed class GameRequest
+{
+    private readonly Dictionary<string, string> _fields;
+
+    private GameRequest(Dictionary<string, string> fields, string environment)
+    {
+        _fields = fields;
+        Environment = environment;
+    }
+
+    /// <summary>"release" for calls under "/mvx4" (the online server's base path), else "debug".</summary>
+    public string Environment { get; }
+
+    public IReadOnlyDictionary<string, string> Fields => _fields;
+
+    public string Get(string name) => _fields.TryGetValue(name, out var v) ? v : "";
+
+    public string Platform => Get("platform");
+
+    /// <summary>The "lang" parameter when it names a known language, else the edition's own language.</summary>
+    public string Language
+    {
+        get
+        {
+            var lang = Get("lang");
+            if (LocalizedText.Languages.Contains(lang))
+                return lang;
+            return Platform.StartsWith("gn", StringComparison.Ordinal) ? "zh-cn" : "en";
+        }
+    }
+
+    public bool TryGetInt(string name, out int value) =>
+        int.TryParse(Get(name), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    public static async Task<GameRequest> ReadAsync(HttpContext context)
+    {
+        var fields = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, value) in context.Request.Query)
+            fields[key] = value.ToString();
+        if (context.Request.HasFormContentType)
+        {
+            var form = await context.Request.ReadFormAsync(context.RequestAborted);
+            foreach (var (key, value) in form)
+                fields[key] = value.ToString();
+        }
+        var path = context.Request.PathBase.Add(context.Request.Path).Value ?? "";
+        var environment = path.StartsWith("/mvx4/", StringComparison.Ordinal) ? "release" : "debug";
+        return new GameRequest(fields, environment);
+    }
+}

@@ -1,0 +1,126 @@
+namespace Server.Data;
+
+/// <summary>
+/// The schema as an ordered list of steps. Each step runs once, in its own transaction, and is recorded in
+/// schema_migrations; instances starting together on PostgreSQL serialise on an advisory lock.
+/// </summary>
+public static class Migrations
+{
+    private static readonly string[] Steps =
+    [
+        """
+        CREATE TABLE server_settings (name TEXT PRIMARY KEY, value TEXT NOT NULL);
+        CREATE TABLE users (
+            uuid TEXT PRIMARY KEY,
+            token_hash TEXT NOT NULL UNIQUE,
+            nickname TEXT NOT NULL,
+            create_time BIGINT NOT NULL,
+            platform TEXT NOT NULL,
+            device_id TEXT NOT NULL,
+            channel TEXT NOT NULL,
+            last_login BIGINT NOT NULL);
+        CREATE TABLE categories (id INTEGER PRIMARY KEY, seq INTEGER NOT NULL, names TEXT NOT NULL, active INTEGER NOT NULL);
+        CREATE TABLE pictures (
+            pid TEXT PRIMARY KEY,
+            seq INTEGER NOT NULL,
+            category_id INTEGER NOT NULL,
+            res_version INTEGER NOT NULL,
+            is_new INTEGER NOT NULL,
+            reward INTEGER NOT NULL,
+            recommend INTEGER NOT NULL,
+            titles TEXT NOT NULL,
+            files TEXT NOT NULL,
+            active INTEGER NOT NULL);
+        CREATE INDEX pictures_by_category ON pictures (category_id, seq);
+        CREATE TABLE banners (seq INTEGER PRIMARY KEY, action TEXT NOT NULL, img TEXT NOT NULL, pid TEXT NOT NULL, url TEXT NOT NULL, active INTEGER NOT NULL);
+        CREATE TABLE collections (id INTEGER PRIMARY KEY, seq INTEGER NOT NULL, titles TEXT NOT NULL, pids TEXT NOT NULL, active INTEGER NOT NULL);
+        CREATE TABLE catalogue_meta (name TEXT PRIMARY KEY, value TEXT NOT NULL);
+        CREATE TABLE progress (
+            uuid TEXT NOT NULL,
+            pid TEXT NOT NULL,
+            data_version INTEGER NOT NULL,
+            progress TEXT NOT NULL,
+            permille INTEGER NOT NULL,
+            history TEXT NOT NULL,
+            updated_at BIGINT NOT NULL,
+            PRIMARY KEY (uuid, pid));
+        CREATE INDEX progress_by_state ON progress (uuid, permille, updated_at);
+        CREATE TABLE flip_states (
+            uuid TEXT PRIMARY KEY,
+            round_id TEXT NOT NULL,
+            pid TEXT NOT NULL,
+            pts TEXT NOT NULL,
+            last_time BIGINT NOT NULL,
+            daily_count INTEGER NOT NULL,
+            revision INTEGER NOT NULL);
+        CREATE TABLE flip_rewards (uuid TEXT NOT NULL, pid TEXT NOT NULL, won_at BIGINT NOT NULL, PRIMARY KEY (uuid, pid));
+        CREATE TABLE attributions (
+            device_key TEXT PRIMARY KEY,
+            cid TEXT NOT NULL,
+            at TEXT NOT NULL,
+            st TEXT NOT NULL,
+            first_seen BIGINT NOT NULL,
+            last_seen BIGINT NOT NULL);
+        CREATE TABLE attribution_tasks (id TEXT PRIMARY KEY, device_key TEXT NOT NULL, event TEXT NOT NULL, received_at BIGINT NOT NULL, params TEXT NOT NULL);
+        CREATE TABLE track_events (
+            id TEXT PRIMARY KEY,
+            logstore TEXT NOT NULL,
+            host TEXT NOT NULL,
+            received_at BIGINT NOT NULL,
+            e TEXT NOT NULL,
+            ev TEXT NOT NULL,
+            fields TEXT NOT NULL);
+        """,
+    ];
+
+    public static int Latest => Steps.Length;
+
+    public static async Task RunAsync(Database db, CancellationToken ct = default)
+    {
+        await using var c = await db.OpenAsync(ct);
+        if (db.Dialect == SqlDialect.Postgres)
+        {
+            // Held for the whole run: even CREATE TABLE IF NOT EXISTS races between starting instances.
+            await c.ExecuteAsync("SELECT pg_advisory_lock(7401)");
+        }
+        try
+        {
+            await ApplyAsync(db, c, ct);
+        }
+        finally
+        {
+            if (db.Dialect == SqlDialect.Postgres)
+                await c.ExecuteAsync("SELECT pg_advisory_unlock(7401)");
+        }
+    }
+
+    private static async Task ApplyAsync(Database db, System.Data.Common.DbConnection c, CancellationToken ct)
+    {
+        if (db.Dialect == SqlDialect.Sqlite)
+        {
+            // Readers never block the single writer; set once, it sticks to the file.
+            await c.ExecuteAsync("PRAGMA journal_mode=WAL;");
+        }
+        await c.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)");
+
+        for (var version = 1; version <= Steps.Length; version++)
+        {
+            // SQLite transactions here begin IMMEDIATE, so two processes on one file take turns.
+            await using var tx = await c.BeginTransactionAsync(ct);
+            var done = await c.QueryAsync("SELECT version FROM schema_migrations WHERE version = @v", tx, r => r.Long(0), ("@v", version));
+            if (done.Count > 0)
+            {
+                await tx.RollbackAsync(ct);
+                continue;
+            }
+            foreach (var statement in Split(Steps[version - 1]))
+                await c.ExecuteAsync(statement, tx);
+            await c.ExecuteAsync("INSERT INTO schema_migrations (version, applied_at) VALUES (@v, @t)", tx,
+                ("@v", version), ("@t", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
+            await tx.CommitAsync(ct);
+        }
+    }
+
+    private static IEnumerable<string> Split(string script) =>
+        script.Split(';').Select(s => s.Trim()).Where(s => s.Length > 0);
+}

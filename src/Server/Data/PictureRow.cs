@@ -1,0 +1,38 @@
+using System.Data.Common;
+using System.Globalization;
+using System.Text.Json;
+using Server.Api.Records;
+using Server.Catalogue;
+
+namespace Server.Data;
+
+/// <summary>A catalogue picture joined with one player's saved progress on it (when any).</summary>
+public sealed record PictureRow(
+    string Pid, int Seq, int ResVersion, bool IsNew, string TitlesJson,
+    string? OwnerUuid, int DataVersion, string Progress, string History)
+{
+    /// <summary>Select list matching <see cref="Read"/>; "p" is pictures, "g" the player's progress.</summary>
+    public const string Columns =
+        "p.pid, p.seq, p.res_version, p.is_new, p.titles, g.uuid, g.data_version, g.progress, g.history";
+
+    public static PictureRow Read(DbDataReader r) => new(
+        r.Text(0), r.Int(1), r.Int(2), r.Bool(3), r.Text(4),
+        r.IsDBNull(5) ? null : r.GetString(5), r.Int(6), r.IsDBNull(7) ? "0.00" : r.GetString(7), r.Text(8));
+
+    public PicData ToPicData(string language)
+    {
+        var titles = JsonSerializer.Deserialize<Dictionary<string, string>>(TitlesJson) ?? [];
+        return new PicData
+        {
+            Pid = Pid,
+            Title = LocalizedText.Pick(titles, language),
+            IsNew = IsNew,
+            ResVersion = ResVersion,
+            Id = (Seq + 1).ToString(CultureInfo.InvariantCulture),
+            OriginUuid = OwnerUuid ?? "",
+            DataVersion = DataVersion,
+            Progress = Progress,
+            History = History,
+        };
+    }
+}

@@ -1,0 +1,41 @@
+namespace Server.Data;
+
+public sealed record ProgressRow(string Uuid, string Pid, int DataVersion, string Progress, string History);
+
+/// <summary>One row per player and picture: the summary the lists need plus the inline record, when sent.</summary>
+public sealed class ProgressStore(Database db, TimeProvider time)
+{
+    /// <summary>
+    /// Saves progress. The stored data version never goes down, so a late save from a stale copy of a
+    /// record cannot make clients keep an old cached progress file. A save without a record keeps the
+    /// record stored earlier.
+    /// </summary>
+    public async Task<ProgressRow> SaveAsync(string uuid, string pid, int dataVersion, string progress, int permille, string? history)
+    {
+        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        await using var c = await db.OpenAsync();
+        await using var tx = await c.BeginTransactionAsync();
+        await c.ExecuteAsync(
+            """
+            INSERT INTO progress (uuid, pid, data_version, progress, permille, history, updated_at)
+            VALUES (@u, @p, @v, @pr, @pm, @h, @t)
+            ON CONFLICT (uuid, pid) DO UPDATE SET
+                data_version = CASE WHEN progress.data_version > excluded.data_version THEN progress.data_version ELSE excluded.data_version END,
+                progress = excluded.progress, permille = excluded.permille,
+                history = CASE WHEN @keep = 1 THEN progress.history ELSE excluded.history END,
+                updated_at = excluded.updated_at
+            """, tx, ("@u", uuid), ("@p", pid), ("@v", dataVersion), ("@pr", progress), ("@pm", permille),
+            ("@h", history ?? ""), ("@t", now), ("@keep", history is null ? 1 : 0));
+        var row = await c.QuerySingleAsync(
+            "SELECT uuid, pid, data_version, progress, history FROM progress WHERE uuid = @u AND pid = @p", tx,
+            r => new ProgressRow(r.Text(0), r.Text(1), r.Int(2), r.Text(3), r.Text(4)), ("@u", uuid), ("@p", pid));
+        await tx.CommitAsync();
+        return row!;
+    }
+
+    public async Task<int> CompletedCountAsync(string uuid)
+    {
+        await using var c = await db.OpenAsync();
+        return (int)await c.CountAsync("SELECT COUNT(*) FROM progress WHERE uuid = @u AND permille >= 1000", ("@u", uuid));
+    }
+}

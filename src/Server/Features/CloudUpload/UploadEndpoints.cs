@@ -1,0 +1,90 @@
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Server.Features.Storage;
+using Server.Hosting;
+
+namespace Server.Features.CloudUpload;
+
+/// <summary>
+/// The base64 upload: POST /putb64/{size}/key/{urlsafe-base64 key} with the object's bytes as base64 in
+/// the body and "Authorization: UpToken {token}". Answers {"hash","key"} or {"error"} with an HTTP status.
+/// </summary>
+public static class UploadEndpoints
+{
+    public sealed record UploadAnswer(string hash, string key);
+
+    public sealed record UploadError(string error);
+
+    public static void Map(IEndpointRouteBuilder app) => app.MapPost("/putb64/{size}/{**options}", UploadAsync);
+
+    private static async Task<Results<Ok<UploadAnswer>, JsonHttpResult<UploadError>>> UploadAsync(
+        HttpContext http, string size, string? options, UploadTokens tokens, ObjectStore store, ServerOptions settings)
+    {
+        // Uploads may be larger than the game API's calls; the limit still holds while the body is read.
+        if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
+            limit.MaxRequestBodySize = settings.MaxUploadBytes;
+        if (!long.TryParse(size, out var declared) || declared < -1)
+            return Error(400, "invalid size");
+        var key = KeyFrom(options);
+        if (key is null || !ObjectStore.IsValidKey(key))
+            return Error(400, "invalid key");
+
+        var auth = http.Request.Headers.Authorization.ToString();
+        if (!auth.StartsWith("UpToken ", StringComparison.Ordinal))
+            return Error(401, "missing upload token");
+        if (tokens.Check(auth["UpToken ".Length..].Trim(), key) is { } refusal)
+            return Error(401, refusal);
+
+        if (http.Request.ContentLength > settings.MaxUploadBytes)
+            return Error(413, "upload too large");
+        var body = await ReadBoundedAsync(http, settings.MaxUploadBytes);
+        if (body is null)
+            return Error(413, "upload too large");
+        // A client that form-encodes the standard alphabet sends %2B, %2F and %3D.
+        if (body.Contains('%'))
+            body = Uri.UnescapeDataString(body);
+        var bytes = Base64Url.TryDecode(body);
+        if (bytes is null)
+            return Error(400, "body is not base64");
+        if (declared >= 0 && declared != bytes.Length)
+            return Error(400, "size does not match the body");
+
+        await store.WriteAsync(key, bytes, http.RequestAborted);
+        return TypedResults.Ok(new UploadAnswer(Base64Url.Encode(SHA1.HashData(bytes)), key));
+    }
+
+    private static async Task<string?> ReadBoundedAsync(HttpContext http, long limit)
+    {
+        var text = new StringBuilder();
+        using var reader = new StreamReader(http.Request.Body, Encoding.ASCII);
+        var buffer = new char[8192];
+        int read;
+        while ((read = await reader.ReadAsync(buffer, http.RequestAborted)) > 0)
+        {
+            if (text.Length + read > limit)
+                return null;
+            text.Append(buffer, 0, read);
+        }
+        return text.ToString();
+    }
+
+    /// <summary>The "key" value of the option pairs after the size ("key/{k}/mimeType/{m}" ...).</summary>
+    private static string? KeyFrom(string? options)
+    {
+        var parts = (options ?? "").Split('/');
+        for (var i = 0; i + 1 < parts.Length; i += 2)
+        {
+            if (parts[i] == "key")
+            {
+                var raw = Base64Url.TryDecode(parts[i + 1]);
+                return raw is null ? null : Encoding.UTF8.GetString(raw);
+            }
+        }
+        return null;
+    }
+
+    private static JsonHttpResult<UploadError> Error(int status, string message) =>
+        TypedResults.Json(new UploadError(message), statusCode: status);
+}

@@ -1,0 +1,75 @@
+using System.Globalization;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Server.Api;
+using Server.Api.Records;
+using Server.Catalogue;
+using Server.Data;
+using Server.Features.CloudUpload;
+using Server.Features.Flip;
+using Server.Hosting;
+
+namespace Server.Features.Login;
+
+/// <summary>Guest login ("login_type" 1) and resuming a session by its token ("login_type" 999).</summary>
+public static class LoginEndpoints
+{
+    public static void Map(RouteGroupBuilder game) => game.MapPost("/login", LoginAsync);
+
+    private static async Task<JsonHttpResult<BaseModel<LoginData>>> LoginAsync(
+        HttpContext http, UserStore users, CatalogueStore catalogue, FlipStore flips, UploadTokens uploads,
+        PublicHosts hosts, ServerOptions options)
+    {
+        var request = await GameRequest.ReadAsync(http);
+        UserRow user;
+        string token;
+        var isNew = false;
+        switch (request.Get("login_type"))
+        {
+            case "1":
+                (user, token) = await users.CreateGuestAsync(request.Platform, request.Get("device_id"), request.Get("channel"));
+                isNew = true;
+                break;
+            case "999":
+                token = request.Get("token");
+                var found = await users.FindByTokenAsync(token);
+                if (found is null)
+                    return Answers.InvalidToken<LoginData>();
+                user = found;
+                await users.TouchAsync(user.Uuid);
+                break;
+            default:
+                return Answers.BadParameter<LoginData>("login_type");
+        }
+
+        var language = request.Language;
+        var storage = hosts.StorageBase(http);
+        var tabs = (await catalogue.CategoriesAsync())
+            .Select(c => new CategoryTabModel(c.Id, LocalizedText.Pick(c.Names, language))).ToList();
+        var meta = await catalogue.MetaAsync();
+        // The index tab comes first; the client inserts its reward tab after it.
+        var indexName = LocalizedText.Pick(meta.IndexTabNames, language);
+        tabs.Insert(0, new CategoryTabModel(0, indexName.Length > 0 ? indexName : LocalizedText.Pick(DefaultIndexTabNames, language)));
+        var share = new ShareConfig(
+            meta.Share.Select(s => new ShareItemContent(LocalizedText.Pick(s.Titles, language), LocalizedText.Pick(s.Descs, language))).ToList(),
+            hosts.WebPagesBase(http) + "share");
+
+        var upload = uploads.Issue(UploadTokens.UserPrefix(request.Environment, request.Platform, user.Uuid));
+        var flipState = options.FlipEnabled ? await flips.CurrentAsync(user.Uuid) : null;
+        var now = options.Time.GetUtcNow().ToUnixTimeSeconds();
+        var data = new LoginData(
+            new BaseInfo(new GameConfig(options.FlipEnabled ? 1 : 0), storage, hosts.WebPagesBase(http), tabs, share),
+            new UploadTokenModel(upload.Token, upload.Deadline.ToString(CultureInfo.InvariantCulture)),
+            new UserModel(
+                token, user.Uuid, "0", "", user.Nickname, 1, "",
+                new ExtraData(flipState is null ? null : flips.ToData(flipState), flipState?.Complete ?? false),
+                isNew ? 1 : 0, user.CreateTime.ToString(CultureInfo.InvariantCulture), "0"),
+            new OssModel(storage, storage, storage),
+            now);
+        return Answers.Ok(data);
+    }
+
+    private static readonly Dictionary<string, string> DefaultIndexTabNames = new()
+    {
+        ["zh-cn"] = "推荐", ["tw"] = "推薦", ["en"] = "Featured", ["jp"] = "おすすめ",
+    };
+}

@@ -1,0 +1,100 @@
+using Microsoft.AspNetCore.StaticFiles;
+using Server.Catalogue;
+using Server.Data;
+using Server.Hosting;
+
+namespace Server.Features.Storage;
+
+/// <summary>
+/// The storage host under "/store/": uploaded objects ("x4mv/..."), pictures by folder ("pic/{pid}/..."
+/// and "{pid}/..."), banner images ("banner/{n}/{file}"), with the image crop suffixes applied.
+/// </summary>
+public static class StorageEndpoints
+{
+    private static readonly FileExtensionContentTypeProvider ContentTypes = new();
+
+    // A missing icon is made from the first of these that the catalogue lists.
+    private static readonly Dictionary<string, string[]> IconSources = new()
+    {
+        ["icon.jpg"] = ["icon.jpg", "icon.png", "icon360.png"],
+        ["icon.png"] = ["icon.png", "icon.jpg", "icon360.png"],
+        ["icon360.png"] = ["icon360.png", "icon.png", "icon.jpg"],
+        ["grey_icon.jpg"] = ["grey_icon.jpg", "grey_icon360.png"],
+        ["grey_icon360.png"] = ["grey_icon360.png", "grey_icon.jpg"],
+    };
+
+    public static void Map(IEndpointRouteBuilder app) =>
+        app.MapMethods("/store/{**path}", ["GET", "HEAD"], ServeAsync);
+
+    private static async Task<IResult> ServeAsync(
+        HttpContext http, string? path, ObjectStore objects, CatalogueStore catalogue, IconResizer resizer, ServerOptions options)
+    {
+        path ??= "";
+        if (!CataloguePaths.IsSafeRelativePath(path))
+            return Results.BadRequest(new { error = "invalid path" });
+        ResizeRequest? resize;
+        try
+        {
+            resize = ImageRequest.Parse(http.Request.QueryString.Value ?? "");
+        }
+        catch (FormatException e)
+        {
+            return Results.BadRequest(new { error = e.Message });
+        }
+
+        var segments = path.Split('/');
+        if (segments[0] == "x4mv")
+            return objects.Find(path) is { } file ? await FileAsync(file, resize, resizer) : Results.NotFound();
+
+        if (options.CatalogueFolder is not { Length: > 0 } folder)
+            return Results.NotFound();
+        if (segments[0] == "banner")
+        {
+            if (segments.Length != 3 || !int.TryParse(segments[1], out var seq) || await catalogue.BannerAsync(seq) is not { } banner)
+                return Results.NotFound();
+            return CataloguePaths.Resolve(folder, banner.Image) is { } image && File.Exists(image)
+                ? await FileAsync(image, resize, resizer)
+                : Results.NotFound();
+        }
+
+        // Domestic clients address "pic/{pid}/...", overseas ones "{pid}/...".
+        var start = segments[0] == "pic" ? 1 : 0;
+        if (segments.Length < start + 2)
+            return Results.NotFound();
+        var pid = segments[start];
+        var rest = segments[(start + 1)..];
+        if (await catalogue.PictureFilesAsync(pid) is not { } files)
+            return Results.NotFound();
+
+        if (rest.Length == 2 && rest[1] == "model.asset" || rest.Length == 1 && rest[0] == "model.asset")
+        {
+            return files.TryGetValue("model.asset", out var model) && CataloguePaths.Resolve(folder, model) is { } modelPath && File.Exists(modelPath)
+                ? Results.File(modelPath, "application/octet-stream", enableRangeProcessing: true)
+                : Results.NotFound();
+        }
+        if (rest.Length != 1 || !IconSources.TryGetValue(rest[0], out var sources))
+            return Results.NotFound();
+        foreach (var source in sources)
+        {
+            if (!files.TryGetValue(source, out var relative) || CataloguePaths.Resolve(folder, relative) is not { } full || !File.Exists(full))
+                continue;
+            if (source == rest[0] && resize is null)
+                return Results.File(full, ContentTypeOf(full));
+            var bytes = resizer.Render(await File.ReadAllBytesAsync(full), resize, IconResizer.FormatOf(rest[0]));
+            return bytes is null ? Results.NotFound() : Results.Bytes(bytes, ContentTypeOf(rest[0]));
+        }
+        return Results.NotFound();
+    }
+
+    private static async Task<IResult> FileAsync(string file, ResizeRequest? resize, IconResizer resizer)
+    {
+        var type = ContentTypeOf(file);
+        if (resize is null || !type.StartsWith("image/", StringComparison.Ordinal))
+            return Results.File(file, type);
+        var bytes = resizer.Render(await File.ReadAllBytesAsync(file), resize, IconResizer.FormatOf(file));
+        return bytes is null ? Results.File(file, type) : Results.Bytes(bytes, type);
+    }
+
+    private static string ContentTypeOf(string name) =>
+        ContentTypes.TryGetContentType(name, out var type) ? type : "application/octet-stream";
+}

@@ -1,0 +1,82 @@
+using Microsoft.AspNetCore.Http.Features;
+using Server.Catalogue;
+using Server.Data;
+using Server.Features.Attribution;
+using Server.Features.CloudUpload;
+using Server.Features.Flip;
+using Server.Features.Home;
+using Server.Features.Lists;
+using Server.Features.Login;
+using Server.Features.Progress;
+using Server.Features.Storage;
+using Server.Features.Tracking;
+using Server.Features.WebPages;
+
+namespace Server.Hosting;
+
+/// <summary>Builds the web application: database ready, catalogue imported, routes mapped.</summary>
+public static class GameServerApp
+{
+    public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, ServerOptions options)
+    {
+        options.Validate();
+        var db = Database.Create(options);
+        try
+        {
+            await Migrations.RunAsync(db);
+            builder.Services.AddSingleton(await UploadSecret.LoadAsync(db, options));
+        }
+        catch
+        {
+            await db.DisposeAsync();
+            throw;
+        }
+        ServerServices.Add(builder.Services, options, db);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxRequestBodySize = options.MaxRequestBytes;
+            k.AddServerHeader = false;
+        });
+        builder.Services.Configure<FormOptions>(f =>
+        {
+            f.ValueLengthLimit = (int)Math.Min(int.MaxValue, options.MaxRequestBytes);
+            f.MultipartBodyLengthLimit = options.MaxRequestBytes;
+            f.ValueCountLimit = 256;
+        });
+
+        var app = builder.Build();
+        // Resolving it once hands its disposal to the container, whether or not a request ever needs it.
+        app.Services.GetRequiredService<Database>();
+        if (options.CatalogueFolder is { Length: > 0 } folder)
+        {
+            try
+            {
+                await new CatalogueImporter(db, app.Logger).ImportAsync(folder);
+            }
+            catch
+            {
+                await app.DisposeAsync();
+                throw;
+            }
+        }
+
+        app.UseMiddleware<RequestErrors>();
+        app.MapGet("/health", () => "ok");
+        foreach (var prefix in new[] { "/mvx4/color/color", "/color/color" })
+        {
+            var game = app.MapGroup(prefix);
+            LoginEndpoints.Map(game);
+            HomeEndpoints.Map(game);
+            ServiceEndpoints.Map(game);
+            PictureListEndpoints.Map(game);
+            FlipEndpoints.Map(game);
+            ProgressEndpoints.Map(game);
+        }
+        AttributionEndpoints.Map(app);
+        UploadEndpoints.Map(app);
+        StorageEndpoints.Map(app);
+        TrackingEndpoints.Map(app);
+        WebPageEndpoints.Map(app);
+        return app;
+    }
+}

@@ -1,0 +1,64 @@
+namespace Server.Hosting;
+
+/// <summary>
+/// Runs the game server inside another process (the launcher) or as its own program. Call from any
+/// thread; the server runs on the thread pool until stopped.
+/// </summary>
+public static class GameServerHost
+{
+    /// <summary>Starts the server and returns once it listens; with port 0 a free loopback port is picked.</summary>
+    public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct = default)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.UseUrls(options.Urls);
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        var app = await GameServerApp.BuildAsync(builder, options);
+        try
+        {
+            await app.StartAsync(ct);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        var address = app.Urls.First();
+        return new RunningServer(app, new Uri(address.Replace("://[::]", "://localhost").Replace("://0.0.0.0", "://127.0.0.1")));
+    }
+
+    /// <summary>
+    /// <see cref="StartAsync"/> for callers that must stay synchronous (a launcher on its window thread);
+    /// the server has no synchronisation context, so waiting here cannot deadlock.
+    /// </summary>
+    public static RunningServer Start(ServerOptions options) => StartAsync(options).GetAwaiter().GetResult();
+}
+
+/// <summary>A started server: where it listens, and how to stop it.</summary>
+public sealed class RunningServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private int _stopped;
+
+    internal RunningServer(WebApplication app, Uri baseUrl)
+    {
+        _app = app;
+        BaseUrl = baseUrl;
+    }
+
+    /// <summary>Base address with the path "/", e.g. http://127.0.0.1:40123/.</summary>
+    public Uri BaseUrl { get; }
+
+    /// <summary>Stops listening, finishes requests in flight and releases the database.</summary>
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) == 1)
+            return;
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+
+    /// <summary><see cref="StopAsync"/> for synchronous callers.</summary>
+    public void Stop() => StopAsync().GetAwaiter().GetResult();
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+}

@@ -1,0 +1,104 @@
+namespace Server.Hosting;
+
+/// <summary>
+/// Settings of one server instance. Bound from the "Server" configuration section when run standalone,
+/// or filled in by the launcher when embedded. Every secret and host name lives here, never in logic.
+/// </summary>
+public sealed class ServerOptions
+{
+    /// <summary>Addresses Kestrel binds; port 0 picks a free port.</summary>
+    public string Urls { get; set; } = "http://127.0.0.1:0";
+
+    /// <summary>Folder for the SQLite file and, unless <see cref="ObjectFolder"/> is set, the object files.</summary>
+    public string DataFolder { get; set; } =
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "sticker-server");
+
+    /// <summary>When set, PostgreSQL is used instead of SQLite.</summary>
+    public string? PostgresConnectionString { get; set; }
+
+    /// <summary>Where uploaded objects (progress files) are kept; shared between instances when scaled out.</summary>
+    public string? ObjectFolder { get; set; }
+
+    /// <summary>Folder holding catalogue.json and the files it lists; imported at start when set.</summary>
+    public string? CatalogueFolder { get; set; }
+
+    /// <summary>
+    /// Public base address of this service as players reach it (e.g. "https://game.example.org"). Empty:
+    /// composed from each request's own scheme and host, which is right for the embedded loopback server.
+    /// </summary>
+    public string? PublicBaseUrl { get; set; }
+
+    /// <summary>Public address of the storage host; empty: PublicBaseUrl + "/store/".</summary>
+    public string? StorageBaseUrl { get; set; }
+
+    /// <summary>Public address of the web pages host; empty: PublicBaseUrl + "/h5/".</summary>
+    public string? WebPagesBaseUrl { get; set; }
+
+    /// <summary>Access key named in upload tokens.</summary>
+    public string UploadAccessKey { get; set; } = "sticker-local";
+
+    /// <summary>
+    /// Secret that signs upload tokens. Empty: a random secret is generated once and kept in the database,
+    /// so that every instance sharing the database signs and checks alike.
+    /// </summary>
+    public string? UploadSecretKey { get; set; }
+
+    /// <summary>Bucket named in the scope of upload tokens.</summary>
+    public string Bucket { get; set; } = "sticker";
+
+    /// <summary>How long an upload token handed out at login stays valid.</summary>
+    public TimeSpan UploadTokenLifetime { get; set; } = TimeSpan.FromDays(7);
+
+    /// <summary>Pictures per page of the paged lists.</summary>
+    public int PageSize { get; set; } = 20;
+
+    /// <summary>Largest request body of the game API and the small services.</summary>
+    public long MaxRequestBytes { get; set; } = 256 * 1024;
+
+    /// <summary>Largest upload body (the base64 text of one object).</summary>
+    public long MaxUploadBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>Whether the daily nine-card flip activity is on.</summary>
+    public bool FlipEnabled { get; set; } = true;
+
+    /// <summary>Time zone id whose calendar days count flips; empty: the machine's local zone.</summary>
+    public string? FlipTimeZone { get; set; }
+
+    /// <summary>Clock of the server; tests drive it by hand.</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+
+    /// <summary>Refuses settings the server cannot run with, naming the setting.</summary>
+    public void Validate()
+    {
+        if (string.IsNullOrWhiteSpace(DataFolder))
+            throw new ArgumentException("Server:DataFolder must name a folder");
+        if (PageSize is < 1 or > 200)
+            throw new ArgumentException("Server:PageSize must be between 1 and 200");
+        if (MaxRequestBytes < 1024 || MaxUploadBytes < 1024)
+            throw new ArgumentException("Server:MaxRequestBytes and Server:MaxUploadBytes must be at least 1024");
+        if (string.IsNullOrEmpty(UploadAccessKey) || UploadAccessKey.Contains(':'))
+            throw new ArgumentException("Server:UploadAccessKey must be non-empty and without ':'");
+        if (string.IsNullOrEmpty(Bucket) || Bucket.Contains(':'))
+            throw new ArgumentException("Server:Bucket must be non-empty and without ':'");
+        if (UploadTokenLifetime <= TimeSpan.Zero)
+            throw new ArgumentException("Server:UploadTokenLifetime must be positive");
+        foreach (var (name, url) in new[] { ("PublicBaseUrl", PublicBaseUrl), ("StorageBaseUrl", StorageBaseUrl), ("WebPagesBaseUrl", WebPagesBaseUrl) })
+        {
+            if (url is { Length: > 0 } && !(Uri.TryCreate(url, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"))
+                throw new ArgumentException($"Server:{name} must be an absolute http or https address");
+        }
+        try
+        {
+            _ = ResolvedFlipZone;
+        }
+        catch (Exception e) when (e is TimeZoneNotFoundException or InvalidTimeZoneException)
+        {
+            throw new ArgumentException($"Server:FlipTimeZone \"{FlipTimeZone}\" is not a known time zone", e);
+        }
+    }
+
+    internal string ResolvedObjectFolder => ObjectFolder is { Length: > 0 } f ? f : Path.Combine(DataFolder, "objects");
+
+    internal TimeZoneInfo ResolvedFlipZone =>
+        FlipTimeZone is { Length: > 0 } id ? TimeZoneInfo.FindSystemTimeZoneById(id) : TimeZoneInfo.Local;
+}

@@ -1,0 +1,27 @@
+using Server.Data;
+using Server.Features.CloudUpload;
+using Server.Features.Flip;
+using Server.Features.Storage;
+
+namespace Server.Hosting;
+
+/// <summary>Registers everything the endpoints take from the container; all of it is stateless over the database.</summary>
+public static class ServerServices
+{
+    public static void Add(IServiceCollection services, ServerOptions options, Database db)
+    {
+        services.AddSingleton(options);
+        services.AddSingleton(options.Time);
+        // Made by a factory so that the container disposes it when the server stops.
+        services.AddSingleton(_ => db);
+        services.AddSingleton<PublicHosts>();
+        services.AddSingleton<UserStore>();
+        services.AddSingleton<PictureStore>();
+        services.AddSingleton<CatalogueStore>();
+        services.AddSingleton<ProgressStore>();
+        services.AddSingleton<FlipStore>();
+        services.AddSingleton<ObjectStore>();
+        services.AddSingleton<UploadTokens>();
+        services.AddSingleton<IconResizer>();
+    }
+}

@@ -1,0 +1,84 @@
+using Engine;
+
+namespace EndToEnd.Tests;
+
+public class LauncherScriptTests
+{
+    private static readonly Color32 Cream = Color.Cream.ToColor32();
+
+    [SkippableFact]
+    public async Task WindowedScriptWritesAScreenshotOfTheWindowSizeShowingTheCreamPage()
+    {
+        Skip.IfNot(LauncherProcess.HasDisplay, "no display (DISPLAY is not set)");
+        using var run = new LauncherProcess();
+        var script = run.WriteScript("# look at the first page\nwait 0.25\nscreenshot shots/first.png\nquit\n");
+
+        var result = await run.RunAsync("--script", script, "--size", "360x640");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.Contains("play.txt: done after 16 frames, 1 screenshot(s)", result.Output);
+        var png = Texture2D.Decode(File.ReadAllBytes(Path.Combine(run.Folder, "shots", "first.png")));
+        Assert.NotNull(png);
+        Assert.Equal((360, 640), (png.Width, png.Height));
+        int cream = 0, total = 0;
+        for (int y = 0; y < png.Height; y += 4)
+            for (int x = 0; x < png.Width; x += 4, total++)
+            {
+                var p = png.GetPixel(x, y);
+                if (Math.Abs(p.R - Cream.R) <= 3 && Math.Abs(p.G - Cream.G) <= 3 && Math.Abs(p.B - Cream.B) <= 3) cream++;
+            }
+        Assert.True(cream > total * 0.6, $"only {cream} of {total} sampled pixels are cream");
+    }
+
+    [Fact]
+    public async Task HeadlessScriptRunsToItsQuitLine()
+    {
+        using var run = new LauncherProcess();
+        var script = run.WriteScript("tap 360 640\ndrag 100 100 600 100 0.1\nwheel -1\nkey Escape\nwait 0.5\nquit\ntap 1 1\n");
+
+        var result = await run.RunAsync("--headless", "--script", script);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.Contains("play.txt: done after 42 frames, 0 screenshot(s)", result.Output); // tap 2 + drag (1 + 6 + 1) + wheel 1 + key 1 + wait 30
+    }
+
+    [Fact]
+    public async Task BadLineFailsBeforeAnythingRunsAndNamesTheLine()
+    {
+        using var run = new LauncherProcess();
+        var script = run.WriteScript("wait 0.1\nscreenshot never.png\ntap 10 twenty\nquit\n");
+
+        var result = await run.RunAsync("--headless", "--script", script);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("play.txt:3: 'twenty' is not a number: \"tap 10 twenty\"", result.Errors);
+        Assert.DoesNotContain("Unhandled exception", result.Errors);
+        Assert.False(File.Exists(Path.Combine(run.Folder, "never.png")));
+    }
+
+    [Fact]
+    public async Task HeadlessScreenshotIsAnErrorMessageNotACrash()
+    {
+        using var run = new LauncherProcess();
+        var script = run.WriteScript("wait 0.05\nscreenshot a.png\nwait 0.05\nquit\n");
+
+        var result = await run.RunAsync("--headless", "--script", script);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("play.txt:2: screenshot a.png failed: no window to capture (headless run)", result.Errors);
+        Assert.Contains("play.txt: 1 line(s) failed after 7 frames", result.Errors);
+        Assert.DoesNotContain("Unhandled exception", result.Errors);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--size", "10x10" }, "--size 10x10: each side must be between 64 and 8192 pixels")]
+    [InlineData(new[] { "--script", "missing.txt", "--headless" }, "cannot read script missing.txt")]
+    [InlineData(new[] { "--frobnicate" }, "unknown option '--frobnicate'")]
+    public async Task BadCommandLinesExitWithAMessage(string[] args, string message)
+    {
+        using var run = new LauncherProcess();
+        var result = await run.RunAsync(args);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(message, result.Errors);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class InputTests
+{
+    [Fact]
+    public void PressMoveReleaseBecomesTouchZeroWithPhasesAndEdges()
+    {
+        using var t = new TestWorld();
+        var phases = new List<(TouchPhase, Vector2)>();
+        void Frame()
+        {
+            t.Step();
+            if (t.World.Input.TouchCount > 0) phases.Add((t.World.Input.GetTouch(0).Phase, t.World.Input.GetTouch(0).Position));
+        }
+        t.Input.MoveTo(new Vector2(10, 20));
+        t.Input.Press();
+        Frame();
+        Assert.True(t.World.Input.GetButtonDown(0));
+        Frame();
+        Assert.False(t.World.Input.GetButtonDown(0));
+        Assert.True(t.World.Input.GetButton(0));
+        t.Input.MoveTo(new Vector2(15, 20));
+        Frame();
+        t.Input.Release();
+        Frame();
+        Assert.True(t.World.Input.GetButtonUp(0));
+        Frame();
+        Assert.Equal(new[]
+        {
+            (TouchPhase.Began, new Vector2(10, 20)),
+            (TouchPhase.Stationary, new Vector2(10, 20)),
+            (TouchPhase.Moved, new Vector2(15, 20)),
+            (TouchPhase.Ended, new Vector2(15, 20)),
+        }, phases);
+        Assert.Equal(0, t.World.Input.TouchCount);
+    }
+
+    [Fact]
+    public void SecondTouchScrollAndKeyTapsLastOneFrame()
+    {
+        using var t = new TestWorld();
+        t.Input.Press();
+        t.Input.SetSecondTouch(new Vector2(100, 100));
+        t.Input.Scroll(2);
+        t.Input.TapKey(KeyCode.Escape);
+        t.Step();
+        Assert.Equal(2, t.World.Input.TouchCount);
+        Assert.Equal(1, t.World.Input.GetTouch(1).FingerId);
+        Assert.Equal(2f, t.World.Input.ScrollDelta.Y);
+        Assert.True(t.World.Input.BackPressed);
+        t.Step();
+        Assert.Equal(Vector2.Zero, t.World.Input.ScrollDelta);
+        Assert.False(t.World.Input.GetKey(KeyCode.Escape));
+        Assert.True(t.World.Input.GetKeyUp(KeyCode.Escape));
+    }
+}

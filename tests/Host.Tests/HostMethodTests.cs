@@ -1,0 +1,113 @@
+using Host;
+using Host.Protocol;
+
+namespace Host.Tests;
+
+public class HostMethodTests
+{
+    [Theory]
+    [InlineData(VideoOutcome.Completed, "{\"status\":\"1\",\"msg\":\"success\"}")]
+    [InlineData(VideoOutcome.Skipped, "{\"status\":\"1\",\"msg\":\"fail\"}")]
+    [InlineData(VideoOutcome.NotShown, "{\"status\":\"0\",\"msg\":\"fail\"}")]
+    public void RewardedVideoAnswersWithTheOutcome(VideoOutcome outcome, string expected)
+    {
+        using var f = new HostFixture();
+        f.Host.Call(HostFixture.Envelope("showRewardVideo", "", "showRewardVideoCallback"));
+        Assert.Empty(f.Sent); // nothing until the player finishes or skips
+        f.Presenter.VideoAnswer!(outcome);
+        Assert.Equal(expected, UrlCodec.Decode(f.Sent.Single().Text));
+    }
+
+    [Fact]
+    public void NoAdAvailableAnswersNotShownWithoutShowingAnything()
+    {
+        using var f = new HostFixture();
+        f.Host.Settings.NoAdAvailable = true;
+        f.Host.Call(HostFixture.Envelope("showRewardVideo", "", "showRewardVideoCallback"));
+        Assert.Null(f.Presenter.VideoAnswer);
+        Assert.Equal("{\"status\":\"0\",\"msg\":\"fail\"}", UrlCodec.Decode(f.Sent.Single().Text));
+    }
+
+    [Fact]
+    public void DialogAnswersWithThePressedButtonsTag()
+    {
+        using var f = new HostFixture();
+        var dialog = "{\"style\":null,\"leftBtnInfo\":{\"extraData\":\"left\"}}";
+        f.Host.Call(HostFixture.Envelope("showNativeDialog", UrlCodec.Encode(dialog), "showNativeDialogCallback"));
+        Assert.Equal(dialog, f.Presenter.LastDialog);
+        f.Presenter.DialogAnswer!("right");
+        Assert.Equal(("NativeBridge", "showNativeDialogCallback", (string?)"right"), f.Sent.Single());
+    }
+
+    [Fact]
+    public void SavedPictureLandsInThePicturesFolderAndBadPathsFail()
+    {
+        using var f = new HostFixture();
+        var pic = Path.Combine(f.Folder, "shot.png");
+        File.WriteAllBytes(pic, new byte[] { 0x89, 0x50, 0x4e, 0x47 });
+        f.Host.Call(HostFixture.Envelope("saveImage", UrlCodec.Encode(pic), "saveImageCallback"));
+        f.Host.Call(HostFixture.Envelope("saveImage", UrlCodec.Encode("/etc/passwd"), "saveImageCallback"));
+        Assert.Equal(new[] { "1", "0" }, f.Sent.Select(s => s.Text));
+        Assert.Single(Directory.GetFiles(Path.Combine(f.Folder, "pics")));
+    }
+
+    [Fact]
+    public void ShareWritesTextAndPicturesToTheShareFolder()
+    {
+        using var f = new HostFixture();
+        var pic = Path.Combine(f.Folder, "card.jpg");
+        File.WriteAllBytes(pic, new byte[] { 1, 2, 3 });
+        var json = $"{{\"title\":\"My car\",\"desc\":\"done\",\"webUrl\":\"http://x/1\",\"localPicPath\":\"{pic}\",\"localPicPathList\":[],\"showWXFavorite\":true}}";
+        f.Host.Call(HostFixture.Envelope("share", UrlCodec.Encode(json), "shareCallback"));
+        Assert.Equal("1", f.Sent.Single().Text);
+        var folder = Directory.GetDirectories(Path.Combine(f.Folder, "shared")).Single();
+        Assert.Equal(new[] { "My car", "done", "http://x/1" }, File.ReadAllLines(Path.Combine(folder, "share.txt")));
+        Assert.True(File.Exists(Path.Combine(folder, "card.jpg")));
+    }
+
+    [Theory]
+    [InlineData("https://example.org/page", true)]
+    [InlineData("http://127.0.0.1:5080/h5", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("not a url", false)]
+    public void OnlyWebAddressesAreOpened(string url, bool opened)
+    {
+        using var f = new HostFixture();
+        f.Host.Call(HostFixture.Envelope("launchWeb", UrlCodec.Encode($"{{\"url\":\"{url}\",\"showTitle\":true}}")));
+        Assert.Equal(opened, f.Opened.Count == 1);
+    }
+
+    [Fact]
+    public void SettingsScreenRenamesAndLogsOutThroughHostMessages()
+    {
+        using var f = new HostFixture();
+        f.Host.Call(HostFixture.Envelope("setting", "", "changeUserCallback"));
+        f.Presenter.SettingsAnswer!(new SettingsChoice(SettingsAction.Rename, "  Mia "));
+        Assert.Equal(("NativeBridge", "updatePersonalInfo", (string?)UrlCodec.Encode("{\"nickname\":\"Mia\"}")), f.Sent[^1]);
+        Assert.Equal("Mia", Host.HostSettings.Load(f.Folder).Nickname);
+        f.Presenter.SettingsAnswer!(new SettingsChoice(SettingsAction.LogOut));
+        Assert.Equal("logOutCallback", f.Sent[^1].Method);
+    }
+
+    [Fact]
+    public void NetworkCheckAgainstADeadServerAnswersZero()
+    {
+        using var f = new HostFixture();
+        f.Host.ServerUrl = "http://127.0.0.1:9"; // discard port: nothing listens
+        f.Host.Call(HostFixture.Envelope("checkNetAvailable", "", "checkNetAvailableCallback"));
+        SpinWait.SpinUntil(() => { lock (f.Sent) return f.Sent.Count > 0; }, TimeSpan.FromSeconds(20));
+        Assert.Equal("0", f.Sent.Single().Text);
+    }
+
+    [Fact]
+    public void PrivacyInfoUsesGeneratedIdentifiersOnly()
+    {
+        using var f = new HostFixture();
+        f.Host.Call(HostFixture.Envelope("checkPermission", "", "checkPermissionCallback"));
+        var json = UrlCodec.Decode(f.Sent.Single().Text);
+        Assert.Contains($"\"imei\":\"{f.Host.Settings.Imei}\"", json);
+        Assert.Contains("\"mac\":\"\"", json);
+        Assert.Contains("\"deviceIds\":{\"oaid\":", json);
+    }
+}

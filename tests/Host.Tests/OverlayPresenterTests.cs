@@ -1,0 +1,131 @@
+using Engine;
+using Engine.UI;
+using Host;
+using Host.Overlays;
+
+namespace Host.Tests;
+
+public class OverlayPresenterTests : IDisposable
+{
+    private readonly ManualClock m_clock = new();
+    private readonly World m_world;
+    private readonly OverlayPresenter m_presenter;
+    private readonly HostSettings m_settings;
+    private readonly string m_folder = Directory.CreateTempSubdirectory("overlay").FullName;
+
+    public OverlayPresenterTests()
+    {
+        m_world = new World(m_clock);
+        m_settings = HostSettings.Load(m_folder);
+        m_settings.Language = "en";
+        m_presenter = new OverlayPresenter(m_world, m_settings, "Sticker Studio");
+    }
+
+    public void Dispose()
+    {
+        m_world.Dispose();
+        Directory.Delete(m_folder, true);
+    }
+
+    private void Frames(int n, double dt = 0.1)
+    {
+        for (int i = 0; i < n; i++) { m_clock.Advance(dt); m_world.Step(); }
+    }
+
+    private Button FindButton(string name) =>
+        m_world.FindObjectsOfType<Button>().Single(b => b.SceneObject.Name == name);
+
+    private const string TwoButtons =
+        "{\"style\":null,\"titleInfo\":{\"title\":\"Notice\",\"titleStyle\":\"yellow\",\"lightEffect\":false}," +
+        "\"contentInfo\":{\"icon\":\"search\",\"iconDesc\":null,\"content\":\"Watch?\",\"desc\":null}," +
+        "\"closeInfo\":{\"showCloseIcon\":true,\"closeIconStyle\":null,\"closeOutside\":false}," +
+        "\"leftBtnInfo\":{\"showVideoIcon\":false,\"clickClose\":true,\"text\":\"<font color='#035996'>No</font>\",\"btnStyle\":\"blue\",\"extraData\":\"left\"}," +
+        "\"rightBtnInfo\":{\"showVideoIcon\":true,\"clickClose\":true,\"text\":\"Yes\",\"btnStyle\":\"yellow\",\"extraData\":\"right\"}}";
+
+    [Theory]
+    [InlineData("LeftButton", "left")]
+    [InlineData("RightButton", "right")]
+    [InlineData("Close", "close")]
+    public void DialogAnswersThePressedButtonOnceAndCloses(string button, string expected)
+    {
+        var answers = new List<string>();
+        m_presenter.ShowDialog(TwoButtons, answers.Add);
+        Frames(1);
+        Assert.Contains("Dialog", m_presenter.OpenScreens);
+        var label = FindButton("LeftButton").GetComponentInChildren<Text>()!;
+        Assert.Equal("No", label.Content); // colour markup stripped from the label
+        FindButton(button).Press();
+        Frames(1);
+        Assert.Equal(new[] { expected }, answers);
+        Assert.DoesNotContain("Dialog", m_presenter.OpenScreens);
+    }
+
+    [Fact]
+    public void BrokenDialogDescriptionAnswersNullAndShowsNothing()
+    {
+        var answers = new List<string>();
+        m_presenter.ShowDialog("{not json", answers.Add);
+        Frames(1);
+        Assert.Equal(new[] { "null" }, answers);
+        Assert.Empty(m_presenter.OpenScreens);
+    }
+
+    [Fact]
+    public void RewardedVideoSkipWakesAfterAThirdAndCloseAppearsAtTheEnd()
+    {
+        m_settings.VideoSeconds = 6;
+        var outcomes = new List<VideoOutcome>();
+        m_presenter.ShowRewardedVideo(outcomes.Add);
+        Frames(5); // 0.5 s
+        var skip = FindButton("Skip");
+        Assert.False(skip.Interactable);
+        Frames(20); // 2.5 s
+        Assert.True(skip.Interactable);
+        Frames(40); // 6.5 s
+        Assert.False(skip.SceneObject.ActiveInHierarchy);
+        FindButton("Close").Press();
+        Frames(1);
+        Assert.Equal(new[] { VideoOutcome.Completed }, outcomes);
+        Assert.Empty(m_presenter.OpenScreens);
+    }
+
+    [Fact]
+    public void SkippingARewardedVideoAnswersSkipped()
+    {
+        var outcomes = new List<VideoOutcome>();
+        m_presenter.ShowRewardedVideo(outcomes.Add);
+        Frames(30);
+        FindButton("Skip").Press();
+        Frames(1);
+        Assert.Equal(new[] { VideoOutcome.Skipped }, outcomes);
+    }
+
+    [Fact]
+    public void BannerFollowsTheSwitchAndTheAdsOffSetting()
+    {
+        m_presenter.SetBannerVisible(true, 120);
+        Frames(1);
+        Assert.Contains("Banner", m_presenter.OpenScreens);
+        m_presenter.SetBannerVisible(false, 120);
+        Frames(1);
+        Assert.DoesNotContain("Banner", m_presenter.OpenScreens);
+        m_settings.AdsOff = true;
+        m_presenter.SetBannerVisible(true, 120);
+        Frames(1);
+        Assert.DoesNotContain("Banner", m_presenter.OpenScreens);
+    }
+
+    [Fact]
+    public void OverlaysTakeThePointerSoTheGameGetsNone()
+    {
+        var input = new ScriptedInputSource();
+        m_world.Input.Source = input;
+        input.MoveTo(new System.Numerics.Vector2(20, 20)); // a corner, outside the dialog card
+        m_presenter.ShowDialog(TwoButtons, _ => { });
+        Frames(2);
+        Assert.True(EventSystem.ForWorld(m_world)!.IsPointerOverUi);
+        FindButton("LeftButton").Press();
+        Frames(2);
+        Assert.False(EventSystem.ForWorld(m_world)!.IsPointerOverUi);
+    }
+}

@@ -1,0 +1,57 @@
+using Server.Hosting;
+using Server.Tests.Support;
+
+namespace Server.Tests;
+
+public sealed class HostingTests
+{
+    [Fact]
+    public async Task The_embedded_server_binds_a_free_loopback_port_keeps_its_data_across_restarts_and_stops_once()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "server-host-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var options = new ServerOptions { DataFolder = folder, Time = new ManualTime(ServerUnderTest.Start) };
+            string token;
+            await using (var first = await GameServerHost.StartAsync(options))
+            {
+                Assert.Equal("127.0.0.1", first.BaseUrl.Host);
+                Assert.NotEqual(0, first.BaseUrl.Port);
+                using var http = new HttpClient { BaseAddress = first.BaseUrl };
+                Assert.Equal("ok", await http.GetStringAsync("health"));
+                using var login = await http.PostAsync("color/color/login", new FormUrlEncodedContent([KeyValuePair.Create("login_type", "1")]));
+                var json = System.Text.Json.JsonDocument.Parse(await login.Content.ReadAsStringAsync());
+                token = json.RootElement.GetProperty("data").GetProperty("user_info").GetProperty("token").GetString()!;
+                await first.StopAsync();
+            }
+
+            var second = GameServerHost.Start(options);
+            using (var http = new HttpClient { BaseAddress = second.BaseUrl })
+            {
+                using var resume = await http.PostAsync("color/color/login", new FormUrlEncodedContent(
+                    [KeyValuePair.Create("login_type", "999"), KeyValuePair.Create("token", token)]));
+                Assert.Contains("\"code\":1,", await resume.Content.ReadAsStringAsync());
+            }
+            second.Stop();
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("PageSize", "0")]
+    [InlineData("Bucket", "a:b")]
+    [InlineData("FlipTimeZone", "Mars/Olympus")]
+    [InlineData("PublicBaseUrl", "ftp://example.org")]
+    [InlineData("UploadAccessKey", "")]
+    public async Task Unusable_settings_stop_the_start_naming_the_setting(string setting, string value)
+    {
+        var options = new ServerOptions { DataFolder = Path.Combine(Path.GetTempPath(), "never-created-" + Guid.NewGuid().ToString("N")) };
+        typeof(ServerOptions).GetProperty(setting)!.SetValue(options, setting == "PageSize" ? int.Parse(value) : value);
+        var e = await Assert.ThrowsAsync<ArgumentException>(() => GameServerHost.StartAsync(options));
+        Assert.Contains("Server:" + setting, e.Message);
+        Assert.False(Directory.Exists(options.DataFolder));
+    }
+}

@@ -1,0 +1,83 @@
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using Server.Features.CloudUpload;
+using Server.Tests.Support;
+
+namespace Server.Tests;
+
+/// <summary>The main flows on PostgreSQL, each test in a fresh schema; skipped when ./test started no server.</summary>
+public sealed class PostgresTests
+{
+    private static async Task<string[]> PidsAsync(ServerUnderTest s, Player p, string endpoint, params (string, string)[] fields) =>
+        (await s.CallAsync(p, endpoint, fields)).GetProperty("data").GetProperty("list")
+            .EnumerateArray().Select(e => e.GetProperty("pid").GetString()!).ToArray();
+
+    [PostgresFact]
+    public async Task Login_save_lists_and_history()
+    {
+        await using var server = await ServerUnderTest.StartAsync(postgres: true, configure: o => o.PageSize = 10);
+        var player = await server.LoginGuestAsync();
+        var resumed = await server.PostAsync("/color/color/login", ("login_type", "999"), ("token", player.Token));
+        Assert.Equal(player.Uuid, resumed.GetProperty("data").GetProperty("user_info").GetProperty("uuid").GetString());
+
+        const string record = """{"m_keys":["g/a"],"m_values":[true],"adName":""}""";
+        await server.CallAsync(player, "saveColorProgress", ("pid", "car"), ("data_version", "4"), ("progress", "0.5"), ("history", record));
+        await server.CallAsync(player, "saveColorProgress", ("pid", "car"), ("data_version", "2"), ("progress", "0.6"));
+        await server.CallAsync(player, "saveColorProgress", ("pid", "boat"), ("data_version", "1"), ("progress", "1.00"));
+
+        Assert.Equal(["car"], await PidsAsync(server, player, "getUserDataList", ("pageId", "1"), ("type", "1")));
+        Assert.Equal(["boat"], await PidsAsync(server, player, "getUserDataList", ("pageId", "1"), ("type", "2")));
+        Assert.Equal(["plane"], await PidsAsync(server, player, "getNoStartList", ("pageId", "1")));
+        var history = (await server.CallAsync(player, "getPicHistory", ("pid", "car"))).GetProperty("data");
+        Assert.Equal("0.60", history.GetProperty("progress").GetString());
+        Assert.Equal(4, history.GetProperty("data_version").GetInt32());
+        Assert.Equal(record, history.GetProperty("history").GetString());
+        Assert.Equal(
+            """{"code":1,"msg":"success","data":{"complete_count":1}}""",
+            await server.CallTextAsync(player, "getCompletePicCount"));
+    }
+
+    [PostgresFact]
+    public async Task Flip_rules_and_simultaneous_flips()
+    {
+        await using var server = await ServerUnderTest.StartAsync(postgres: true);
+        var player = await server.LoginGuestAsync();
+        var answers = await Task.WhenAll(Enumerable.Range(1, 6).Select(card =>
+            server.CallAsync(player, "clickFlipPic", ("ad", "0"), ("pt", card.ToString()))));
+        Assert.Single(answers, a => a.GetProperty("code").GetInt32() == 1);
+        var second = await server.CallAsync(player, "clickFlipPic", ("ad", "1"), ("pt", "9"));
+        Assert.Equal(2, second.GetProperty("data").GetProperty("flip_data").GetProperty("daily_count").GetInt32());
+        var third = await server.CallAsync(player, "clickFlipPic", ("ad", "1"), ("pt", "8"));
+        Assert.Equal("no flips left today", third.GetProperty("msg").GetString());
+        server.Time.Advance(TimeSpan.FromDays(1));
+        var state = await server.CallAsync(player, "getFlipPic");
+        Assert.Equal(0, state.GetProperty("data").GetProperty("flip_data").GetProperty("daily_count").GetInt32());
+    }
+
+    [PostgresFact]
+    public async Task Two_instances_on_one_database_share_players_and_upload_secrets()
+    {
+        await using var first = await ServerUnderTest.StartAsync(postgres: true);
+        await using var second = await ServerUnderTest.StartAsync(configure: o =>
+        {
+            o.PostgresConnectionString = first.Options.PostgresConnectionString;
+            o.ObjectFolder = Path.Combine(first.Options.DataFolder, "objects");
+        });
+        var player = await first.LoginGuestAsync();
+        var key = $"x4mv/userdata/debug/gnandroid/{player.Uuid}/history/car.json";
+        using var request = new HttpRequestMessage(HttpMethod.Post, "putb64/-1/key/" + Base64Url.Encode(Encoding.UTF8.GetBytes(key)))
+        {
+            Content = new StringContent(Base64Url.Encode("{}  "u8.ToArray())),
+        };
+        request.Headers.TryAddWithoutValidation("Authorization", "UpToken " + player.UploadToken);
+        using var upload = await second.Http.SendAsync(request);
+        Assert.Equal(HttpStatusCode.OK, upload.StatusCode);
+        Assert.Equal("{}  ", await first.Http.GetStringAsync("store/" + key));
+
+        await first.CallAsync(player, "saveColorProgress", ("pid", "car"), ("data_version", "1"), ("progress", "0.5"));
+        var seen = await second.CallAsync(player, "getPicHistory", ("pid", "car"));
+        Assert.Equal("0.50", seen.GetProperty("data").GetProperty("progress").GetString());
+        Assert.Equal(JsonValueKind.Object, seen.GetProperty("data").ValueKind);
+    }
+}
