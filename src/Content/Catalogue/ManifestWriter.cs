@@ -53,6 +53,31 @@ public static class ManifestWriter
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            w.WriteStartArray("collections");
+            foreach (var c in FeedContent.Collections)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("id", c.Id);
+                WriteTexts(w, "titles", c.Title);
+                w.WriteStartArray("pids");
+                foreach (var pid in c.Pids) w.WriteStringValue(pid);
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            WriteTexts(w, "indexTabNames", FeedContent.IndexTabName);
+            WriteTexts(w, "recommendTitles", FeedContent.RecommendTitle);
+            WriteTexts(w, "newTitles", FeedContent.NewTitle);
+            WriteTexts(w, "allTitles", FeedContent.AllTitle);
+            w.WriteStartArray("share");
+            foreach (var text in FeedContent.Share)
+            {
+                w.WriteStartObject();
+                WriteTexts(w, "titles", text.Title);
+                WriteTexts(w, "descs", text.Description);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
             w.WriteStartObject("sounds");
             foreach (var (name, path) in sounds) w.WriteString(name, path);
             w.WriteEndObject();
@@ -67,9 +92,15 @@ public static class ManifestWriter
         w.WriteStartObject();
         w.WriteString("pid", p.Plan.Pid);
         w.WriteNumber("categoryId", p.Plan.CategoryId);
+        // The server's import reads the category under this name as well.
+        w.WriteNumber("category", p.Plan.CategoryId);
         WriteTexts(w, "titles", p.Plan.Title);
         w.WriteNumber("groupCount", p.Plan.Groups.Count);
         w.WriteNumber("partCount", p.Plan.PartCount);
+        w.WriteNumber("resVersion", 1);
+        w.WriteBoolean("isNew", FeedContent.New.Contains(p.Plan.Pid));
+        w.WriteBoolean("recommend", FeedContent.Recommended.Contains(p.Plan.Pid));
+        w.WriteBoolean("reward", FeedContent.Rewards.Contains(p.Plan.Pid));
         w.WriteStartObject("files");
         w.WriteString("model", p.Files.Model);
         w.WriteString("icon", p.Files.Icon);
@@ -79,6 +110,7 @@ public static class ManifestWriter
         w.WriteString("iconPngLarge", p.Files.IconPngLarge);
         w.WriteString("greyPngLarge", p.Files.GreyPngLarge);
         if (p.Files.Glb != null) w.WriteString("glb", p.Files.Glb);
+        foreach (var (name, path) in FeedContent.ServedFiles(p.Files)) w.WriteString(name, path);
         w.WriteEndObject();
         w.WriteEndObject();
     }
