@@ -73,9 +73,11 @@ public sealed class CatalogueImporter(Database db, ILogger logger)
             problems.Add($"resVersion {p.ResVersion} must be at least 1");
         foreach (var (name, relative) in p.Files)
         {
+            // The builder lists its own names for the same files (icon, iconPng, ...) beside the served
+            // ones; names the storage host does not serve are not its business.
             if (!CataloguePaths.PictureFileNames.Contains(name))
-                problems.Add($"unknown file name \"{name}\"");
-            else if (CataloguePaths.Resolve(folder, relative) is not { } full)
+                continue;
+            if (CataloguePaths.Resolve(folder, relative) is not { } full)
                 problems.Add($"unsafe path \"{relative}\"");
             else if (!File.Exists(full))
                 problems.Add($"missing file \"{relative}\"");
