@@ -48,6 +48,30 @@ public class CatalogueFilesTests(CatalogueFixture fixture)
         Assert.Equal("icons/1001.png", first["files"]!["iconPng"]!.GetValue<string>());
         Assert.Equal("icons/1001_grey.jpg", first["files"]!["grey"]!.GetValue<string>());
         Assert.Equal("icons/1001_grey.png", first["files"]!["greyPng"]!.GetValue<string>());
+        // The same files under the names the storage host serves them by.
+        var served = first["files"]!;
+        Assert.Equal("models/1001/model.asset", served["model.asset"]!.GetValue<string>());
+        Assert.Equal("icons/1001.jpg", served["icon.jpg"]!.GetValue<string>());
+        Assert.Equal("icons/1001_grey.jpg", served["grey_icon.jpg"]!.GetValue<string>());
+        Assert.Equal("icons/1001.png", served["icon360.png"]!.GetValue<string>());
+        Assert.Equal("icons/1001_grey.png", served["grey_icon360.png"]!.GetValue<string>());
+        Assert.Equal("icons/1001_512.png", served["icon.png"]!.GetValue<string>());
+        Assert.Equal(1, first["category"]!.GetValue<int>());
+        Assert.Equal(1, first["resVersion"]!.GetValue<int>());
+        Assert.Contains(pictures, p => p!["reward"]!.GetValue<bool>());
+        Assert.Contains(pictures, p => p!["isNew"]!.GetValue<bool>());
+        Assert.Contains(pictures, p => p!["recommend"]!.GetValue<bool>());
+        Assert.True(pictures.Count(p => !p!["reward"]!.GetValue<bool>()) >= 24, "the feed shows at least 24 models");
+        foreach (var key in new[] { "indexTabNames", "recommendTitles", "newTitles", "allTitles" }) AssertFourLanguages(manifest[key]!);
+        var allPids = pictures.Select(p => p!["pid"]!.GetValue<string>()).ToHashSet();
+        foreach (var collection in manifest["collections"]!.AsArray())
+        {
+            AssertFourLanguages(collection!["titles"]!);
+            Assert.All(collection["pids"]!.AsArray(), pid => Assert.Contains(pid!.GetValue<string>(), allPids));
+        }
+        var share = Assert.Single(manifest["share"]!.AsArray());
+        AssertFourLanguages(share!["titles"]!);
+        AssertFourLanguages(share["descs"]!);
         var categoryIds = categories.Select(c => c!["id"]!.GetValue<int>()).ToHashSet();
         foreach (var p in pictures)
         {
