@@ -18,6 +18,7 @@ public static class GlbWriter
 {
     public const string ViewsKey = "cameraViews";
     public const string TagKey = "tag";
+    public const string ColliderKey = "collider";
     public const string NoRenderName = "NoRender";
     public const string AnimationName = "loop";
 
@@ -49,6 +50,8 @@ public static class GlbWriter
         foreach (var group in plan.Groups)
         {
             var groupNode = root.CreateNode(group.Name);
+            // Taps pick a group by ray cast: the group object itself carries a box fitted to its parts.
+            groupNode.Extras = new JsonObject { [ColliderKey] = "box" };
             foreach (var part in group.Parts) AddPart(model, groupNode, part, MaterialFor);
         }
         if (plan.Base != null)

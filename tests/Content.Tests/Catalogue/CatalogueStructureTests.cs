@@ -45,6 +45,7 @@ public class CatalogueStructureTests(CatalogueFixture fixture)
             foreach (var group in groups)
             {
                 Assert.Null(group.Mesh);
+                Assert.Equal("box", group.Extras?["collider"]?.GetValue<string>());
                 var groupParts = group.VisualChildren.ToList();
                 Assert.InRange(groupParts.Count, 2, 10);
                 Assert.Equal(groupParts.Count, groupParts.Select(p => p.Name).Distinct().Count());
