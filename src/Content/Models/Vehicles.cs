@@ -153,10 +153,12 @@ internal static class Vehicles
     {
         var m = new ModelPlan("1006", CategoryId, new("小帆船", "小帆船", "Little Sailboat", "ヨット"));
         var hull = m.Group("group_hull");
-        var hullShape = Shapes.Polygon(-0.55f, 0.35f, -0.4f, 0, 0.4f, 0, 0.55f, 0.35f);
-        hull.Part("hull", Extrude(hullShape, 2.2f).Transformed(Matrix4x4.CreateScale(1, 1, 1)), Stripes(Navy, White, 0.5f), 0, 0.1f, 0);
-        hull.Part("deck", RoundedBox(new(1.0f, 0.06f, 2.1f), 0.03f), Wood(Tan, Brown), 0, 0.47f, 0);
-        hull.Part("bow", Cone(0.3f, 0.5f, 20).Transformed(Matrix4x4.CreateRotationX(MathF.PI / 2)), Solid(Navy), 0, 0.28f, 1.1f);
+        // Top view of the hull, bow towards -y (it ends up pointing forward, +z, once laid flat).
+        var outline = Shapes.Polygon(-0.5f, 1.1f, -0.56f, 0.3f, -0.46f, -0.5f, -0.22f, -1.1f, 0, -1.35f, 0.22f, -1.1f, 0.46f, -0.5f, 0.56f, 0.3f, 0.5f, 1.1f);
+        var flat = Matrix4x4.CreateRotationX(-MathF.PI / 2);
+        hull.Part("hull", Extrude(outline, 0.42f).Transformed(flat), Solid(Navy), 0, 0.21f, 0);
+        hull.Part("stripe", Extrude(outline.Select(p => p * 1.03f).ToList(), 0.08f).Transformed(flat), Solid(White), 0, 0.3f, 0);
+        hull.Part("deck", Extrude(outline.Select(p => p * 0.9f).ToList(), 0.05f).Transformed(flat), Wood(Tan, Brown), 0, 0.44f, 0);
 
         var cabin = m.Group("group_cabin");
         cabin.Part("cabin", RoundedBox(new(0.7f, 0.35f, 0.7f), 0.08f), Solid(White), 0, 0.68f, -0.45f);
