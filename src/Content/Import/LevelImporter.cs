@@ -50,7 +50,14 @@ public static class LevelImporter
         var groupNames = new HashSet<string>(StringComparer.Ordinal);
         PartPlan? basePart = null;
         int index = 0;
-        foreach (var top in scene.VisualChildren)
+        var tops = scene.VisualChildren.ToList();
+        // A level written by this builder has one root (the picture id) above its groups: look through it.
+        if (tops.Count == 1 && tops[0].Mesh == null && tops[0].VisualChildren.Any(c => c.Name?.StartsWith("group", StringComparison.Ordinal) == true))
+        {
+            notes.Add($"single root \"{tops[0].Name}\" unwrapped: its children are the groups");
+            tops = tops[0].VisualChildren.ToList();
+        }
+        foreach (var top in tops)
         {
             index++;
             bool noRender = string.Equals(top.Name, "norender", StringComparison.OrdinalIgnoreCase)

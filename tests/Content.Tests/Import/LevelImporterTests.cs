@@ -113,6 +113,18 @@ public class LevelImporterTests : IDisposable
     }
 
     [Fact]
+    public void A_level_written_by_the_builder_imports_back_with_its_groups()
+    {
+        string first = Path.Combine(m_dir, "first");
+        var once = LevelImporter.Import(WriteSample(), "9005", first, ArchiveCipherSettings.Default, withGlb: true);
+        var again = LevelImporter.Import(Path.Combine(first, once.Files.Glb!), "9006", Path.Combine(m_dir, "second"), ArchiveCipherSettings.Default);
+        Assert.Equal(once.Plan.Groups.Select(g => g.Name), again.Plan.Groups.Select(g => g.Name));
+        Assert.Equal(once.Plan.Groups.Select(g => g.Parts.Select(p => p.Name)), again.Plan.Groups.Select(g => g.Parts.Select(p => p.Name)));
+        Assert.NotNull(again.Plan.Base);
+        Assert.Contains(again.Notes, n => n.Contains("unwrapped"));
+    }
+
+    [Fact]
     public void The_imported_texture_colours_its_part()
     {
         string file = WriteSample();
