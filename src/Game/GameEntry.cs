@@ -74,9 +74,11 @@ public static class GameEntry
         text.Color = color;
         text.RaycastTarget = false;
         if (!gradient) return;
+        // The gradient multiplies the text colour: white lets its own colours through unchanged.
+        text.Color = Color.White;
         var outline = rt.SceneObject.AddComponent<Outline>();
-        outline.EffectColor = Color.White;
-        outline.Width = 5;
+        outline.EffectColor = Color.FromBytes(255, 236, 200);
+        outline.Width = 4;
         var warm = rt.SceneObject.AddComponent<CharacterGradient>();
         warm.From = s_titleTop;
         warm.To = color;

@@ -36,6 +36,8 @@ public sealed class LauncherProcess : IDisposable
             RedirectStandardError = true,
             RedirectStandardInput = true,
         };
+        // The game, its host and its embedded server keep their files in the scratch folder, not the user's.
+        start.Environment["STICKER_DATA_DIR"] = Path.Combine(Folder, "data");
         start.ArgumentList.Add(launcher);
         foreach (var a in args) start.ArgumentList.Add(a);
 

@@ -7,7 +7,7 @@ public class LauncherScriptTests
     private static readonly Color32 Cream = Color.Cream.ToColor32();
 
     [SkippableFact]
-    public async Task WindowedScriptWritesAScreenshotOfTheWindowSizeShowingTheCreamPage()
+    public async Task WindowedScriptWritesAScreenshotOfTheWindowSizeShowingTheTitleScreen()
     {
         Skip.IfNot(LauncherProcess.HasDisplay, "no display (DISPLAY is not set)");
         using var run = new LauncherProcess();
@@ -27,7 +27,16 @@ public class LauncherScriptTests
                 var p = png.GetPixel(x, y);
                 if (Math.Abs(p.R - Cream.R) <= 3 && Math.Abs(p.G - Cream.G) <= 3 && Math.Abs(p.B - Cream.B) <= 3) cream++;
             }
-        Assert.True(cream > total * 0.6, $"only {cream} of {total} sampled pixels are cream");
+        // The title screen: a cream page with the title card in the middle.
+        Assert.True(cream > total * 0.4, $"only {cream} of {total} sampled pixels are cream");
+        int title = 0;
+        for (int y = png.Height / 3; y < png.Height * 2 / 3; y += 2)
+            for (int x = 0; x < png.Width; x += 2)
+            {
+                var p = png.GetPixel(x, y);
+                if (p.R > 100 && p.R > 2 * p.G) title++; // the warm red of the product name
+            }
+        Assert.True(title > 200, $"no title in the middle of the screen ({title} red pixels)");
     }
 
     [Fact]

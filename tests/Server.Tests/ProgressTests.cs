@@ -140,4 +140,25 @@ public sealed class ProgressTests : IAsyncLifetime
         var bad = await server.CallAsync(p, "getNoStartList", ("pageId", "abc"));
         Assert.Equal(JsonValueKind.Null, bad.GetProperty("data").ValueKind);
     }
+
+    [Theory]
+    [InlineData("0.004", "0.00", "not started")]
+    [InlineData("0.005", "0.01", "in progress")]
+    [InlineData("0.5", "0.50", "in progress")]
+    [InlineData("0.994", "0.99", "in progress")]
+    [InlineData("0.996", "1.00", "finished")]
+    [InlineData("1", "1.00", "finished")]
+    public async Task Progress_is_kept_as_two_decimals_and_listed_by_that_value(string sent, string stored, string state)
+    {
+        await SaveAsync(_player, "car", sent);
+        var history = (await _server.CallAsync(_player, "getPicHistory", ("pid", "car"))).GetProperty("data");
+        Assert.Equal(stored, history.GetProperty("progress").GetString());
+        var lists = new Dictionary<string, string[]>
+        {
+            ["not started"] = await PidsAsync(_player, "getNoStartList", ("pageId", "1")),
+            ["in progress"] = await PidsAsync(_player, "getUserDataList", ("pageId", "1"), ("type", "1")),
+            ["finished"] = await PidsAsync(_player, "getUserDataList", ("pageId", "1"), ("type", "2")),
+        };
+        Assert.Equal([state], lists.Where(l => l.Value.Contains("car")).Select(l => l.Key));
+    }
 }

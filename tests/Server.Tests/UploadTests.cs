@@ -58,6 +58,7 @@ public sealed class UploadTests : IAsyncLifetime
         var padded = Record + "  ";
         var (status, body) = await UploadAsync(_player.UploadToken, OwnKey(), Encode(padded));
         Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal("""{"hash":"s","key":"s"}""", JsonShape.Of(body));
         Assert.Contains($"\"key\":\"{OwnKey()}\"", body);
         Assert.Equal(padded, await _server.Http.GetStringAsync("store/" + OwnKey() + "?v=2"));
 

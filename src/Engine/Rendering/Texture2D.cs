@@ -53,6 +53,26 @@ public class Texture2D
         m_pixels[i] = c.R; m_pixels[i + 1] = c.G; m_pixels[i + 2] = c.B; m_pixels[i + 3] = c.A;
     }
 
+    /// <summary>All texels, bottom row first, left to right.</summary>
+    public Color32[] GetPixels32()
+    {
+        var result = new Color32[Width * Height];
+        for (int i = 0; i < result.Length; i++)
+            result[i] = new Color32(m_pixels[i * 4], m_pixels[i * 4 + 1], m_pixels[i * 4 + 2], m_pixels[i * 4 + 3]);
+        return result;
+    }
+
+    /// <summary>Replaces all texels (bottom row first); the array must hold exactly width x height colours.</summary>
+    public void SetPixels32(Color32[] colors)
+    {
+        if (colors.Length != Width * Height) throw new ArgumentException($"texture '{Name}': {colors.Length} colours for {Width}x{Height} texels");
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var c = colors[i];
+            m_pixels[i * 4] = c.R; m_pixels[i * 4 + 1] = c.G; m_pixels[i * 4 + 2] = c.B; m_pixels[i * 4 + 3] = c.A;
+        }
+    }
+
     public void Fill(Color32 c)
     {
         for (int i = 0; i < m_pixels.Length; i += 4)

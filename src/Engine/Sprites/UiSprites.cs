@@ -18,6 +18,7 @@ public static class UiSprites
     public const string Badge = "badge";
     public const string Circle = "circle";
     public const string SoftShadow = "shadow";
+    public const string Glow = "glow";
     public const string IconBack = "icon_back";
     public const string IconGear = "icon_gear";
     public const string IconHint = "icon_hint";
@@ -30,7 +31,7 @@ public static class UiSprites
 
     public static readonly IReadOnlyList<string> Names =
     [
-        Card, Panel, CandyButton, Pill, Badge, Circle, SoftShadow,
+        Card, Panel, CandyButton, Pill, Badge, Circle, SoftShadow, Glow,
         IconBack, IconGear, IconHint, IconLock, IconPlay, IconShare, IconClose, IconCheck, IconStar,
     ];
 
@@ -59,6 +60,7 @@ public static class UiSprites
         Badge => BadgeShape(name),
         Circle => Icon(name, 256, (c, p) => c.DrawCircle(128, 128, 126, p)),
         SoftShadow => Shadow(name),
+        Glow => GlowShape(name),
         IconBack => Icon(name, 128, DrawBack),
         IconGear => Icon(name, 128, DrawGear),
         IconHint => Icon(name, 128, DrawBulb),
@@ -158,6 +160,24 @@ public static class UiSprites
             c.DrawRoundRect(new SKRect(34, 34, s - 34, s - 34), 12, 12, p);
         });
         return new Sprite(name, tex, new Engine.UI.Rect(0, 0, s, s), new Vector2(0.5f, 0.5f), Ppu, new Vector4(60, 60, 60, 60));
+    }
+
+    /// <summary>A white radial falloff; its halves are stretched apart by the glow graphic.</summary>
+    private static Sprite GlowShape(string name)
+    {
+        const int s = 128;
+        var tex = SkiaTexture.Draw(s, s, name, c =>
+        {
+            using var p = new SKPaint
+            {
+                IsAntialias = true,
+                Shader = SKShader.CreateRadialGradient(new SKPoint(s / 2f, s / 2f), s / 2f,
+                    [new SKColor(255, 255, 255, 255), new SKColor(255, 255, 255, 150), new SKColor(255, 255, 255, 0)],
+                    [0f, 0.45f, 1f], SKShaderTileMode.Clamp),
+            };
+            c.DrawRect(0, 0, s, s, p);
+        });
+        return new Sprite(name, tex, new Engine.UI.Rect(0, 0, s, s), new Vector2(0.5f, 0.5f), Ppu, new Vector4(s / 2f, s / 2f, s / 2f, s / 2f));
     }
 
     // ---- icons (white on transparent, 128 px = 64 units) ----

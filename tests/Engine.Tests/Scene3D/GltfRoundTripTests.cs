@@ -159,6 +159,19 @@ public class GltfRoundTripTests
     }
 
     [Fact]
+    public void PlayingAnUnknownClipChangesNothingAndSaysWhy()
+    {
+        using var tw = new TestWorld();
+        var anim = new SceneObject("o").AddComponent<ModelAnimation>();
+        Assert.False(anim.Play());
+        anim.AddClip(new AnimationClip("a", []));
+        Assert.False(anim.Play("b"));
+        Assert.False(anim.IsPlaying);
+        Assert.True(tw.Log.Contains("no animation clip 'b'", LogLevel.Warning));
+        Assert.True(anim.Play("a"));
+    }
+
+    [Fact]
     public void AnimationOfAnInstantiatedCopyMovesTheCopy()
     {
         using var tw = new TestWorld();

@@ -112,4 +112,22 @@ public class DrawOrderTests
         var colors = UiCollector.Collect(ui.World).SelectMany(l => l.Quads).Select(q => q.Color).ToList();
         Assert.Equal(new[] { Blue }, colors);
     }
+
+    [Fact]
+    public void GlowDrawsBehindItsObjectsImageAtItsStrength()
+    {
+        using var ui = new UiFixture();
+        var card = Colored("card", ui.Root, Red);
+        var glow = card.SceneObject.AddComponent<Glow>(); // added after the image, drawn before it
+        glow.Strength = 0.5f;
+        glow.Spread = 20;
+        var quads = UiCollector.Collect(ui.World).SelectMany(l => l.Quads).ToList();
+        Assert.Equal(10, quads.Count);
+        Assert.Equal(Red, quads[^1].Color);
+        Assert.Equal(0.5f, quads[0].Color.A, 3);
+        Assert.Equal(360 - 50 - 20, quads[0].BottomLeft.X, 3);
+
+        glow.Strength = 0;
+        Assert.Single(UiCollector.Collect(ui.World).SelectMany(l => l.Quads));
+    }
 }

@@ -256,5 +256,66 @@ public class EventSystemTests
         ui.Pointer(360, 640, press: true);
         ui.Pointer(360, 640, press: false);
         Assert.Equal(0, clicks);
+        Assert.Equal(button.DisabledColor, rt.SceneObject.GetComponent<Image>()!.TintColor); // and it looks disabled
+    }
+
+    [Fact]
+    public void BlockingInputEndsTheCurrentDragAndStopsEventsUntilLifted()
+    {
+        using var ui = new UiFixture();
+        var log = new List<string>();
+        Box(ui, "item", ui.Root, 0, 0, 200, log);
+        var es = EventSystem.ForWorld(ui.World)!;
+        ui.Pointer(360, 640, press: true);
+        ui.Pointer(360, 700);
+        log.Clear();
+
+        es.InputBlocked = true;
+        Assert.Equal(new[] { "item:up", "item:end", "item:exit" }, log);
+        ui.Pointer(360, 720);
+        ui.Pointer(360, 720, press: false);
+        ui.Pointer(360, 640, press: true);
+        Assert.Equal(3, log.Count);
+
+        es.InputBlocked = false;
+        ui.Pointer(360, 640, press: false);
+        ui.Pointer(360, 640, press: true);
+        ui.Pointer(360, 640, press: false);
+        Assert.Contains("item:click", log);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 430f, 640f, true)]     // unrotated 200 x 40 bar: 70 px right of centre is inside
+    [InlineData(0f, 90f, 360f, 700f, true)]    // turned upright in the screen plane: now 60 px above is inside
+    [InlineData(0f, 90f, 430f, 640f, false)]   // and the old spot is not
+    [InlineData(90f, 0f, 360f, 640f, false)]   // turned edge-on about the vertical axis: nothing to hit
+    public void HitTestsFollowRotation(float aboutY, float aboutZ, float x, float y, bool hit)
+    {
+        using var ui = new UiFixture();
+        var log = new List<string>();
+        var bar = UiFixture.Rect("bar", ui.Root, new Vector2(200, 40));
+        bar.SceneObject.AddComponent<Image>();
+        bar.SceneObject.AddComponent<Recorder>().Log = log;
+        bar.LocalEulerAngles = new Vector3(0, aboutY, aboutZ);
+        ui.Pointer(x, y, press: true);
+        ui.Pointer(x, y, press: false);
+        Assert.Equal(hit, log.Contains("bar:click"));
+    }
+
+    [Fact]
+    public void LosingFocusEndsADragInProgress()
+    {
+        using var ui = new UiFixture();
+        var log = new List<string>();
+        Box(ui, "item", ui.Root, 0, 0, 200, log);
+        ui.Pointer(360, 640, press: true);
+        ui.Pointer(360, 700);
+        ui.Test.Input.SetFocus(false);
+        ui.Test.Step();
+        Assert.Equal(new[] { "item:up", "item:end" }, log.Where(e => e is "item:up" or "item:end"));
+        ui.Test.Input.Release();
+        ui.Pointer(360, 700);
+        Assert.Single(log, e => e == "item:end");
+        Assert.DoesNotContain("item:click", log);
     }
 }

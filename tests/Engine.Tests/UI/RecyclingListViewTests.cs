@@ -125,4 +125,55 @@ public class RecyclingListViewTests
         Assert.True(f.Scroll.Content!.AnchoredPosition.Y > 200);
         Assert.Contains(5, f.Bound);
     }
+
+    [Fact]
+    public void ABinderThatLoadsTheNextPageAtOnceGrowsTheList()
+    {
+        using var f = new Fixture(rowHeight: 100, viewHeight: 1000);
+        int pages = 0;
+        f.List.InitListView(3, (list, index) =>
+        {
+            if (index == list.ItemCount - 1 && pages < 2)
+            {
+                pages++;
+                list.SetListItemCount(list.ItemCount + 3, resetPosition: false); // the footer moves down
+            }
+            return f.Bind(list, index);
+        });
+        f.Ui.Test.Step();
+        Assert.Equal(9, f.List.ItemCount);
+        Assert.Equal(Enumerable.Range(0, 9), f.List.ShownItems.Select(i => i.ItemIndex));
+    }
+
+    [Fact]
+    public void ACopiedListHasItsOwnTemplatesPointingAtItsOwnCopies()
+    {
+        using var ui = new UiFixture();
+        var view = UiFixture.Rect("strip", ui.Root, new Vector2(300, 100));
+        var content = UiFixture.Rect("content", view);
+        view.SceneObject.AddComponent<ScrollView>().Content = content;
+        var list = view.SceneObject.AddComponent<RecyclingListView>();
+        var cell = UiFixture.Rect("cell", view, new Vector2(100, 100));
+        list.AddTemplate("Cell", cell.SceneObject);
+
+        var copy = ui.World.Instantiate(view.SceneObject, ui.Root).GetComponent<RecyclingListView>()!;
+        copy.AddTemplate("Extra", cell.SceneObject);
+        Assert.False(list.HasTemplate("Extra"));
+
+        copy.InitListView(2, (l, i) => l.NewListViewItem("Cell"));
+        var item = copy.ShownItems.First();
+        Assert.True(item.Transform.IsChildOf(copy.Transform));
+        Assert.Equal(0, list.ShownItemCount);
+    }
+
+    [Fact]
+    public void AnIdleListDoesNotRelayoutTheCanvasEveryFrame()
+    {
+        using var f = new Fixture();
+        f.List.InitListView(20, f.Bind);
+        f.Ui.Test.Step(3);
+        int passes = f.Ui.Canvas.LayoutPassCount;
+        f.Ui.Test.Step(10);
+        Assert.Equal(passes, f.Ui.Canvas.LayoutPassCount);
+    }
 }

@@ -84,7 +84,17 @@ public class TextTests
         Assert.Equal(5, text.RenderCount);
         rt.AnchoredPosition = new Vector2(40, 40); // moving is not a change of the picture
         UiCollector.Collect(ui.World);
+        for (float s = 0.1f; s <= 1.2f; s += 0.1f) // nor is a scale animation
+        {
+            rt.LocalScale = new Vector3(s, s, 1);
+            UiCollector.Collect(ui.World);
+        }
         Assert.Equal(5, text.RenderCount);
+        ui.World.Screen.Width = 1080; // a larger window is: sharper glyphs
+        ui.World.Screen.Height = 1920;
+        ui.Test.Step();
+        UiCollector.Collect(ui.World);
+        Assert.Equal(6, text.RenderCount);
     }
 
     [Fact]
@@ -109,8 +119,7 @@ public class TextTests
         text.Content = "IIIIIIII";
         text.FontSize = 40;
         var gradient = rt.SceneObject.AddComponent<CharacterGradient>();
-        gradient.From = new Color(1, 0, 0);
-        gradient.To = new Color(0, 0, 1);
+        gradient.Gradient = new ColorGradient((0, new Color(1, 0, 0)), (1, new Color(0, 0, 1)));
         var tex = text.Texture!;
         Color32? first = null, last = null;
         for (int x = 0; x < tex.Width; x++)
@@ -151,5 +160,22 @@ public class TextTests
         Assert.True(large.X > small.X * 2);
         Assert.Equal(small.Y, large.Y, 2);
         Assert.Equal(large, rt.Size);
+    }
+
+    [Fact]
+    public void LabelsWithTheSameTextShareOneRendering()
+    {
+        using var ui = new UiFixture();
+        TextRenderCache.Clear();
+        for (int i = 0; i < 3; i++)
+        {
+            var rt = UiFixture.Rect($"row{i}", ui.Root, new Vector2(300, 60));
+            rt.AnchoredPosition = new Vector2(0, i * 80);
+            rt.SceneObject.AddComponent<Text>().Content = "98.50%";
+        }
+        var quads = UiCollector.Collect(ui.World).SelectMany(l => l.Quads).ToList();
+        Assert.Equal(3, quads.Count);
+        Assert.Equal(1, TextRenderCache.Count);
+        Assert.Equal(3, quads.Select(q => q.Texture).Distinct().Count()); // each label owns its texture
     }
 }

@@ -38,8 +38,8 @@ public sealed class Canvas : Component
     public static IReadOnlyList<Canvas> ActiveCanvases(World world) => s_canvases.GetOrCreateValue(world);
 
     /// <summary>
-    /// Creates a root overlay canvas sized to the world's screen, with an event system if the world has
-    /// none yet. Main thread, while building a scene.
+    /// Creates a root overlay canvas in the current world, sized to its screen, with an event system if
+    /// the world has none yet. Main thread, while building a scene.
     /// </summary>
     public static Canvas CreateRoot(string name = "Canvas", int sortingOrder = 0)
     {
@@ -94,8 +94,13 @@ public sealed class Canvas : Component
     {
         if (!m_layoutDirty || Transform is not RectTransform rt) return;
         m_layoutDirty = false;
+        LayoutPassCount++;
         LayoutRebuilder.Rebuild(rt);
     }
+
+    /// <summary>Layout passes run so far (diagnostics: an idle screen should not run any).</summary>
+    [NonCopied] private int m_layoutPasses;
+    public int LayoutPassCount { get => m_layoutPasses; private set => m_layoutPasses = value; }
 
     /// <summary>Brings the layout of every active canvas of the world up to date (before drawing or hit tests).</summary>
     public static void UpdateAllLayouts(World world)

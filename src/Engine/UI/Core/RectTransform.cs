@@ -41,6 +41,7 @@ public sealed class RectTransform : Transform
     /// <summary>Sets both anchors at once (one refresh).</summary>
     public void SetAnchors(Vector2 min, Vector2 max)
     {
+        if (m_anchorMin == min && m_anchorMax == max) return;
         m_anchorMin = min;
         m_anchorMax = max;
         Refresh(true);

@@ -32,6 +32,24 @@ public sealed class EventSystem : Component
 
     public PointerEventData Pointer => m_pointer;
 
+    /// <summary>
+    /// While set (an overlay drawn above the game, such as a host dialog, owns the pointer), no UI
+    /// event and no scene pick is made. Setting it during a press ends that press at once: the press
+    /// target gets its up, a drag its end and the scene its release, so nothing stays half-dragged.
+    /// </summary>
+    public bool InputBlocked
+    {
+        get => m_blocked;
+        set
+        {
+            if (m_blocked == value) return;
+            m_blocked = value;
+            if (value) CancelPointer();
+        }
+    }
+
+    [NonCopied] private bool m_blocked;
+
     /// <summary>The event system of the world, or null.</summary>
     public static EventSystem? ForWorld(World world) =>
         s_byWorld.TryGetValue(world, out var es) && !es.IsDestroyed ? es : null;
@@ -42,7 +60,7 @@ public sealed class EventSystem : Component
     public static EventSystem Ensure(World world)
     {
         if (ForWorld(world) is { } existing) return existing;
-        var obj = new SceneObject("EventSystem");
+        var obj = new SceneObject("EventSystem", world, new Transform());
         world.MarkPersistent(obj);
         return obj.AddComponent<EventSystem>();
     }
@@ -63,17 +81,28 @@ public sealed class EventSystem : Component
 
     protected internal override void Update() => Process();
 
+    // A release outside the window may never be reported: losing focus ends the press cleanly.
+    protected internal override void OnApplicationFocus(bool focused)
+    {
+        if (!focused) CancelPointer();
+    }
+
     /// <summary>Processes the current frame's input now (the update does this; tests may call it).</summary>
     public void Process()
     {
         var input = World.Input;
+        if (m_blocked)
+        {
+            IsPointerOverUi = false;
+            return;
+        }
         var pos = input.PointerPosition;
         bool down = input.GetButtonDown(0), up = input.GetButtonUp(0), held = input.GetButton(0);
         var delta = m_hasLast ? pos - m_lastPosition : Vector2.Zero;
         m_lastPosition = pos;
         m_hasLast = true;
 
-        var layers = UiCollector.Collect(World);
+        var layers = UiCollector.Collect(World, withQuads: false);
         var hits = UiCollector.RaycastAll(layers, pos);
         var current = hits.Count > 0 ? hits[0].SceneObject : null;
         IsPointerOverUi = current != null;
@@ -172,6 +201,25 @@ public sealed class EventSystem : Component
         e.PointerPress = null;
         e.PointerDrag = null;
         e.Dragging = false;
+    }
+
+    private void CancelPointer()
+    {
+        var e = m_pointer;
+        if (m_scenePress)
+        {
+            m_scenePress = false;
+            var p = new ScenePointer(e.Position, Vector2.Zero, e.PressPosition, World.Input.TouchCount);
+            foreach (var h in m_sceneHandlers.ToArray()) Guard(() => h.OnScenePointerUp(p));
+        }
+        if (e.PointerPress != null) UiEvents.Execute<IPointerUpHandler>(e.PointerPress, h => h.OnPointerUp(e));
+        if (e.Dragging && e.PointerDrag != null) UiEvents.Execute<IEndDragHandler>(e.PointerDrag, h => h.OnEndDrag(e));
+        e.EligibleForClick = false;
+        e.PointerPress = null;
+        e.PointerDrag = null;
+        e.Dragging = false;
+        UpdateHover(e, null);
+        IsPointerOverUi = false;
     }
 
     /// <summary>Enter and exit go to every object of the hover chain that changed, not only the nearest handler.</summary>

@@ -16,6 +16,13 @@ public sealed class Image : Graphic, ILayoutElement
     private Sprite? m_sprite;
 
     public Sprite? Sprite { get => m_sprite; set { if (m_sprite != value) { m_sprite = value; SetLayoutDirty(); } } }
+    /// <summary>Shows a whole texture (wrapped in a sprite); reads the current sprite's texture.</summary>
+    public Texture2D? Texture
+    {
+        get => m_sprite?.Texture;
+        set => Sprite = value == null ? null : Sprite.Create(value);
+    }
+
     public ImageType Type { get; set; } = ImageType.Simple;
     public bool PreserveAspect { get; set; }
     public bool FillCenter { get; set; } = true;
@@ -36,6 +43,7 @@ public sealed class Image : Graphic, ILayoutElement
     protected internal override void Populate(UiMeshBuilder builder)
     {
         var rect = RectTransform.Rect;
+        if (m_sprite is { Texture.IsDisposed: true }) return; // its owner released the picture
         var texture = m_sprite?.Texture ?? Sprite.WhiteTexture;
         var (uvMin, uvMax) = m_sprite?.Uv ?? (Vector2.Zero, Vector2.One);
         var color = DrawColor;

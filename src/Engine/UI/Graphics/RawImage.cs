@@ -10,7 +10,9 @@ public sealed class RawImage : Graphic
 
     protected internal override void Populate(UiMeshBuilder builder)
     {
-        var texture = Texture is { IsDisposed: false } t ? t : Sprites.Sprite.WhiteTexture;
+        // No texture shows the colour; a texture that was disposed (its owner went away) shows nothing.
+        if (Texture is { IsDisposed: true }) return;
+        var texture = Texture ?? Sprites.Sprite.WhiteTexture;
         builder.AddQuad(texture, RectTransform.Rect, UvRect.Min, UvRect.Max, DrawColor);
     }
 

@@ -28,8 +28,9 @@ public sealed class Text : Graphic, ILayoutElement
     [NonCopied] private Texture2D? m_texture;
     [NonCopied] private TextRenderRequest? m_renderedFor;
     [NonCopied] private RenderedText? m_rendered;
-    [NonCopied] private TextLayoutRequest? m_measuredFor;
-    [NonCopied] private TextLayoutResult? m_measured;
+    // Layout asks for the unwrapped width and the wrapped height in turn: one cache entry for each.
+    [NonCopied] private TextLayoutRequest? m_measuredFor, m_wrappedFor;
+    [NonCopied] private TextLayoutResult? m_measured, m_wrapped;
 
     public string Content { get => m_content; set { value ??= ""; if (m_content != value) { m_content = value; SetLayoutDirty(); } } }
     public float FontSize { get => m_fontSize; set { if (m_fontSize != value) { m_fontSize = MathF.Max(1, value); SetLayoutDirty(); } } }
@@ -42,7 +43,7 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>"en", "zh-cn", "tw" or "jp"; null follows <see cref="FontLibrary.DefaultLanguage"/>.</summary>
     public string? Language { get => m_language; set { m_language = value; SetLayoutDirty(); } }
 
-    /// <summary>How many times the picture has been drawn (tests and diagnostics).</summary>
+    /// <summary>How many times the picture has been replaced (drawn, or taken from the shared cache).</summary>
     [NonCopied] private int m_renderCount;
     public int RenderCount => m_renderCount;
 
@@ -67,12 +68,20 @@ public sealed class Text : Graphic, ILayoutElement
     private TextLayoutResult Measure(float? wrap)
     {
         var req = LayoutRequest(wrap);
-        if (m_measured != null && m_measuredFor == req) return m_measured;
-        m_measuredFor = req;
-        return m_measured = TextLayout.Layout(req);
+        if (wrap == null)
+        {
+            if (m_measured != null && m_measuredFor == req) return m_measured;
+            m_measuredFor = req;
+            return m_measured = TextLayout.Layout(req);
+        }
+        if (m_wrapped != null && m_wrappedFor == req) return m_wrapped;
+        m_wrappedFor = req;
+        return m_wrapped = TextLayout.Layout(req);
     }
 
-    private float PixelScaleNow() => new Vector2(Transform.LocalToWorldMatrix.M11, Transform.LocalToWorldMatrix.M12).Length();
+    // Texts are drawn at their canvas's resolution, not at their own scale: a label that pops in
+    // with a scale animation is not drawn again on every frame of it.
+    private float PixelScaleNow() => Transform.Root.LossyScale.X;
 
     private bool Refresh(float pixelScale)
     {
@@ -86,10 +95,11 @@ public sealed class Text : Graphic, ILayoutElement
             m_vertical == VerticalWrapMode.Truncate, MathF.Round(pixelScale * 100) / 100, outline, CharacterColors());
         if (m_rendered != null && m_renderedFor == request && m_texture is { IsDisposed: false }) return true;
 
-        var rendered = TextRasterizer.Render(request);
+        var rendered = TextRenderCache.Render(request);
         m_renderCount++;
         if (m_texture == null || m_texture.IsDisposed) m_texture = new Texture2D(rendered.Width, rendered.Height) { Name = "text" };
-        m_texture.SetRawData(rendered.Width, rendered.Height, rendered.Pixels);
+        // The texture gets its own copy: cached pixels are shared and must never be written through a texture.
+        m_texture.SetRawData(rendered.Width, rendered.Height, (byte[])rendered.Pixels.Clone());
         m_texture.Apply();
         m_rendered = rendered;
         m_renderedFor = request;
@@ -116,7 +126,7 @@ public sealed class Text : Graphic, ILayoutElement
 
     protected internal override void Populate(UiMeshBuilder builder)
     {
-        if (!Refresh(builder.PixelScale) || m_rendered == null || m_texture == null) return;
+        if (!Refresh(builder.CanvasScale) || m_rendered == null || m_texture == null) return;
         var rect = RectTransform.Rect;
         var b = m_rendered.Bounds;
         var local = new Rect(rect.X + b.X, rect.Y + b.Y, b.Z - b.X, b.W - b.Y);

@@ -20,16 +20,23 @@ public abstract class TextCharacterEffect : Component
     public abstract void ModifyColors(string text, Color[] colors);
 }
 
-/// <summary>Colours the characters from <see cref="From"/> to <see cref="To"/>, left to right, stepping per character.</summary>
+/// <summary>
+/// Colours the characters along a gradient (<see cref="From"/> to <see cref="To"/>, or <see cref="Gradient"/>
+/// when set), left to right, one colour per character, multiplied into the text colour.
+/// </summary>
 public sealed class CharacterGradient : TextCharacterEffect
 {
     public Color From { get; set; } = Color.White;
     public Color To { get; set; } = Color.White;
+    public ColorGradient? Gradient { get; set; }
 
     public override void ModifyColors(string text, Color[] colors)
     {
         int n = colors.Length;
         for (int i = 0; i < n; i++)
-            colors[i] = Color.Lerp(From, To, n <= 1 ? 0 : i / (float)(n - 1)) * colors[i];
+        {
+            float t = n <= 1 ? 0 : i / (float)(n - 1);
+            colors[i] = (Gradient?.Evaluate(t) ?? Color.Lerp(From, To, t)) * colors[i];
+        }
     }
 }

@@ -10,7 +10,8 @@ namespace Engine.UI;
 /// </summary>
 public static class UiCollector
 {
-    public static List<UiLayer> Collect(World world)
+    /// <param name="withQuads">False for hit tests only: graphics are not asked for their quads (no text is drawn).</param>
+    public static List<UiLayer> Collect(World world, bool withQuads = true)
     {
         Canvas.UpdateAllLayouts(world);
         var layers = new List<UiLayer>();
@@ -19,13 +20,13 @@ public static class UiCollector
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || canvas.Transform is not RectTransform) continue;
             var layer = new UiLayer(canvas, canvas.SortingOrder);
             layers.Add(layer);
-            Walk(canvas.Transform, layer, layers, null, 1f, true);
+            Walk(canvas.Transform, layer, layers, null, 1f, true, withQuads);
         }
         // Stable: equal orders keep root creation order, and split-off layers follow their parent layer.
         return layers.Select((l, i) => (l, i)).OrderBy(p => p.l.SortingOrder).ThenBy(p => p.i).Select(p => p.l).ToList();
     }
 
-    private static void Walk(Transform t, UiLayer layer, List<UiLayer> layers, Rect? clip, float alpha, bool blocks)
+    private static void Walk(Transform t, UiLayer layer, List<UiLayer> layers, Rect? clip, float alpha, bool blocks, bool withQuads)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy) return;
@@ -51,13 +52,17 @@ public static class UiCollector
             layers.Add(layer);
         }
 
-        var builder = new UiMeshBuilder(layer) { Clip = clip };
-        foreach (var c in obj.Components)
+        UiMeshBuilder? builder = withQuads ? new UiMeshBuilder(layer) { Clip = clip } : null;
+        // Glows go behind the object's other graphics whatever the order they were added in.
+        foreach (var c in obj.Components.OrderBy(c => c is Glow ? 0 : 1))
         {
             if (c is not Graphic g || !g.IsActiveAndEnabled || t is not RectTransform) continue;
-            builder.Begin(g, alpha);
-            try { g.Populate(builder); }
-            catch (Exception e) { EngineLog.Exception(e, $"drawing {g}"); }
+            if (withQuads)
+            {
+                builder!.Begin(g, alpha);
+                try { g.Populate(builder); }
+                catch (Exception e) { EngineLog.Exception(e, $"drawing {g}"); }
+            }
             if (g.RaycastTarget)
             {
                 var corners = ((RectTransform)t).GetWorldCorners();
@@ -70,7 +75,7 @@ public static class UiCollector
             var own = mask.ScreenClip();
             clip = clip is Rect outer ? outer.Intersect(own) : own;
         }
-        foreach (var child in t.Children.ToArray()) Walk(child, layer, layers, clip, alpha, blocks);
+        foreach (var child in t.Children.ToArray()) Walk(child, layer, layers, clip, alpha, blocks, withQuads);
     }
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
@@ -89,7 +94,7 @@ public static class UiCollector
             {
                 var e = entries[i];
                 if (!e.BlocksRaycasts) continue;
-                if (MathF.Abs(Cross(e.C - e.A, e.D - e.B)) < 1e-6f) continue; // zero-size rectangles are never hit
+                if (MathF.Abs(Cross(e.C - e.A, e.D - e.B)) < 1f) continue; // under half a pixel of area (zero size, edge-on): never hit
                 if (e.Clip is Rect clip && !clip.Contains(screen)) continue;
                 if (!InsideQuad(screen, e.A, e.B, e.C, e.D)) continue;
                 var local = e.Graphic.RectTransform.ScreenToLocal(screen);

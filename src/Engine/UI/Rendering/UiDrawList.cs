@@ -48,6 +48,9 @@ public sealed class UiMeshBuilder
         m_alpha = alpha;
     }
 
+    /// <summary>Screen pixels per canvas unit of the layer's canvas (ignores the graphic's own scale).</summary>
+    public float CanvasScale => m_layer.Canvas.Transform.LossyScale.X;
+
     /// <summary>Screen pixels per local unit along x of the graphic being built.</summary>
     public float PixelScale => new Vector2(m_matrix.M11, m_matrix.M12).Length();
 

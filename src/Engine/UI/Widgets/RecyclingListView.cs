@@ -29,7 +29,7 @@ public sealed class ListViewItem : Component
 /// </summary>
 public sealed class RecyclingListView : Component
 {
-    private readonly Dictionary<string, SceneObject> m_templates = new();
+    private ItemTemplates m_templates = new();
     [NonCopied] private readonly Dictionary<string, Stack<ListViewItem>> m_pools = new();
     [NonCopied] private readonly SortedDictionary<int, ListViewItem> m_shown = new();
     [NonCopied] private readonly HashSet<int> m_declined = new();
@@ -59,11 +59,11 @@ public sealed class RecyclingListView : Component
     /// <summary>Registers an item template (kept inactive; copies are made under the content).</summary>
     public void AddTemplate(string name, SceneObject template)
     {
-        m_templates[name] = template;
+        m_templates.Map[name] = template;
         if (template.ActiveSelf) template.SetActive(false);
     }
 
-    public bool HasTemplate(string name) => m_templates.ContainsKey(name);
+    public bool HasTemplate(string name) => m_templates.Map.ContainsKey(name);
 
     /// <summary>Sets the binder and the row count; the list starts at its first row.</summary>
     public void InitListView(int itemCount, Func<RecyclingListView, int, ListViewItem?> binder)
@@ -89,7 +89,7 @@ public sealed class RecyclingListView : Component
                 return pooled;
             }
         }
-        if (!m_templates.TryGetValue(templateName, out var template) || template.IsDestroyed)
+        if (!m_templates.Map.TryGetValue(templateName, out var template) || template.IsDestroyed)
             throw new ArgumentException($"list '{Name}' has no item template named '{templateName}'", nameof(templateName));
         var obj = World.Instantiate(template, Content);
         obj.Name = templateName;
@@ -186,7 +186,7 @@ public sealed class RecyclingListView : Component
         float sum = 0; int n = 0;
         foreach (var s in m_sizes) if (!float.IsNaN(s)) { sum += s; n++; }
         if (n > 0) return sum / n;
-        foreach (var t in m_templates.Values)
+        foreach (var t in m_templates.Map.Values)
             if (t.Transform is RectTransform rt) return MathF.Max(1, Vertical ? rt.Size.Y : rt.Size.X);
         return 100;
     }
@@ -221,8 +221,9 @@ public sealed class RecyclingListView : Component
         m_updating = true;
         try
         {
-            for (int pass = 0; pass < 4; pass++)
+            for (int pass = 0; pass < 8; pass++)
             {
+                int countBefore = ItemCount;
                 float from = Scroll - Buffer, to = Scroll + ViewSize() + Buffer;
                 float fallback = DefaultSize();
                 var needed = new List<int>();
@@ -236,9 +237,9 @@ public sealed class RecyclingListView : Component
                 foreach (var index in m_shown.Keys.Where(i => !needed.Contains(i)).ToList()) Recycle(index);
                 bool sizesChanged = false;
                 foreach (var i in needed)
-                    if (!m_shown.ContainsKey(i) && !m_declined.Contains(i)) sizesChanged |= Bind(i);
+                    if (i < ItemCount && !m_shown.ContainsKey(i) && !m_declined.Contains(i)) sizesChanged |= Bind(i);
                 Position();
-                if (!sizesChanged) break;
+                if (!sizesChanged && countBefore == ItemCount) break;
                 UpdateContentSize();
             }
         }
@@ -261,6 +262,13 @@ public sealed class RecyclingListView : Component
         if (item == null || item.IsDestroyed)
         {
             m_declined.Add(index);
+            return false;
+        }
+        if (index >= ItemCount)
+        {
+            // The binder changed the row count (a page that arrived at once); this row no longer exists.
+            m_shown[index] = item;
+            Recycle(index);
             return false;
         }
         item.ItemIndex = index;
@@ -306,5 +314,19 @@ public sealed class RecyclingListView : Component
         item.SceneObject.SetActive(false);
         if (!m_pools.TryGetValue(item.TemplateName, out var pool)) m_pools[item.TemplateName] = pool = new Stack<ListViewItem>();
         pool.Push(item);
+    }
+}
+
+/// <summary>Item templates by name; a copied list gets its own table (templates inside the copied tree point at their copies).</summary>
+internal sealed class ItemTemplates : IDeepCopyable
+{
+    public Dictionary<string, SceneObject> Map { get; } = new();
+
+    public object DeepCopy(Func<object?, object?> remap)
+    {
+        var copy = new ItemTemplates();
+        foreach (var (name, template) in Map)
+            if (remap(template) is SceneObject mapped) copy.Map[name] = mapped;
+        return copy;
     }
 }

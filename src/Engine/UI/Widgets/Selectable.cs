@@ -36,6 +36,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         ApplyTint();
     }
 
+    // A canvas group above may switch interactivity without telling its controls: look once a frame.
+    protected internal override void LateUpdate() => ApplyTint();
+
     public virtual void OnPointerDown(PointerEventData e) { m_pressed = IsInteractable(); ApplyTint(); }
     public virtual void OnPointerUp(PointerEventData e) { m_pressed = false; ApplyTint(); }
     public virtual void OnPointerEnter(PointerEventData e) { m_hovered = true; ApplyTint(); }
@@ -45,6 +48,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         if (!TintTransition || TargetGraphic == null || TargetGraphic.IsDestroyed) return;
         bool interactable = m_owner != null && m_interactable && CanvasGroup.Evaluate(SceneObject).Interactable;
-        TargetGraphic.TintColor = !interactable ? DisabledColor : m_pressed ? PressedColor : m_hovered ? HighlightedColor : NormalColor;
+        var tint = !interactable ? DisabledColor : m_pressed ? PressedColor : m_hovered ? HighlightedColor : NormalColor;
+        if (TargetGraphic.TintColor != tint) TargetGraphic.TintColor = tint;
     }
 }

@@ -37,8 +37,9 @@ public static class ProgressEndpoints
         if (await pictures.FindAsync(user.Uuid, pid) is not { } picture)
             return Answers.Fail<PicProgressResultModel>(ResultCodes.Failed, "picture not found");
 
+        // Lists sort by the same two-decimal text the client shows, so "started" and "finished" agree with it.
         var text = fraction.ToString("0.00", CultureInfo.InvariantCulture);
-        var permille = (int)Math.Round(fraction * 1000, MidpointRounding.AwayFromZero);
+        var permille = (int)(decimal.Parse(text, CultureInfo.InvariantCulture) * 1000);
         var row = await progress.SaveAsync(user.Uuid, pid, version, text, permille, history);
         if (history is { Length: > 0 })
         {
