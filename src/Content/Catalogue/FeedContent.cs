@@ -33,14 +33,4 @@ public static class FeedContent
         new ShareText(new("看看我拼好的模型！", "看看我拼好的模型！", "Look what I built!", "できあがり！見て見て！"),
             new("一张一张贴上去，可爱的模型就完成啦。", "一張一張貼上去，可愛的模型就完成啦。", "One sticker at a time, and the toy comes together.", "シールを一枚ずつ貼って、かわいいモデルの完成！")),
     };
-
-    /// <summary>
-    /// The names under which the storage host serves a picture's files (what the client asks for),
-    /// mapped to the builder's files.
-    /// </summary>
-    public static IEnumerable<(string Name, string Path)> ServedFiles(PictureFiles f) => new[]
-    {
-        ("model.asset", f.Model), ("icon.jpg", f.Icon), ("grey_icon.jpg", f.Grey),
-        ("icon360.png", f.IconPng), ("grey_icon360.png", f.GreyPng), ("icon.png", f.IconPngLarge),
-    };
 }

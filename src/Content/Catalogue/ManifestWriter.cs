@@ -92,8 +92,6 @@ public static class ManifestWriter
         w.WriteStartObject();
         w.WriteString("pid", p.Plan.Pid);
         w.WriteNumber("categoryId", p.Plan.CategoryId);
-        // The server's import reads the category under this name as well.
-        w.WriteNumber("category", p.Plan.CategoryId);
         WriteTexts(w, "titles", p.Plan.Title);
         w.WriteNumber("groupCount", p.Plan.Groups.Count);
         w.WriteNumber("partCount", p.Plan.PartCount);
@@ -110,7 +108,6 @@ public static class ManifestWriter
         w.WriteString("iconPngLarge", p.Files.IconPngLarge);
         w.WriteString("greyPngLarge", p.Files.GreyPngLarge);
         if (p.Files.Glb != null) w.WriteString("glb", p.Files.Glb);
-        foreach (var (name, path) in FeedContent.ServedFiles(p.Files)) w.WriteString(name, path);
         w.WriteEndObject();
         w.WriteEndObject();
     }

@@ -48,15 +48,6 @@ public class CatalogueFilesTests(CatalogueFixture fixture)
         Assert.Equal("icons/1001.png", first["files"]!["iconPng"]!.GetValue<string>());
         Assert.Equal("icons/1001_grey.jpg", first["files"]!["grey"]!.GetValue<string>());
         Assert.Equal("icons/1001_grey.png", first["files"]!["greyPng"]!.GetValue<string>());
-        // The same files under the names the storage host serves them by.
-        var served = first["files"]!;
-        Assert.Equal("models/1001/model.asset", served["model.asset"]!.GetValue<string>());
-        Assert.Equal("icons/1001.jpg", served["icon.jpg"]!.GetValue<string>());
-        Assert.Equal("icons/1001_grey.jpg", served["grey_icon.jpg"]!.GetValue<string>());
-        Assert.Equal("icons/1001.png", served["icon360.png"]!.GetValue<string>());
-        Assert.Equal("icons/1001_grey.png", served["grey_icon360.png"]!.GetValue<string>());
-        Assert.Equal("icons/1001_512.png", served["icon.png"]!.GetValue<string>());
-        Assert.Equal(1, first["category"]!.GetValue<int>());
         Assert.Equal(1, first["resVersion"]!.GetValue<int>());
         Assert.Contains(pictures, p => p!["reward"]!.GetValue<bool>());
         Assert.Contains(pictures, p => p!["isNew"]!.GetValue<bool>());
