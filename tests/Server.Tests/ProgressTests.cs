@@ -119,12 +119,16 @@ public sealed class ProgressTests : IAsyncLifetime
         Assert.Equal(Record, stored.GetProperty("history").GetString());
     }
 
-    [Fact]
-    public async Task An_inline_record_is_also_served_at_the_levels_progress_address()
+    [Theory]
+    [InlineData("/color/color/", "debug")]
+    [InlineData("/mvx4/color/color/", "release")]
+    public async Task An_inline_record_is_also_served_at_the_levels_progress_address(string route, string environment)
     {
         var overseas = await _server.LoginGuestAsync("hwandroid");
-        await SaveAsync(overseas, "car", "0.50", version: 1, history: Record);
-        var path = $"store/x4mv/userdata/debug/hwandroid/{overseas.Uuid}/history/car.json?v=1";
+        var answer = await _server.PostAsync(route + "saveColorProgress",
+            [("pid", "car"), ("data_version", "1"), ("progress", "0.5"), ("history", Record), .. overseas.PublicParams]);
+        Assert.Equal(1, answer.GetProperty("code").GetInt32());
+        var path = $"store/x4mv/userdata/{environment}/hwandroid/{overseas.Uuid}/history/car.json?v=1";
         Assert.Equal(Record, await _server.Http.GetStringAsync(path));
     }
 
