@@ -165,4 +165,22 @@ public sealed class ProgressTests : IAsyncLifetime
         };
         Assert.Equal([state], lists.Where(l => l.Value.Contains("car")).Select(l => l.Key));
     }
+
+    [Fact]
+    public async Task A_refused_progress_file_fails_the_save_and_keeps_the_stored_row()
+    {
+        await SaveAsync(_player, "car", "0.30", version: 1, history: Record);
+        // A file where the user data folder should be makes every object write fail.
+        var objects = Path.Combine(_server.Options.DataFolder, "objects");
+        Directory.Delete(Path.Combine(objects, "x4mv"), recursive: true);
+        File.WriteAllText(Path.Combine(objects, "x4mv"), "in the way");
+
+        using var response = await _server.Http.PostAsync("/color/color/saveColorProgress", new FormUrlEncodedContent(
+            [.. _player.PublicParams.Select(p => KeyValuePair.Create(p.Item1, p.Item2)),
+             KeyValuePair.Create("pid", "car"), KeyValuePair.Create("data_version", "2"),
+             KeyValuePair.Create("progress", "0.90"), KeyValuePair.Create("history", "{}")]));
+        Assert.False(response.IsSuccessStatusCode);
+        var stored = (await _server.CallAsync(_player, "getPicHistory", ("pid", "car"))).GetProperty("data");
+        Assert.Equal(("0.30", 1, Record), (stored.GetProperty("progress").GetString(), stored.GetProperty("data_version").GetInt32(), stored.GetProperty("history").GetString()));
+    }
 }
