@@ -31,7 +31,7 @@ internal static class Demos
     }
 
     private static void Call(DesktopHost host, string method, string parameters, string callback) =>
-        host.Call($"{{\"callMethod\":\"{method}\",\"callParams\":\"{UrlCodec.Encode(parameters)}\",\"callbackMethod\":\"{callback}\"}}");
+        host.Call($"{{\"callMethod\":\"{method}\",\"callParams\":\"{FormUrlCodec.Encode(parameters)}\",\"callbackMethod\":\"{callback}\"}}");
 
     private static string SampleDialog(bool continueOnly)
     {
