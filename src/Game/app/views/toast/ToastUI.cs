@@ -12,6 +12,11 @@ public class ToastUI : Component
     public const int MAX_LENGTH = 55;
     public const string ELLIPSIS = "...";
 
+    /// <summary>Room around the text inside the background, and the widest the text may run before it wraps.</summary>
+    public const float PADDING_X = 40f;
+    public const float PADDING_Y = 20f;
+    public const float MAX_TEXT_WIDTH = 560f;
+
     public CanvasGroup? uiCcanvasGroup;
     public Image? uiImage;
     public Text? uiText;
@@ -43,10 +48,22 @@ public class ToastUI : Component
         if (uiImage != null)
         {
             uiImage.Color = color;
-            LayoutRebuilder.ForceRebuildLayoutImmediate(uiImage.RectTransform);
+            LayoutBackground();
         }
         StopRoutine(m_oFade);
         m_oFade = StartRoutine(FadeSequence(duration));
+    }
+
+    /// <summary>Sizes the background to the text: one line up to the widest width, then wrapped lines.</summary>
+    private void LayoutBackground()
+    {
+        if (uiImage == null || uiText == null) return;
+        var pill = uiImage.RectTransform;
+        float width = System.Math.Min(uiText.PreferredWidth, MAX_TEXT_WIDTH) + 2;
+        pill.SizeDelta = new System.Numerics.Vector2(width + 2 * PADDING_X, pill.SizeDelta.Y);
+        float height = System.Math.Max(uiText.PreferredHeight, uiText.FontSize * 1.2f);
+        pill.SizeDelta = new System.Numerics.Vector2(width + 2 * PADDING_X, height + 2 * PADDING_Y);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(pill);
     }
 
     private IEnumerator FadeSequence(float duration)
