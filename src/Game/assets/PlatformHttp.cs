@@ -17,22 +17,46 @@ public readonly record struct PlatformHttpResult(bool Responded, int StatusCode,
 /// </summary>
 public static class PlatformHttp
 {
+    private static readonly object s_lock = new();
+    private static int s_maxConnections = int.MaxValue;
+    private static TimeSpan s_idleTime = TimeSpan.FromSeconds(30);
     private static HttpClient s_client = CreateDefaultClient();
+    private static bool s_isDefault = true;
 
     public static HttpClient Client
     {
-        get => Volatile.Read(ref s_client);
-        set => Volatile.Write(ref s_client, value ?? throw new ArgumentNullException(nameof(value)));
+        get { lock (s_lock) return s_client; }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (s_lock)
+            {
+                s_client = value;
+                s_isDefault = false;
+            }
+        }
     }
 
-    public static HttpClient CreateDefaultClient() => new(new SocketsHttpHandler
+    /// <summary>Connection pool settings of the default client; a client set from outside keeps its own.</summary>
+    public static void Configure(int? maxConnections = null, TimeSpan? idleTime = null)
+    {
+        lock (s_lock)
+        {
+            if (maxConnections is > 0) s_maxConnections = maxConnections.Value;
+            if (idleTime is { } idle && idle > TimeSpan.Zero) s_idleTime = idle;
+            // Requests under way keep the old client; it is left to the collector rather than disposed under them.
+            if (s_isDefault) s_client = CreateDefaultClient();
+        }
+    }
+
+    private static HttpClient CreateDefaultClient() => new(new SocketsHttpHandler
     {
         AutomaticDecompression = DecompressionMethods.All,
-        PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
-        ConnectTimeout = TimeSpan.FromSeconds(10),
+        PooledConnectionIdleTimeout = s_idleTime,
+        MaxConnectionsPerServer = s_maxConnections,
     })
     {
-        // Each request brings its own limit.
+        // Each request brings its own limits.
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
@@ -40,19 +64,35 @@ public static class PlatformHttp
     /// GETs <paramref name="url"/> and reads the whole body. Never throws: a refused connection, a bad
     /// address or the time-out give a result without an answer. Zero or less waits for ever.
     /// </summary>
-    public static async Task<PlatformHttpResult> GetAsync(string url, TimeSpan timeout, IReadOnlyDictionary<string, string>? headers = null)
+    public static Task<PlatformHttpResult> GetAsync(string url, TimeSpan timeout, IReadOnlyDictionary<string, string>? headers = null) =>
+        SendAsync(() => new HttpRequestMessage(System.Net.Http.HttpMethod.Get, url), timeout, Timeout.InfiniteTimeSpan, headers);
+
+    /// <summary>
+    /// Sends the request made by <paramref name="makeRequest"/> and reads the whole body. The answer's
+    /// headers must arrive within <paramref name="headersTimeout"/> (which covers connecting) and the whole
+    /// exchange within <paramref name="timeout"/>; zero or less means no limit. Never throws.
+    /// </summary>
+    public static async Task<PlatformHttpResult> SendAsync(Func<HttpRequestMessage> makeRequest, TimeSpan timeout, TimeSpan headersTimeout,
+        IReadOnlyDictionary<string, string>? headers = null, bool closeConnection = false)
     {
-        using var cts = new CancellationTokenSource();
-        if (timeout > TimeSpan.Zero) cts.CancelAfter(timeout);
+        using var total = new CancellationTokenSource();
+        if (timeout > TimeSpan.Zero) total.CancelAfter(timeout);
+        using var first = CancellationTokenSource.CreateLinkedTokenSource(total.Token);
+        if (headersTimeout > TimeSpan.Zero) first.CancelAfter(headersTimeout);
         try
         {
-            using var request = new HttpRequestMessage(System.Net.Http.HttpMethod.Get, url);
+            using var request = makeRequest();
             if (headers != null)
             {
-                foreach (var (name, value) in headers) request.Headers.TryAddWithoutValidation(name, value);
+                foreach (var (name, value) in headers)
+                {
+                    if (!request.Headers.TryAddWithoutValidation(name, value)) request.Content?.Headers.TryAddWithoutValidation(name, value);
+                }
             }
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
-            byte[] body = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            if (closeConnection) request.Headers.ConnectionClose = true;
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, first.Token).ConfigureAwait(false);
+            first.CancelAfter(Timeout.InfiniteTimeSpan);
+            byte[] body = await response.Content.ReadAsByteArrayAsync(total.Token).ConfigureAwait(false);
             string error = response.IsSuccessStatusCode ? "" : "HTTP/1.1 " + (int)response.StatusCode + " " + response.ReasonPhrase;
             return new PlatformHttpResult(true, (int)response.StatusCode, body, error);
         }
@@ -60,7 +100,7 @@ public static class PlatformHttp
         {
             return new PlatformHttpResult(false, 0, null, "Request timeout");
         }
-        catch (Exception e) when (e is HttpRequestException or InvalidOperationException or UriFormatException or IOException or NotSupportedException)
+        catch (Exception e) when (e is HttpRequestException or InvalidOperationException or UriFormatException or IOException or NotSupportedException or ArgumentException)
         {
             return new PlatformHttpResult(false, 0, null, e.Message);
         }

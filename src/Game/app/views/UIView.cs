@@ -91,6 +91,7 @@ public class UIView : UIBase
     {
         // Only a change of state moves the switches: showing a shown dialog again must not, and a
         // hidden dialog being hidden once more must not give touches back under another dialog.
+        if (!IsAlive) return;
         bool wasVisible = Visibility;
         if (viewType == ViewType.DIALOG && !wasVisible) SetUnderlyingTouches(false);
         Visibility = true;
@@ -100,6 +101,7 @@ public class UIView : UIBase
     /// <summary>Hides the view. A dialog gives touches back to the current view and the 3D scene.</summary>
     public virtual void Hide(bool ignoreAnimation = false)
     {
+        if (!IsAlive) return;
         if (viewType == ViewType.DIALOG && Visibility) SetUnderlyingTouches(true);
         StopShowAnimal();
         Visibility = false;
