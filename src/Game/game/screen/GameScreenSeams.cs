@@ -32,14 +32,6 @@ public interface IScreenGuide : ILevelGuide
     void HideGuide02();
 }
 
-/// <summary>The strip of group markers shown in the overview.</summary>
-public interface IGroupProgressStrip
-{
-    void RefreshGroupProgress(int groupNum, int finishedNum);
-    void Show();
-    void Hide();
-}
-
 /// <summary>The host's side of the screen: dialogs, videos, adverts, network check, loading pages, toast.</summary>
 public interface IScreenHost : ILevelHost
 {

@@ -12,7 +12,7 @@ using Engine.UI;
 /// from the template "Prefabs/GamePage"; the opener sets the level record and the back callback
 /// before it starts. Main thread only.
 /// </summary>
-public partial class GameView : UIView, IGameScreen
+public partial class GameView : UIView, IGameScreen, IGroupViewScreen
 {
     public const string TEMPLATE = "Prefabs/GamePage";
     public const string SCREENSHOT_FOLDER = "PicData";
@@ -22,7 +22,7 @@ public partial class GameView : UIView, IGameScreen
     public Action<bool>? m_oBackAction;
     public Text? m_oProgressBarText;
     public Slider? m_oProgressBarSlider;
-    public IGroupProgressStrip? m_oGroupProgress;
+    public GroupProgress? m_oGroupProgress;
     public Button? m_oBackButton;
     public Button? m_oSettingButton;
     public Button? m_oResetButton;
@@ -152,6 +152,8 @@ public partial class GameView : UIView, IGameScreen
         }
         m_oGuide = Parts.CreateGuide();
         var collaborators = Parts.ForLevel(this, m_oGuide);
+        // The camera and the stickers find the open level's screen through these.
+        LevelCollaborators.Current = collaborators;
         gameController = new ECSManager(m_oGameData, collaborators);
         ApplicationContext.GetInstance().CurrentECS = gameController;
         gameController.m_oRemoveItemsResultCallback = next => RestoreCameraClick(() => NextGroup(next), false);
@@ -261,11 +263,11 @@ public partial class GameView : UIView, IGameScreen
     public static string FormatPercent(float progress) =>
         progress.ToString("P", CultureInfo.GetCultureInfo("en-US"));
 
-    public void RefreshGroupProgress(int groupNum, int finishedNum) => m_oGroupProgress?.RefreshGroupProgress(groupNum, finishedNum);
+    public void RefreshGroupProgress(int groupNum, int finishedNum) => m_oGroupProgress?.RefreshWithGroupNum(groupNum, finishedNum);
 
-    public void ShowGroupProgress() => m_oGroupProgress?.Show();
+    public void ShowGroupProgress() => m_oGroupProgress?.SceneObject.SetActive(true);
 
-    public void HideGroupProgress() => m_oGroupProgress?.Hide();
+    public void HideGroupProgress() => m_oGroupProgress?.SceneObject.SetActive(false);
 
     public void PlayFocusParticle(Vector2 screenPoint) =>
         EffectController.GetInstance().PlayFocusTipParticle(new Vector3(screenPoint, 1f));
