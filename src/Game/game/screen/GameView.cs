@@ -261,7 +261,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
 
     /// <summary>The percent text: the value with two decimals and a percent sign ("12.50%").</summary>
     public static string FormatPercent(float progress) =>
-        progress.ToString("P", CultureInfo.GetCultureInfo("en-US"));
+        progress.ToString("P2", CultureInfo.GetCultureInfo("en-US"));
 
     public void RefreshGroupProgress(int groupNum, int finishedNum) => m_oGroupProgress?.RefreshWithGroupNum(groupNum, finishedNum);
 
