@@ -235,6 +235,8 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
         if (!result.IsDone) return;
         Host.HideLoadingScene();
         gameController?.LoadRemoteMode(result);
+        // The controller lands the camera in the overview; a level found finished stays complete.
+        if (m_bIsComplete) CameraControl.Status = WorkStatus.COMPLETE;
         m_oModeLoadResult = null;
         ShowGuide01();
         Host.ShowBanner(true);
