@@ -10,9 +10,6 @@ public sealed class HostScreenBridge : IScreenHost
     /// <summary>The banner height the host reported in its device information; 0 until known.</summary>
     public static int DeviceBannerHeight { get; set; }
 
-    /// <summary>Shows a localized toast; start-up plugs the toast page in. Unset, the text is logged.</summary>
-    public static Action<string>? ToastPresenter { get; set; }
-
     private static AppNative Native => AppNative.getInstance();
 
     public float BannerHeight => DeviceBannerHeight;
@@ -64,7 +61,6 @@ public sealed class HostScreenBridge : IScreenHost
             Log.E("toast text " + i18nKey + ": " + e.Message);
             text = i18nKey;
         }
-        if (ToastPresenter != null) ToastPresenter(text);
-        else Log.I("toast: " + text);
+        Toast.Show(text);
     }
 }

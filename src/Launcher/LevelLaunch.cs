@@ -1,0 +1,160 @@
+using System.Globalization;
+using Engine;
+
+namespace Launcher;
+
+/// <summary>
+/// <c>--level PID</c>: opens the game page for one picture straight away. Asks the host for its
+/// device information, sets up the tables, the request parameters and the level addresses, signs in
+/// as a guest on the running server, fetches the picture by id and opens the game page for it.
+/// When the level is closed the title screen comes back. Main thread; every step answers on the
+/// frame loop.
+/// </summary>
+internal sealed class LevelLaunch
+{
+    public const string TITLE_CANVAS = "TitleCanvas";
+    public const string APP_CANVAS = "Canvas";
+    public const int APP_CANVAS_ORDER = 5;
+    public const string APP_VERSION = "1.0.0";
+    public const string CHANNEL = "desktop";
+
+    private readonly World m_world;
+    private readonly string m_pid;
+    private readonly string? m_catalogue;
+    private readonly TextWriter m_err;
+
+    private LevelLaunch(World world, string pid, string? catalogue, TextWriter err)
+    {
+        m_world = world;
+        m_pid = pid;
+        m_catalogue = catalogue;
+        m_err = err;
+    }
+
+    /// <summary>The level that is open, once the page is up (automation and tests look at it).</summary>
+    public static GameView? OpenLevel { get; private set; }
+
+    /// <summary>What went wrong when the level could not be opened; null while all is well.</summary>
+    public static string? Failure { get; private set; }
+
+    public static void Start(World world, string pid, string? catalogueFolder, TextWriter err)
+    {
+        OpenLevel = null;
+        Failure = null;
+        new LevelLaunch(world, pid, catalogueFolder, err).Begin();
+    }
+
+    private void Begin()
+    {
+        GameResources.RegisterAll();
+        ViewTemplates.RegisterAll();
+        GamePageOpener.RegisterResources();
+        if (m_catalogue != null)
+        {
+            var sounds = Path.Combine(m_catalogue, "sounds");
+            EffectResources.RegisterSounds(Path.Combine(sounds, "bgm.wav"), Path.Combine(sounds, "sticker.wav"));
+        }
+        NativeBridge.getInstance();
+        AppNative.getInstance().deviceInfo(OnDeviceInfo);
+    }
+
+    private void OnDeviceInfo(string? json)
+    {
+        DeviceModel device;
+        try { device = string.IsNullOrEmpty(json) ? new DeviceModel() : EngineJson.FromJson<DeviceModel>(json) ?? new DeviceModel(); }
+        catch (Exception e)
+        {
+            EngineLog.Warning("level: device information unreadable, using defaults: " + e.Message);
+            device = new DeviceModel();
+        }
+        var agent = device.userAgent ?? new UserAgent();
+        string platform = string.IsNullOrEmpty(agent.platform) ? AppManager.GN_PLATFORM : agent.platform;
+        bool hw = platform.StartsWith("hw", StringComparison.Ordinal);
+        AppManager.mCurPlatform = platform;
+        AppManager.mCurLanguage = string.IsNullOrEmpty(agent.language) ? I18NMapping.LANGUAGE_EN : agent.language;
+        GlobalConst.IsHwApp = () => hw;
+        I18NManager.GetInstance().Init(GameResources.I18N_CONFIG, AppManager.mCurLanguage, Enum.GetValues<Language>());
+
+        HostScreenBridge.DeviceBannerHeight = agent.bannerHeight;
+        ApplicationContext.m_bIsAdClose = agent.bannerHeight <= 0;
+        ModeResData.Addresses = new EditionAddressBook { HwApp = () => hw, HostPlatform = () => platform };
+
+        HttpCore.getInstance().InitPublicParams(new Dictionary<string, string>
+        {
+            ["platform"] = platform,
+            ["lang"] = AppManager.mCurLanguage,
+            ["channel"] = string.IsNullOrEmpty(agent.channel) ? CHANNEL : agent.channel,
+            ["v"] = string.IsNullOrEmpty(agent.versionName) ? APP_VERSION : agent.versionName,
+            ["device_id"] = device.deviceId ?? "",
+        });
+        SignIn();
+    }
+
+    private void SignIn()
+    {
+        NetClient<BaseModel<LoginData>>.Builder()
+            .Url(ApiConst.LOGIN)
+            .Params(new Dictionary<string, string?> { ["login_type"] = "1" })
+            .OnSuccess(answer =>
+            {
+                if (!answer.IsSuccess() || answer.data?.user_info?.token == null)
+                {
+                    Fail("the guest sign-in was refused: " + answer.msg);
+                    return;
+                }
+                GameDataMgr.getInstance().SaveLoginData(answer.data);
+                HttpCore.getInstance()
+                    .AppendPublicParams("token", answer.data.user_info.token)
+                    .AppendPublicParams("ct", answer.data.user_info.create_time ?? "");
+                FetchPicture();
+            })
+            .OnFailure((code, message) => Fail(string.Format(CultureInfo.InvariantCulture, "the guest sign-in failed ({0}): {1}", code, message)))
+            .Build()
+            .Post();
+    }
+
+    private void FetchPicture()
+    {
+        NetHelper.GetPicHistory(m_pid, pic =>
+        {
+            if (pic == null || string.IsNullOrEmpty(pic.pid))
+            {
+                Fail($"no picture '{m_pid}' on the server");
+                return;
+            }
+            Open(pic);
+        });
+    }
+
+    private void Open(PicData pic)
+    {
+        var context = ApplicationContext.GetInstance();
+        if (context.Canvas == null || context.Canvas.SceneObject.IsDestroyed)
+            context.Canvas = Engine.UI.Canvas.CreateRoot(APP_CANVAS, APP_CANVAS_ORDER).Transform;
+
+        var record = new SceneObject("Level " + pic.pid).AddComponent<ModeResData>();
+        record.SetPicData(pic);
+
+        var title = m_world.Find(TITLE_CANVAS);
+        title?.SetActive(false);
+        OpenLevel = GamePageOpener.Open(record, complete =>
+        {
+            EngineLog.Info($"level {pic.pid} closed, complete = {complete}");
+            OpenLevel = null;
+            if (title != null && !title.IsDestroyed) title.SetActive(true);
+            if (!record.IsDestroyed) SceneObject.Destroy(record.SceneObject);
+        });
+        if (OpenLevel == null)
+        {
+            title?.SetActive(true);
+            Fail("the game page could not be made");
+        }
+    }
+
+    private void Fail(string message)
+    {
+        Failure = message;
+        EngineLog.Error("level: " + message);
+        m_err.WriteLine($"--level {m_pid}: {message}");
+    }
+}
