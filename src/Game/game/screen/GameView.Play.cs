@@ -46,13 +46,13 @@ public partial class GameView
         if (animal == null) return;
         if (ApplicationContext.m_bIsAdClose)
         {
-            animal.m_v3StartPosition = new Vector3(0, -194, 0);
-            animal.m_v3EndPosition = new Vector3(0, 90, 0);
+            animal.m_v3StartPosition = new Vector3(0, -194 + INVENTORY_LIFT, 0);
+            animal.m_v3EndPosition = new Vector3(0, 90 + INVENTORY_LIFT, 0);
         }
         else
         {
-            animal.m_v3StartPosition = new Vector3(0, -100, 0);
-            animal.m_v3EndPosition = new Vector3(0, BannerHeight(), 0);
+            animal.m_v3StartPosition = new Vector3(0, -100 - INVENTORY_LIFT, 0);
+            animal.m_v3EndPosition = new Vector3(0, BannerHeight() + INVENTORY_LIFT, 0);
         }
         animal.m_v3Offset = animal.m_v3EndPosition - animal.m_v3StartPosition;
         animal.SetAllFlag(reversal, false, false);

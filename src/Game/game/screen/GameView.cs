@@ -19,6 +19,15 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     public const int SCREENSHOT_SIZE = 720;
     public const int PROGRESS_TIMEOUT_SECONDS = 12;
 
+    /// <summary>
+    /// Half the strip's height: the strip's positions are those of its bottom edge, and its pivot sits
+    /// at its middle, where the slot row is placed; the buttons on the right keep the same clearance.
+    /// </summary>
+    public const float INVENTORY_LIFT = 97f;
+
+    /// <summary>How far the hint button sits above the reset button.</summary>
+    public const float FIND_ABOVE_RESET = 130f;
+
     public Action<bool>? m_oBackAction;
     public Text? m_oProgressBarText;
     public Slider? m_oProgressBarSlider;
@@ -74,13 +83,17 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
         {
             var screen = World.Screen;
             float scale = screen.Width > 0 ? CommonUtil.REFERENCE_WIDTH / screen.Width : 1f;
+            // A fixed size, centred: the layout is 720 units wide whatever the window.
+            rect.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+            rect.AnchoredPosition = Vector2.Zero;
             rect.SizeDelta = new Vector2(CommonUtil.REFERENCE_WIDTH, scale * screen.Height);
         }
         if (m_oResetButton?.Transform is RectTransform reset)
         {
             reset.AnchoredPosition = ApplicationContext.m_bIsAdClose
-                ? new Vector2(-64, 240)
-                : new Vector2(-64, BannerHeight() + 150);
+                ? new Vector2(-64, 240 + INVENTORY_LIFT)
+                : new Vector2(-64, BannerHeight() + 150 + INVENTORY_LIFT);
+            if (m_oFindButton?.Transform is RectTransform find) find.AnchoredPosition = reset.AnchoredPosition + new Vector2(0, FIND_ABOVE_RESET);
         }
         if (ApplicationContext.m_bIsDesignMode)
         {

@@ -174,7 +174,7 @@ public static class GamePageTemplate
         rt.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
         rt.Pivot = new Vector2(0, 0.5f);
         rt.SizeDelta = new Vector2(0, INVENTORY_HEIGHT);
-        rt.AnchoredPosition = new Vector2(0, -INVENTORY_HEIGHT);
+        rt.AnchoredPosition = new Vector2(0, -INVENTORY_HEIGHT * 2);
         TemplateKit.Fill(rt, Color.Clear, raycast: true);
         rt.SceneObject.AddComponent<RectMask>();
 
