@@ -17,6 +17,8 @@ internal sealed class LevelLaunch
     public const int APP_CANVAS_ORDER = 5;
     public const string APP_VERSION = "1.0.0";
     public const string CHANNEL = "desktop";
+    public const string LOGIN_GUEST = "1";
+    public const string LOGIN_RESUME = "999";
 
     private readonly World m_world;
     private readonly string m_pid;
@@ -90,15 +92,29 @@ internal sealed class LevelLaunch
         SignIn();
     }
 
+    /// <summary>Resumes the stored account by its token (so its progress is there again), else signs in as a new guest.</summary>
     private void SignIn()
+    {
+        string? token = GameDataMgr.getInstance().GetLoginData()?.user_info?.token;
+        if (!string.IsNullOrEmpty(token)) SignIn(new() { ["login_type"] = LOGIN_RESUME, ["token"] = token }, resuming: true);
+        else SignIn(new() { ["login_type"] = LOGIN_GUEST }, resuming: false);
+    }
+
+    private void SignIn(Dictionary<string, string?> form, bool resuming)
     {
         NetClient<BaseModel<LoginData>>.Builder()
             .Url(ApiConst.LOGIN)
-            .Params(new Dictionary<string, string?> { ["login_type"] = "1" })
+            .Params(form)
             .OnSuccess(answer =>
             {
                 if (!answer.IsSuccess() || answer.data?.user_info?.token == null)
                 {
+                    if (resuming)
+                    {
+                        EngineLog.Warning("level: the stored account was not resumed; signing in as a new guest");
+                        SignIn(new() { ["login_type"] = LOGIN_GUEST }, resuming: false);
+                        return;
+                    }
                     Fail("the guest sign-in was refused: " + answer.msg);
                     return;
                 }
@@ -108,7 +124,7 @@ internal sealed class LevelLaunch
                     .AppendPublicParams("ct", answer.data.user_info.create_time ?? "");
                 FetchPicture();
             })
-            .OnFailure((code, message) => Fail(string.Format(CultureInfo.InvariantCulture, "the guest sign-in failed ({0}): {1}", code, message)))
+            .OnFailure((code, message) => Fail(string.Format(CultureInfo.InvariantCulture, "the sign-in failed ({0}): {1}", code, message)))
             .Build()
             .Post();
     }
