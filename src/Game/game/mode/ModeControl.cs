@@ -134,18 +134,24 @@ public partial class ModeControl : Component, IModeControl, IScenePointerHandler
     public void OnRelease()
     {
         var position = CommonUtil.GetInputPosition();
-        if (IsPointerOverUIObject(m_OCanvas, position)) return;
-        HandleRelease(position);
+        // A button over the model never also selects a group; a drag that ends over one still ends,
+        // or the camera would stay in CHANGING with the idle rotation and taps switched off.
+        if (IsPointerOverUIObject(m_OCanvas, position))
+        {
+            if (m_bIsDrag) HandleRelease(position, allowTap: false);
+            return;
+        }
+        HandleRelease(position, allowTap: true);
     }
 
     /// <summary>Handles a release at the pointer's present position (the first guide, once dismissed, lets its tap through).</summary>
     public void ObjectFindGroup()
     {
         FindCollaborators();
-        HandleRelease(CommonUtil.GetInputPosition());
+        HandleRelease(CommonUtil.GetInputPosition(), allowTap: true);
     }
 
-    private void HandleRelease(Vector2 position)
+    private void HandleRelease(Vector2 position, bool allowTap)
     {
         if (!m_bIsClickEnable) return;
         m_bIsPress = false;
@@ -157,7 +163,7 @@ public partial class ModeControl : Component, IModeControl, IScenePointerHandler
             camera.WorkStatus = WorkStatus.PREVIEW;
             camera.Angle = ANGLE_AFTER_DRAG;
         }
-        else if (camera.WorkStatus == WorkStatus.PREVIEW)
+        else if (allowTap && camera.WorkStatus == WorkStatus.PREVIEW)
         {
             camera.PickGroup(position);
         }
