@@ -186,4 +186,26 @@ public sealed class ModelArchiveLoadTests : IDisposable
         Assert.Equal(url, Assert.IsType<AssetNotFoundException>(result.Exception).Message);
         Assert.Empty(m_container.Transform.Children);
     }
+
+    [Fact]
+    public void Shared_runner_forms_complete_through_their_callbacks()
+    {
+        m_server.Set("/enc/model.asset", ModelFixtures.Encrypt(ModelFixtures.BuildGlb("3001")));
+        m_server.Set("/plain/model.glb", ModelFixtures.BuildGlb("3002"));
+        Components.Framework.IProgressResult<float, ModeControl>? finished = null;
+
+        var encrypted = m_locator.LoadAssetWithEncryptAsync<ModeControl>(m_server.Url("/enc/model.asset"), "3001", m_container.Transform, r => finished = r);
+        var progress = new List<float>();
+        var plain = m_locator.LoadAssetAsync<ModeControl>(m_server.Url("/plain/model.glb"), "3002", m_container.Transform, progress.Add);
+        var missing = m_locator.LoadAssetAsync<ModeControl>(m_server.Url("/plain/none.glb"), "3003", m_container.Transform);
+        m_scope.StepUntil(() => finished != null && plain.IsDone && missing.IsDone, "shared runner loads");
+
+        Assert.Same(encrypted, finished);
+        Assert.Equal("3001", encrypted.Result!.SceneObject.Name);
+        Assert.Null(encrypted.RoutineInstance);
+        Assert.Equal("3002", plain.Result!.SceneObject.Name);
+        Assert.Equal(new[] { 1f }, progress);
+        Assert.Equal(m_server.Url("/plain/none.glb"), Assert.IsType<AssetNotFoundException>(missing.Exception).Message);
+        Assert.Equal(new[] { "3001", "3002" }, m_container.Transform.Children.Select(c => c.SceneObject.Name));
+    }
 }
