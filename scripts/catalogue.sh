@@ -9,6 +9,7 @@ if [ -f "$stamp" ] && [ -z "$(find src/Content src/Game/assets -name '*.cs' -new
 fi
 echo "building the catalogue into $out" >&2
 rm -rf "$out.tmp"
-dotnet run --project src/Content -nologo -v q -- --out "$out.tmp" >/dev/null
+dotnet build src/Content -nologo -v q -clp:ErrorsOnly >/dev/null
+dotnet src/Content/bin/Debug/net10.0/Content.dll --out "$out.tmp" >/dev/null
 rm -rf "$out"
 mv "$out.tmp" "$out"

@@ -77,6 +77,7 @@ internal sealed class GameRunner
         using (window)
         using (var audio = Engine.Raylib.AudioDevice.Open())
         using (var renderer = RenderSetup.CreateRenderer())
+        using (RenderSetup.AddScenePasses(renderer))
         {
             // Created once the window is up, so opening it does not count as the first frame's time.
             var clock = script != null ? new ManualClock() : null;
@@ -111,9 +112,11 @@ internal sealed class GameRunner
         world.RegisterEntryScene(GameEntry.Build);
         try
         {
+            // Every service name the game knows resolves to this one server, embedded or given.
+            if (serverUrl != null) ServiceHosts.UseLocalServer(serverUrl);
             var host = HostSetup.Attach(world, serverUrl);
             world.LoadEntryScene();
-            if (m_options.Demo != null) Demos.Start(m_options.Demo, world, host);
+            if (m_options.Demo != null) Demos.Start(m_options.Demo, world, host, m_options.CatalogueFolder);
             return true;
         }
         catch (Exception e)

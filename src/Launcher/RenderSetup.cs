@@ -6,11 +6,15 @@ namespace Launcher;
 /// <summary>The render passes of the windowed game, in one place: scene cameras, post effects, UI, host overlays.</summary>
 internal static class RenderSetup
 {
+    /// <summary>The renderer with the UI pass (300; host screens are its top canvas). Main thread, window open.</summary>
     public static RaylibRenderer CreateRenderer()
     {
         var renderer = new RaylibRenderer();
-        // Orders: 100 scene cameras, 200 post effects, 300 UI canvases (host overlays are a top canvas).
         renderer.AddPass(new UiRenderPass());
         return renderer;
     }
+
+    /// <summary>Adds the 3D passes (100 cameras, 200 bloom) and installs the graphics and audio devices; dispose before the window closes.</summary>
+    public static Scene3DPasses AddScenePasses(RaylibRenderer renderer) =>
+        Scene3DPasses.Register(renderer.AddPass, renderer.Context.Textures);
 }

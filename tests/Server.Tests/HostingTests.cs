@@ -54,4 +54,20 @@ public sealed class HostingTests
         Assert.Contains("Server:" + setting, e.Message);
         Assert.False(Directory.Exists(options.DataFolder));
     }
+
+    [Fact]
+    public async Task Without_a_catalogue_the_server_runs_with_empty_lists_and_refuses_flips()
+    {
+        await using var server = await ServerUnderTest.StartAsync(withCatalogue: false);
+        var player = await server.LoginGuestAsync();
+        Assert.Equal(
+            """{"code":1,"msg":"success","data":{"banner":[],"recommend":{"title":"Recommended","list":[]},"new":{"title":"New","list":[]},"collection":{"title":"","list":[]}}}""",
+            await server.CallTextAsync(player, "getIndexData"));
+        Assert.Equal("""{"code":1,"msg":"success","data":{"list":[],"title":""}}""",
+            await server.CallTextAsync(player, "getPicDataList", ("pageId", "1"), ("tid", "5")));
+        var flip = await server.CallAsync(player, "clickFlipPic", ("ad", "0"), ("pt", "1"));
+        Assert.Equal("no reward picture is available", flip.GetProperty("msg").GetString());
+        using var missing = await server.Http.GetAsync("store/pic/car/icon.jpg");
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, missing.StatusCode);
+    }
 }

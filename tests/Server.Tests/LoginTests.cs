@@ -90,6 +90,7 @@ public sealed class LoginTests : IAsyncLifetime
     [InlineData("en", "gnandroid", "Home|Vehicles|Boats")]
     [InlineData("zh-cn", "gnandroid", "Home|车辆|Boats")]
     [InlineData("", "gnandroid", "Home|车辆|Boats")]
+    [InlineData("tw", "hwandroid", "Home|车辆|Boats")]
     [InlineData("", "hwandroid", "Home|Vehicles|Boats")]
     [InlineData("jp", "hwios", "Home|Vehicles|Boats")]
     [InlineData("xx", "gnios", "Home|车辆|Boats")]

@@ -67,4 +67,13 @@ public sealed class StorageTests : IAsyncLifetime
         Assert.True(response.StatusCode is HttpStatusCode.BadRequest or HttpStatusCode.NotFound, $"{path}: {response.StatusCode}");
         Assert.DoesNotContain("\"pictures\"", await response.Content.ReadAsStringAsync());
     }
+
+    [Fact]
+    public async Task Head_requests_answer_like_get_without_a_body()
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Head, "store/pic/car/Android/model.asset?v=1");
+        using var response = await _server.Http.SendAsync(request);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(FixtureCatalogue.ModelBytes("car").Length, response.Content.Headers.ContentLength);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using RlMesh = Raylib_cs.Mesh;
 using Rl = Raylib_cs.Raylib;
 
@@ -6,8 +7,9 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// GPU copies of engine meshes, uploaded on first draw and rebuilt when the mesh's version changes.
-/// Raylib indexes with 16 bits, so each sub-mesh is cut into chunks of at most 65535 vertices. Main
-/// thread only (needs the GL context).
+/// Raylib indexes with 16 bits, so each sub-mesh is cut into chunks of at most 65535 vertices. The
+/// cache holds meshes weakly: a mesh the scene dropped without disposing it is freed here too, on the
+/// next sweep. Main thread only (needs the GL context).
 /// </summary>
 public sealed class GpuMeshes : IDisposable
 {
@@ -19,9 +21,10 @@ public sealed class GpuMeshes : IDisposable
         public List<RlMesh>[] SubMeshes = [];
     }
 
-    private readonly Dictionary<Engine.Mesh, Entry> m_entries = new(ReferenceEqualityComparer.Instance);
+    private readonly ConditionalWeakTable<Engine.Mesh, Entry> m_entries = new();
+    private readonly List<(WeakReference<Engine.Mesh> Mesh, Entry Entry)> m_all = new();
 
-    public int Count => m_entries.Count;
+    public int Count => m_all.Count;
 
     /// <summary>Chunks of each sub-mesh, ready to draw; empty when the mesh is disposed.</summary>
     public IReadOnlyList<RlMesh>[] Get(Engine.Mesh mesh)
@@ -36,9 +39,15 @@ public sealed class GpuMeshes : IDisposable
             if (entry.Version == mesh.Version) return entry.SubMeshes;
             Unload(entry);
         }
-        entry = new Entry { Version = mesh.Version, SubMeshes = new List<RlMesh>[mesh.SubMeshCount] };
+        else
+        {
+            entry = new Entry();
+            m_entries.Add(mesh, entry);
+            m_all.Add((new WeakReference<Engine.Mesh>(mesh), entry));
+        }
+        entry.Version = mesh.Version;
+        entry.SubMeshes = new List<RlMesh>[mesh.SubMeshCount];
         for (int s = 0; s < mesh.SubMeshCount; s++) entry.SubMeshes[s] = Upload(mesh, mesh.GetIndices(s));
-        m_entries[mesh] = entry;
         return entry.SubMeshes;
     }
 
@@ -115,24 +124,36 @@ public sealed class GpuMeshes : IDisposable
 
     public void Release(Engine.Mesh mesh)
     {
-        if (m_entries.Remove(mesh, out var entry)) Unload(entry);
+        if (!m_entries.TryGetValue(mesh, out var entry)) return;
+        m_entries.Remove(mesh);
+        m_all.RemoveAll(e => e.Entry == entry);
+        Unload(entry);
     }
 
-    /// <summary>Frees GPU copies of meshes disposed on the engine side; once per frame.</summary>
+    /// <summary>Once per frame: frees GPU copies of meshes that were disposed or are no longer referenced.</summary>
     public void ReleaseDisposed()
     {
-        foreach (var m in m_entries.Keys.Where(m => m.IsDisposed).ToList()) Release(m);
+        for (int i = m_all.Count - 1; i >= 0; i--)
+        {
+            var (weak, entry) = m_all[i];
+            if (weak.TryGetTarget(out var mesh) && !mesh.IsDisposed) continue;
+            if (mesh != null) m_entries.Remove(mesh);
+            Unload(entry);
+            m_all.RemoveAt(i);
+        }
     }
 
     private static void Unload(Entry entry)
     {
         foreach (var list in entry.SubMeshes)
             foreach (var chunk in list) Rl.UnloadMesh(chunk);
+        entry.SubMeshes = [];
     }
 
     public void Dispose()
     {
-        foreach (var e in m_entries.Values) Unload(e);
+        foreach (var (_, e) in m_all) Unload(e);
+        m_all.Clear();
         m_entries.Clear();
     }
 }

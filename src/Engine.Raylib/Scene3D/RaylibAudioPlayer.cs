@@ -60,13 +60,15 @@ public sealed class RaylibAudioPlayer : IAudioDevice, IDisposable
         if (Ready && m_voices.TryGetValue(source, out var voice)) Rl.SetSoundVolume(voice, source.EffectiveVolume);
     }
 
-    /// <summary>Once per frame: restarts looping voices that reached their end and frees finished ones.</summary>
+    /// <summary>Once per frame: follows volume changes, restarts looping voices that reached their end and frees finished ones.</summary>
     public void Update()
     {
         if (!Ready) return;
         foreach (var (source, voice) in m_voices.ToArray())
         {
             if (source.IsDestroyed) { Stop(source); continue; }
+            // The listener's master volume and pause have no change events; follow them here.
+            Rl.SetSoundVolume(voice, source.EffectiveVolume);
             if (Rl.IsSoundPlaying(voice) || source.IsPaused) continue;
             if (source.Loop && source.IsPlaying) Rl.PlaySound(voice);
             else Stop(source);

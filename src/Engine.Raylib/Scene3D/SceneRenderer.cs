@@ -100,11 +100,14 @@ public sealed class SceneRenderer : IDisposable
         var opaque = new List<DrawItem>();
         var transparent = new List<DrawItem>();
         var eye = camera.Transform.Position;
+        var viewProjection = camera.ViewProjectionMatrix;
         foreach (var r in MeshRenderer.AllOf(world).ToArray())
         {
             if (!r.IsActiveAndEnabled || r.Mesh == null || r.Mesh.IsDisposed) continue;
             if (!Layers.Contains(camera.CullingMask, r.SceneObject.Layer)) continue;
-            float depth = Vector3.DistanceSquared(r.Bounds.Center, eye);
+            var bounds = r.Bounds;
+            if (OutsideView(bounds, viewProjection)) continue;
+            float depth = Vector3.DistanceSquared(bounds.Center, eye);
             for (int s = 0; s < r.Mesh.SubMeshCount; s++)
             {
                 var m = r.MaterialForSubMesh(s);
@@ -116,7 +119,7 @@ public sealed class SceneRenderer : IDisposable
 
         var light = DirectionalLight.FirstOf(world);
         var lightDir = light != null && light.Direction.LengthSquared() > 0 ? Vector3.Normalize(light.Direction) : DefaultLightDirection;
-        var lightColor = light != null ? light.Color * new Color(light.Intensity, light.Intensity, light.Intensity) : new Color(0.75f, 0.75f, 0.75f);
+        var lightColor = light != null ? light.Color * new Color(light.Intensity, light.Intensity, light.Intensity) : new Color(0.6f, 0.6f, 0.6f);
         var ambient = light?.Ambient ?? new Color(0.45f, 0.45f, 0.45f);
         foreach (var p in new[] { Shaders.Lit, Shaders.Default, Shaders.Focus })
         {
@@ -133,6 +136,23 @@ public sealed class SceneRenderer : IDisposable
             foreach (var item in transparent) DrawItemNow(item);
             Rlgl.EnableDepthMask();
         }
+    }
+
+    /// <summary>True when every corner of the box lies beyond the same clip plane: it cannot be seen.</summary>
+    internal static bool OutsideView(Bounds bounds, Matrix4x4 viewProjection)
+    {
+        int left = 0, right = 0, below = 0, above = 0, near = 0, far = 0;
+        foreach (var corner in bounds.Corners())
+        {
+            var c = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+            if (c.X < -c.W) left++;
+            if (c.X > c.W) right++;
+            if (c.Y < -c.W) below++;
+            if (c.Y > c.W) above++;
+            if (c.Z < 0) near++;
+            if (c.Z > c.W) far++;
+        }
+        return left == 8 || right == 8 || below == 8 || above == 8 || near == 8 || far == 8;
     }
 
     private unsafe void DrawItemNow(DrawItem item)
@@ -183,7 +203,11 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Frees what engine objects gave up since the last frame.</summary>
-    public void ReleaseDisposed() => Meshes.ReleaseDisposed();
+    public void ReleaseDisposed()
+    {
+        Meshes.ReleaseDisposed();
+        Targets.ReleaseUnreferenced();
+    }
 
     public unsafe void Dispose()
     {

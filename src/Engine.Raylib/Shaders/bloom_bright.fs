@@ -1,5 +1,6 @@
 #version 330
-// Keeps what is brighter than the threshold, with a soft knee so the cut does not band.
+// Keeps the part of each pixel's brightness above the threshold (with a soft knee so the cut does
+// not band): a pale background just over the threshold glows a little, a spark glows a lot.
 in vec2 fragTexCoord;
 
 uniform sampler2D texture0;
@@ -12,6 +13,8 @@ void main()
 {
     vec3 c = texture(texture0, fragTexCoord).rgb;
     float brightness = max(c.r, max(c.g, c.b));
-    float k = smoothstep(threshold - knee, threshold + knee, brightness);
-    finalColor = vec4(c * k, 1.0);
+    float soft = clamp(brightness - threshold + knee, 0.0, 2.0 * knee);
+    soft = soft * soft / (4.0 * knee + 1e-4);
+    float contribution = max(soft, brightness - threshold) / max(brightness, 1e-4);
+    finalColor = vec4(c * contribution, 1.0);
 }

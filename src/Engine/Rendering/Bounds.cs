@@ -50,7 +50,10 @@ public struct Bounds : IEquatable<Bounds>
         return aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
     }
 
-    /// <summary>The eight corners, in the order max-x/max-y/max-z first (see <see cref="Corners"/> callers).</summary>
+    /// <summary>
+    /// The eight corners: (max x, max y, max z), (max, max, min), (min, max, max), (min, max, min),
+    /// (min, min, min), (max, min, min), (min, min, max), (max, min, max).
+    /// </summary>
     public readonly Vector3[] Corners()
     {
         Vector3 min = Min, max = Max;

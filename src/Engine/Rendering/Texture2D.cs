@@ -53,6 +53,26 @@ public class Texture2D
         m_pixels[i] = c.R; m_pixels[i + 1] = c.G; m_pixels[i + 2] = c.B; m_pixels[i + 3] = c.A;
     }
 
+    /// <summary>All texels, bottom row first, left to right.</summary>
+    public Color32[] GetPixels32()
+    {
+        var result = new Color32[Width * Height];
+        for (int i = 0; i < result.Length; i++)
+            result[i] = new Color32(m_pixels[i * 4], m_pixels[i * 4 + 1], m_pixels[i * 4 + 2], m_pixels[i * 4 + 3]);
+        return result;
+    }
+
+    /// <summary>Replaces all texels (bottom row first); the array must hold exactly width x height colours.</summary>
+    public void SetPixels32(Color32[] colors)
+    {
+        if (colors.Length != Width * Height) throw new ArgumentException($"texture '{Name}': {colors.Length} colours for {Width}x{Height} texels");
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var c = colors[i];
+            m_pixels[i * 4] = c.R; m_pixels[i * 4 + 1] = c.G; m_pixels[i * 4 + 2] = c.B; m_pixels[i * 4 + 3] = c.A;
+        }
+    }
+
     public void Fill(Color32 c)
     {
         for (int i = 0; i < m_pixels.Length; i += 4)
@@ -107,6 +127,26 @@ public class Texture2D
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x},{y}) outside {Width}x{Height}");
         return (y * Width + x) * 4;
+    }
+
+    private static Texture2D? s_missing;
+
+    /// <summary>
+    /// What a texture that could not be read shows instead: a pink and white checker, plainly visible
+    /// so a broken file is noticed rather than drawn as an invisible or black part. Shared; main thread.
+    /// </summary>
+    public static Texture2D MissingTexture
+    {
+        get
+        {
+            if (s_missing != null && !s_missing.IsDisposed) return s_missing;
+            var t = new Texture2D(8, 8) { Name = "missing", Filter = TextureFilter.Point, Wrap = TextureWrap.Repeat };
+            for (int y = 0; y < 8; y++)
+                for (int x = 0; x < 8; x++)
+                    t.SetPixel(x, y, ((x / 2 + y / 2) & 1) == 0 ? new Color32(255, 105, 180) : new Color32(255, 255, 255));
+            t.Apply();
+            return s_missing = t;
+        }
     }
 
     // ---- codecs (SkiaSharp) ----

@@ -61,21 +61,31 @@ public sealed class CatalogueImporter(Database db, ILogger logger)
         }
     }
 
+    /// <summary>The picture's files under their served names; keys this server does not serve are dropped.</summary>
+    private static Dictionary<string, string> ServedFiles(CataloguePicture p)
+    {
+        var files = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, relative) in p.Files)
+        {
+            if (CataloguePaths.ServedName(key) is { } name)
+                files[name] = relative;
+        }
+        return files;
+    }
+
     /// <summary>Problems that make one entry unusable; the entry is left out and the rest imported.</summary>
-    private List<string> CheckPicture(string folder, CataloguePicture p, HashSet<int> categories)
+    private static List<string> CheckPicture(string folder, CataloguePicture p, Dictionary<string, string> files, HashSet<int> categories)
     {
         var problems = new List<string>();
         if (!categories.Contains(p.Category))
             problems.Add($"unknown category {p.Category}");
-        if (!p.Files.ContainsKey("model.asset"))
-            problems.Add("no model.asset file");
+        if (!files.ContainsKey("model.asset"))
+            problems.Add("no model file");
         if (p.ResVersion < 1)
             problems.Add($"resVersion {p.ResVersion} must be at least 1");
-        foreach (var (name, relative) in p.Files)
+        foreach (var relative in files.Values)
         {
-            if (!CataloguePaths.PictureFileNames.Contains(name))
-                problems.Add($"unknown file name \"{name}\"");
-            else if (CataloguePaths.Resolve(folder, relative) is not { } full)
+            if (CataloguePaths.Resolve(folder, relative) is not { } full)
                 problems.Add($"unsafe path \"{relative}\"");
             else if (!File.Exists(full))
                 problems.Add($"missing file \"{relative}\"");
@@ -83,20 +93,42 @@ public sealed class CatalogueImporter(Database db, ILogger logger)
         return problems;
     }
 
+    private sealed record ImportedPicture(CataloguePicture Source, Dictionary<string, string> Files, bool IsNew, bool Recommend, bool Reward);
+
+    /// <summary>
+    /// Flags a manifest leaves out entirely get the catalogue's own defaults: the first picture of each
+    /// category is recommended and the last few pictures are new.
+    /// </summary>
+    private static List<ImportedPicture> WithFlags(CatalogueManifest m, List<(CataloguePicture P, Dictionary<string, string> Files)> good)
+    {
+        const int NewCount = 4;
+        var recommendGiven = m.Pictures.Any(p => p.Recommend.HasValue);
+        var newGiven = m.Pictures.Any(p => p.IsNew.HasValue);
+        var firstOfCategory = good.Where(g => g.P.Reward != true).GroupBy(g => g.P.Category).Select(g => g.First().P.Pid).ToHashSet();
+        var newest = good.Where(g => g.P.Reward != true).TakeLast(NewCount).Select(g => g.P.Pid).ToHashSet();
+        return good.Select(g => new ImportedPicture(
+            g.P, g.Files,
+            IsNew: newGiven ? g.P.IsNew == true : newest.Contains(g.P.Pid),
+            Recommend: recommendGiven ? g.P.Recommend == true : firstOfCategory.Contains(g.P.Pid),
+            Reward: g.P.Reward == true)).ToList();
+    }
+
     public async Task ImportAsync(string folder, CancellationToken ct = default)
     {
         var m = ReadManifest(folder);
         var categories = m.Categories.Select(c => c.Id).ToHashSet();
-        var good = new List<CataloguePicture>();
+        var usable = new List<(CataloguePicture, Dictionary<string, string>)>();
         foreach (var p in m.Pictures)
         {
-            var problems = CheckPicture(folder, p, categories);
+            var files = ServedFiles(p);
+            var problems = CheckPicture(folder, p, files, categories);
             if (problems.Count == 0)
-                good.Add(p);
+                usable.Add((p, files));
             else
                 logger.LogWarning("Catalogue picture {Pid} left out: {Problems}", p.Pid, string.Join("; ", problems));
         }
-        var goodPids = good.Select(p => p.Pid).ToHashSet(StringComparer.Ordinal);
+        var good = WithFlags(m, usable);
+        var goodPids = good.Select(p => p.Source.Pid).ToHashSet(StringComparer.Ordinal);
 
         await using var c = await db.OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
@@ -116,7 +148,7 @@ public sealed class CatalogueImporter(Database db, ILogger logger)
         }
         for (var i = 0; i < good.Count; i++)
         {
-            var p = good[i];
+            var (p, files) = (good[i].Source, good[i].Files);
             await c.ExecuteAsync(
                 """
                 INSERT INTO pictures (pid, seq, category_id, res_version, is_new, reward, recommend, titles, files, active)
@@ -125,8 +157,8 @@ public sealed class CatalogueImporter(Database db, ILogger logger)
                     res_version = excluded.res_version, is_new = excluded.is_new, reward = excluded.reward,
                     recommend = excluded.recommend, titles = excluded.titles, files = excluded.files, active = 1
                 """, tx, ("@pid", p.Pid), ("@seq", i), ("@cat", p.Category), ("@rv", p.ResVersion),
-                ("@new", p.IsNew ? 1 : 0), ("@reward", p.Reward ? 1 : 0), ("@rec", p.Recommend ? 1 : 0),
-                ("@titles", JsonSerializer.Serialize(p.Titles)), ("@files", JsonSerializer.Serialize(p.Files)));
+                ("@new", good[i].IsNew ? 1 : 0), ("@reward", good[i].Reward ? 1 : 0), ("@rec", good[i].Recommend ? 1 : 0),
+                ("@titles", JsonSerializer.Serialize(p.Titles)), ("@files", JsonSerializer.Serialize(files)));
         }
         for (var i = 0; i < m.Banners.Count; i++)
         {

@@ -54,26 +54,36 @@ public sealed class CataloguePicture
     [JsonPropertyName("pid")] public string Pid { get; set; } = "";
 
     /// <summary>Id of its category.</summary>
-    [JsonPropertyName("category")] public int Category { get; set; }
+    [JsonPropertyName("categoryId")] public int Category { get; set; }
+
+    /// <summary>The same id under its short name, as hand-written manifests may spell it.</summary>
+    [JsonPropertyName("category")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int CategoryShort { get => 0; set => Category = value; }
 
     [JsonPropertyName("titles")] public Dictionary<string, string> Titles { get; set; } = [];
 
     /// <summary>Version of the model and icon files; raising it makes clients download them again.</summary>
     [JsonPropertyName("resVersion")] public int ResVersion { get; set; } = 1;
 
-    /// <summary>Shows the "new" badge and puts the picture into the strip of new pictures.</summary>
-    [JsonPropertyName("isNew")] public bool IsNew { get; set; }
+    /// <summary>
+    /// Shows the "new" badge and puts the picture into the strip of new pictures. When no picture of
+    /// the manifest says either way, the last pictures of the catalogue are the new ones.
+    /// </summary>
+    [JsonPropertyName("isNew")] public bool? IsNew { get; set; }
 
-    /// <summary>Listed in the recommended strip.</summary>
-    [JsonPropertyName("recommend")] public bool Recommend { get; set; }
+    /// <summary>Listed in the recommended strip. When no picture says, the first of each category is.</summary>
+    [JsonPropertyName("recommend")] public bool? Recommend { get; set; }
 
     /// <summary>Won through the flip reward only: hidden from the feed until a player has won it.</summary>
-    [JsonPropertyName("reward")] public bool Reward { get; set; }
+    [JsonPropertyName("reward")] public bool? Reward { get; set; }
 
     /// <summary>
-    /// Files served in the picture's storage folder, keyed by the name the client asks for: "model.asset"
-    /// (served under any platform folder), "icon.jpg", "grey_icon.jpg", "icon360.png", "grey_icon360.png",
-    /// "icon.png". A missing icon is made from the closest listed one (same colour, other format or size).
+    /// The picture's files: "model" (the archive), "icon" (colour JPEG), "grey" (grey JPEG), "iconPng"
+    /// (colour PNG, 360), "greyPng" (grey PNG, 360), "iconPngLarge" (colour PNG, large). The names the
+    /// client asks for ("model.asset", "icon.jpg", "grey_icon.jpg", "icon360.png", "grey_icon360.png",
+    /// "icon.png") are accepted as keys too; other keys are ignored. A missing icon is made from the
+    /// closest listed one of the same colour.
     /// </summary>
     [JsonPropertyName("files")] public Dictionary<string, string> Files { get; set; } = [];
 }

@@ -9,6 +9,21 @@ public static partial class CataloguePaths
     public static readonly string[] PictureFileNames =
         ["model.asset", "icon.jpg", "grey_icon.jpg", "icon360.png", "grey_icon360.png", "icon.png"];
 
+    /// <summary>Manifest file keys and the served name each stands for.</summary>
+    public static readonly IReadOnlyDictionary<string, string> FileKeys = new Dictionary<string, string>
+    {
+        ["model"] = "model.asset",
+        ["icon"] = "icon.jpg",
+        ["grey"] = "grey_icon.jpg",
+        ["iconPng"] = "icon360.png",
+        ["greyPng"] = "grey_icon360.png",
+        ["iconPngLarge"] = "icon.png",
+    };
+
+    /// <summary>The served name of a manifest file key, or null for keys this server does not serve.</summary>
+    public static string? ServedName(string key) =>
+        PictureFileNames.Contains(key) ? key : FileKeys.TryGetValue(key, out var served) ? served : null;
+
     // Top-level folders of the storage host; a picture id equal to one would shadow them.
     private static readonly string[] Reserved = ["pic", "banner", "x4mv"];
 

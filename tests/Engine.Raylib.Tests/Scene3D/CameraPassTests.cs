@@ -136,4 +136,36 @@ public sealed class CameraPassTests : IDisposable
         Assert.Equal(new Color32(0, 0, 0, 255), without);
         Assert.True(withBloom.R > 10 && withBloom.R == withBloom.B, $"glow next to the quad: {withBloom}");
     }
+
+    [GlFact]
+    public void GameCameraWithATargetDrawsIntoItEveryFrameAndNotOnTheScreen()
+    {
+        var cam = new SceneObject("mirror").AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 1f;
+        cam.TargetTexture = new RenderTexture(32, 32);
+        cam.BackgroundColor = new Color(0, 0, 0, 1);
+        var quad = Quad("q", new Vector3(0, 0, -5), 2f, Red);
+
+        Rl.BeginDrawing();
+        Rl.ClearBackground(Raylib_cs.Color.White);
+        m_gl.Passes!.Cameras.Render(m_world, Context());
+        var screen = ReadScreen();
+        Rl.EndDrawing();
+        Assert.Equal(new Color32(255, 255, 255, 255), screen.GetPixel(m_world.Screen.Width / 2, m_world.Screen.Height / 2));
+
+        var image = new Texture2D(32, 32);
+        RenderTexture.Active = cam.TargetTexture;
+        try { Assert.True(image.ReadPixels(0, 0, 32, 32)); }
+        finally { RenderTexture.Active = null; }
+        Assert.Equal(Red, image.GetPixel(16, 16));
+
+        // Next frame: the quad has gone, and the target shows it.
+        quad.SetActive(false);
+        m_gl.Passes.Cameras.Render(m_world, Context());
+        RenderTexture.Active = cam.TargetTexture;
+        try { Assert.True(image.ReadPixels(0, 0, 32, 32)); }
+        finally { RenderTexture.Active = null; }
+        Assert.Equal(new Color32(0, 0, 0, 255), image.GetPixel(16, 16));
+    }
 }

@@ -159,6 +159,19 @@ public class GltfRoundTripTests
     }
 
     [Fact]
+    public void PlayingAnUnknownClipChangesNothingAndSaysWhy()
+    {
+        using var tw = new TestWorld();
+        var anim = new SceneObject("o").AddComponent<ModelAnimation>();
+        Assert.False(anim.Play());
+        anim.AddClip(new AnimationClip("a", []));
+        Assert.False(anim.Play("b"));
+        Assert.False(anim.IsPlaying);
+        Assert.True(tw.Log.Contains("no animation clip 'b'", LogLevel.Warning));
+        Assert.True(anim.Play("a"));
+    }
+
+    [Fact]
     public void AnimationOfAnInstantiatedCopyMovesTheCopy()
     {
         using var tw = new TestWorld();
@@ -238,5 +251,32 @@ public class GltfRoundTripTests
         public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
         public override void SetLength(long value) => throw new NotSupportedException();
         public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+}
+
+public class GltfMissingTextureTests
+{
+    [Fact]
+    public void AnImageThatCannotBeDecodedShowsTheMissingTexturePatternInstead()
+    {
+        using var t = new TestWorld();
+        var part = new SceneObject("part");
+        var texture = new Texture2D(2, 2) { Name = "paint" };
+        texture.Fill(new Color32(10, 200, 10));
+        texture.Apply();
+        part.AddComponent<MeshRenderer>().Mesh = Mesh.CreateCube(name: "cube");
+        part.GetComponent<MeshRenderer>()!.SharedMaterials = [new Material(ShaderNames.Lit, "paint") { MainTexture = texture }];
+        var glb = GltfExporter.ExportGlb(part);
+
+        // Keep the PNG signature so the file stays a valid container, but break the picture itself.
+        var model = SharpGLTF.Schema2.ModelRoot.ParseGLB(new ArraySegment<byte>(glb));
+        var broken = new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3, 4, 5, 6, 7, 8 };
+        model.LogicalImages[0].Content = new SharpGLTF.Memory.MemoryImage(broken);
+        var damaged = model.WriteGLB().ToArray();
+
+        var loaded = GltfImporter.Load(damaged, "damaged");
+        var material = loaded.GetComponentInChildren<MeshRenderer>()!.SharedMaterials[0];
+        Assert.Same(Texture2D.MissingTexture, material.MainTexture);
+        Assert.True(t.Log.Contains("could not be decoded", LogLevel.Warning));
     }
 }

@@ -117,4 +117,23 @@ public class ParticleEmitterTests
         foreach (var p in e.Particles.ToArray())
             Assert.True(Vector3.Dot(Vector3.Normalize(p.Velocity), Vector3.UnitY) >= minCos);
     }
+
+    [Fact]
+    public void InstantiatedEmitterKeepsItsSettingsButNotTheParticles()
+    {
+        using var tw = new TestWorld();
+        var e = MakeEmitter(lifetime: 10f);
+        e.Bursts = [new ParticleBurst(0f, 8)];
+        e.Play();
+        tw.Step(1, 0.1);
+        var copy = tw.World.Instantiate(e.SceneObject).GetComponent<ParticleEmitter>()!;
+        Assert.Equal(0, copy.ParticleCount);
+        Assert.False(copy.IsEmitting);
+        copy.Bursts.Add(new ParticleBurst(0f, 1));
+        Assert.Single(e.Bursts);
+        copy.Play();
+        tw.Step(1, 0.1);
+        Assert.Equal(9, copy.ParticleCount);
+        Assert.Equal(8, e.ParticleCount);
+    }
 }

@@ -1,11 +1,43 @@
-/// <summary>Platform flags, computed once.</summary>
+using Engine;
+
+/// <summary>
+/// Platform flags. They are read on every call because a host can be attached to, or detached from,
+/// the current world at any time. Any thread.
+/// </summary>
+/// <remarks>
+/// The game only knows two hosts: Android and iPhone. On the desktop an attached host
+/// (<see cref="World.Host"/>) is the in-process desktop host, which speaks the Android side of the
+/// call protocol, so it counts as Android: <see cref="isAndroid"/> and <see cref="IsNativePlatform"/>
+/// are true, <see cref="isIOS"/> is false, envelopes use the Android encoding and the iPhone-only
+/// "vibrate" call is not sent. With no host attached neither flag is set and the off-device answers
+/// serve (tests, development runs).
+/// </remarks>
 public static class ConstValue
 {
-    public static readonly bool isIOS = OperatingSystem.IsIOS();
-    public static readonly bool isAndroid = OperatingSystem.IsAndroid();
+    private static bool? s_developmentOverride;
 
-    /// <summary>Running off the device, as on a developer's desktop.</summary>
-    public static bool IsDevelopmentEnvironment { get; set; } = !(isIOS || isAndroid);
+    /// <summary>A host is attached to the current world.</summary>
+    public static bool IsHostAttached
+    {
+        get
+        {
+            try { return World.HasCurrent && World.Current.Host != null; }
+            catch (InvalidOperationException) { return false; } // the world stopped between the two reads
+        }
+    }
+
+    /// <summary>The attached host is an iPhone host: only when the process itself runs on iPhone.</summary>
+    public static bool isIOS => IsHostAttached && OperatingSystem.IsIOS();
+
+    /// <summary>The attached host is an Android host; the desktop host counts as one.</summary>
+    public static bool isAndroid => IsHostAttached && !OperatingSystem.IsIOS();
+
+    /// <summary>Running off the device, as on a developer's desktop with no host; settable for tests.</summary>
+    public static bool IsDevelopmentEnvironment
+    {
+        get => s_developmentOverride ?? !IsNativePlatform();
+        set => s_developmentOverride = value;
+    }
 
     public static bool IsNativePlatform() => isIOS || isAndroid;
 

@@ -78,6 +78,7 @@ public class CidModel
     public int re_attr;
 }
 
+[Serializable]
 public class OssDataModel
 {
     public string? domain;
@@ -89,6 +90,7 @@ public class OssDataModel
     public AliyunCredentials? aliyun;
 }
 
+[Serializable]
 public class AliyunCredentials
 {
     public string? SecurityToken;

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Http.HttpResults;
+using Server.Api;
 using Server.Features.Storage;
 using Server.Hosting;
 
@@ -15,11 +16,9 @@ public static class UploadEndpoints
 {
     public sealed record UploadAnswer(string hash, string key);
 
-    public sealed record UploadError(string error);
-
     public static void Map(IEndpointRouteBuilder app) => app.MapPost("/putb64/{size}/{**options}", UploadAsync);
 
-    private static async Task<Results<Ok<UploadAnswer>, JsonHttpResult<UploadError>>> UploadAsync(
+    private static async Task<Results<Ok<UploadAnswer>, JsonHttpResult<ErrorBody>>> UploadAsync(
         HttpContext http, string size, string? options, UploadTokens tokens, ObjectStore store, ServerOptions settings)
     {
         // Uploads may be larger than the game API's calls; the limit still holds while the body is read.
@@ -85,6 +84,6 @@ public static class UploadEndpoints
         return null;
     }
 
-    private static JsonHttpResult<UploadError> Error(int status, string message) =>
-        TypedResults.Json(new UploadError(message), statusCode: status);
+    private static JsonHttpResult<ErrorBody> Error(int status, string message) =>
+        TypedResults.Json(new ErrorBody(message), statusCode: status);
 }

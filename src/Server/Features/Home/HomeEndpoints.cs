@@ -30,8 +30,8 @@ public static class HomeEndpoints
         var fresh = await pictures.FlaggedAsync(user.Uuid, "new", StripLength);
         return Answers.Ok(new IndexModel(
             await BannerDataAsync(catalogue),
-            new CategoryModel(LocalizedText.Pick(meta.RecommendTitles, lang), recommend.Select(p => p.ToPicData(lang)).ToList()),
-            new CategoryModel(LocalizedText.Pick(meta.NewTitles, lang), fresh.Select(p => p.ToPicData(lang)).ToList()),
+            new CategoryModel(CatalogueDefaults.Pick(meta.RecommendTitles, CatalogueDefaults.RecommendTitles, lang), recommend.Select(p => p.ToPicData(lang)).ToList()),
+            new CategoryModel(CatalogueDefaults.Pick(meta.NewTitles, CatalogueDefaults.NewTitles, lang), fresh.Select(p => p.ToPicData(lang)).ToList()),
             new CategoryModel("", [])));
     }
 

@@ -40,7 +40,7 @@ public static class PictureListEndpoints
         {
             rows = await pictures.AllAsync(user.Uuid, page, options.PageSize);
             if (page == 1)
-                title = LocalizedText.Pick((await catalogue.MetaAsync()).AllTitles, request.Language);
+                title = CatalogueDefaults.Pick((await catalogue.MetaAsync()).AllTitles, CatalogueDefaults.AllTitles, request.Language);
         }
         else
         {

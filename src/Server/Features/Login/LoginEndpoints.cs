@@ -47,8 +47,7 @@ public static class LoginEndpoints
             .Select(c => new CategoryTabModel(c.Id, LocalizedText.Pick(c.Names, language))).ToList();
         var meta = await catalogue.MetaAsync();
         // The index tab comes first; the client inserts its reward tab after it.
-        var indexName = LocalizedText.Pick(meta.IndexTabNames, language);
-        tabs.Insert(0, new CategoryTabModel(0, indexName.Length > 0 ? indexName : LocalizedText.Pick(DefaultIndexTabNames, language)));
+        tabs.Insert(0, new CategoryTabModel(0, CatalogueDefaults.Pick(meta.IndexTabNames, CatalogueDefaults.IndexTabNames, language)));
         var share = new ShareConfig(
             meta.Share.Select(s => new ShareItemContent(LocalizedText.Pick(s.Titles, language), LocalizedText.Pick(s.Descs, language))).ToList(),
             hosts.WebPagesBase(http) + "share");
@@ -67,9 +66,4 @@ public static class LoginEndpoints
             now);
         return Answers.Ok(data);
     }
-
-    private static readonly Dictionary<string, string> DefaultIndexTabNames = new()
-    {
-        ["zh-cn"] = "推荐", ["tw"] = "推薦", ["en"] = "Featured", ["jp"] = "おすすめ",
-    };
 }

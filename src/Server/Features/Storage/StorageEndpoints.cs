@@ -1,7 +1,14 @@
+using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.StaticFiles;
+using Server.Api;
 using Server.Catalogue;
 using Server.Data;
 using Server.Hosting;
+using StorageResult = Microsoft.AspNetCore.Http.HttpResults.Results<
+    Microsoft.AspNetCore.Http.HttpResults.PhysicalFileHttpResult,
+    Microsoft.AspNetCore.Http.HttpResults.FileContentHttpResult,
+    Microsoft.AspNetCore.Http.HttpResults.NotFound,
+    Microsoft.AspNetCore.Http.HttpResults.BadRequest<Server.Api.ErrorBody>>;
 
 namespace Server.Features.Storage;
 
@@ -26,12 +33,12 @@ public static class StorageEndpoints
     public static void Map(IEndpointRouteBuilder app) =>
         app.MapMethods("/store/{**path}", ["GET", "HEAD"], ServeAsync);
 
-    private static async Task<IResult> ServeAsync(
+    private static async Task<StorageResult> ServeAsync(
         HttpContext http, string? path, ObjectStore objects, CatalogueStore catalogue, IconResizer resizer, ServerOptions options)
     {
         path ??= "";
         if (!CataloguePaths.IsSafeRelativePath(path))
-            return Results.BadRequest(new { error = "invalid path" });
+            return TypedResults.BadRequest(new ErrorBody("invalid path"));
         ResizeRequest? resize;
         try
         {
@@ -39,60 +46,60 @@ public static class StorageEndpoints
         }
         catch (FormatException e)
         {
-            return Results.BadRequest(new { error = e.Message });
+            return TypedResults.BadRequest(new ErrorBody(e.Message));
         }
 
         var segments = path.Split('/');
         if (segments[0] == "x4mv")
-            return objects.Find(path) is { } file ? await FileAsync(file, resize, resizer) : Results.NotFound();
+            return objects.Find(path) is { } file ? await FileAsync(file, resize, resizer) : TypedResults.NotFound();
 
         if (options.CatalogueFolder is not { Length: > 0 } folder)
-            return Results.NotFound();
+            return TypedResults.NotFound();
         if (segments[0] == "banner")
         {
             if (segments.Length != 3 || !int.TryParse(segments[1], out var seq) || await catalogue.BannerAsync(seq) is not { } banner)
-                return Results.NotFound();
+                return TypedResults.NotFound();
             return CataloguePaths.Resolve(folder, banner.Image) is { } image && File.Exists(image)
                 ? await FileAsync(image, resize, resizer)
-                : Results.NotFound();
+                : TypedResults.NotFound();
         }
 
         // Domestic clients address "pic/{pid}/...", overseas ones "{pid}/...".
         var start = segments[0] == "pic" ? 1 : 0;
         if (segments.Length < start + 2)
-            return Results.NotFound();
+            return TypedResults.NotFound();
         var pid = segments[start];
         var rest = segments[(start + 1)..];
         if (await catalogue.PictureFilesAsync(pid) is not { } files)
-            return Results.NotFound();
+            return TypedResults.NotFound();
 
         if (rest.Length == 2 && rest[1] == "model.asset" || rest.Length == 1 && rest[0] == "model.asset")
         {
             return files.TryGetValue("model.asset", out var model) && CataloguePaths.Resolve(folder, model) is { } modelPath && File.Exists(modelPath)
-                ? Results.File(modelPath, "application/octet-stream", enableRangeProcessing: true)
-                : Results.NotFound();
+                ? TypedResults.PhysicalFile(modelPath, "application/octet-stream", enableRangeProcessing: true)
+                : TypedResults.NotFound();
         }
         if (rest.Length != 1 || !IconSources.TryGetValue(rest[0], out var sources))
-            return Results.NotFound();
+            return TypedResults.NotFound();
         foreach (var source in sources)
         {
             if (!files.TryGetValue(source, out var relative) || CataloguePaths.Resolve(folder, relative) is not { } full || !File.Exists(full))
                 continue;
             if (source == rest[0] && resize is null)
-                return Results.File(full, ContentTypeOf(full));
+                return TypedResults.PhysicalFile(full, ContentTypeOf(full));
             var bytes = resizer.Render(await File.ReadAllBytesAsync(full), resize, IconResizer.FormatOf(rest[0]));
-            return bytes is null ? Results.NotFound() : Results.Bytes(bytes, ContentTypeOf(rest[0]));
+            return bytes is null ? TypedResults.NotFound() : TypedResults.Bytes(bytes, ContentTypeOf(rest[0]));
         }
-        return Results.NotFound();
+        return TypedResults.NotFound();
     }
 
-    private static async Task<IResult> FileAsync(string file, ResizeRequest? resize, IconResizer resizer)
+    private static async Task<StorageResult> FileAsync(string file, ResizeRequest? resize, IconResizer resizer)
     {
         var type = ContentTypeOf(file);
         if (resize is null || !type.StartsWith("image/", StringComparison.Ordinal))
-            return Results.File(file, type);
+            return TypedResults.PhysicalFile(file, type);
         var bytes = resizer.Render(await File.ReadAllBytesAsync(file), resize, IconResizer.FormatOf(file));
-        return bytes is null ? Results.File(file, type) : Results.Bytes(bytes, type);
+        return bytes is null ? TypedResults.PhysicalFile(file, type) : TypedResults.Bytes(bytes, type);
     }
 
     private static string ContentTypeOf(string name) =>

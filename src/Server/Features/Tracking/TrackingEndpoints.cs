@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Server.Api;
 using Server.Data;
 using Server.Hosting;
 
@@ -27,15 +29,15 @@ public static partial class TrackingEndpoints
             TrackAsync(http, project, store, db, options));
     }
 
-    private static async Task<IResult> TrackAsync(HttpContext http, string project, string store, Database db, ServerOptions options)
+    private static async Task<Results<Ok, BadRequest<ErrorBody>>> TrackAsync(HttpContext http, string project, string store, Database db, ServerOptions options)
     {
         if (project.Length > 255)
-            return Results.BadRequest(new { error = "invalid project" });
+            return TypedResults.BadRequest(new ErrorBody("invalid project"));
         if (!StoreName().IsMatch(store))
-            return Results.BadRequest(new { error = "invalid log store" });
+            return TypedResults.BadRequest(new ErrorBody("invalid log store"));
         var query = http.Request.Query;
         if (query.Count > MaxFields || query.Any(q => q.Key.Length > 128 || q.Value.ToString().Length > MaxValueLength))
-            return Results.BadRequest(new { error = "too many or too long fields" });
+            return TypedResults.BadRequest(new ErrorBody("too many or too long fields"));
         var fields = query.ToDictionary(q => q.Key, q => q.Value.ToString());
         await using var c = await db.OpenAsync();
         await c.ExecuteAsync(
@@ -45,6 +47,6 @@ public static partial class TrackingEndpoints
             ("@e", fields.GetValueOrDefault("e", "")), ("@ev", fields.GetValueOrDefault("ev", "")),
             ("@f", JsonSerializer.Serialize(fields)));
         http.Response.Headers["x-log-requestid"] = Guid.NewGuid().ToString("N");
-        return Results.Ok();
+        return TypedResults.Ok();
     }
 }

@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.AspNetCore.Http.HttpResults;
 using Server.Catalogue;
 using Server.Data;
 
@@ -11,7 +12,7 @@ public static class WebPageEndpoints
 {
     public static void Map(IEndpointRouteBuilder app) => app.MapGet("/h5/share", ShareAsync);
 
-    private static async Task<IResult> ShareAsync(HttpContext http, CatalogueStore catalogue)
+    private static async Task<ContentHttpResult> ShareAsync(HttpContext http, CatalogueStore catalogue)
     {
         var lang = http.Request.Query["lang"].ToString();
         if (!LocalizedText.Languages.Contains(lang))
@@ -27,6 +28,6 @@ public static class WebPageEndpoints
             main{background:#fff;border-radius:24px;box-shadow:0 8px 24px #0002;padding:32px;max-width:420px;text-align:center}</style>
             </head><body><main><h1>{{title}}</h1><p>{{text}}</p></main></body></html>
             """;
-        return Results.Content(html, "text/html; charset=utf-8");
+        return TypedResults.Content(html, "text/html; charset=utf-8");
     }
 }

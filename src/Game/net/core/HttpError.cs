@@ -1,0 +1,13 @@
+/// <summary>Failures the request pipeline reports itself, as opposed to what the HTTP client reports.</summary>
+public static class HttpError
+{
+    /// <summary>The server answered with an empty body.</summary>
+    public const long RESPONSE_NULL_CODE = 900001;
+    public const string RESPONSE_NULL_MSG = "response is null";
+
+    /// <summary>The body could not be read as the expected record; the message says why.</summary>
+    public const long RESPONSE_DECODE_CODE = 900002;
+
+    /// <summary>The request did not finish within <see cref="HttpCore.mTimeOut"/> seconds.</summary>
+    public const string TIMEOUT_MSG = "Request timeout";
+}

@@ -1,0 +1,77 @@
+/// <summary>One file transfer on the thread pool; its state is read by the downloader's routine each frame.</summary>
+internal sealed class DownloadTask
+{
+    private readonly CancellationTokenSource m_cancel = new();
+    private DownloadFileHandler? m_handler;
+    private volatile string? m_error;
+
+    private DownloadTask(ResourceInfo resource) => Resource = resource;
+
+    public ResourceInfo Resource { get; }
+    public Task Completion { get; private set; } = Task.CompletedTask;
+    public bool IsDone => Completion.IsCompleted;
+
+    /// <summary>The failure text once done; null after a good transfer.</summary>
+    public string? Error => m_error ?? (Completion.IsFaulted ? Completion.Exception!.GetBaseException().Message : null);
+
+    public long DownloadedBytes => m_handler?.CompletedSize ?? 0;
+    public int TotalSize => m_handler?.TotalSize ?? -1;
+    public float Progress => m_handler?.Progress ?? 0f;
+
+    public static DownloadTask Start(Uri uri, ResourceInfo resource)
+    {
+        var task = new DownloadTask(resource);
+        task.Completion = Task.Run(() => task.RunAsync(uri));
+        return task;
+    }
+
+    public void Stop() => m_cancel.Cancel();
+
+    private async Task RunAsync(Uri uri)
+    {
+        DownloadFileHandler? handler = null;
+        try
+        {
+            handler = new DownloadFileHandler(Resource.FileInfo);
+            m_handler = handler;
+            using var request = new HttpRequestMessage(System.Net.Http.HttpMethod.Get, uri);
+            using var response = await NetTransport.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, m_cancel.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                // An error page is not the file: keep whatever the target held.
+                m_error = NetTransport.StatusLine((int)response.StatusCode, response.ReasonPhrase);
+                handler.Abort();
+                return;
+            }
+            if (response.Content.Headers.ContentLength is long length) handler.ReceiveContentLength(length);
+            await using var body = await response.Content.ReadAsStreamAsync(m_cancel.Token).ConfigureAwait(false);
+            var buffer = new byte[DownloadFileHandler.BUFFER_SIZE];
+            int read;
+            while ((read = await body.ReadAsync(buffer, m_cancel.Token).ConfigureAwait(false)) > 0)
+                handler.ReceiveData(buffer.AsSpan(0, read));
+            handler.CompleteContent();
+        }
+        catch (Exception e)
+        {
+            // Any failure ends this one transfer; the partial file goes, the target stays.
+            m_error = e is OperationCanceledException ? "Request aborted" : e.Message;
+            handler?.Abort();
+        }
+    }
+
+    /// <summary>The "Content-Length" of a HEAD answer, or -1 when the server does not say.</summary>
+    public static async Task<long> HeadSizeAsync(Uri uri)
+    {
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(HttpCore.mTimeOut));
+        try
+        {
+            using var request = new HttpRequestMessage(System.Net.Http.HttpMethod.Head, uri);
+            using var response = await NetTransport.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            return response.IsSuccessStatusCode && response.Content.Headers.ContentLength is long length ? length : -1;
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException)
+        {
+            return -1;
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using System.Net;
+using System.Net.Http.Headers;
+
+/// <summary>What one HTTP exchange ended with; never an exception.</summary>
+internal readonly record struct HttpOutcome(bool Delivered, int StatusCode, string Error, byte[]? Body)
+{
+    /// <summary>A response with a success status.</summary>
+    public bool IsSuccess => Delivered && StatusCode is >= 200 and < 300;
+
+    public static HttpOutcome Failed(string error) => new(false, 0, error, null);
+}
+
+/// <summary>
+/// The one HTTP client of the game's networking, with the host redirects of <see cref="AddressMap"/>
+/// applied in the connection layer. Requests run on the thread pool; callers wait for the task from
+/// a routine, never by blocking.
+/// </summary>
+internal static class NetTransport
+{
+    private static volatile HostAddressMap s_map = ServiceHosts.Current.AddressMap;
+
+    public static HostAddressMap AddressMap
+    {
+        get => s_map;
+        set => s_map = value ?? HostAddressMap.Empty;
+    }
+
+    public static HttpClient Client { get; } = new(new RedirectingHandler(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = true,
+        AutomaticDecompression = DecompressionMethods.All,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+    }))
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    /// <summary>Sends and reads the whole body; a time-out of zero or less waits for ever.</summary>
+    public static async Task<HttpOutcome> SendAsync(HttpRequestMessage request, TimeSpan timeout, CancellationToken cancel = default)
+    {
+        using var cts = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        if (timeout > TimeSpan.Zero) cts.CancelAfter(timeout);
+        try
+        {
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
+            byte[] body = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            string error = response.IsSuccessStatusCode ? "" : StatusLine(status, response.ReasonPhrase);
+            return new HttpOutcome(true, status, error, body);
+        }
+        catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+        {
+            return HttpOutcome.Failed(HttpError.TIMEOUT_MSG);
+        }
+        catch (OperationCanceledException)
+        {
+            return HttpOutcome.Failed("Request aborted");
+        }
+        catch (Exception e)
+        {
+            // Whatever the client throws (refused connection, unsupported scheme, relative address)
+            // is this request's failure, reported to its caller, never the frame loop's.
+            return HttpOutcome.Failed(e.InnerException is { } inner ? e.Message + " " + inner.Message : e.Message);
+        }
+        finally
+        {
+            request.Dispose();
+        }
+    }
+
+    /// <summary>The status line text an error answer is reported with, e.g. "HTTP/1.1 404 Not Found".</summary>
+    public static string StatusLine(int status, string? reason) =>
+        "HTTP/1.1 " + status + (string.IsNullOrEmpty(reason) ? "" : " " + reason);
+
+    /// <summary>Sets one header, on the content when it is a content header; false when it fits neither.</summary>
+    public static bool TrySetHeader(HttpRequestMessage request, string name, string value)
+    {
+        if (request.Content != null && name.Equals("Content-Type", StringComparison.OrdinalIgnoreCase))
+        {
+            request.Content.Headers.Remove("Content-Type");
+            return MediaTypeHeaderValue.TryParse(value, out var type) && SetType(request.Content, type);
+        }
+        if (request.Headers.TryAddWithoutValidation(name, value)) return true;
+        return request.Content != null && request.Content.Headers.TryAddWithoutValidation(name, value);
+    }
+
+    private static bool SetType(HttpContent content, MediaTypeHeaderValue type)
+    {
+        content.Headers.ContentType = type;
+        return true;
+    }
+
+    private sealed class RedirectingHandler(HttpMessageHandler inner) : DelegatingHandler(inner)
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            if (request.RequestUri != null) request.RequestUri = s_map.Resolve(request.RequestUri);
+            return base.SendAsync(request, cancellationToken);
+        }
+    }
+}
