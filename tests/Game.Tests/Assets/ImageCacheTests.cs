@@ -13,7 +13,7 @@ public sealed class MemoryCacheTests
     public void Budget_counts_four_bytes_per_texel_and_evicts_the_least_recently_used()
     {
         // 3 sprites of 10 x 10 (400 bytes each) fit in 1000 bytes only two at a time.
-        var cache = new LRUMemoryCache(1000);
+        var cache = new KelmImageLoader.LRUMemoryCache(1000);
         cache.Set("a", SpriteOf(10, 10));
         cache.Set("b", SpriteOf(10, 10));
         Assert.NotNull(cache.Get("a")); // a is now more recent than b
@@ -29,7 +29,7 @@ public sealed class MemoryCacheTests
     [Fact]
     public void Replacing_a_key_counts_only_the_new_sprite_and_null_is_ignored()
     {
-        var cache = new LRUMemoryCache(10_000);
+        var cache = new KelmImageLoader.LRUMemoryCache(10_000);
         cache.Set("a", SpriteOf(10, 10));
         var replacement = SpriteOf(20, 5);
         cache.Set("a", replacement);
@@ -45,7 +45,7 @@ public sealed class MemoryCacheTests
     [Fact]
     public void A_sprite_larger_than_the_whole_budget_is_not_kept()
     {
-        var cache = new LRUMemoryCache(100);
+        var cache = new KelmImageLoader.LRUMemoryCache(100);
         cache.Set("big", SpriteOf(10, 10));
         Assert.Null(cache.Get("big"));
         Assert.Equal(0, cache.Size);
@@ -55,7 +55,7 @@ public sealed class MemoryCacheTests
     [InlineData(0, AbstractMemoryCache.DEFAULT_CAPACITY)]
     [InlineData(-5, AbstractMemoryCache.DEFAULT_CAPACITY)]
     [InlineData(77, 77)]
-    public void Capacity_defaults_to_300_MiB(long asked, long expected) => Assert.Equal(expected, new LRUMemoryCache(asked).Capacity);
+    public void Capacity_defaults_to_300_MiB(long asked, long expected) => Assert.Equal(expected, new KelmImageLoader.LRUMemoryCache(asked).Capacity);
 
     [Fact]
     public void Linked_dictionary_keeps_recency_order()
@@ -83,7 +83,7 @@ public sealed class MemoryCacheTests
     [Fact]
     public void Memory_cache_stays_consistent_under_concurrent_use()
     {
-        var cache = new LRUMemoryCache(40 * 400);
+        var cache = new KelmImageLoader.LRUMemoryCache(40 * 400);
         var sprites = Enumerable.Range(0, 8).Select(_ => SpriteOf(10, 10)).ToArray();
         Parallel.For(0, 8, t =>
         {
