@@ -227,4 +227,18 @@ public sealed class ModelArchiveLoadTests : IDisposable
             NetTransport.AddressMap = previous;
         }
     }
+
+    [Fact]
+    public void Container_gone_before_the_download_ends_fails_without_leaving_a_model()
+    {
+        m_server.Set("/1010/model.asset", ModelFixtures.Encrypt(ModelFixtures.BuildGlb("1010")));
+        var promise = new Components.Framework.ProgressResult<float, ModeControl>();
+        Components.Framework.Executors.RunOnRoutine(m_locator.DoLoadAssetWithEncryptAsync(promise, m_server.Url("/1010/model.asset"), "1010", m_container.Transform));
+        SceneObject.DestroyImmediate(m_container);
+
+        m_scope.StepUntil(() => promise.IsDone, "load into a destroyed container");
+
+        Assert.IsType<AssetNotFoundException>(promise.Exception);
+        Assert.DoesNotContain(m_scope.World.AllObjects(), o => o.Name == "1010" && o.ActiveInHierarchy);
+    }
 }
