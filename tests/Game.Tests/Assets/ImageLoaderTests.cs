@@ -234,4 +234,35 @@ public sealed class ImageLoaderTests : IDisposable
         Assert.Equal(8, image.Sprite!.Texture.Width);
         Assert.Equal(1f, image.Color.A);
     }
+
+    [Fact]
+    public void Bytes_in_hand_are_shown_and_cached_and_the_cache_wins_next_time()
+    {
+        var image = NewImage();
+        var again = NewImage();
+
+        Assert.True(m_loader.Display(image, Png(3, 2), "capture/1001.jpg", null, null));
+        Assert.True(m_loader.Display(again, Png(9, 9), "capture/1001.jpg", null, null));
+        Assert.False(m_loader.Display(NewImage(), "junk"u8.ToArray(), "capture/junk.jpg", null, null));
+        Assert.False(m_loader.Display(NewImage(), null, "capture/none.jpg", null, null));
+
+        Assert.Equal(3, image.Sprite!.Texture.Width);
+        Assert.Same(image.Sprite, again.Sprite);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_reports_no_response_after_the_request_time_out()
+    {
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        int port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+        (byte[]? Bytes, int Code, bool Success)? answer = null;
+        var http = new PlatformHttpImpl();
+        http.SetRequestTimeOut(1).AddHead("X-Test", "1");
+
+        http.Get("http://127.0.0.1:" + port + "/slow.png", (b, c, ok) => answer = (b, c, ok));
+        m_scope.StepUntil(() => answer != null, "time-out");
+
+        Assert.Equal(((byte[]?)null, -1, false), answer!.Value);
+    }
 }
