@@ -36,6 +36,8 @@ public sealed class ApplicationContext : IDisposable
 
     private ApplicationContext()
     {
+        // Pages can be asked for before start-up has registered anything (design mode, tools).
+        ViewTemplates.RegisterMissing();
         try
         {
             m_bActionMusicParticleIsOn = PrefsTools.GetIntData(PrefsConst.PREFS_PARTICLE_TOGGLE_KEY, 1) == 1;
