@@ -48,7 +48,10 @@ public class ApplicationContextTests
         Assert.Same(mine, w.Context.UIManager);
         Assert.True(container.Unregister<UIManager>());
         Assert.False(container.Unregister<UIManager>());
-        Assert.IsType<TemplateViewLocator>(w.Context.ViewLocator);
+        Assert.IsType<ResourcesViewLocator>(w.Context.ViewLocator);
+        var registered = new ResourcesViewLocator();
+        container.Register(registered); // start-up registers it by its own type
+        Assert.Same(registered, w.Context.ViewLocator);
         Assert.Equal("renderObj", ApplicationContext.m_sRenderObj);
     }
 }
