@@ -121,7 +121,8 @@ public partial class CameraControl : Component, ILevelCamera
 
     // ---- views ----
 
-    void ILevelCamera.ResetCamera(bool immediately) => ResetCamera(immediately, null, false);
+    /// <summary>Goes to the current view, at once or in an animated move ending in <c>PREVIEW</c>.</summary>
+    public void ResetCamera(bool immediately) => ResetCamera(immediately, null, false);
 
     /// <summary>
     /// Goes to the current view (or, with <paramref name="isSetToOrigin"/>, to the authored overview),
