@@ -55,7 +55,12 @@ public partial class CameraControl : Component, ILevelCamera
     /// <summary>The camera this component drives: its own, else the scene's main camera.</summary>
     public Camera? MainCamera => GetComponent<Camera>() ?? Camera.Main;
 
-    protected override void Awake() => Angle = m_fMaxRotateAngle;
+    protected override void Awake()
+    {
+        Angle = m_fMaxRotateAngle;
+        // The model root's gestures arrive through the collider pointer events of this camera.
+        SceneObject.GetOrAddComponent<ColliderPointerEvents>();
+    }
 
     // ---- properties ----
 
