@@ -16,11 +16,15 @@ public sealed class DefaultViewFramingTests : IDisposable
     private const int Height = 480;
     private static readonly Color Sky = new(0f, 0f, 1f, 1f);
 
-    private readonly World m_world = new(new ManualClock());
+    private readonly ManualClock m_clock = new();
+    private readonly World m_world;
+    private readonly ScriptedInputSource m_input = new();
 
     public DefaultViewFramingTests(GlSceneFixture gl)
     {
         _ = gl;
+        m_world = new World(m_clock);
+        m_world.Input.Source = m_input;
         m_world.MakeCurrent();
         m_world.Screen.Width = Width;
         m_world.Screen.Height = Height;
@@ -95,6 +99,65 @@ public sealed class DefaultViewFramingTests : IDisposable
         Assert.InRange(right, (int)min.X - 2, (int)max.X + 2);
         Assert.InRange(bottom, (int)min.Y - 2, (int)max.Y + 2);
         Assert.InRange(top, (int)min.Y - 2, (int)max.Y + 2);
+    }
+
+    private static Texture2D RenderAndRead(Camera camera)
+    {
+        camera.TargetTexture ??= new RenderTexture(Width, Height);
+        camera.BackgroundColor = Sky;
+        camera.Render();
+        var image = new Texture2D(Width, Height);
+        RenderTexture.Active = camera.TargetTexture;
+        try { Assert.True(image.ReadPixels(0, 0, Width, Height)); }
+        finally { RenderTexture.Active = null; }
+        return image;
+    }
+
+    [GlFact]
+    public void A_tap_on_a_group_flies_the_camera_to_where_the_groups_preview_camera_stands()
+    {
+        var root = GltfImporter.Load(CatalogueGlb("1001"), "1001", null, new GltfImportOptions { AddMeshColliders = true });
+        Assert.True(ModeControl.AttachFromExtras(root));
+        var control = GameCameraRig.Create();
+        control.Views = root.GetComponent<ModeControl>()!.m_oCameraViews;
+        control.WorkStatus = WorkStatus.PREVIEW;
+        control.StopCamera();
+
+        var group = root.Transform.Children.First(c => c.SceneObject.Name.StartsWith("group", StringComparison.Ordinal)).SceneObject;
+        var at = control.WorldToScreenPoint(CommonUtil.GetObjCenterByCollider(group));
+        void Frame()
+        {
+            m_clock.Advance(0.02);
+            m_world.Step();
+        }
+        m_input.MoveTo(at);
+        m_input.Press();
+        Frame();
+        m_input.Release();
+        Frame();
+        Assert.Equal(WorkStatus.CHANGING, control.WorkStatus);
+        for (int i = 0; i < 300 && control.WorkStatus == WorkStatus.CHANGING; i++) Frame();
+        Assert.Equal(WorkStatus.CHARTLET, control.WorkStatus);
+
+        // The tap may have picked a group standing in front of the aimed one: compare with the one picked.
+        var picked = control.Views!.First(v => v.Key != "default" && (Vector3)v.Value.position == control.m_v3PositionDst).Key;
+        var preview = root.Transform.Find("camera_" + picked)!.SceneObject.GetComponent<Camera>()!;
+        var seen = RenderAndRead(control.MainCamera!);
+        var authored = RenderAndRead(preview);
+        int differing = 0;
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                Color32 a = seen.GetPixel(x, y), b = authored.GetPixel(x, y);
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 24) differing++;
+            }
+        Assert.True(differing < Width * Height / 100, $"{differing} pixels differ from the preview camera's picture");
+        int model = 0;
+        var sky = new Color32(0, 0, 255, 255);
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                if (!seen.GetPixel(x, y).Equals(sky)) model++;
+        Assert.True(model > Width * Height / 10, $"the group view shows only {model} model pixels");
     }
 }
 
