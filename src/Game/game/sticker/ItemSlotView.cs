@@ -74,6 +74,8 @@ public class ItemSlotView : Component, IItemSlotView, IBeginDragHandler, IDragHa
         animal.m_v3Offset = animal.m_v3EndPosition - animal.m_v3StartPosition;
         animal.SetAllFlag(false, false, false);
         animal.SetAfterAction(action, false);
+        // Waiting out its delay, the slot already sits below the strip instead of at its old place.
+        animal.Position = animal.m_v3StartPosition;
         animal.Animal.RePlay();
     }
 
