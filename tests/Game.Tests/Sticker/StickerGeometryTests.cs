@@ -9,9 +9,10 @@ public class StickerGeometryTests
     // x, y, w, h of the part; expected crop x, y, w, h on a 540 x 960 screen
     [InlineData(100, 200, 50, 40, 85, 185, 80, 70)]
     [InlineData(100, 200, 51, 41, 85, 185, 80, 70)]
-    [InlineData(5, 3, 20, 20, 0, 0, 50, 50)]
+    [InlineData(5, 3, 20, 20, 0, 0, 40, 38)]
+    [InlineData(-20, 100, 60, 40, 0, 85, 54, 70)]
     [InlineData(520, 940, 40, 40, 505, 925, 34, 34)]
-    [InlineData(-50, -50, 10, 10, 0, 0, 40, 40)]
+    [InlineData(-50, -50, 10, 10, 0, 0, 1, 1)]
     [InlineData(600, 100, 30, 30, 539, 85, 1, 60)]
     [InlineData(100, 100, 0, 0, 85, 85, 30, 30)]
     public void The_crop_box_keeps_a_margin_stays_on_the_screen_and_has_even_sides(

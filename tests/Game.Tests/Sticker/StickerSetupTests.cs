@@ -40,7 +40,7 @@ public class StickerSetupTests
     public void The_preview_frames_the_part_with_even_sides_and_fits_the_sticker_box()
     {
         using var f = new StickerFixture();
-        var item = f.Item("a1");
+        var item = f.Item("a2");
         var rect = item.m_oModeItemRect;
         Assert.False(rect.IsEmpty);
         Assert.True(rect.Contains(item.m_v2ItemCenter));
