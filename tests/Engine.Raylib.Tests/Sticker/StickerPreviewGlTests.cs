@@ -31,6 +31,9 @@ public class StickerPreviewGlTests(WindowFixture fixture)
         main.BackgroundColor = Color.FromBytes(206, 232, 255);
         new SceneObject("Sun").AddComponent<DirectionalLight>().Transform.LocalEulerAngles = new Vector3(-45, 30, 0);
         var (canvas, slotPanel) = StickerSceneKit.Screen();
+        var groups = GroupProgressTemplates.Build(canvas.Transform);
+        ((RectTransform)groups.Transform).AnchoredPosition = new Vector2(0, -40);
+        groups.RefreshWithGroupNum(5, 2);
 
         var container = new SceneObject(ECSManager.MODE_CONTAINER);
         var root = GltfImporter.Load(StickerSceneKit.ModelGlb(), "toy", container.Transform);

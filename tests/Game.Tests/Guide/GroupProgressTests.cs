@@ -51,4 +51,16 @@ public class GroupProgressTests
         Assert.Equal("#ooooo", States(holder));
         Assert.True(world.Log.Contains("groupNum = 6"));
     }
+
+    [Fact]
+    public void The_built_strip_makes_its_markers_from_its_own_template()
+    {
+        using var world = new TestWorld();
+        var canvas = Engine.UI.Canvas.CreateRoot();
+        var strip = GroupProgressTemplates.Build(canvas.Transform);
+        strip.RefreshWithGroupNum(4, 1);
+        var holder = strip.Transform.Find(GroupProgress.GROUP_BG)!.SceneObject;
+        Assert.Equal("#ooo", States(holder));
+        Assert.False(strip.m_oItemTemplate!.ActiveSelf);
+    }
 }

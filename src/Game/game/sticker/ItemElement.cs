@@ -120,9 +120,10 @@ public partial class ItemElement : Component
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus) return;
-        // A drag cut off by leaving the app never gets its end: close it here.
+        // A drag cut off by leaving the app never gets its end: close it here. A sticker resting in
+        // its slot is left alone, so a hinted part keeps its highlight.
         if (m_bIsDragItem) EndDragFeedback();
-        Reset();
+        if (m_bIsDragItem || (m_oSlot != null && Transform.Parent != m_oSlot.Transform)) Reset();
     }
 
     /// <summary>Destroys the number label, the sticker image and the preview texture, and forgets the saved materials.</summary>
