@@ -103,7 +103,21 @@ public class StickerPreviewGlTests(WindowFixture fixture)
             loop.RunFrame();
             loop.RunFrame();
             File.WriteAllBytes(Path.Combine(ShotFolder, "sticker-lifted.png"), shot!.EncodeToPng());
+            // Released over the tower: it is placed, gets its own look back and pops in.
             slot.OnEndDrag(e);
+            Assert.True(ecs.progressData["Body/tower"]);
+            Assert.True(slot.IsDestroyed);
+            for (int i = 0; i < 70; i++) loop.RunFrame();
+            File.WriteAllBytes(Path.Combine(ShotFolder, "sticker-placed.png"), shot!.EncodeToPng());
+
+            GuideTemplates.Register();
+            I18NManager.GetInstance().i18NTable.TryAdd(GuideTemplates.DRAG_TEXT_KEY, "Drag the sticker onto its place on the model");
+            var guide = new GuideController();
+            guide.ShowGuide02(canvas.Transform);
+            loop.RunFrame();
+            loop.RunFrame();
+            File.WriteAllBytes(Path.Combine(ShotFolder, "guide-drag.png"), shot!.EncodeToPng());
+            guide.HideGuides();
         }
         finally
         {
