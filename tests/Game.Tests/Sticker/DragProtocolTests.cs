@@ -97,7 +97,7 @@ public class DragProtocolTests
         Assert.Same(slot.Transform, item.Transform.Parent);
         Assert.Equal(0, item.Transform.GetSiblingIndex());
         Assert.Equal(item.m_fScale, item.Transform.LocalScale);
-        Assert.Equal(slot.Transform.Position, item.Transform.Position);
+        Assert.Equal(new Vector2(0, -6), ((RectTransform)item.Transform).AnchoredPosition);
         Assert.False(item.Transform.Find(ItemElement.SHADOW)!.SceneObject.ActiveSelf);
         Assert.True(StickerFixture.IsGrey(f.Part("a1")));
         Assert.Equal(WorkStatus.CHARTLET, f.Camera.Status);

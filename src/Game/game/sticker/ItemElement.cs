@@ -31,6 +31,8 @@ public partial class ItemElement : Component
     public float m_fItemOffset = 144f;
     [NonCopied] public Rect m_oModeItemRect;
     [NonCopied] public float m_fScreenScale = 1f;
+    /// <summary>Where the sticker rests in its slot, relative to the slot.</summary>
+    [NonCopied] public Vector3 m_v3RestPosition;
 
     public ItemSlotView? Slot
     {
@@ -50,6 +52,7 @@ public partial class ItemElement : Component
         m_fItemOffset = ITEM_OFFSET_DESIGN / CommonUtil.GetSCreenScale();
         m_oMainCamObj = Camera.Main?.SceneObject;
         m_oItemImage ??= SceneObject.GetComponentInChildren<RawImage>(true);
+        m_v3RestPosition = Transform.LocalPosition;
         var part = Part;
 
         m_mMat.Clear();
@@ -97,15 +100,15 @@ public partial class ItemElement : Component
         m_oModeItemNo.Transform.Position = new Vector3(m_v2ItemCenter, 0f);
     }
 
-    /// <summary>Back to the strip: under the slot at its place and resting scale, with the part grey again.</summary>
+    /// <summary>Back to the strip: under the slot at its resting place and scale, with the part grey again.</summary>
     public void Reset()
     {
         m_bIsDragItem = false;
         m_bNeedCheck = false;
         if (m_oSlot == null || m_oSlot.IsDestroyed || IsDestroyed) return;
         SetShadow(false);
-        Transform.SetParent(m_oSlot.Transform, true);
-        Transform.Position = m_oSlot.Transform.Position;
+        Transform.SetParent(m_oSlot.Transform, false);
+        Transform.LocalPosition = m_v3RestPosition;
         Transform.LocalScale = m_fScale;
         Transform.SetAsFirstSibling();
         var part = m_oSlot.m_oModeItem;
