@@ -40,7 +40,7 @@ public static class CommandLine
             {
                 if (string.IsNullOrEmpty(pid)) { error.WriteLine("--import needs --pid ID\n" + Usage); return 2; }
                 var result = LevelImporter.Import(import, pid, outDir, cipher, glb);
-                output.WriteLine($"imported {import} as {pid}: {result.Spec.Groups.Count} groups, {result.Spec.PartCount} parts");
+                output.WriteLine($"imported {import} as {pid}: {result.Plan.Groups.Count} groups, {result.Plan.PartCount} parts");
                 foreach (var note in result.Notes) output.WriteLine("note: " + note);
                 return 0;
             }

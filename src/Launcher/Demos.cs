@@ -10,13 +10,15 @@ namespace Launcher;
 /// </summary>
 internal static class Demos
 {
-    public static readonly IReadOnlyList<string> Names = ["dialog", "dialog-continue", "video", "interstitial", "banner", "login", "settings", "splash"];
+    public static readonly IReadOnlyList<string> Names = ["3d", "ui", "dialog", "dialog-continue", "video", "interstitial", "banner", "login", "settings", "splash"];
 
     /// <summary>Starts a demo; returns false for an unknown name.</summary>
-    public static bool Start(string name, World world, DesktopHost host)
+    public static bool Start(string name, World world, DesktopHost host, string? catalogueFolder)
     {
         switch (name)
         {
+            case "3d": return Demo3D.Start(world, catalogueFolder);
+            case "ui": return DemoUi.Start(world);
             case "dialog": Call(host, "showNativeDialog", SampleDialog(continueOnly: false), "showNativeDialogCallback"); return true;
             case "dialog-continue": Call(host, "showNativeDialog", SampleDialog(continueOnly: true), "showNativeDialogCallback"); return true;
             case "video": Call(host, "showRewardVideo", "", "showRewardVideoCallback"); return true;
@@ -30,7 +32,7 @@ internal static class Demos
     }
 
     private static void Call(DesktopHost host, string method, string parameters, string callback) =>
-        host.Call($"{{\"callMethod\":\"{method}\",\"callParams\":\"{UrlCodec.Encode(parameters)}\",\"callbackMethod\":\"{callback}\"}}");
+        host.Call($"{{\"callMethod\":\"{method}\",\"callParams\":\"{FormUrlCodec.Encode(parameters)}\",\"callbackMethod\":\"{callback}\"}}");
 
     private static string SampleDialog(bool continueOnly)
     {

@@ -116,7 +116,7 @@ internal sealed class GameRunner
             if (serverUrl != null) ServiceHosts.UseLocalServer(serverUrl);
             var host = HostSetup.Attach(world, serverUrl);
             world.LoadEntryScene();
-            if (m_options.Demo != null) Demos.Start(m_options.Demo, world, host);
+            if (m_options.Demo != null) Demos.Start(m_options.Demo, world, host, m_options.CatalogueFolder);
             return true;
         }
         catch (Exception e)

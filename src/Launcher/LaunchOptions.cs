@@ -16,7 +16,7 @@ internal sealed record LaunchOptions
         "  --size WxH     window size in pixels, default 540x960\n" +
         "  --server URL   use the game server at URL instead of the embedded one\n" +
         "  --catalogue DIR  catalogue folder the embedded server serves (./run builds one)\n" +
-        "  --demo NAME    show one screen on its own: dialog, dialog-continue, video, interstitial, banner, login, settings, splash";
+        "  --demo NAME    show one screen on its own: 3d, ui, dialog, dialog-continue, video, interstitial, banner, login, settings, splash";
 
     public string? ScriptPath { get; init; }
     public bool Headless { get; init; }

@@ -119,12 +119,16 @@ public sealed class ProgressTests : IAsyncLifetime
         Assert.Equal(Record, stored.GetProperty("history").GetString());
     }
 
-    [Fact]
-    public async Task An_inline_record_is_also_served_at_the_levels_progress_address()
+    [Theory]
+    [InlineData("/color/color/", "debug")]
+    [InlineData("/mvx4/color/color/", "release")]
+    public async Task An_inline_record_is_also_served_at_the_levels_progress_address(string route, string environment)
     {
         var overseas = await _server.LoginGuestAsync("hwandroid");
-        await SaveAsync(overseas, "car", "0.50", version: 1, history: Record);
-        var path = $"store/x4mv/userdata/debug/hwandroid/{overseas.Uuid}/history/car.json?v=1";
+        var answer = await _server.PostAsync(route + "saveColorProgress",
+            [("pid", "car"), ("data_version", "1"), ("progress", "0.5"), ("history", Record), .. overseas.PublicParams]);
+        Assert.Equal(1, answer.GetProperty("code").GetInt32());
+        var path = $"store/x4mv/userdata/{environment}/hwandroid/{overseas.Uuid}/history/car.json?v=1";
         Assert.Equal(Record, await _server.Http.GetStringAsync(path));
     }
 
@@ -160,5 +164,23 @@ public sealed class ProgressTests : IAsyncLifetime
             ["finished"] = await PidsAsync(_player, "getUserDataList", ("pageId", "1"), ("type", "2")),
         };
         Assert.Equal([state], lists.Where(l => l.Value.Contains("car")).Select(l => l.Key));
+    }
+
+    [Fact]
+    public async Task A_refused_progress_file_fails_the_save_and_keeps_the_stored_row()
+    {
+        await SaveAsync(_player, "car", "0.30", version: 1, history: Record);
+        // A file where the user data folder should be makes every object write fail.
+        var objects = Path.Combine(_server.Options.DataFolder, "objects");
+        Directory.Delete(Path.Combine(objects, "x4mv"), recursive: true);
+        File.WriteAllText(Path.Combine(objects, "x4mv"), "in the way");
+
+        using var response = await _server.Http.PostAsync("/color/color/saveColorProgress", new FormUrlEncodedContent(
+            [.. _player.PublicParams.Select(p => KeyValuePair.Create(p.Item1, p.Item2)),
+             KeyValuePair.Create("pid", "car"), KeyValuePair.Create("data_version", "2"),
+             KeyValuePair.Create("progress", "0.90"), KeyValuePair.Create("history", "{}")]));
+        Assert.False(response.IsSuccessStatusCode);
+        var stored = (await _server.CallAsync(_player, "getPicHistory", ("pid", "car"))).GetProperty("data");
+        Assert.Equal(("0.30", 1, Record), (stored.GetProperty("progress").GetString(), stored.GetProperty("data_version").GetInt32(), stored.GetProperty("history").GetString()));
     }
 }

@@ -154,4 +154,15 @@ public sealed class UploadTests : IAsyncLifetime
         Assert.Equal($$"""{"scope":"sticker:x4mv/userdata/release/gnios/{{uuid}}/","deadline":{{deadline}},"isPrefixalScope":1}""", policy);
         Assert.Equal(deadline.ToString(), data.GetProperty("qiniu_token").GetProperty("expired").GetString());
     }
+
+    [Fact]
+    public async Task The_storage_access_answer_carries_a_scoped_token_and_no_account_secret()
+    {
+        var data = (await _server.CallAsync(_player, "getOssData")).GetProperty("data");
+        Assert.Equal($"x4mv/userdata/debug/gnandroid/{_player.Uuid}/", data.GetProperty("prefix").GetString());
+        Assert.Equal(_server.Running.BaseUrl + "putb64/-1/key/", data.GetProperty("endpoint").GetString());
+        Assert.Equal("", data.GetProperty("aliyun").GetProperty("AccessKeySecret").GetString());
+        var token = data.GetProperty("token").GetString()!;
+        Assert.Equal(HttpStatusCode.OK, (await UploadAsync(token, OwnKey("boat"), Encode(Record))).Status);
+    }
 }

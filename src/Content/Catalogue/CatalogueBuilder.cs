@@ -1,3 +1,4 @@
+using Content.Audio;
 using Content.Raster;
 
 namespace Content.Catalogue;
@@ -14,42 +15,46 @@ public static class CatalogueBuilder
 
     public static CatalogueResult Build(string outDir, ArchiveCipherSettings cipher, bool withGlb = false, TextWriter? log = null)
     {
-        var specs = CatalogueContent.Models();
-        var problems = specs.SelectMany(CatalogueContent.Check).ToList();
+        var plans = CatalogueContent.Models();
+        var problems = plans.SelectMany(CatalogueContent.Check).ToList();
         if (problems.Count > 0) throw new InvalidOperationException("catalogue models break the shape rules:\n" + string.Join("\n", problems));
-        var duplicates = specs.GroupBy(s => s.Pid).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+        var duplicates = plans.GroupBy(s => s.Pid).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
         if (duplicates.Count > 0) throw new InvalidOperationException("duplicate picture ids: " + string.Join(", ", duplicates));
 
         var builder = new ModelBuilder();
-        var built = new BuiltModel[specs.Count];
-        Parallel.For(0, specs.Count, i => built[i] = builder.Build(specs[i]));
+        var built = new BuiltModel[plans.Count];
+        Parallel.For(0, plans.Count, i => built[i] = builder.Build(plans[i]));
 
         Directory.CreateDirectory(outDir);
         var pictures = new List<PictureEntry>();
         foreach (var model in built)
         {
-            var files = PictureWriter.Write(outDir, model, CatalogueContent.CategoryOf(model.Spec).Backdrop, cipher, withGlb);
-            pictures.Add(new PictureEntry(model.Spec, files));
-            log?.WriteLine($"{model.Spec.Pid} {model.Spec.Title.En}: {model.Spec.Groups.Count} groups, {model.Spec.PartCount} parts, {model.Glb.Length / 1024} KiB");
+            var files = PictureWriter.Write(outDir, model, CatalogueContent.CategoryOf(model.Plan).Backdrop, cipher, withGlb);
+            pictures.Add(new PictureEntry(model.Plan, files));
+            log?.WriteLine($"{model.Plan.Pid} {model.Plan.Title.En}: {model.Plan.Groups.Count} groups, {model.Plan.PartCount} parts, {model.Glb.Length / 1024} KiB");
         }
 
         var banners = new List<BannerEntry>();
-        var byPid = built.ToDictionary(b => b.Spec.Pid);
+        var byPid = built.ToDictionary(b => b.Plan.Pid);
         for (int i = 0; i < CatalogueContent.Banners.Count; i++)
         {
             var banner = CatalogueContent.Banners[i];
             var featured = byPid[banner.Pid];
             // Companions come from the same category so each banner tells one story.
-            var companions = built.Where(b => b.Spec.CategoryId == featured.Spec.CategoryId && b.Spec.Pid != banner.Pid).Take(2).ToList();
+            var companions = built.Where(b => b.Plan.CategoryId == featured.Plan.CategoryId && b.Plan.Pid != banner.Pid).Take(2).ToList();
             while (companions.Count < 2) companions.Add(built[(i * 7 + companions.Count) % built.Length]);
             using var bitmap = BannerPainter.Paint(featured.Colour, companions[0].Colour, companions[1].Colour,
-                CatalogueContent.CategoryOf(featured.Spec).Backdrop, banner.Id * 31);
+                CatalogueContent.CategoryOf(featured.Plan).Backdrop, banner.Id * 31);
             string image = $"banners/{banner.Id}.jpg";
             OutputFiles.Write(outDir, image, IconRenderer.EncodeJpeg(bitmap, 88));
             banners.Add(new BannerEntry(banner, image));
         }
 
-        OutputFiles.Write(outDir, ManifestName, ManifestWriter.Write(CatalogueContent.Categories, pictures, banners));
+        var sounds = new List<(string, string)> { ("music", "sounds/bgm.wav"), ("sticker", "sounds/sticker.wav") };
+        OutputFiles.Write(outDir, "sounds/bgm.wav", WavWriter.Encode(SoundSynth.Music(), SoundSynth.SampleRate));
+        OutputFiles.Write(outDir, "sounds/sticker.wav", WavWriter.Encode(SoundSynth.StickerPop(), SoundSynth.SampleRate));
+
+        OutputFiles.Write(outDir, ManifestName, ManifestWriter.Write(CatalogueContent.Categories, pictures, banners, sounds));
         return new CatalogueResult(pictures, banners, Path.Combine(outDir, ManifestName));
     }
 }

@@ -27,13 +27,13 @@ public static class CatalogueContent
     };
 
     /// <summary>Builds the model descriptions afresh (they are mutable, so each caller gets its own).</summary>
-    public static List<ModelSpec> Models() =>
+    public static List<ModelPlan> Models() =>
         Vehicles.All().Concat(Animals.All()).Concat(Buildings.All()).Concat(Food.All()).Concat(Space.All()).ToList();
 
-    public static Category CategoryOf(ModelSpec model) => Categories.First(c => c.Id == model.CategoryId);
+    public static Category CategoryOf(ModelPlan model) => Categories.First(c => c.Id == model.CategoryId);
 
     /// <summary>The shape rules every shipped model keeps; an empty list means the model is sound.</summary>
-    public static List<string> Check(ModelSpec model)
+    public static List<string> Check(ModelPlan model)
     {
         var problems = new List<string>();
         if (model.Groups.Count is < MinGroups or > MaxGroups)

@@ -4,7 +4,7 @@ using Content.Models;
 
 namespace Content.Catalogue;
 
-public sealed record PictureEntry(ModelSpec Spec, PictureFiles Files);
+public sealed record PictureEntry(ModelPlan Plan, PictureFiles Files);
 
 public sealed record BannerEntry(Banner Banner, string Image);
 
@@ -16,7 +16,7 @@ public static class ManifestWriter
 {
     public const int Version = 1;
 
-    public static byte[] Write(IEnumerable<Category> categories, IEnumerable<PictureEntry> pictures, IEnumerable<BannerEntry> banners)
+    public static byte[] Write(IEnumerable<Category> categories, IEnumerable<PictureEntry> pictures, IEnumerable<BannerEntry> banners, IReadOnlyList<(string Name, string Path)> sounds)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -53,6 +53,34 @@ public static class ManifestWriter
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            w.WriteStartArray("collections");
+            foreach (var c in FeedContent.Collections)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("id", c.Id);
+                WriteTexts(w, "titles", c.Title);
+                w.WriteStartArray("pids");
+                foreach (var pid in c.Pids) w.WriteStringValue(pid);
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            WriteTexts(w, "indexTabNames", FeedContent.IndexTabName);
+            WriteTexts(w, "recommendTitles", FeedContent.RecommendTitle);
+            WriteTexts(w, "newTitles", FeedContent.NewTitle);
+            WriteTexts(w, "allTitles", FeedContent.AllTitle);
+            w.WriteStartArray("share");
+            foreach (var text in FeedContent.Share)
+            {
+                w.WriteStartObject();
+                WriteTexts(w, "titles", text.Title);
+                WriteTexts(w, "descs", text.Description);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteStartObject("sounds");
+            foreach (var (name, path) in sounds) w.WriteString(name, path);
+            w.WriteEndObject();
             w.WriteEndObject();
         }
         stream.WriteByte((byte)'\n');
@@ -62,11 +90,15 @@ public static class ManifestWriter
     public static void WritePicture(Utf8JsonWriter w, PictureEntry p)
     {
         w.WriteStartObject();
-        w.WriteString("pid", p.Spec.Pid);
-        w.WriteNumber("categoryId", p.Spec.CategoryId);
-        WriteTexts(w, "titles", p.Spec.Title);
-        w.WriteNumber("groupCount", p.Spec.Groups.Count);
-        w.WriteNumber("partCount", p.Spec.PartCount);
+        w.WriteString("pid", p.Plan.Pid);
+        w.WriteNumber("categoryId", p.Plan.CategoryId);
+        WriteTexts(w, "titles", p.Plan.Title);
+        w.WriteNumber("groupCount", p.Plan.Groups.Count);
+        w.WriteNumber("partCount", p.Plan.PartCount);
+        w.WriteNumber("resVersion", 1);
+        w.WriteBoolean("isNew", FeedContent.New.Contains(p.Plan.Pid));
+        w.WriteBoolean("recommend", FeedContent.Recommended.Contains(p.Plan.Pid));
+        w.WriteBoolean("reward", FeedContent.Rewards.Contains(p.Plan.Pid));
         w.WriteStartObject("files");
         w.WriteString("model", p.Files.Model);
         w.WriteString("icon", p.Files.Icon);

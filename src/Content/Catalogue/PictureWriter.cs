@@ -9,7 +9,7 @@ public static class PictureWriter
 {
     public static PictureFiles Write(string outDir, BuiltModel model, SKColor backdrop, ArchiveCipherSettings cipher, bool withGlb)
     {
-        var files = PictureFiles.For(model.Spec.Pid, withGlb);
+        var files = PictureFiles.For(model.Plan.Pid, withGlb);
         OutputFiles.Write(outDir, files.Model, Encrypt(model.Glb, cipher));
         if (files.Glb != null) OutputFiles.Write(outDir, files.Glb, model.Glb);
         using (var colour = IconRenderer.Compose(model.Colour, backdrop))

@@ -201,9 +201,9 @@ public static class MeshKit
         foreach (var (fn, fu, fv) in faces)
         {
             float hn = Dot(half, fn), hu = Dot(half, fu), hv = Dot(half, fv);
-            float rn = Dot(inner, fn), ru = Dot(inner, fu), rv = Dot(inner, fv);
-            var us = Samples(hu, ru, radius, arcSteps);
-            var vs = Samples(hv, rv, radius, arcSteps);
+            float ru = Dot(inner, fu), rv = Dot(inner, fv);
+            var us = Samples(ru, radius, arcSteps);
+            var vs = Samples(rv, radius, arcSteps);
             int start = mesh.VertexCount;
             for (int j = 0; j < vs.Length; j++)
                 for (int i = 0; i < us.Length; i++)
@@ -223,14 +223,15 @@ public static class MeshKit
                     int a = start + j * row + i;
                     mesh.AddQuad(a, a + 1, a + row + 1, a + row);
                 }
-            _ = rn;
         }
         return mesh;
     }
 
     private static float Dot(Vector3 a, Vector3 axis) => MathF.Abs(Vector3.Dot(a, axis));
 
-    private static float[] Samples(float half, float inner, float radius, int steps)
+    // Face coordinates from edge to edge: the flat middle needs only its ends, the rounded rims get
+    // samples evenly spaced in angle (tan spacing on the face plane).
+    private static float[] Samples(float inner, float radius, int steps)
     {
         var list = new List<float>();
         for (int k = 0; k <= steps; k++)
@@ -238,7 +239,6 @@ public static class MeshKit
         list.Add(0);
         for (int k = steps; k >= 0; k--)
             list.Add(inner + radius * MathF.Tan(MathF.PI / 4 * (steps - k) / steps));
-        _ = half;
         return list.Distinct().ToArray();
     }
 

@@ -18,20 +18,21 @@ public static class GlbWriter
 {
     public const string ViewsKey = "cameraViews";
     public const string TagKey = "tag";
+    public const string ColliderKey = "collider";
     public const string NoRenderName = "NoRender";
     public const string AnimationName = "loop";
 
-    public static byte[] Write(ModelSpec spec, IReadOnlyList<CameraView> views, Func<TextureSpec, TextureImage> textures)
+    public static byte[] Write(ModelPlan plan, IReadOnlyList<CameraView> views, Func<TextureLook, TextureImage> textures)
     {
         var model = ModelRoot.CreateModel();
         var scene = model.UseScene("Scene");
-        var root = scene.CreateNode(spec.Pid);
-        root.Extras = ViewsExtras(spec.Pid, views);
+        var root = scene.CreateNode(plan.Pid);
+        root.Extras = ViewsExtras(plan.Pid, views);
 
-        var materials = new Dictionary<TextureSpec, Material>();
+        var materials = new Dictionary<TextureLook, Material>();
         var sampler = model.UseTextureSampler(TextureWrapMode.REPEAT, TextureWrapMode.REPEAT,
             TextureMipMapFilter.LINEAR_MIPMAP_LINEAR, TextureInterpolationFilter.LINEAR);
-        Material MaterialFor(TextureSpec t)
+        Material MaterialFor(TextureLook t)
         {
             if (materials.TryGetValue(t, out var m)) return m;
             m = model.CreateMaterial("mat_" + materials.Count);
@@ -46,18 +47,20 @@ public static class GlbWriter
             return m;
         }
 
-        foreach (var group in spec.Groups)
+        foreach (var group in plan.Groups)
         {
             var groupNode = root.CreateNode(group.Name);
+            // Taps pick a group by ray cast: the group object itself carries a box fitted to its parts.
+            groupNode.Extras = new JsonObject { [ColliderKey] = "box" };
             foreach (var part in group.Parts) AddPart(model, groupNode, part, MaterialFor);
         }
-        if (spec.Base != null)
+        if (plan.Base != null)
         {
-            var baseNode = AddPart(model, root, spec.Base, MaterialFor);
+            var baseNode = AddPart(model, root, plan.Base, MaterialFor);
             baseNode.Name = NoRenderName;
             baseNode.Extras = new JsonObject { [TagKey] = NoRenderName };
         }
-        foreach (var group in spec.Groups)
+        foreach (var group in plan.Groups)
         {
             var view = views.First(v => v.Name == group.Name);
             var camera = model.CreateCamera("camera_" + group.Name);
@@ -66,7 +69,7 @@ public static class GlbWriter
             camNode.Camera = camera;
             camNode.LocalTransform = new SharpGLTF.Transforms.AffineTransform(Vector3.One, view.Orientation, view.Position);
         }
-        AddLoopAnimation(model, root, spec);
+        AddLoopAnimation(model, root, plan);
         model.MergeBuffers();
         using var stream = new MemoryStream();
         model.WriteGLB(stream);
@@ -89,7 +92,7 @@ public static class GlbWriter
 
     private static JsonObject Vec(Vector3 v) => new() { ["x"] = v.X, ["y"] = v.Y, ["z"] = v.Z };
 
-    private static Node AddPart(ModelRoot model, Node parent, PartSpec part, Func<TextureSpec, Material> material)
+    private static Node AddPart(ModelRoot model, Node parent, PartPlan part, Func<TextureLook, Material> material)
     {
         var node = parent.CreateNode(part.Name);
         node.LocalTransform = new SharpGLTF.Transforms.AffineTransform(part.Scale, part.Rotation, part.Position);
@@ -142,19 +145,19 @@ public static class GlbWriter
         return accessor;
     }
 
-    private static void AddLoopAnimation(ModelRoot model, Node root, ModelSpec spec)
+    private static void AddLoopAnimation(ModelRoot model, Node root, ModelPlan plan)
     {
         const int keys = 16;
         var rotation = new Dictionary<float, Quaternion>();
         var translation = new Dictionary<float, Vector3>();
         for (int k = 0; k <= keys; k++)
         {
-            float t = spec.LoopSeconds * k / keys;
+            float t = plan.LoopSeconds * k / keys;
             float phase = MathF.Tau * k / keys;
             // A gentle sway when the model does not spin all the way round.
-            float angle = spec.SpinDegrees >= 360f ? phase : MathF.Sin(phase) * spec.SpinDegrees * MathF.PI / 180f;
+            float angle = plan.SpinDegrees >= 360f ? phase : MathF.Sin(phase) * plan.SpinDegrees * MathF.PI / 180f;
             rotation[t] = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
-            translation[t] = new Vector3(0, spec.BobHeight * (0.5f - 0.5f * MathF.Cos(2 * phase)), 0);
+            translation[t] = new Vector3(0, plan.BobHeight * (0.5f - 0.5f * MathF.Cos(2 * phase)), 0);
         }
         var animation = model.CreateAnimation(AnimationName);
         animation.CreateRotationChannel(root, rotation, true);

@@ -8,7 +8,7 @@ using SkiaSharp;
 
 namespace Content.Import;
 
-public sealed record ImportResult(ModelSpec Spec, PictureFiles Files, IReadOnlyList<string> Notes);
+public sealed record ImportResult(ModelPlan Plan, PictureFiles Files, IReadOnlyList<string> Notes);
 
 /// <summary>
 /// Turns a user's glTF into a level: its top-level nodes become groups and their children parts.
@@ -34,23 +34,30 @@ public static class LevelImporter
         }
         var builder = new ModelBuilder();
         var notes = new List<string>();
-        var spec = Convert(source, pid, Path.GetFileNameWithoutExtension(file), builder, notes);
-        var built = builder.Build(spec);
+        var plan = Convert(source, pid, Path.GetFileNameWithoutExtension(file), builder, notes);
+        var built = builder.Build(plan);
         var files = PictureWriter.Write(outDir, built, new SKColor(200, 214, 236), cipher, withGlb);
-        OutputFiles.Write(outDir, $"models/{pid}/picture.json", ManifestWriter.WriteSingle(new PictureEntry(spec, files)));
-        return new ImportResult(spec, files, notes);
+        OutputFiles.Write(outDir, $"models/{pid}/picture.json", ManifestWriter.WriteSingle(new PictureEntry(plan, files)));
+        return new ImportResult(plan, files, notes);
     }
 
-    public static ModelSpec Convert(ModelRoot source, string pid, string title, ModelBuilder builder, List<string> notes)
+    public static ModelPlan Convert(ModelRoot source, string pid, string title, ModelBuilder builder, List<string> notes)
     {
         var scene = source.DefaultScene ?? source.LogicalScenes.FirstOrDefault()
             ?? throw new InvalidDataException("the file has no scene");
-        var spec = new ModelSpec(pid, 0, new Localized(title, title, title, title));
-        var images = new Dictionary<int, TextureSpec>();
+        var plan = new ModelPlan(pid, 0, new Localized(title, title, title, title));
+        var images = new Dictionary<int, TextureLook>();
         var groupNames = new HashSet<string>(StringComparer.Ordinal);
-        PartSpec? basePart = null;
+        PartPlan? basePart = null;
         int index = 0;
-        foreach (var top in scene.VisualChildren)
+        var tops = scene.VisualChildren.ToList();
+        // A level written by this builder has one root (the picture id) above its groups: look through it.
+        if (tops.Count == 1 && tops[0].Mesh == null && tops[0].VisualChildren.Any(c => c.Name?.StartsWith("group", StringComparison.Ordinal) == true))
+        {
+            notes.Add($"single root \"{tops[0].Name}\" unwrapped: its children are the groups");
+            tops = tops[0].VisualChildren.ToList();
+        }
+        foreach (var top in tops)
         {
             index++;
             bool noRender = string.Equals(top.Name, "norender", StringComparison.OrdinalIgnoreCase)
@@ -68,7 +75,7 @@ public static class LevelImporter
                 name = "group_" + name;
             }
             while (!groupNames.Add(name)) name += "_" + index;
-            var group = spec.Group(name);
+            var group = plan.Group(name);
             var partNodes = top.VisualChildren.ToList();
             if (top.Mesh != null)
             {
@@ -88,25 +95,25 @@ public static class LevelImporter
             }
             if (group.Parts.Count == 0)
             {
-                spec.Groups.Remove(group);
+                plan.Groups.Remove(group);
                 notes.Add($"group {name} has no parts with triangles and was skipped");
             }
         }
-        if (spec.Groups.Count == 0) throw new InvalidDataException("the file has no top-level node with mesh parts: nothing to turn into groups");
-        spec.Base = basePart;
-        Normalize(spec, notes);
-        return spec;
+        if (plan.Groups.Count == 0) throw new InvalidDataException("the file has no top-level node with mesh parts: nothing to turn into groups");
+        plan.Base = basePart;
+        Normalize(plan, notes);
+        return plan;
     }
 
     /// <summary>Moves the model onto the vertical axis, standing on y = 0, at catalogue size.</summary>
-    private static void Normalize(ModelSpec spec, List<string> notes)
+    private static void Normalize(ModelPlan plan, List<string> notes)
     {
-        var bounds = spec.WorldBounds();
+        var bounds = plan.WorldBounds();
         float scale = bounds.Radius > 1e-6f ? TargetRadius / bounds.Radius : 1f;
         var offset = new Vector3(-bounds.Center.X, -bounds.Min.Y, -bounds.Center.Z);
         if (MathF.Abs(scale - 1) > 0.01f) notes.Add($"scaled by {scale:0.###} to catalogue size");
-        IEnumerable<PartSpec> roots = spec.Groups.SelectMany(g => g.Parts);
-        if (spec.Base != null) roots = roots.Append(spec.Base);
+        IEnumerable<PartPlan> roots = plan.Groups.SelectMany(g => g.Parts);
+        if (plan.Base != null) roots = roots.Append(plan.Base);
         foreach (var part in roots)
         {
             part.Position = (part.Position + offset) * scale;
@@ -114,9 +121,9 @@ public static class LevelImporter
         }
     }
 
-    private static PartSpec? MakePart(Node node, string name, ModelRoot source, ModelBuilder builder, Dictionary<int, TextureSpec> images, List<string> notes, bool includeChildren = true)
+    private static PartPlan? MakePart(Node node, string name, ModelRoot source, ModelBuilder builder, Dictionary<int, TextureLook> images, List<string> notes, bool includeChildren = true)
     {
-        var pieces = new List<(MeshData Mesh, TextureSpec Texture)>();
+        var pieces = new List<(MeshData Mesh, TextureLook Texture)>();
         var stack = new Stack<Node>();
         stack.Push(node);
         while (stack.Count > 0)
@@ -136,9 +143,9 @@ public static class LevelImporter
         foreach (var (mesh, _) in pieces) bounds = bounds.Encapsulate(mesh.GetBounds(Matrix4x4.Identity));
         var centre = bounds.Center;
         var toLocal = Matrix4x4.CreateTranslation(-centre);
-        var part = new PartSpec { Name = name, Mesh = pieces[0].Mesh.Transformed(toLocal), Texture = pieces[0].Texture, Position = centre };
+        var part = new PartPlan { Name = name, Mesh = pieces[0].Mesh.Transformed(toLocal), Texture = pieces[0].Texture, Position = centre };
         for (int i = 1; i < pieces.Count; i++)
-            part.Children.Add(new PartSpec { Name = $"{name}_{i}", Mesh = pieces[i].Mesh.Transformed(toLocal), Texture = pieces[i].Texture });
+            part.Children.Add(new PartPlan { Name = $"{name}_{i}", Mesh = pieces[i].Mesh.Transformed(toLocal), Texture = pieces[i].Texture });
         return part;
     }
 
@@ -175,7 +182,7 @@ public static class LevelImporter
             mesh.Normals[i] = sums[i].LengthSquared() > 1e-12f ? Vector3.Normalize(sums[i]) : Vector3.UnitY;
     }
 
-    private static TextureSpec TextureOf(Material? material, ModelBuilder builder, Dictionary<int, TextureSpec> images, List<string> notes)
+    private static TextureLook TextureOf(Material? material, ModelBuilder builder, Dictionary<int, TextureLook> images, List<string> notes)
     {
         var colour = SKColors.White;
         var channel = material?.FindChannel("BaseColor");
@@ -190,14 +197,14 @@ public static class LevelImporter
                 var decoded = Decode(image.Content.Content.ToArray(), colour);
                 if (decoded != null)
                 {
-                    var spec = builder.RegisterImage(decoded);
-                    images[image.LogicalIndex] = spec;
-                    return spec;
+                    var plan = builder.RegisterImage(decoded);
+                    images[image.LogicalIndex] = plan;
+                    return plan;
                 }
                 notes.Add($"image {image.Name ?? image.LogicalIndex.ToString()} could not be decoded; its material's colour is used");
             }
         }
-        return TextureSpec.Solid(colour);
+        return TextureLook.Solid(colour);
     }
 
     /// <summary>Decodes a texture to RGBA (row 0 at the top), tinted by the material colour, and re-encodes it as PNG.</summary>

@@ -17,7 +17,7 @@ internal static class Animals
     private enum Ears { Pointy, Round, Long, Floppy, Pig }
     private enum Tail { Long, Puff, Curly, Short }
 
-    public static IEnumerable<ModelSpec> All()
+    public static IEnumerable<ModelPlan> All()
     {
         yield return Critter("2001", new("小花猫", "小花貓", "Tabby Cat", "トラねこ"), Stripes(Orange, Tan, 0.6f), Cream, Ears.Pointy, Tail.Long, Pink);
         yield return Critter("2002", new("小熊", "小熊", "Teddy Bear", "くまさん"), Solid(Brown), Tan, Ears.Round, Tail.Puff, Chocolate);
@@ -27,9 +27,9 @@ internal static class Animals
         yield return Duck();
     }
 
-    private static ModelSpec Critter(string pid, Localized title, TextureSpec coat, SKColor belly, Ears ears, Tail tail, SKColor nose)
+    private static ModelPlan Critter(string pid, Localized title, TextureLook coat, SKColor belly, Ears ears, Tail tail, SKColor nose)
     {
-        var m = new ModelSpec(pid, CategoryId, title);
+        var m = new ModelPlan(pid, CategoryId, title);
         var coatSolid = Solid(coat.Base);
 
         var body = m.Group("group_body");
@@ -126,9 +126,9 @@ internal static class Animals
         return list;
     }
 
-    private static ModelSpec Duck()
+    private static ModelPlan Duck()
     {
-        var m = new ModelSpec("2006", CategoryId, new("小黄鸭", "小黃鴨", "Rubber Duck", "アヒルちゃん"));
+        var m = new ModelPlan("2006", CategoryId, new("小黄鸭", "小黃鴨", "Rubber Duck", "アヒルちゃん"));
         var body = m.Group("group_body");
         body.Part("body", Ellipsoid(new(0.6f, 0.45f, 0.75f)), Solid(Yellow), 0, 0.45f, 0);
         body.Part("tail", Cone(0.2f, 0.35f, 16), Solid(Yellow), 0, 0.6f, -0.7f, -70, 0, 0);
@@ -141,7 +141,7 @@ internal static class Animals
         var hat = m.Group("group_hat");
         hat.Part("hat_brim", Puck(0.3f, 0.04f, 0.015f), Solid(Blue), 0, 1.45f, 0.28f);
         hat.Part("hat_top", Puck(0.2f, 0.22f, 0.04f), Dots(Blue, White, 1.5f), 0, 1.47f, 0.28f);
-        m.Base = new PartSpec { Name = "pond", Mesh = Puck(1.2f, 0.08f, 0.03f), Texture = Zigzag(Sky, Glass, 1.5f), Position = new(0, -0.04f, 0) };
+        m.Base = new PartPlan { Name = "pond", Mesh = Puck(1.2f, 0.08f, 0.03f), Texture = Zigzag(Sky, Glass, 1.5f), Position = new(0, -0.04f, 0) };
         m.SpinDegrees = 40;
         return m;
     }

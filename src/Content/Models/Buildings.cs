@@ -12,7 +12,7 @@ internal static class Buildings
     public const int CategoryId = 3;
     public static readonly Localized Name = new("建筑", "建築", "Buildings", "たてもの");
 
-    public static IEnumerable<ModelSpec> All()
+    public static IEnumerable<ModelPlan> All()
     {
         yield return Cottage();
         yield return Castle();
@@ -29,9 +29,9 @@ internal static class Buildings
 
     private static MeshData Grass(float radius) => Puck(radius, 0.12f, 0.05f).Moved(0, -0.12f, 0);
 
-    private static ModelSpec Cottage()
+    private static ModelPlan Cottage()
     {
-        var m = new ModelSpec("3001", CategoryId, new("林中小屋", "林中小屋", "Forest Cottage", "もりのいえ"));
+        var m = new ModelPlan("3001", CategoryId, new("林中小屋", "林中小屋", "Forest Cottage", "もりのいえ"));
         var walls = m.Group("group_walls");
         walls.Part("walls", RoundedBox(new(1.6f, 1.0f, 1.2f), 0.04f), Bricks(Cream, Tan, 1.5f), 0, 0.5f, 0);
         walls.Part("foundation", RoundedBox(new(1.7f, 0.12f, 1.3f), 0.03f), Solid(Grey), 0, 0.06f, 0);
@@ -54,14 +54,14 @@ internal static class Buildings
         garden.Part("tree_top", Sphere(0.32f, 18, 10), Dots(Green, Lime, 1.5f), -1.15f, 0.7f, 0.3f);
         garden.Part("bush", Sphere(0.2f, 14, 8), Solid(Lime), 1.05f, 0.12f, 0.5f);
         garden.Part("fence", RoundedBox(new(0.05f, 0.25f, 1.0f), 0.02f), Wood(Cream, Tan), 1.2f, 0.12f, -0.1f);
-        m.Base = new PartSpec { Name = "lawn", Mesh = Grass(1.6f), Texture = Dots(Green, Lime, 2) };
+        m.Base = new PartPlan { Name = "lawn", Mesh = Grass(1.6f), Texture = Dots(Green, Lime, 2) };
         m.SpinDegrees = 25;
         return m;
     }
 
-    private static ModelSpec Castle()
+    private static ModelPlan Castle()
     {
-        var m = new ModelSpec("3002", CategoryId, new("童话城堡", "童話城堡", "Fairy Castle", "おとぎのおしろ"));
+        var m = new ModelPlan("3002", CategoryId, new("童话城堡", "童話城堡", "Fairy Castle", "おとぎのおしろ"));
         var keep = m.Group("group_keep");
         keep.Part("keep", RoundedBox(new(1.0f, 1.4f, 1.0f), 0.03f), Bricks(Cream, Tan, 1.2f), 0, 0.7f, -0.2f);
         keep.Part("keep_roof", Cone(0.72f, 0.8f, 4).Transformed(Matrix4x4.CreateRotationY(MathF.PI / 4)), Solid(Purple), 0, 1.4f, -0.2f);
@@ -81,14 +81,14 @@ internal static class Buildings
         gate.Part("gate", Extrude(Shapes.Polygon(-0.2f, 0, 0.2f, 0, 0.2f, 0.3f, 0.1f, 0.42f, -0.1f, 0.42f, -0.2f, 0.3f), 0.06f), Wood(Brown, Chocolate), 0, 0, 0.57f);
         gate.Part("bridge", RoundedBox(new(0.45f, 0.05f, 0.5f), 0.02f), Wood(Tan, Brown), 0, 0.02f, 0.85f);
         gate.Pair("torch", Sphere(0.05f, 10, 6), Solid(Orange), 0.3f, 0.5f, 0.58f);
-        m.Base = new PartSpec { Name = "hill", Mesh = Grass(1.45f), Texture = Dots(Green, Lime, 2) };
+        m.Base = new PartPlan { Name = "hill", Mesh = Grass(1.45f), Texture = Dots(Green, Lime, 2) };
         m.SpinDegrees = 25;
         return m;
     }
 
-    private static ModelSpec Windmill()
+    private static ModelPlan Windmill()
     {
-        var m = new ModelSpec("3003", CategoryId, new("风车", "風車", "Windmill", "ふうしゃ"));
+        var m = new ModelPlan("3003", CategoryId, new("风车", "風車", "Windmill", "ふうしゃ"));
         var tower = m.Group("group_tower");
         tower.Part("tower", Lathe(new Vector2[] { new(0, 0), new(0.55f, 0), new(0.55f, 0), new(0.38f, 1.7f), new(0.38f, 1.7f), new(0, 1.7f) }, 28), Wood(Cream, Tan), 0, 0, 0);
         tower.Part("cap", Lathe(new Vector2[] { new(0, 0), new(0.44f, 0), new(0.44f, 0), new(0.36f, 0.25f), new(0.2f, 0.45f), new(0, 0.52f) }, 28), Solid(Red), 0, 1.68f, 0);
@@ -104,14 +104,14 @@ internal static class Buildings
         door.Part("door", Extrude(Shapes.Polygon(-0.16f, 0, 0.16f, 0, 0.16f, 0.35f, 0, 0.45f, -0.16f, 0.35f), 0.06f), Wood(Brown, Chocolate), 0, 0, 0.54f, -5, 0, 0);
         door.Part("window", Puck(0.1f, 0.04f, 0.01f).Transformed(Upright), Grid(Glass, White, 2), 0, 1.25f, 0.42f, -5, 0, 0);
         door.Part("sack", Sphere(0.16f, 14, 8), Solid(Tan), 0.45f, 0.14f, 0.45f);
-        m.Base = new PartSpec { Name = "field", Mesh = Grass(1.3f), Texture = Stripes(Lime, Yellow, 1.5f) };
+        m.Base = new PartPlan { Name = "field", Mesh = Grass(1.3f), Texture = Stripes(Lime, Yellow, 1.5f) };
         m.SpinDegrees = 20;
         return m;
     }
 
-    private static ModelSpec Lighthouse()
+    private static ModelPlan Lighthouse()
     {
-        var m = new ModelSpec("3004", CategoryId, new("灯塔", "燈塔", "Lighthouse", "とうだい"));
+        var m = new ModelPlan("3004", CategoryId, new("灯塔", "燈塔", "Lighthouse", "とうだい"));
         var tower = m.Group("group_tower");
         tower.Part("tower", Lathe(new Vector2[] { new(0, 0), new(0.5f, 0), new(0.5f, 0), new(0.32f, 2.0f), new(0.32f, 2.0f), new(0, 2.0f) }, 28), Stripes(Red, White, 0.3f), 0, 0.25f, 0);
         tower.Part("door", RoundedBox(new(0.24f, 0.38f, 0.06f), 0.04f), Solid(Navy), 0, 0.45f, 0.5f, -5, 0, 0);
@@ -124,15 +124,15 @@ internal static class Buildings
         rocks.Part("rock_1", Ellipsoid(new(0.4f, 0.25f, 0.35f)), Solid(Grey), -0.7f, 0.1f, 0.3f);
         rocks.Part("rock_2", Ellipsoid(new(0.3f, 0.2f, 0.3f)), Solid(Grey), 0.65f, 0.08f, -0.35f);
         rocks.Part("starfish", Extrude(Shapes.Star(0.15f, 0.06f), 0.04f).Transformed(Matrix4x4.CreateRotationX(-MathF.PI / 2)), Solid(Coral), 0.6f, 0.3f, 0.5f);
-        m.Base = new PartSpec { Name = "sea", Mesh = Puck(1.4f, 0.25f, 0.06f), Texture = Zigzag(Blue, Sky, 1.5f) };
+        m.Base = new PartPlan { Name = "sea", Mesh = Puck(1.4f, 0.25f, 0.06f), Texture = Zigzag(Blue, Sky, 1.5f) };
         m.SpinDegrees = 360;
         m.LoopSeconds = 8;
         return m;
     }
 
-    private static ModelSpec Shop()
+    private static ModelPlan Shop()
     {
-        var m = new ModelSpec("3005", CategoryId, new("甜品店", "甜品店", "Sweet Shop", "おかしやさん"));
+        var m = new ModelPlan("3005", CategoryId, new("甜品店", "甜品店", "Sweet Shop", "おかしやさん"));
         var shop = m.Group("group_shop");
         shop.Part("walls", RoundedBox(new(1.5f, 1.1f, 1.0f), 0.05f), Solid(Cream), 0, 0.55f, 0);
         shop.Part("roof", RoundedBox(new(1.6f, 0.12f, 1.1f), 0.04f), Solid(Chocolate), 0, 1.16f, 0);
@@ -149,7 +149,7 @@ internal static class Buildings
         treats.Part("cupcake", Cone(0.07f, 0.12f, 16), Sprinkles(Pink, Yellow), -0.28f, 0.34f, 0.58f);
         treats.Part("lollipop", Puck(0.1f, 0.03f, 0.01f).Transformed(Upright), Zigzag(Red, White, 2), 0.85f, 0.75f, 0.3f);
         treats.Part("lollipop_stick", Cylinder(0.015f, 0.6f, 8), Solid(White), 0.85f, 0.12f, 0.29f);
-        m.Base = new PartSpec { Name = "pavement", Mesh = RoundedBox(new(2.0f, 0.1f, 1.6f), 0.03f).Moved(0, -0.05f, 0.15f), Texture = Checker(Grey, White, 1.5f) };
+        m.Base = new PartPlan { Name = "pavement", Mesh = RoundedBox(new(2.0f, 0.1f, 1.6f), 0.03f).Moved(0, -0.05f, 0.15f), Texture = Checker(Grey, White, 1.5f) };
         m.SpinDegrees = 25;
         return m;
     }

@@ -50,7 +50,8 @@ public static class ViewPlanner
         float radius = Math.Max(model.Radius, 0.1f);
         const float defaultYaw = 28f * MathF.PI / 180f;
         var defaultDir = Direction(defaultYaw, 18f);
-        views.Add(CameraView.LookAt("default", center + defaultDir * FitDistance(radius, DefaultFov), center, DefaultFov));
+        float defaultDistance = FitDistance(radius, DefaultFov);
+        views.Add(CameraView.LookAt("default", center + defaultDir * defaultDistance, center, DefaultFov));
 
         foreach (var (name, bounds) in groups)
         {
@@ -71,7 +72,16 @@ public static class ViewPlanner
             float height = (gc.Y - center.Y) / radius;
             float pitch = height > 0.3f ? 34f : height < -0.3f ? 10f : 22f;
             var dir = Direction(yaw, pitch);
-            views.Add(CameraView.LookAt(name, gc + dir * FitDistance(gr, GroupFov), gc, GroupFov));
+            // A group that spreads over the whole model (lights at both ends) is seen like the overview
+            // rather than from farther away through a narrower lens.
+            float fov = GroupFov;
+            float distance = FitDistance(gr, fov);
+            if (distance > defaultDistance)
+            {
+                fov = DefaultFov;
+                distance = FitDistance(gr, fov);
+            }
+            views.Add(CameraView.LookAt(name, gc + dir * distance, gc, fov));
         }
         return views;
     }

@@ -12,7 +12,7 @@ internal static class Food
     public const int CategoryId = 4;
     public static readonly Localized Name = new("美食", "美食", "Food", "たべもの");
 
-    public static IEnumerable<ModelSpec> All()
+    public static IEnumerable<ModelPlan> All()
     {
         yield return Cake();
         yield return Burger();
@@ -21,12 +21,12 @@ internal static class Food
         yield return FruitBowl();
     }
 
-    private static PartSpec Plate(float radius) =>
+    private static PartPlan Plate(float radius) =>
         new() { Name = "plate", Mesh = Lathe(new Vector2[] { new(0, 0), new(radius * 0.7f, 0), new(radius * 0.7f, 0), new(radius, 0.1f), new(radius, 0.1f), new(radius * 0.95f, 0.12f), new(0, 0.06f) }, 32), Texture = Dots(White, Sky, 3) };
 
-    private static ModelSpec Cake()
+    private static ModelPlan Cake()
     {
-        var m = new ModelSpec("4001", CategoryId, new("生日蛋糕", "生日蛋糕", "Birthday Cake", "バースデーケーキ"));
+        var m = new ModelPlan("4001", CategoryId, new("生日蛋糕", "生日蛋糕", "Birthday Cake", "バースデーケーキ"));
         var bottom = m.Group("group_bottom_layer");
         bottom.Part("bottom_layer", Puck(0.9f, 0.5f, 0.08f), Stripes(Pink, Cream, 0.6f), 0, 0.08f, 0);
         bottom.Part("bottom_icing", Torus(0.88f, 0.07f, 40, 10), Solid(White), 0, 0.58f, 0);
@@ -53,9 +53,9 @@ internal static class Food
         return m;
     }
 
-    private static ModelSpec Burger()
+    private static ModelPlan Burger()
     {
-        var m = new ModelSpec("4002", CategoryId, new("汉堡包", "漢堡包", "Big Burger", "ハンバーガー"));
+        var m = new ModelPlan("4002", CategoryId, new("汉堡包", "漢堡包", "Big Burger", "ハンバーガー"));
         var bun = m.Group("group_bun");
         bun.Part("bottom_bun", Puck(0.8f, 0.3f, 0.12f), Solid(Tan), 0, 0.08f, 0);
         bun.Part("top_bun", Lathe(new Vector2[] { new(0, 0), new(0.82f, 0), new(0.82f, 0), new(0.8f, 0.15f), new(0.68f, 0.4f), new(0.4f, 0.56f), new(0, 0.6f) }, 32), Solid(Orange), 0, 0.86f, 0);
@@ -78,9 +78,9 @@ internal static class Food
         return m;
     }
 
-    private static ModelSpec IceCream()
+    private static ModelPlan IceCream()
     {
-        var m = new ModelSpec("4003", CategoryId, new("冰淇淋", "冰淇淋", "Ice Cream Cone", "アイスクリーム"));
+        var m = new ModelPlan("4003", CategoryId, new("冰淇淋", "冰淇淋", "Ice Cream Cone", "アイスクリーム"));
         var cone = m.Group("group_cone");
         cone.Part("cone", Cone(0.4f, 1.3f, 24).Transformed(Matrix4x4.CreateRotationX(MathF.PI)), Grid(Tan, Brown, 1.5f), 0, 1.4f, 0);
         cone.Part("rim", Torus(0.4f, 0.06f, 28, 10), Solid(Tan), 0, 1.4f, 0);
@@ -93,15 +93,15 @@ internal static class Food
         toppings.Part("cherry_stem", Tube(new[] { new Vector3(0, 2.95f, 0), new Vector3(0.03f, 3.05f, -0.02f), new Vector3(0.09f, 3.12f, -0.05f) }, 0.015f), Solid(Green), 0, 0, 0);
         toppings.Part("wafer", RoundedBox(new(0.12f, 0.5f, 0.05f), 0.02f), Stripes(Tan, Brown, 2), 0.25f, 2.6f, 0.05f, 0, 0, -25);
         toppings.Part("sauce", Torus(0.3f, 0.05f, 24, 8), Solid(Chocolate), 0, 2.33f, 0);
-        m.Base = new PartSpec { Name = "holder", Mesh = Puck(0.5f, 0.12f, 0.04f), Texture = Stripes(Sky, White, 0.5f) };
+        m.Base = new PartPlan { Name = "holder", Mesh = Puck(0.5f, 0.12f, 0.04f), Texture = Stripes(Sky, White, 0.5f) };
         m.SpinDegrees = 360;
         m.LoopSeconds = 8;
         return m;
     }
 
-    private static ModelSpec Cupcake()
+    private static ModelPlan Cupcake()
     {
-        var m = new ModelSpec("4004", CategoryId, new("纸杯蛋糕", "杯子蛋糕", "Cupcake", "カップケーキ"));
+        var m = new ModelPlan("4004", CategoryId, new("纸杯蛋糕", "杯子蛋糕", "Cupcake", "カップケーキ"));
         var cup = m.Group("group_cup");
         cup.Part("wrapper", Lathe(new Vector2[] { new(0, 0), new(0.45f, 0), new(0.45f, 0), new(0.62f, 0.7f), new(0.62f, 0.7f), new(0, 0.7f) }, 24), Stripes(Sky, White, 0.5f), 0, 0, 0);
         cup.Part("cake", Puck(0.62f, 0.2f, 0.08f), Solid(Tan), 0, 0.66f, 0);
@@ -118,9 +118,9 @@ internal static class Food
         return m;
     }
 
-    private static ModelSpec FruitBowl()
+    private static ModelPlan FruitBowl()
     {
-        var m = new ModelSpec("4005", CategoryId, new("水果碗", "水果碗", "Fruit Bowl", "フルーツボウル"));
+        var m = new ModelPlan("4005", CategoryId, new("水果碗", "水果碗", "Fruit Bowl", "フルーツボウル"));
         var bowl = m.Group("group_bowl");
         bowl.Part("bowl", Lathe(new Vector2[] { new(0, 0), new(0.4f, 0), new(0.4f, 0), new(0.9f, 0.35f), new(1.05f, 0.6f), new(1.05f, 0.6f), new(0, 0.6f) }, 32), Stripes(Teal, White, 0.4f), 0, 0, 0);
         bowl.Part("rim", Torus(1.05f, 0.05f, 40, 8), Solid(White), 0, 0.6f, 0);

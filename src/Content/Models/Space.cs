@@ -14,7 +14,7 @@ internal static class Space
 
     private static readonly Matrix4x4 Upright = Matrix4x4.CreateRotationX(MathF.PI / 2);
 
-    public static IEnumerable<ModelSpec> All()
+    public static IEnumerable<ModelPlan> All()
     {
         yield return Rocket();
         yield return Saucer();
@@ -23,9 +23,9 @@ internal static class Space
         yield return Satellite();
     }
 
-    private static ModelSpec Rocket()
+    private static ModelPlan Rocket()
     {
-        var m = new ModelSpec("5001", CategoryId, new("小火箭", "小火箭", "Star Rocket", "ロケット"));
+        var m = new ModelPlan("5001", CategoryId, new("小火箭", "小火箭", "Star Rocket", "ロケット"));
         var body = m.Group("group_body");
         body.Part("hull", Lathe(new Vector2[] { new(0, 0), new(0.35f, 0), new(0.35f, 0), new(0.45f, 0.6f), new(0.45f, 1.4f), new(0.38f, 1.9f), new(0.38f, 1.9f), new(0, 1.9f) }, 32), Solid(White), 0, 0.35f, 0);
         body.Part("band", Torus(0.46f, 0.05f, 32, 8), Solid(Red), 0, 1.15f, 0);
@@ -45,14 +45,14 @@ internal static class Space
         var engine = m.Group("group_engine");
         engine.Part("nozzle", Lathe(new Vector2[] { new(0, 0), new(0.3f, 0), new(0.3f, 0), new(0.2f, 0.3f), new(0.2f, 0.3f), new(0, 0.3f) }, 24), Solid(Dark), 0, 0.08f, 0);
         engine.Part("flame", Cone(0.24f, 0.5f, 20).Transformed(Matrix4x4.CreateRotationX(MathF.PI)), Gradient(Orange, Yellow), 0, 0.2f, 0);
-        m.Base = new PartSpec { Name = "launch_pad", Mesh = Puck(0.9f, 0.12f, 0.04f).Moved(0, -0.3f, 0), Texture = Diagonal(Yellow, Dark, 1.5f) };
+        m.Base = new PartPlan { Name = "launch_pad", Mesh = Puck(0.9f, 0.12f, 0.04f).Moved(0, -0.3f, 0), Texture = Diagonal(Yellow, Dark, 1.5f) };
         m.BobHeight = 0.25f;
         return m;
     }
 
-    private static ModelSpec Saucer()
+    private static ModelPlan Saucer()
     {
-        var m = new ModelSpec("5002", CategoryId, new("飞碟", "飛碟", "Flying Saucer", "ユーフォー"));
+        var m = new ModelPlan("5002", CategoryId, new("飞碟", "飛碟", "Flying Saucer", "ユーフォー"));
         var disc = m.Group("group_saucer");
         disc.Part("saucer", Lathe(new Vector2[] { new(0, 0), new(0.5f, 0), new(1.1f, 0.18f), new(1.2f, 0.26f), new(1.1f, 0.34f), new(0.55f, 0.48f), new(0, 0.5f) }, 40), Stripes(Grey, White, 0.4f), 0, 0.6f, 0);
         disc.Part("ring", Torus(1.15f, 0.05f, 48, 8), Solid(Purple), 0, 0.86f, 0);
@@ -77,9 +77,9 @@ internal static class Space
         return m;
     }
 
-    private static ModelSpec Robot()
+    private static ModelPlan Robot()
     {
-        var m = new ModelSpec("5003", CategoryId, new("机器人", "機器人", "Toy Robot", "ロボット"));
+        var m = new ModelPlan("5003", CategoryId, new("机器人", "機器人", "Toy Robot", "ロボット"));
         var head = m.Group("group_head");
         head.Part("head", RoundedBox(new(0.8f, 0.6f, 0.6f), 0.12f), Solid(Sky), 0, 2.05f, 0);
         head.Pair("eye", Puck(0.1f, 0.06f, 0.02f).Transformed(Upright), Solid(Yellow), 0.18f, 2.1f, 0.3f);
@@ -103,9 +103,9 @@ internal static class Space
         return m;
     }
 
-    private static ModelSpec Planet()
+    private static ModelPlan Planet()
     {
-        var m = new ModelSpec("5004", CategoryId, new("星球与卫星", "星球與衛星", "Ringed Planet", "わくせい"));
+        var m = new ModelPlan("5004", CategoryId, new("星球与卫星", "星球與衛星", "Ringed Planet", "わくせい"));
         var planet = m.Group("group_planet");
         planet.Part("planet", Sphere(0.8f, 36, 20), Stripes(Orange, Tan, 0.5f), 0, 1.3f, 0);
         planet.Part("storm", Ellipsoid(new(0.16f, 0.1f, 0.06f)), Solid(Red), 0.25f, 1.2f, 0.74f, 0, 18, 0);
@@ -119,15 +119,15 @@ internal static class Space
         stars.Part("star_1", Extrude(Shapes.Star(0.18f, 0.08f), 0.05f), Solid(Gold), 1.1f, 2.3f, -0.2f);
         stars.Part("star_2", Extrude(Shapes.Star(0.12f, 0.05f), 0.05f), Solid(Yellow), -1.2f, 0.5f, -0.3f);
         stars.Part("star_3", Extrude(Shapes.Star(0.1f, 0.045f), 0.05f), Solid(White), 0.2f, 2.5f, 0.5f);
-        m.Base = new PartSpec { Name = "stand", Mesh = Puck(0.5f, 0.1f, 0.04f), Texture = Solid(Navy) };
+        m.Base = new PartPlan { Name = "stand", Mesh = Puck(0.5f, 0.1f, 0.04f), Texture = Solid(Navy) };
         m.Base.With("stem", Cylinder(0.05f, 0.5f, 12), Solid(Grey), 0, 0.08f, 0);
         m.LoopSeconds = 8;
         return m;
     }
 
-    private static ModelSpec Satellite()
+    private static ModelPlan Satellite()
     {
-        var m = new ModelSpec("5005", CategoryId, new("人造卫星", "人造衛星", "Satellite", "じんこうえいせい"));
+        var m = new ModelPlan("5005", CategoryId, new("人造卫星", "人造衛星", "Satellite", "じんこうえいせい"));
         var core = m.Group("group_core");
         core.Part("core", RoundedBox(new(0.7f, 0.7f, 0.7f), 0.08f), Grid(Gold, Orange, 1.5f), 0, 1.2f, 0);
         core.Part("thruster", Cone(0.2f, 0.3f, 16).Transformed(Matrix4x4.CreateRotationX(MathF.PI)), Solid(Dark), 0, 0.85f, 0);
@@ -142,7 +142,7 @@ internal static class Space
         dish.Part("dish", Lathe(new Vector2[] { new(0, 0), new(0.2f, 0.02f), new(0.38f, 0.12f), new(0.38f, 0.12f), new(0.36f, 0.13f), new(0, 0.04f) }, 28), Solid(White), 0, 1.56f, 0);
         dish.Part("feed", Cylinder(0.02f, 0.3f, 8), Solid(Grey), 0, 1.6f, 0);
         dish.Part("beacon", Sphere(0.05f, 10, 6), Solid(Red), 0, 1.92f, 0);
-        m.Base = new PartSpec { Name = "stand", Mesh = Puck(0.45f, 0.08f, 0.03f), Texture = Solid(Navy) };
+        m.Base = new PartPlan { Name = "stand", Mesh = Puck(0.45f, 0.08f, 0.03f), Texture = Solid(Navy) };
         m.Base.With("stem", Cylinder(0.04f, 0.8f, 10), Solid(Grey), 0, 0.06f, 0);
         m.SpinDegrees = 360;
         m.LoopSeconds = 10;

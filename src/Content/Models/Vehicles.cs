@@ -14,7 +14,7 @@ internal static class Vehicles
     public const int CategoryId = 1;
     public static readonly Localized Name = new("交通工具", "交通工具", "Vehicles", "のりもの");
 
-    public static IEnumerable<ModelSpec> All()
+    public static IEnumerable<ModelPlan> All()
     {
         yield return Car("1001", new("红色小汽车", "紅色小汽車", "Red Racer", "あかいミニカー"), Stripes(Red, White, 0.5f), Red, null);
         yield return Car("1002", new("出租车", "計程車", "Checker Taxi", "タクシー"), Solid(Yellow), Yellow, Checker(Black, White, 2));
@@ -27,7 +27,7 @@ internal static class Vehicles
     private static MeshData Wheel(float r, float w) => Puck(r, w, 0.05f).Moved(0, -w / 2, 0);
 
     /// <summary>Wheels on both sides at each z; wheels spin about X, each with a hub cap.</summary>
-    internal static void Wheels(GroupSpec g, float r, float w, float x, params float[] zs)
+    internal static void Wheels(GroupPlan g, float r, float w, float x, params float[] zs)
     {
         int i = 0;
         foreach (float z in zs)
@@ -38,9 +38,9 @@ internal static class Vehicles
             }
     }
 
-    private static ModelSpec Car(string pid, Localized title, TextureSpec paint, SKColor body, TextureSpec? roofSign)
+    private static ModelPlan Car(string pid, Localized title, TextureLook paint, SKColor body, TextureLook? roofSign)
     {
-        var m = new ModelSpec(pid, CategoryId, title);
+        var m = new ModelPlan(pid, CategoryId, title);
         var shell = m.Group("group_body");
         shell.Part("chassis", RoundedBox(new(1.1f, 0.42f, 2.2f), 0.16f), paint, 0, 0.47f, 0);
         shell.Part("cabin", RoundedBox(new(0.94f, 0.44f, 1.15f), 0.18f), Solid(TexturePainter.Lighten(body, 0.15f)), 0, 0.86f, -0.12f);
@@ -68,9 +68,9 @@ internal static class Vehicles
         return m;
     }
 
-    private static ModelSpec Bus()
+    private static ModelPlan Bus()
     {
-        var m = new ModelSpec("1003", CategoryId, new("校车", "校車", "School Bus", "スクールバス"));
+        var m = new ModelPlan("1003", CategoryId, new("校车", "校車", "School Bus", "スクールバス"));
         var body = m.Group("group_body");
         body.Part("lower_body", RoundedBox(new(1.2f, 0.55f, 3.0f), 0.15f), Solid(Orange), 0, 0.62f, 0);
         body.Part("upper_body", RoundedBox(new(1.16f, 0.6f, 2.9f), 0.2f), Stripes(Yellow, Orange, 0.25f), 0, 1.18f, -0.02f);
@@ -92,9 +92,9 @@ internal static class Vehicles
         return m;
     }
 
-    private static ModelSpec Train()
+    private static ModelPlan Train()
     {
-        var m = new ModelSpec("1004", CategoryId, new("蒸汽小火车", "蒸汽小火車", "Steam Engine", "きかんしゃ"));
+        var m = new ModelPlan("1004", CategoryId, new("蒸汽小火车", "蒸汽小火車", "Steam Engine", "きかんしゃ"));
         var boiler = m.Group("group_boiler");
         var along = Matrix4x4.CreateRotationX(MathF.PI / 2);
         boiler.Part("boiler", Puck(0.42f, 1.6f, 0.06f).Transformed(along), Stripes(Green, Gold, 0.35f), 0, 0.92f, -0.2f);
@@ -117,9 +117,9 @@ internal static class Vehicles
         return m;
     }
 
-    private static ModelSpec Plane()
+    private static ModelPlan Plane()
     {
-        var m = new ModelSpec("1005", CategoryId, new("螺旋桨飞机", "螺旋槳飛機", "Prop Plane", "プロペラき"));
+        var m = new ModelPlan("1005", CategoryId, new("螺旋桨飞机", "螺旋槳飛機", "Prop Plane", "プロペラき"));
         var along = Matrix4x4.CreateRotationX(MathF.PI / 2);
         var fuselageProfile = new Vector2[] { new(0, -1.2f), new(0.12f, -1.15f), new(0.3f, -0.5f), new(0.38f, 0.3f), new(0.34f, 0.9f), new(0, 1.05f) };
         var body = m.Group("group_fuselage");
@@ -143,20 +143,22 @@ internal static class Vehicles
         prop.Part("blade_1", blade, Solid(Dark), 0, 1.45f, 1.24f, 0, 0, 12);
         prop.Part("blade_2", blade, Solid(Dark), 0, 0.75f, 1.24f, 0, 0, 12);
 
-        m.Base = new PartSpec { Name = "stand", Mesh = Puck(0.7f, 0.12f, 0.05f), Texture = Solid(Grey) };
+        m.Base = new PartPlan { Name = "stand", Mesh = Puck(0.7f, 0.12f, 0.05f), Texture = Solid(Grey) };
         m.Base.With("pole", Cylinder(0.05f, 0.8f, 16), Solid(Grey), 0, 0.1f, 0);
         m.SpinDegrees = 30;
         return m;
     }
 
-    private static ModelSpec Boat()
+    private static ModelPlan Boat()
     {
-        var m = new ModelSpec("1006", CategoryId, new("小帆船", "小帆船", "Little Sailboat", "ヨット"));
+        var m = new ModelPlan("1006", CategoryId, new("小帆船", "小帆船", "Little Sailboat", "ヨット"));
         var hull = m.Group("group_hull");
-        var hullShape = Shapes.Polygon(-0.55f, 0.35f, -0.4f, 0, 0.4f, 0, 0.55f, 0.35f);
-        hull.Part("hull", Extrude(hullShape, 2.2f).Transformed(Matrix4x4.CreateScale(1, 1, 1)), Stripes(Navy, White, 0.5f), 0, 0.1f, 0);
-        hull.Part("deck", RoundedBox(new(1.0f, 0.06f, 2.1f), 0.03f), Wood(Tan, Brown), 0, 0.47f, 0);
-        hull.Part("bow", Cone(0.3f, 0.5f, 20).Transformed(Matrix4x4.CreateRotationX(MathF.PI / 2)), Solid(Navy), 0, 0.28f, 1.1f);
+        // Top view of the hull, bow towards -y (it ends up pointing forward, +z, once laid flat).
+        var outline = Shapes.Polygon(-0.5f, 1.1f, -0.56f, 0.3f, -0.46f, -0.5f, -0.22f, -1.1f, 0, -1.35f, 0.22f, -1.1f, 0.46f, -0.5f, 0.56f, 0.3f, 0.5f, 1.1f);
+        var flat = Matrix4x4.CreateRotationX(-MathF.PI / 2);
+        hull.Part("hull", Extrude(outline, 0.42f).Transformed(flat), Solid(Navy), 0, 0.21f, 0);
+        hull.Part("stripe", Extrude(outline.Select(p => p * 1.03f).ToList(), 0.08f).Transformed(flat), Solid(White), 0, 0.3f, 0);
+        hull.Part("deck", Extrude(outline.Select(p => p * 0.9f).ToList(), 0.05f).Transformed(flat), Wood(Tan, Brown), 0, 0.44f, 0);
 
         var cabin = m.Group("group_cabin");
         cabin.Part("cabin", RoundedBox(new(0.7f, 0.35f, 0.7f), 0.08f), Solid(White), 0, 0.68f, -0.45f);
@@ -169,7 +171,7 @@ internal static class Vehicles
         rig.Part("jib", Extrude(Shapes.Polygon(0, 0, 0.7f, 0, 0, 1.2f), 0.03f).Transformed(Matrix4x4.CreateRotationY(MathF.PI / 2)), Solid(Yellow), 0, 0.7f, 0.27f);
         rig.Part("flag", Extrude(Shapes.Polygon(0, 0, 0.3f, 0.08f, 0, 0.16f), 0.02f).Transformed(Matrix4x4.CreateRotationY(-MathF.PI / 2)), Solid(Red), 0, 2.32f, 0.2f);
 
-        m.Base = new PartSpec { Name = "water", Mesh = Puck(1.5f, 0.1f, 0.04f), Texture = Zigzag(Sky, White, 1.5f), Position = new(0, -0.05f, 0) };
+        m.Base = new PartPlan { Name = "water", Mesh = Puck(1.5f, 0.1f, 0.04f), Texture = Zigzag(Sky, White, 1.5f), Position = new(0, -0.05f, 0) };
         m.SpinDegrees = 20;
         return m;
     }

@@ -19,11 +19,11 @@ public static class IconRenderer
     public const int SmallIconSize = 360;
     private const int Supersample = 2;
 
-    public static ModelLayer RenderModel(ModelSpec spec, Func<TextureSpec, TextureImage> textures, int size = IconSize)
+    public static ModelLayer RenderModel(ModelPlan plan, Func<TextureLook, TextureImage> textures, int size = IconSize)
     {
         var raster = new SoftwareRasterizer(size * Supersample, size * Supersample);
-        var bounds = spec.WorldBounds();
-        var meshes = spec.AllMeshes().ToList();
+        var bounds = plan.WorldBounds();
+        var meshes = plan.AllMeshes().ToList();
         const float fov = 30f;
         var target = bounds.Center;
         float yaw = 30f * MathF.PI / 180f, pitch = 20f * MathF.PI / 180f;
@@ -50,7 +50,7 @@ public static class IconRenderer
         return new ModelLayer(size, raster.ToPremultipliedRgba(Supersample), new Vector2(foot.X, foot.Y), (fmax.X - fmin.X) / Supersample * 0.8f);
     }
 
-    private static (Vector2 Min, Vector2 Max) ScreenExtents(SoftwareRasterizer raster, List<(PartSpec Node, Matrix4x4 World)> meshes)
+    private static (Vector2 Min, Vector2 Max) ScreenExtents(SoftwareRasterizer raster, List<(PartPlan Node, Matrix4x4 World)> meshes)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);

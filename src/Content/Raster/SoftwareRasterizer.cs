@@ -129,9 +129,9 @@ public sealed class SoftwareRasterizer
         float hemi = 0.5f + 0.5f * normal.Y;
         var ambient = Vector3.Lerp(new Vector3(0.42f, 0.40f, 0.40f), new Vector3(0.62f, 0.64f, 0.70f), hemi);
         var half = Vector3.Normalize(LightDirection + toEye);
-        float spec = MathF.Pow(MathF.Max(0, Vector3.Dot(normal, half)), 28f) * 0.22f;
+        float plan = MathF.Pow(MathF.Max(0, Vector3.Dot(normal, half)), 28f) * 0.22f;
         float rim = MathF.Pow(1f - MathF.Max(0, Vector3.Dot(normal, toEye)), 3f) * 0.18f;
-        var lit = albedo * (ambient + new Vector3(0.62f * diffuse)) + new Vector3(spec + rim);
+        var lit = albedo * (ambient + new Vector3(0.62f * diffuse)) + new Vector3(plan + rim);
         return Vector3.Clamp(lit, Vector3.Zero, Vector3.One);
     }
 

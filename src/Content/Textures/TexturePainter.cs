@@ -2,20 +2,20 @@ using SkiaSharp;
 
 namespace Content.Textures;
 
-/// <summary>Paints the procedural textures. Pure function of the spec, so builds are repeatable.</summary>
+/// <summary>Paints the procedural textures. Pure function of the look, so builds are repeatable.</summary>
 public static class TexturePainter
 {
     public const int Size = 128;
 
-    public static TextureImage Paint(TextureSpec spec)
+    public static TextureImage Paint(TextureLook look)
     {
         var info = new SKImageInfo(Size, Size, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
         var canvas = surface.Canvas;
-        canvas.Clear(spec.Base);
-        using var paint = new SKPaint { IsAntialias = true, Color = spec.Accent, Style = SKPaintStyle.Fill };
-        float s = Math.Max(spec.Scale, 0.25f);
-        switch (spec.Pattern)
+        canvas.Clear(look.Base);
+        using var paint = new SKPaint { IsAntialias = true, Color = look.Accent, Style = SKPaintStyle.Fill };
+        float s = Math.Max(look.Scale, 0.25f);
+        switch (look.Pattern)
         {
             case Pattern.Solid:
                 break;
@@ -38,7 +38,7 @@ public static class TexturePainter
                     }
                 break;
             case Pattern.Gradient:
-                using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, Size), new[] { spec.Accent, spec.Base }, SKShaderTileMode.Clamp))
+                using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, Size), new[] { look.Accent, look.Base }, SKShaderTileMode.Clamp))
                 {
                     paint.Shader = shader;
                     canvas.DrawRect(0, 0, Size, Size, paint);
@@ -82,7 +82,7 @@ public static class TexturePainter
             case Pattern.Windows:
             {
                 float c = 32 / s;
-                using var frame = new SKPaint { Color = Darken(spec.Base, 0.25f), IsAntialias = true };
+                using var frame = new SKPaint { Color = Darken(look.Base, 0.25f), IsAntialias = true };
                 for (int j = 0; j * c < Size; j++)
                     for (int i = 0; i * c < Size; i++)
                     {
@@ -114,7 +114,7 @@ public static class TexturePainter
                 paint.StrokeCap = SKStrokeCap.Round;
                 paint.Style = SKPaintStyle.Stroke;
                 paint.StrokeWidth = 4;
-                var colours = new[] { spec.Accent, Palette.Sky, Palette.Yellow, Palette.Lime, Palette.White };
+                var colours = new[] { look.Accent, Palette.Sky, Palette.Yellow, Palette.Lime, Palette.White };
                 for (int i = 0; i < 60 * s; i++)
                 {
                     paint.Color = colours[i % colours.Length];

@@ -4,7 +4,8 @@ using SkiaSharp;
 
 namespace Content.Tests.Catalogue;
 
-public class CatalogueFilesTests(CatalogueFixture fixture) : IClassFixture<CatalogueFixture>
+[Collection(CatalogueCollection.Name)]
+public class CatalogueFilesTests(CatalogueFixture fixture)
 {
     [Fact]
     public void A_second_build_writes_the_same_bytes()
@@ -47,6 +48,21 @@ public class CatalogueFilesTests(CatalogueFixture fixture) : IClassFixture<Catal
         Assert.Equal("icons/1001.png", first["files"]!["iconPng"]!.GetValue<string>());
         Assert.Equal("icons/1001_grey.jpg", first["files"]!["grey"]!.GetValue<string>());
         Assert.Equal("icons/1001_grey.png", first["files"]!["greyPng"]!.GetValue<string>());
+        Assert.Equal(1, first["resVersion"]!.GetValue<int>());
+        Assert.Contains(pictures, p => p!["reward"]!.GetValue<bool>());
+        Assert.Contains(pictures, p => p!["isNew"]!.GetValue<bool>());
+        Assert.Contains(pictures, p => p!["recommend"]!.GetValue<bool>());
+        Assert.True(pictures.Count(p => !p!["reward"]!.GetValue<bool>()) >= 24, "the feed shows at least 24 models");
+        foreach (var key in new[] { "indexTabNames", "recommendTitles", "newTitles", "allTitles" }) AssertFourLanguages(manifest[key]!);
+        var allPids = pictures.Select(p => p!["pid"]!.GetValue<string>()).ToHashSet();
+        foreach (var collection in manifest["collections"]!.AsArray())
+        {
+            AssertFourLanguages(collection!["titles"]!);
+            Assert.All(collection["pids"]!.AsArray(), pid => Assert.Contains(pid!.GetValue<string>(), allPids));
+        }
+        var share = Assert.Single(manifest["share"]!.AsArray());
+        AssertFourLanguages(share!["titles"]!);
+        AssertFourLanguages(share["descs"]!);
         var categoryIds = categories.Select(c => c!["id"]!.GetValue<int>()).ToHashSet();
         foreach (var p in pictures)
         {
@@ -57,6 +73,10 @@ public class CatalogueFilesTests(CatalogueFixture fixture) : IClassFixture<Catal
             foreach (var (_, file) in p["files"]!.AsObject())
                 Assert.True(File.Exists(Path.Combine(fixture.Dir, file!.GetValue<string>())), $"missing {file}");
         }
+        Assert.Equal("sounds/bgm.wav", manifest["sounds"]!["music"]!.GetValue<string>());
+        Assert.Equal("sounds/sticker.wav", manifest["sounds"]!["sticker"]!.GetValue<string>());
+        foreach (var (_, sound) in manifest["sounds"]!.AsObject())
+            Assert.True(File.Exists(Path.Combine(fixture.Dir, sound!.GetValue<string>())));
         var banners = manifest["banners"]!.AsArray();
         Assert.NotEmpty(banners);
         var pids = pictures.Select(p => p!["pid"]!.GetValue<string>()).ToHashSet();
@@ -79,13 +99,13 @@ public class CatalogueFilesTests(CatalogueFixture fixture) : IClassFixture<Catal
             using var greyPng = Decode(picture.Files.GreyPng, 360);
             using var large = Decode(picture.Files.IconPngLarge, 512);
             // Not blank: the model covers a good share of the icon and differs from the backdrop corner.
-            var backdrop = CatalogueContent.CategoryOf(picture.Spec).Backdrop;
+            var backdrop = CatalogueContent.CategoryOf(picture.Plan).Backdrop;
             double colourCover = ModelCoverage(icon, backdrop), greyCover = ModelCoverage(grey, PictureWriter.GreyBackdrop(backdrop));
-            Assert.True(colourCover is > 0.06 and < 0.9, $"{picture.Spec.Pid} colour icon covers {colourCover:0.###}");
-            Assert.True(greyCover is > 0.03 and < 0.9, $"{picture.Spec.Pid} grey icon covers {greyCover:0.###}");
+            Assert.True(colourCover is > 0.06 and < 0.9, $"{picture.Plan.Pid} colour icon covers {colourCover:0.###}");
+            Assert.True(greyCover is > 0.03 and < 0.9, $"{picture.Plan.Pid} grey icon covers {greyCover:0.###}");
             // The grey look is grey; the colour icon has colour.
-            Assert.True(MeanSaturation(grey) < 0.05, $"{picture.Spec.Pid} grey icon is not grey");
-            Assert.True(MeanSaturation(icon) > MeanSaturation(grey) + 0.1, $"{picture.Spec.Pid} colour icon lacks colour");
+            Assert.True(MeanSaturation(grey) < 0.05, $"{picture.Plan.Pid} grey icon is not grey");
+            Assert.True(MeanSaturation(icon) > MeanSaturation(grey) + 0.1, $"{picture.Plan.Pid} colour icon lacks colour");
         }
         foreach (var banner in fixture.Result.Banners)
         {

@@ -23,3 +23,10 @@ public sealed class CatalogueFixture : IDisposable
 
     public void Dispose() => Directory.Delete(Dir, true);
 }
+
+/// <summary>Every test class that reads the built catalogue shares one build.</summary>
+[CollectionDefinition(Name)]
+public sealed class CatalogueCollection : ICollectionFixture<CatalogueFixture>
+{
+    public const string Name = "catalogue";
+}

@@ -6,16 +6,17 @@ using SharpGLTF.Schema2;
 
 namespace Content.Tests.Catalogue;
 
-public class CatalogueStructureTests(CatalogueFixture fixture) : IClassFixture<CatalogueFixture>
+[Collection(CatalogueCollection.Name)]
+public class CatalogueStructureTests(CatalogueFixture fixture)
 {
     [Fact]
     public void The_catalogue_spans_enough_models_and_categories()
     {
         Assert.True(fixture.Result.Pictures.Count >= 24);
-        var used = fixture.Result.Pictures.Select(p => p.Spec.CategoryId).Distinct().ToList();
+        var used = fixture.Result.Pictures.Select(p => p.Plan.CategoryId).Distinct().ToList();
         Assert.True(used.Count >= 5);
         Assert.All(used, id => Assert.Contains(CatalogueContent.Categories, c => c.Id == id));
-        Assert.Equal(fixture.Result.Pictures.Count, fixture.Result.Pictures.Select(p => p.Spec.Pid).Distinct().Count());
+        Assert.Equal(fixture.Result.Pictures.Count, fixture.Result.Pictures.Select(p => p.Plan.Pid).Distinct().Count());
     }
 
     [Fact]
@@ -23,7 +24,7 @@ public class CatalogueStructureTests(CatalogueFixture fixture) : IClassFixture<C
     {
         foreach (var picture in fixture.Result.Pictures)
         {
-            string pid = picture.Spec.Pid;
+            string pid = picture.Plan.Pid;
             var model = fixture.LoadModel(picture);
             var root = Assert.Single(model.DefaultScene.VisualChildren);
             Assert.Equal(pid, root.Name);
@@ -33,7 +34,7 @@ public class CatalogueStructureTests(CatalogueFixture fixture) : IClassFixture<C
             var cameras = children.Where(c => c.Camera != null).ToList();
             var others = children.Except(groups).Except(cameras).ToList();
             Assert.InRange(groups.Count, 3, 8);
-            Assert.Equal(picture.Spec.Groups.Count, groups.Count);
+            Assert.Equal(picture.Plan.Groups.Count, groups.Count);
             Assert.All(others, o =>
             {
                 Assert.Equal("NoRender", o.Name);
@@ -44,6 +45,7 @@ public class CatalogueStructureTests(CatalogueFixture fixture) : IClassFixture<C
             foreach (var group in groups)
             {
                 Assert.Null(group.Mesh);
+                Assert.Equal("box", group.Extras?["collider"]?.GetValue<string>());
                 var groupParts = group.VisualChildren.ToList();
                 Assert.InRange(groupParts.Count, 2, 10);
                 Assert.Equal(groupParts.Count, groupParts.Select(p => p.Name).Distinct().Count());
@@ -54,7 +56,7 @@ public class CatalogueStructureTests(CatalogueFixture fixture) : IClassFixture<C
                 Assert.True(camera.Camera.Settings is CameraPerspective);
             }
             Assert.Equal(groups.Count, cameras.Count);
-            Assert.Equal(picture.Spec.PartCount, parts);
+            Assert.Equal(picture.Plan.PartCount, parts);
         }
     }
 
@@ -79,7 +81,7 @@ public class CatalogueStructureTests(CatalogueFixture fixture) : IClassFixture<C
                 Assert.InRange(fov, 20f, 60f);
                 string name = view["name"]!.GetValue<string>();
                 var target = name == "default" ? BoundsOf(groups) : BoundsOf(groups.Where(g => g.Name == name));
-                AssertFramed(position, rotation, fov, target, $"{picture.Spec.Pid}/{name}");
+                AssertFramed(position, rotation, fov, target, $"{picture.Plan.Pid}/{name}");
                 if (name != "default")
                 {
                     // The preview camera stands where the group's view does.
@@ -115,7 +117,7 @@ public class CatalogueStructureTests(CatalogueFixture fixture) : IClassFixture<C
         // The camera orbits the vertical axis through the origin, so models must be centred on it.
         foreach (var picture in fixture.Result.Pictures)
         {
-            var b = picture.Spec.WorldBounds();
+            var b = picture.Plan.WorldBounds();
             Assert.InRange(b.Center.X, -0.2f, 0.2f);
             Assert.InRange(b.Center.Z, -0.25f, 0.25f);
             Assert.InRange(b.Min.Y, -0.35f, 0.1f);

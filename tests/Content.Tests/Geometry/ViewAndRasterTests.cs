@@ -27,7 +27,7 @@ public class ViewAndRasterTests
         Assert.All(new[] { view.Rotation.X, view.Rotation.Y, view.Rotation.Z }, a => Assert.InRange(a, 0f, 360f));
     }
 
-    private static TextureImage Flat(SKColor c) => TexturePainter.Paint(TextureSpec.Solid(c));
+    private static TextureImage Flat(SKColor c) => TexturePainter.Paint(TextureLook.Solid(c));
 
     [Fact]
     public void The_rasteriser_draws_the_nearest_surface_and_leaves_the_rest_transparent()

@@ -53,11 +53,11 @@ public class LevelImporterTests : IDisposable
     private static Mesh Cube(ModelRoot model, Material material)
     {
         var box = Content.Geometry.MeshKit.RoundedBox(new Vector3(1), 0.1f);
-        var spec = new Content.Models.ModelSpec("x", 0, new("", "", "", ""));
-        var g = spec.Group("group_tmp");
-        g.Part("a", box, Content.Textures.TextureSpec.Solid(SkiaSharp.SKColors.White));
+        var plan = new Content.Models.ModelPlan("x", 0, new("", "", "", ""));
+        var g = plan.Group("group_tmp");
+        g.Part("a", box, Content.Textures.TextureLook.Solid(SkiaSharp.SKColors.White));
         // Reuse the writer's accessor code by round-tripping one primitive through it.
-        var glb = Content.Gltf.GlbWriter.Write(spec, Content.Models.ViewPlanner.Plan(spec.WorldBounds(), new[] { ("group_tmp", g.WorldBounds()) }),
+        var glb = Content.Gltf.GlbWriter.Write(plan, Content.Models.ViewPlanner.Plan(plan.WorldBounds(), new[] { ("group_tmp", g.WorldBounds()) }),
             t => Content.Textures.TexturePainter.Paint(t));
         var source = ModelRoot.ParseGLB(glb).LogicalMeshes[0].Primitives[0];
         var mesh = model.CreateMesh("cube");
@@ -87,12 +87,12 @@ public class LevelImporterTests : IDisposable
         string outDir = Path.Combine(m_dir, "out");
         var result = LevelImporter.Import(file, "9001", outDir, ArchiveCipherSettings.Default, withGlb: true);
 
-        Assert.Equal(new[] { "group_a", "group_wheels", "group_c" }, result.Spec.Groups.Select(g => g.Name));
+        Assert.Equal(new[] { "group_a", "group_wheels", "group_c" }, result.Plan.Groups.Select(g => g.Name));
         Assert.Contains(result.Notes, n => n.Contains("wheels"));
-        Assert.Equal(7, result.Spec.PartCount);
-        Assert.NotNull(result.Spec.Base);
+        Assert.Equal(7, result.Plan.PartCount);
+        Assert.NotNull(result.Plan.Base);
 
-        var bounds = result.Spec.WorldBounds();
+        var bounds = result.Plan.WorldBounds();
         Assert.InRange(bounds.Min.Y, -1e-3f, 1e-3f);
         Assert.InRange(bounds.Center.X, -1e-3f, 1e-3f);
         Assert.InRange(bounds.Center.Z, -1e-3f, 1e-3f);
@@ -113,12 +113,24 @@ public class LevelImporterTests : IDisposable
     }
 
     [Fact]
+    public void A_level_written_by_the_builder_imports_back_with_its_groups()
+    {
+        string first = Path.Combine(m_dir, "first");
+        var once = LevelImporter.Import(WriteSample(), "9005", first, ArchiveCipherSettings.Default, withGlb: true);
+        var again = LevelImporter.Import(Path.Combine(first, once.Files.Glb!), "9006", Path.Combine(m_dir, "second"), ArchiveCipherSettings.Default);
+        Assert.Equal(once.Plan.Groups.Select(g => g.Name), again.Plan.Groups.Select(g => g.Name));
+        Assert.Equal(once.Plan.Groups.Select(g => g.Parts.Select(p => p.Name)), again.Plan.Groups.Select(g => g.Parts.Select(p => p.Name)));
+        Assert.NotNull(again.Plan.Base);
+        Assert.Contains(again.Notes, n => n.Contains("unwrapped"));
+    }
+
+    [Fact]
     public void The_imported_texture_colours_its_part()
     {
         string file = WriteSample();
         var result = LevelImporter.Import(file, "9002", Path.Combine(m_dir, "out"), ArchiveCipherSettings.Default);
-        var first = result.Spec.Groups[0].Parts[0];
-        var second = result.Spec.Groups[0].Parts[1];
+        var first = result.Plan.Groups[0].Parts[0];
+        var second = result.Plan.Groups[0].Parts[1];
         Assert.Equal(Content.Textures.Pattern.Image, first.Texture.Pattern);
         Assert.Equal(Content.Textures.Pattern.Solid, second.Texture.Pattern);
         Assert.Equal(new SkiaSharp.SKColor(230, 51, 51), second.Texture.Base);

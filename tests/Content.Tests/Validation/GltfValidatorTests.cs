@@ -9,7 +9,8 @@ namespace Content.Tests.Validation;
 /// package is installed into the repository's .out/tools folder when missing; without node and npm
 /// the test reports itself skipped and says why.
 /// </summary>
-public class GltfValidatorTests(Catalogue.CatalogueFixture fixture) : IClassFixture<Catalogue.CatalogueFixture>
+[Collection(Catalogue.CatalogueCollection.Name)]
+public class GltfValidatorTests(Catalogue.CatalogueFixture fixture)
 {
     private const string Package = "gltf-validator";
     private const string Version = "2.0.0-dev.3.10";
@@ -24,7 +25,7 @@ public class GltfValidatorTests(Catalogue.CatalogueFixture fixture) : IClassFixt
             var files = new List<string>();
             foreach (var picture in fixture.Result.Pictures)
             {
-                string path = Path.Combine(glbDir, picture.Spec.Pid + ".glb");
+                string path = Path.Combine(glbDir, picture.Plan.Pid + ".glb");
                 File.WriteAllBytes(path, EncryptHelper.DecryptBinary(Path.Combine(fixture.Dir, picture.Files.Model), ArchiveCipherSettings.Default));
                 files.Add(path);
             }

@@ -40,13 +40,14 @@ public static class ProgressEndpoints
         // Lists sort by the same two-decimal text the client shows, so "started" and "finished" agree with it.
         var text = fraction.ToString("0.00", CultureInfo.InvariantCulture);
         var permille = (int)(decimal.Parse(text, CultureInfo.InvariantCulture) * 1000);
-        var row = await progress.SaveAsync(user.Uuid, pid, version, text, permille, history);
         if (history is { Length: > 0 })
         {
-            // The inline record is also kept where the progress address of the level points.
+            // The inline record is also kept where the progress address of the level points. Written
+            // first: when the disk refuses it, the save fails as a whole and the stored row stays as it was.
             var key = UploadTokens.UserPrefix(request.Environment, request.Platform, user.Uuid) + "history/" + pid + ".json";
             await objects.WriteAsync(key, Encoding.UTF8.GetBytes(history), http.RequestAborted);
         }
+        var row = await progress.SaveAsync(user.Uuid, pid, version, text, permille, history);
         var saved = picture.ToPicData(request.Language);
         return Answers.Ok(new PicProgressResultModel(new PicProgressData(
             pid, saved.LockType, saved.LockData, saved.IsNew ? "1" : "0",

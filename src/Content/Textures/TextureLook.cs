@@ -4,13 +4,13 @@ namespace Content.Textures;
 
 public enum Pattern { Image, Solid, Stripes, DiagonalStripes, Dots, Gradient, Wood, Bricks, Checker, Windows, Zigzag, Sprinkles, Grid }
 
-/// <summary>What a part's texture looks like; equal specs share one image inside a model.</summary>
-public readonly record struct TextureSpec(Pattern Pattern, SKColor Base, SKColor Accent, float Scale = 1f, int ImageId = 0)
+/// <summary>What a part's texture looks like; equal plans share one image inside a model.</summary>
+public readonly record struct TextureLook(Pattern Pattern, SKColor Base, SKColor Accent, float Scale = 1f, int ImageId = 0)
 {
-    public static TextureSpec Solid(SKColor c) => new(Pattern.Solid, c, c);
+    public static TextureLook Solid(SKColor c) => new(Pattern.Solid, c, c);
 
     /// <summary>A texture that is a given picture (imported models), registered with the model builder.</summary>
-    public static TextureSpec Image(int imageId) => new(Pattern.Image, SKColors.White, SKColors.White, 1f, imageId);
+    public static TextureLook Image(int imageId) => new(Pattern.Image, SKColors.White, SKColors.White, 1f, imageId);
     public override string ToString() => $"{Pattern}-{Base}-{Accent}-{Scale:0.##}";
 }
 

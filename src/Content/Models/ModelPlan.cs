@@ -16,23 +16,23 @@ public sealed record Localized(string ZhCn, string Tw, string En, string Jp)
 }
 
 /// <summary>One node with a mesh: a part (one sticker), or a mesh child of a part.</summary>
-public sealed class PartSpec
+public sealed class PartPlan
 {
     public required string Name { get; init; }
     public required MeshData Mesh { get; init; }
-    public required TextureSpec Texture { get; init; }
+    public required TextureLook Texture { get; init; }
     public Vector3 Position { get; set; }
     public Quaternion Rotation { get; set; } = Quaternion.Identity;
     public Vector3 Scale { get; set; } = Vector3.One;
-    public List<PartSpec> Children { get; } = new();
+    public List<PartPlan> Children { get; } = new();
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
 
     /// <summary>Adds a mesh child in the part's own space (it pops in and greys with the part).</summary>
-    public PartSpec With(string name, MeshData mesh, TextureSpec texture, float x = 0, float y = 0, float z = 0, float rx = 0, float ry = 0, float rz = 0)
+    public PartPlan With(string name, MeshData mesh, TextureLook texture, float x = 0, float y = 0, float z = 0, float rx = 0, float ry = 0, float rz = 0)
     {
-        Children.Add(new PartSpec { Name = name, Mesh = mesh, Texture = texture, Position = new(x, y, z), Rotation = Euler(rx, ry, rz) });
+        Children.Add(new PartPlan { Name = name, Mesh = mesh, Texture = texture, Position = new(x, y, z), Rotation = Euler(rx, ry, rz) });
         return this;
     }
 
@@ -44,7 +44,7 @@ public sealed class PartSpec
         return b;
     }
 
-    public IEnumerable<(PartSpec Node, Matrix4x4 World)> Flatten(Matrix4x4 parent)
+    public IEnumerable<(PartPlan Node, Matrix4x4 World)> Flatten(Matrix4x4 parent)
     {
         var world = LocalMatrix * parent;
         yield return (this, world);
@@ -56,21 +56,21 @@ public sealed class PartSpec
     public static Quaternion Euler(float x, float y, float z) => Engine.EulerAngles.ToQuaternion(new Vector3(x, y, z));
 }
 
-public sealed class GroupSpec
+public sealed class GroupPlan
 {
     public required string Name { get; init; }
-    public List<PartSpec> Parts { get; } = new();
+    public List<PartPlan> Parts { get; } = new();
 
-    public PartSpec Part(string name, MeshData mesh, TextureSpec texture, float x = 0, float y = 0, float z = 0, float rx = 0, float ry = 0, float rz = 0, float scale = 1)
+    public PartPlan Part(string name, MeshData mesh, TextureLook texture, float x = 0, float y = 0, float z = 0, float rx = 0, float ry = 0, float rz = 0, float scale = 1)
     {
         if (Parts.Any(p => p.Name == name)) throw new ArgumentException($"part {name} appears twice in {Name}");
-        var part = new PartSpec { Name = name, Mesh = mesh, Texture = texture, Position = new(x, y, z), Rotation = PartSpec.Euler(rx, ry, rz), Scale = new Vector3(scale) };
+        var part = new PartPlan { Name = name, Mesh = mesh, Texture = texture, Position = new(x, y, z), Rotation = PartPlan.Euler(rx, ry, rz), Scale = new Vector3(scale) };
         Parts.Add(part);
         return part;
     }
 
     /// <summary>A left and right copy mirrored across the X = 0 plane ("name_l" at -x, "name_r" at +x).</summary>
-    public void Pair(string name, MeshData mesh, TextureSpec texture, float x, float y, float z, float rx = 0, float ry = 0, float rz = 0)
+    public void Pair(string name, MeshData mesh, TextureLook texture, float x, float y, float z, float rx = 0, float ry = 0, float rz = 0)
     {
         Part(name + "_l", mesh, texture, -x, y, z, rx, -ry, -rz);
         Part(name + "_r", mesh, texture, x, y, z, rx, ry, rz);
@@ -85,9 +85,9 @@ public sealed class GroupSpec
 }
 
 /// <summary>A whole catalogue model before it is written: groups of parts plus an optional base.</summary>
-public sealed class ModelSpec
+public sealed class ModelPlan
 {
-    public ModelSpec(string pid, int categoryId, Localized title)
+    public ModelPlan(string pid, int categoryId, Localized title)
     {
         Pid = pid;
         CategoryId = categoryId;
@@ -97,21 +97,21 @@ public sealed class ModelSpec
     public string Pid { get; }
     public int CategoryId { get; }
     public Localized Title { get; }
-    public List<GroupSpec> Groups { get; } = new();
+    public List<GroupPlan> Groups { get; } = new();
 
     /// <summary>A stand or plate that belongs to no group and holds no sticker.</summary>
-    public PartSpec? Base { get; set; }
+    public PartPlan? Base { get; set; }
 
     /// <summary>Seconds per loop of the completion animation, and how far it bobs and turns.</summary>
     public float LoopSeconds { get; set; } = 4f;
     public float BobHeight { get; set; } = 0.08f;
     public float SpinDegrees { get; set; } = 360f;
 
-    public GroupSpec Group(string name)
+    public GroupPlan Group(string name)
     {
         if (!name.StartsWith("group", StringComparison.Ordinal)) throw new ArgumentException($"group name {name} must begin with \"group\"");
         if (Groups.Any(g => g.Name == name)) throw new ArgumentException($"group {name} appears twice");
-        var g = new GroupSpec { Name = name };
+        var g = new GroupPlan { Name = name };
         Groups.Add(g);
         return g;
     }
@@ -140,7 +140,7 @@ public sealed class ModelSpec
     }
 
     /// <summary>Every mesh node in world space, base included: what the icon renderer draws.</summary>
-    public IEnumerable<(PartSpec Node, Matrix4x4 World)> AllMeshes()
+    public IEnumerable<(PartPlan Node, Matrix4x4 World)> AllMeshes()
     {
         foreach (var g in Groups)
             foreach (var p in g.Parts)
