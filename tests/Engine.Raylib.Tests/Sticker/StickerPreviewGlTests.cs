@@ -112,7 +112,7 @@ public class StickerPreviewGlTests(WindowFixture fixture)
 
             GuideTemplates.Register();
             I18NManager.GetInstance().i18NTable.TryAdd(GuideTemplates.DRAG_TEXT_KEY, "Drag the sticker onto its place on the model");
-            var guide = new GuideController();
+            var guide = new GuideController(new ResourcesViewLocator());
             guide.ShowGuide02(canvas.Transform);
             loop.RunFrame();
             loop.RunFrame();

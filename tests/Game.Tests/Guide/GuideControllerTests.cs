@@ -37,7 +37,7 @@ public class GuideControllerTests
         for (int level = 0; level < 5; level++)
         {
             if (level == 2) s.Settings.Restart();
-            var guide = new GuideController();
+            var guide = new GuideController(new ResourcesViewLocator());
             guide.ShowGuide01(s.Canvas.Transform, null);
             shown.Add(guide.m_oGuidePage01 is { Visibility: true });
             guide.HideGuides();
@@ -52,7 +52,7 @@ public class GuideControllerTests
     public void The_drag_guide_shows_once_per_level_and_has_its_own_count()
     {
         using var s = new Scene();
-        var guide = new GuideController();
+        var guide = new GuideController(new ResourcesViewLocator());
         guide.ShowGuide02(s.Canvas.Transform);
         var first = guide.m_oGuidePage02!;
         guide.HideGuide02();
@@ -63,7 +63,7 @@ public class GuideControllerTests
         Assert.Single(Pages(s, "GuideMove"));
         Assert.Equal(1, PrefsTools.GetGuide02Count());
 
-        new GuideController().ShowGuide02(s.Canvas.Transform);
+        new GuideController(new ResourcesViewLocator()).ShowGuide02(s.Canvas.Transform);
         Assert.Equal(2, PrefsTools.GetGuide02Count());
     }
 
@@ -72,7 +72,7 @@ public class GuideControllerTests
     {
         using var s = new Scene();
         int taps = 0;
-        var guide = new GuideController();
+        var guide = new GuideController(new ResourcesViewLocator());
         guide.ShowGuide01(s.Canvas.Transform, () => taps++);
         var page = guide.m_oGuidePage01!;
         Assert.Same(s.Canvas.Transform, page.Transform.Parent);
@@ -88,7 +88,7 @@ public class GuideControllerTests
     public void The_page_shows_the_localized_tip()
     {
         using var s = new Scene();
-        var guide = new GuideController();
+        var guide = new GuideController(new ResourcesViewLocator());
         var i18n = I18NManager.GetInstance();
         bool had = i18n.i18NTable.TryGetValue("game_drag_guide", out var before);
         i18n.i18NTable["game_drag_guide"] = "Drag it up";
@@ -108,7 +108,8 @@ public class GuideControllerTests
     public void A_missing_page_template_is_logged_and_not_counted()
     {
         using var s = new Scene();
-        var guide = new GuideController((_, _) => null);
+        Resources.Unregister(GuideController.GUIDE_CLICK);
+        var guide = new GuideController(new ResourcesViewLocator());
         guide.ShowGuide01(s.Canvas.Transform, null);
         guide.HideGuides();
 

@@ -68,6 +68,22 @@ public class DragProtocolTests
     }
 
     [Fact]
+    public void With_effects_and_vibration_switched_off_a_placement_is_silent()
+    {
+        using var f = new StickerFixture();
+        ApplicationContext.m_bActionMusicParticleIsOn = false;
+        ApplicationContext.m_bVibrateIsOn = false;
+        f.OpenGroup();
+        var slot = f.Slot("a1");
+        var item = slot.GetItemElement()!;
+        var onPart = f.PointerFor(item, item.m_oModeItemRect.Center);
+        slot.OnEndDrag(f.Drag(slot, onPart - new Vector2(0, 40), onPart));
+
+        Assert.True(f.Ecs.progressData["Group_A/a1"]);
+        Assert.Empty(f.Feedback.Calls);
+    }
+
+    [Fact]
     public void Hovering_over_the_part_lights_it_and_leaving_greys_it_again()
     {
         using var f = new StickerFixture();

@@ -35,6 +35,8 @@ public sealed class StickerFixture : IDisposable
         StickerTemplates.Register();
         StickerStage.Clear();
         StickerStage.Feedback = Feedback;
+        ApplicationContext.m_bActionMusicParticleIsOn = true;
+        ApplicationContext.m_bVibrateIsOn = true;
 
         Canvas = Canvas.CreateRoot();
         Inventory = SceneObject.Create<RectTransform>(ECSManager.INVENTORY_PANEL, Canvas.Transform);
@@ -144,15 +146,15 @@ public sealed class StickerFixture : IDisposable
     {
         ECSContext.CurrentECS = null;
         StickerStage.Clear();
+        ApplicationContext.m_bActionMusicParticleIsOn = true;
+        ApplicationContext.m_bVibrateIsOn = false;
         T.Dispose();
     }
 }
 
-/// <summary>Effects switched on, recording what a drag asked for.</summary>
+/// <summary>Records what a drag asked for.</summary>
 public sealed class RecordingFeedback : IStickerFeedback
 {
-    public bool EffectsOn { get; set; } = true;
-    public bool VibrateOn { get; set; } = true;
     public List<string> Calls { get; } = new();
     public void SetTrailActive(bool active) => Calls.Add("Trail " + (active ? "on" : "off"));
     public void PlayTrail(Vector3 screenPoint) => Calls.Add("TrailAt");

@@ -105,7 +105,7 @@ public partial class ItemElement : Component
     {
         m_bIsDragItem = false;
         m_bNeedCheck = false;
-        if (m_oSlot == null || m_oSlot.IsDestroyed || IsDestroyed) return;
+        if (m_oSlot == null || !m_oSlot.IsAlive || IsDestroyed) return;
         SetShadow(false);
         Transform.SetParent(m_oSlot.Transform, false);
         Transform.LocalPosition = m_v3RestPosition;
