@@ -11,15 +11,13 @@ public class GuideController : ILevelGuide
     public const string GUIDE_MOVE = "Prefabs/Guide/GuideMove";
     public const int MAX_SHOWS = 3;
 
-    /// <summary>Loads a guide page from its view template under a parent.</summary>
-    public Func<string, Transform, GuidePage?> viewLocator;
+    public ResourcesViewLocator viewLocator;
     public bool isGuideO1Showed;
     public bool isGuideO2Showed;
     public GuidePage? m_oGuidePage01;
     public GuidePage? m_oGuidePage02;
 
-    public GuideController(Func<string, Transform, GuidePage?>? viewLocator = null) =>
-        this.viewLocator = viewLocator ?? LoadFromTemplate;
+    public GuideController(ResourcesViewLocator viewLocator) => this.viewLocator = viewLocator;
 
     public void ShowGuide01(Transform parent, Action? hideCallback)
     {
@@ -55,14 +53,14 @@ public class GuideController : ILevelGuide
 
     private static void Hide(GuidePage? page)
     {
-        if (page != null && !page.IsDestroyed) page.Visibility = false;
+        if (page != null && page.IsAlive) page.Hide(true);
     }
 
     private GuidePage? Load(string key, Transform parent)
     {
         try
         {
-            var page = viewLocator(key, parent);
+            var page = viewLocator.LoadView<GuidePage>(key, parent);
             if (page == null) Log.E("GuideController -> no guide page \"" + key + "\"");
             return page;
         }
@@ -71,14 +69,5 @@ public class GuideController : ILevelGuide
             Log.E("GuideController -> " + key + ": " + e.Message);
             return null;
         }
-    }
-
-    private static GuidePage? LoadFromTemplate(string key, Transform parent)
-    {
-        var template = Resources.Load<SceneObject>(key);
-        if (template == null) return null;
-        var copy = parent.World.Instantiate(template, parent);
-        copy.Name = template.Name;
-        return copy.GetComponent<GuidePage>();
     }
 }

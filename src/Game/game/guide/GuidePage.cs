@@ -5,17 +5,29 @@ using Engine.UI;
 /// An overlay page of a tutorial guide. Either of its buttons dismisses it: the hide action runs,
 /// then the page is hidden. Main thread only.
 /// </summary>
-public class GuidePage : Component
+public class GuidePage : UIView
 {
     public Button? m_oButton;
     public Button? m_TipBtn;
     [NonCopied] public Action? m_oHideAction;
+    [NonCopied] public IViewLocator? m_oViewLocator;
+    [NonCopied] public ApplicationContext? m_oContext;
+    [NonCopied] public UIManager? m_oUiManager;
+
     /// <summary>The tip's text and its localization key, filled in when the page is shown.</summary>
     public Text? m_oTipText;
     public string m_sTipKey = "";
+
     [NonCopied] private bool m_bListening;
 
-    protected override void Awake() => Listen();
+    protected override void Awake()
+    {
+        base.Awake();
+        m_oContext = ApplicationContext.GetInstance();
+        m_oViewLocator = m_oContext.ViewLocator;
+        m_oUiManager = m_oContext.UIManager;
+        Listen();
+    }
 
     private void Listen()
     {
@@ -25,19 +37,13 @@ public class GuidePage : Component
         m_TipBtn?.OnClick.AddListener(HideGuidePage);
     }
 
-    public bool Visibility
-    {
-        get => !SceneObject.IsDestroyed && SceneObject.ActiveSelf;
-        set { if (!SceneObject.IsDestroyed) SceneObject.SetActive(value); }
-    }
-
     public void setHideAction(Action? action) => m_oHideAction = action;
 
-    public void Show()
+    public override void Show(bool ignoreAnimation = false)
     {
         Listen();
         Localize();
-        Visibility = true;
+        base.Show(ignoreAnimation);
         Transform.SetAsLastSibling();
     }
 
@@ -55,6 +61,6 @@ public class GuidePage : Component
         m_oHideAction = null;
         try { action?.Invoke(); }
         catch (Exception e) { EngineLog.Exception(e, "GuidePage hide action"); }
-        Visibility = false;
+        Hide(true);
     }
 }

@@ -20,12 +20,12 @@ public partial class ItemElement
         else foreach (var renderer in renderers) AnimalForItem(renderer.SceneObject);
 
         var feedback = StickerStage.Feedback;
-        if (feedback.EffectsOn)
+        if (StickerStage.EffectsOn)
         {
             feedback.PlayStickerSound();
             feedback.PlaySpark(new Vector3(m_v2ItemCenter, 1f));
         }
-        if (feedback.VibrateOn) feedback.Vibrate(StickerStage.VIBRATE_MS);
+        if (StickerStage.VibrateOn) feedback.Vibrate(StickerStage.VIBRATE_MS);
     }
 
     /// <summary>The pop-in: from a hundredth of its scale to its scale in 1 s with an elastic ease out; the animation removes itself.</summary>

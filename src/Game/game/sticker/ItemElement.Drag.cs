@@ -19,7 +19,7 @@ public partial class ItemElement
         (manager?.GetGuideController() as GuideController)?.HideGuide02();
 
         var feedback = StickerStage.Feedback;
-        if (feedback.EffectsOn)
+        if (StickerStage.EffectsOn)
         {
             feedback.SetTrailActive(true);
             feedback.PlayTrail(new Vector3(e.Position.X, e.Position.Y + m_fItemOffset, 1f));
@@ -47,7 +47,7 @@ public partial class ItemElement
         var at = new Vector3(e.Position.X, e.Position.Y + m_fItemOffset, 1f);
         Transform.Position = at;
         var feedback = StickerStage.Feedback;
-        if (feedback.EffectsOn) feedback.PlayTrail(at);
+        if (StickerStage.EffectsOn) feedback.PlayTrail(at);
 
         var part = m_oSlot?.m_oModeItem;
         if (part == null || part.IsDestroyed) return;
@@ -93,17 +93,17 @@ public partial class ItemElement
         var at = new Vector3(pointer.X, pointer.Y + m_fItemOffset, 1f);
         Transform.Position = at;
         var feedback = StickerStage.Feedback;
-        if (feedback.EffectsOn) feedback.PlayTrail(at);
+        if (StickerStage.EffectsOn) feedback.PlayTrail(at);
         Transform.LocalScale = new Vector3(m_fScreenScale, m_fScreenScale, 1f);
         StickerStage.Manager()?.SetCameraStatus(WorkStatus.CHARTLETING);
-        if (feedback.VibrateOn) feedback.Vibrate(StickerStage.VIBRATE_MS);
+        if (StickerStage.VibrateOn) feedback.Vibrate(StickerStage.VIBRATE_MS);
         SetShadow(true);
     }
 
     private void EndDragFeedback()
     {
         StickerStage.Manager()?.SetCameraStatus(WorkStatus.CHARTLET);
-        if (StickerStage.Feedback.EffectsOn) StickerStage.Feedback.SetTrailActive(false);
+        if (StickerStage.EffectsOn) StickerStage.Feedback.SetTrailActive(false);
     }
 
     /// <summary>Whether the probe of this share of the sticker's size overlaps the part's screen rectangle.</summary>

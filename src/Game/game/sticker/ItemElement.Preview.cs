@@ -26,7 +26,7 @@ public partial class ItemElement
         var camera = root.Transform.Find(PREVIEW_CAMERA_PREFIX + group.Name)?.SceneObject.GetComponent<Camera>()
             ?? throw new InvalidOperationException($"no preview camera \"{PREVIEW_CAMERA_PREFIX}{group.Name}\"");
 
-        int renderLayer = Layers.NameToLayer(StickerStage.RENDER_LAYER);
+        int renderLayer = Layers.NameToLayer(StickerStage.RenderLayer);
         if (renderLayer < 0) renderLayer = Layers.RenderObj;
         camera.BackgroundColor = PREVIEW_BACKGROUND;
         camera.ClearFlags = CameraClearFlags.SolidColor;

@@ -31,6 +31,8 @@ public partial class ItemElement : Component
     public float m_fItemOffset = 144f;
     [NonCopied] public Rect m_oModeItemRect;
     [NonCopied] public float m_fScreenScale = 1f;
+    /// <summary>Where the sticker rests in its slot, relative to the slot.</summary>
+    [NonCopied] public Vector3 m_v3RestPosition;
 
     public ItemSlotView? Slot
     {
@@ -50,6 +52,7 @@ public partial class ItemElement : Component
         m_fItemOffset = ITEM_OFFSET_DESIGN / CommonUtil.GetSCreenScale();
         m_oMainCamObj = Camera.Main?.SceneObject;
         m_oItemImage ??= SceneObject.GetComponentInChildren<RawImage>(true);
+        m_v3RestPosition = Transform.LocalPosition;
         var part = Part;
 
         m_mMat.Clear();
@@ -97,15 +100,15 @@ public partial class ItemElement : Component
         m_oModeItemNo.Transform.Position = new Vector3(m_v2ItemCenter, 0f);
     }
 
-    /// <summary>Back to the strip: under the slot at its place and resting scale, with the part grey again.</summary>
+    /// <summary>Back to the strip: under the slot at its resting place and scale, with the part grey again.</summary>
     public void Reset()
     {
         m_bIsDragItem = false;
         m_bNeedCheck = false;
-        if (m_oSlot == null || m_oSlot.IsDestroyed || IsDestroyed) return;
+        if (m_oSlot == null || !m_oSlot.IsAlive || IsDestroyed) return;
         SetShadow(false);
-        Transform.SetParent(m_oSlot.Transform, true);
-        Transform.Position = m_oSlot.Transform.Position;
+        Transform.SetParent(m_oSlot.Transform, false);
+        Transform.LocalPosition = m_v3RestPosition;
         Transform.LocalScale = m_fScale;
         Transform.SetAsFirstSibling();
         var part = m_oSlot.m_oModeItem;
@@ -120,9 +123,10 @@ public partial class ItemElement : Component
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus) return;
-        // A drag cut off by leaving the app never gets its end: close it here.
+        // A drag cut off by leaving the app never gets its end: close it here. A sticker resting in
+        // its slot is left alone, so a hinted part keeps its highlight.
         if (m_bIsDragItem) EndDragFeedback();
-        Reset();
+        if (m_bIsDragItem || (m_oSlot != null && Transform.Parent != m_oSlot.Transform)) Reset();
     }
 
     /// <summary>Destroys the number label, the sticker image and the preview texture, and forgets the saved materials.</summary>

@@ -10,7 +10,7 @@ using Engine.UI;
 /// rises into the row when its group is shown; destroyed when its sticker is placed or the level
 /// closes. Passes the strip's drag events to its sticker. Main thread only.
 /// </summary>
-public class ItemSlotView : Component, IItemSlotView, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class ItemSlotView : UIView, IItemSlotView, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public const float SLOT_STEP = 160f;
     public const float SLOT_FIRST_X = 88f;
@@ -24,13 +24,6 @@ public class ItemSlotView : Component, IItemSlotView, IBeginDragHandler, IDragHa
     [NonCopied] public SceneObject? m_oModeItem;
     [NonCopied] public PositionAnimal? m_oSlotAnimal;
     [NonCopied] public bool m_bIsHint;
-
-    /// <summary>Whether the slot is shown in the strip.</summary>
-    public bool Visibility
-    {
-        get => SceneObject.ActiveSelf;
-        set => SceneObject.SetActive(value);
-    }
 
     /// <summary>The rise-in animation, taken from the slot's own components on first use.</summary>
     public PositionAnimal? SlotAnimal => m_oSlotAnimal ??= SceneObject.GetComponent<PositionAnimal>();
@@ -49,12 +42,11 @@ public class ItemSlotView : Component, IItemSlotView, IBeginDragHandler, IDragHa
         Transform.LocalScale = Vector3.One;
     }
 
-    /// <summary>Puts the slot back into the open level's slot row.</summary>
-    public virtual void Show(bool ignoreAnimation)
+    /// <summary>Puts the slot back into the open level's slot row; it shows again with its rise-in.</summary>
+    public override void Show(bool ignoreAnimation = false)
     {
         var panel = StickerStage.Manager()?.m_oSlotPanel;
         if (panel != null && panel.Exists) Transform.SetParent(panel.Transform, false);
-        if (ignoreAnimation) Visibility = true;
     }
 
     /// <summary>The rise-in: from below the strip to its place in the row, 0.1 s after the slot before it.</summary>
@@ -74,6 +66,8 @@ public class ItemSlotView : Component, IItemSlotView, IBeginDragHandler, IDragHa
         animal.m_v3Offset = animal.m_v3EndPosition - animal.m_v3StartPosition;
         animal.SetAllFlag(false, false, false);
         animal.SetAfterAction(action, false);
+        // Waiting out its delay, the slot already sits below the strip instead of at its old place.
+        animal.Position = animal.m_v3StartPosition;
         animal.Animal.RePlay();
     }
 
@@ -85,7 +79,7 @@ public class ItemSlotView : Component, IItemSlotView, IBeginDragHandler, IDragHa
         return true;
     }
 
-    public void Hide() => Visibility = false;
+    void IItemSlotView.Hide() => Hide(true);
 
     public SceneObject GetGrandChild() => m_oModeItem ?? throw new InvalidOperationException("sticker slot is not bound to a part");
     public ItemElement? GetItemElement() => m_oItem;
@@ -101,11 +95,14 @@ public class ItemSlotView : Component, IItemSlotView, IBeginDragHandler, IDragHa
     public virtual void OnDrag(PointerEventData e) => m_oItem?.OnDrag(e);
     public virtual void OnEndDrag(PointerEventData e) => m_oItem?.OnEndDrag(e);
 
-    /// <summary>Destroys the sticker's objects, then the slot view.</summary>
-    public virtual void Destroy()
+    /// <summary>
+    /// Destroys the sticker's objects, then the slot view at once: the row's layout and size are
+    /// worked out again right after a placement and must not count the slot any more.
+    /// </summary>
+    public override void Destroy()
     {
         m_oItem?.Destroy();
         m_oItem = null;
-        if (!SceneObject.IsDestroyed) World.DestroyImmediate(SceneObject);
+        if (IsAlive) World.DestroyImmediate(SceneObject);
     }
 }

@@ -34,11 +34,16 @@ public static class StickerMaterials
     public static Material GreyFor(SceneObject part)
     {
         var grey = DefaultMaterial;
-        var texture = part.GetComponent<MeshRenderer>()?.SharedMaterials.FirstOrDefault(m => m?.MainTexture != null)?.MainTexture;
+        // A part drawn only by its children takes the picture of its first textured child.
+        var texture = MainTextureOf(part.GetComponent<MeshRenderer>())
+            ?? part.Transform.Children.Select(c => MainTextureOf(c.SceneObject.GetComponent<MeshRenderer>())).FirstOrDefault(t => t != null);
         if (texture == null) return grey;
         if (ReferenceEquals(grey.MainTexture, texture)) return grey;
         return s_greyByTexture.GetValue(texture, t => new Material(grey) { Name = grey.Name, MainTexture = t });
     }
+
+    private static Texture2D? MainTextureOf(MeshRenderer? renderer) =>
+        renderer?.SharedMaterials.FirstOrDefault(m => m?.MainTexture != null)?.MainTexture;
 
     /// <summary>Replaces every material slot of the part's renderer and its direct children's, keeping the slot counts.</summary>
     public static void SetMat(SceneObject part, Material material)

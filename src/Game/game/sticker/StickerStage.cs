@@ -4,17 +4,11 @@ using Engine.UI;
 
 /// <summary>
 /// The effects a sticker drag triggers: the trail particle under the finger, the spark and sound of a
-/// placement and the short vibration. The game screen plugs in the real ones; each call is already
-/// gated by the player's switches. Main thread only.
+/// placement and the short vibration. The game screen plugs in the real ones; stickers only call them
+/// while the player's switches allow. Main thread only.
 /// </summary>
 public interface IStickerFeedback
 {
-    /// <summary>The particles and placement sound switch.</summary>
-    bool EffectsOn { get; }
-
-    /// <summary>The vibration switch.</summary>
-    bool VibrateOn { get; }
-
     void SetTrailActive(bool active);
 
     /// <summary>Moves the trail to a screen point (pixels, bottom-left origin) and plays it there.</summary>
@@ -25,11 +19,9 @@ public interface IStickerFeedback
     void Vibrate(long milliseconds);
 }
 
-/// <summary>Feedback that shows nothing: effects and vibration count as switched off.</summary>
+/// <summary>Feedback that shows nothing, until the effects are plugged in.</summary>
 public sealed class SilentStickerFeedback : IStickerFeedback
 {
-    public bool EffectsOn => false;
-    public bool VibrateOn => false;
     public void SetTrailActive(bool active) { }
     public void PlayTrail(Vector3 screenPoint) { }
     public void PlaySpark(Vector3 screenPoint) { }
@@ -45,7 +37,13 @@ public sealed class SilentStickerFeedback : IStickerFeedback
 /// </summary>
 public static class StickerStage
 {
-    /// <summary>The application canvas; null means the root canvas above the sticker.</summary>
+    /// <summary>The particles and placement sound switch of the application.</summary>
+    public static bool EffectsOn => ApplicationContext.m_bActionMusicParticleIsOn;
+
+    /// <summary>The vibration switch of the application.</summary>
+    public static bool VibrateOn => ApplicationContext.m_bVibrateIsOn;
+
+    /// <summary>Overrides the canvas a lifted sticker moves on; unset, the application canvas, else the root canvas above the sticker.</summary>
     public static Func<Transform?>? CanvasOverride { get; set; }
 
     /// <summary>The inventory's scroll view; null means the nearest scroll view above the slot.</summary>
@@ -54,17 +52,19 @@ public static class StickerStage
     public static IStickerFeedback Feedback { get; set; } = new SilentStickerFeedback();
 
     /// <summary>The open level's controller; tests and the game screen may hand in their own.</summary>
-    public static Func<ECSManager?> Manager { get; set; } = ECSManager.GetManager;
+    public static Func<ECSManager?> Manager { get; set; } = OpenLevel;
 
     public const int VIBRATE_MS = 60;
 
     /// <summary>The layer parts go to while their preview is rendered.</summary>
-    public const string RENDER_LAYER = "renderObj";
+    public static string RenderLayer => string.IsNullOrEmpty(ApplicationContext.m_sRenderObj) ? ApplicationContext.DEFAULT_RENDER_LAYER : ApplicationContext.m_sRenderObj;
 
     public static Transform? CanvasFor(SceneObject sticker)
     {
         var chosen = CanvasOverride?.Invoke();
         if (chosen != null) return chosen;
+        var appCanvas = ApplicationContext.HasInstance ? ApplicationContext.GetInstance().Canvas : null;
+        if (appCanvas != null && !appCanvas.SceneObject.IsDestroyed && appCanvas.World == sticker.World) return appCanvas;
         Transform? root = null;
         for (var t = sticker.Transform.Parent; t != null; t = t.Parent)
             if (t.SceneObject.GetComponent<Canvas>() != null) root = t;
@@ -79,6 +79,9 @@ public static class StickerStage
         CanvasOverride = null;
         ScrollOverride = null;
         Feedback = new SilentStickerFeedback();
-        Manager = ECSManager.GetManager;
+        Manager = OpenLevel;
     }
+
+    private static ECSManager? OpenLevel() =>
+        ECSManager.GetManager() ?? (ApplicationContext.HasInstance ? ApplicationContext.GetInstance().CurrentECS as ECSManager : null);
 }

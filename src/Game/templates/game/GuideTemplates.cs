@@ -21,12 +21,13 @@ public static class GuideTemplates
 
     public static void Register()
     {
-        Resources.Register<SceneObject>(GuideController.GUIDE_CLICK, () => Build("GuideClick", TAP_TEXT_KEY, new Vector2(0f, 120f), drag: false));
-        Resources.Register<SceneObject>(GuideController.GUIDE_MOVE, () => Build("GuideMove", DRAG_TEXT_KEY, new Vector2(0f, -260f), drag: true));
+        Resources.Register<SceneObject>(GuideController.GUIDE_CLICK, () => Build("GuideClick", TAP_TEXT_KEY, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), drag: false));
+        // Over the first sticker of the strip, which sits 88 units from the left, half-way up the strip.
+        Resources.Register<SceneObject>(GuideController.GUIDE_MOVE, () => Build("GuideMove", DRAG_TEXT_KEY, Vector2.Zero, new Vector2(88f, 100f), drag: true));
     }
 
-    /// <summary>A guide page; <paramref name="ring"/> is the finger ring's position from the screen centre.</summary>
-    public static SceneObject Build(string name, string textKey, Vector2 ring, bool drag)
+    /// <summary>A guide page; the finger ring sits at <paramref name="ring"/> from the screen point <paramref name="ringAnchor"/> (fractions).</summary>
+    public static SceneObject Build(string name, string textKey, Vector2 ringAnchor, Vector2 ring, bool drag)
     {
         var root = SceneObject.Create<RectTransform>(name);
         root.SetActive(false);
@@ -39,7 +40,7 @@ public static class GuideTemplates
         {
             for (int i = 0; i < 4; i++)
             {
-                var dot = Place(root, "Dot" + i, ring + new Vector2(0f, 90f + 70f * i), new Vector2(18f, 18f));
+                var dot = Place(root, "Dot" + i, ringAnchor, ring + new Vector2(0f, 90f + 70f * i), new Vector2(18f, 18f));
                 var dotImage = dot.AddComponent<Image>();
                 dotImage.Sprite = UiSprites.Get(UiSprites.Circle);
                 dotImage.Color = RING.WithAlpha(0.9f - 0.18f * i);
@@ -47,10 +48,10 @@ public static class GuideTemplates
             }
         }
 
-        var finger = Place(root, "Finger", ring, new Vector2(96f, 96f));
+        var finger = Place(root, "Finger", ringAnchor, ring, new Vector2(96f, 96f));
         var ringImage = finger.AddComponent<Image>();
         ringImage.Sprite = UiSprites.Get(UiSprites.Circle);
-        ringImage.Color = RING.WithAlpha(0.85f);
+        ringImage.Color = RING.WithAlpha(0.55f);
         ringImage.RaycastTarget = false;
         var pulse = finger.AddComponent<ScaleAnimal>();
         pulse.m_v3StartSize = new Vector3(0.8f, 0.8f, 1f);
@@ -59,7 +60,7 @@ public static class GuideTemplates
         pulse.Animal.m_bIsLoop = true;
         pulse.Animal.m_bIsBack = true;
 
-        var bubble = Place(root, "Bubble", new Vector2(0f, drag ? 220f : -60f), new Vector2(520f, 110f));
+        var bubble = Place(root, "Bubble", new Vector2(0.5f, 0.5f), new Vector2(0f, drag ? 0f : -200f), new Vector2(520f, 110f));
         var bubbleImage = bubble.AddComponent<Image>();
         bubbleImage.Sprite = UiSprites.Get(UiSprites.Card);
         bubbleImage.Type = ImageType.Sliced;
@@ -82,13 +83,13 @@ public static class GuideTemplates
         return root;
     }
 
-    private static SceneObject Place(SceneObject parent, string name, Vector2 fromCentre, Vector2 size)
+    private static SceneObject Place(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
     {
         var obj = SceneObject.Create<RectTransform>(name, parent.Transform);
         var rect = (RectTransform)obj.Transform;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.AnchorMin = rect.AnchorMax = anchor;
         rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = fromCentre;
+        rect.AnchoredPosition = offset;
         rect.SizeDelta = size;
         return obj;
     }

@@ -19,7 +19,7 @@ public static class StickerTemplates
     public static readonly Color CARD_COLOR = Color.FromBytes(255, 253, 247);
     public static readonly Color BADGE_COLOR = Color.FromBytes(255, 138, 76);
     public static readonly Color LABEL_COLOR = Color.FromBytes(255, 92, 120);
-    public static readonly Color SHADOW_COLOR = new(0.1f, 0.08f, 0.2f, 0.38f);
+    public static readonly Color SHADOW_COLOR = new(0.1f, 0.08f, 0.2f, 0.5f);
 
     /// <summary>Registers both templates (again), each built on its first load.</summary>
     public static void Register()
@@ -53,8 +53,12 @@ public static class StickerTemplates
         var element = item.AddComponent<ItemElement>();
 
         var shadow = Child(item, ItemElement.SHADOW);
+        // A flat blur under the sticker's lower edge, as if it hovered above the screen.
         var shadowRect = (RectTransform)shadow.Transform;
-        shadowRect.Stretch(new RectOffset(-18f, -18f, 4f, -34f));
+        shadowRect.AnchorMin = new Vector2(0.08f, -0.1f);
+        shadowRect.AnchorMax = new Vector2(0.92f, 0.2f);
+        shadowRect.SizeDelta = Vector2.Zero;
+        shadowRect.AnchoredPosition = new Vector2(0f, -6f);
         var shadowImage = shadow.AddComponent<Image>();
         shadowImage.Sprite = UiSprites.Get(UiSprites.SoftShadow);
         shadowImage.Type = ImageType.Sliced;
