@@ -1,13 +1,14 @@
 using System.Numerics;
 
 /// <summary>
-/// The sticker drag's effects on the real particles, placement sound and vibrator, each behind the
-/// player's switch as the settings page left it. Main thread only.
+/// The sticker drag's effects on the real particles, placement sound and vibrator. Stickers already
+/// ask the player's switches before they call; each effect checks its switch again, so that a caller
+/// that does not never shows what the player turned off. Main thread only.
 /// </summary>
 public sealed class EffectStickerFeedback : IStickerFeedback
 {
-    public bool EffectsOn => ApplicationContext.m_bActionMusicParticleIsOn;
-    public bool VibrateOn => ApplicationContext.m_bVibrateIsOn;
+    public static bool EffectsOn => ApplicationContext.m_bActionMusicParticleIsOn;
+    public static bool VibrateOn => ApplicationContext.m_bVibrateIsOn;
 
     public void SetTrailActive(bool active)
     {

@@ -14,8 +14,7 @@ public static class GamePageOpener
         EffectResources.RegisterAll();
         GamePageTemplate.Register();
         SettingPageTemplate.Register();
-        if (!Resources.Contains(TemplateSlotFactory.STICKERS_TEMPLATE)) StickerTemplates.Register();
-        if (!Resources.Contains(GuideController.GUIDE_CLICK)) GuideTemplates.Register();
+        if (!Resources.Contains(TemplateSlotFactory.STICKERS_TEMPLATE) || !Resources.Contains(GuideController.GUIDE_CLICK)) LevelViewTemplates.Register();
     }
 
     /// <summary>The real parts of a game screen on this world's stage.</summary>
@@ -26,7 +25,7 @@ public static class GamePageOpener
         return new GameScreenParts
         {
             Camera = new OrbitScreenCamera(camera),
-            CreateGuide = () => new ScreenGuide(new GuideController(), () => context.Canvas),
+            CreateGuide = () => new ScreenGuide(new GuideController(new ResourcesViewLocator()), () => context.Canvas),
             ModelGestures = ModelScreenGestures.For,
         };
     }

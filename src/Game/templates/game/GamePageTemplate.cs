@@ -113,28 +113,14 @@ public static class GamePageTemplate
         return image;
     }
 
+    /// <summary>The group strip of the sticker views, centred between the top buttons.</summary>
     private static GroupProgress GroupStrip(RectTransform page)
     {
-        var rt = TemplateKit.Anchored("GroupProgress", page, new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(380, 64));
-        TemplateKit.UiSprite(rt, UiSprites.Pill, StripColor, sliced: true);
-        var holder = TemplateKit.Stretched(GroupProgress.GROUP_BG, rt);
-        holder.Stretch(new RectOffset(22, 22, 10, 10));
-        var layout = holder.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 10;
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
-
-        var marker = TemplateKit.Node("GroupItem", rt, new Vector2(34, 34));
-        TemplateKit.UiSprite(marker, UiSprites.Circle, BarTrack);
-        var selected = TemplateKit.Stretched(GroupProgress.SELECTED, marker);
-        TemplateKit.UiSprite(selected, UiSprites.Circle, BarFill);
-        var check = TemplateKit.Node("Check", selected, new Vector2(22, 22));
-        TemplateKit.UiSprite(check, UiSprites.IconCheck, Color.White);
-        selected.SceneObject.SetActive(false);
-        marker.SceneObject.SetActive(false);
-
-        var strip = rt.SceneObject.AddComponent<GroupProgress>();
-        strip.m_oItemTemplate = marker.SceneObject;
-        rt.SceneObject.SetActive(false);
+        var strip = GroupProgressTemplates.Build(page);
+        var rect = (RectTransform)strip.Transform;
+        // The strip hangs from its top edge; 54 units tall, its middle lines up with the buttons.
+        rect.AnchoredPosition = new Vector2(0, -84 + 27);
+        strip.SceneObject.SetActive(false);
         return strip;
     }
 
