@@ -38,31 +38,34 @@ public static class EffectResources
     public static SceneObject BuildComplete()
     {
         var root = Root("CompleteParticle");
+        // Plays for as long as the finished level is shown; the first bursts make the moment.
         Emitter(root, "Confetti", e =>
         {
-            e.Looping = false;
-            e.Duration = 2.5f;
-            e.Rate = 0;
-            e.Bursts = [new ParticleBurst(0f, 90), new ParticleBurst(0.35f, 60), new ParticleBurst(0.8f, 40)];
-            e.Lifetime = new Vector2(1.4f, 2.4f);
-            e.Speed = new Vector2(0.35f, 0.8f);
-            e.StartSize = new Vector2(0.025f, 0.05f);
-            e.GravityModifier = 0.06f;
+            e.Looping = true;
+            e.Duration = 2f;
+            e.Rate = 32;
+            e.Bursts = [new ParticleBurst(0f, 90), new ParticleBurst(0.4f, 50)];
+            e.Lifetime = new Vector2(1.6f, 2.6f);
+            e.Speed = new Vector2(0.3f, 0.75f);
+            e.StartSize = new Vector2(0.035f, 0.065f);
+            e.GravityModifier = 0.05f;
             e.Shape = EmitterShape.Sphere;
-            e.ColorOverLifetime = Fade(Color.FromBytes(255, 196, 70));
+            e.ShapeRadius = 0.15f;
+            e.ColorOverLifetime = Fade(Color.FromBytes(255, 200, 80));
         });
         Emitter(root, "Stars", e =>
         {
-            e.Looping = false;
+            e.Looping = true;
             e.Duration = 2f;
-            e.Rate = 0;
-            e.Bursts = [new ParticleBurst(0f, 40), new ParticleBurst(0.5f, 30)];
-            e.Lifetime = new Vector2(1f, 1.8f);
+            e.Rate = 16;
+            e.Bursts = [new ParticleBurst(0f, 40)];
+            e.Lifetime = new Vector2(1.2f, 2f);
             e.Speed = new Vector2(0.2f, 0.5f);
-            e.StartSize = new Vector2(0.02f, 0.04f);
+            e.StartSize = new Vector2(0.03f, 0.05f);
             e.GravityModifier = 0.03f;
             e.Shape = EmitterShape.Sphere;
-            e.ColorOverLifetime = Fade(Color.FromBytes(255, 120, 150));
+            e.ShapeRadius = 0.1f;
+            e.ColorOverLifetime = Fade(Color.FromBytes(255, 120, 170));
         });
         return root;
     }

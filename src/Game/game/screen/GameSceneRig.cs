@@ -13,8 +13,11 @@ public static class GameSceneRig
     public const string SUN = "Sun";
     public const string BACKGROUND_NOTE = "cream";
 
-    /// <summary>A warm pale sky behind the model.</summary>
-    public static readonly Color Sky = Color.FromBytes(255, 244, 226);
+    /// <summary>
+    /// A soft sky blue behind the model: the particles add light, so they need a backdrop darker than
+    /// the cream pages to show.
+    /// </summary>
+    public static readonly Color Sky = Color.FromBytes(172, 204, 234);
 
     /// <summary>Where the particle camera stands: far from the model, so its particles never mix into the scene.</summary>
     public static readonly Vector3 ParticleStage = new(0, -500, 0);
