@@ -24,13 +24,15 @@ internal sealed class LevelLaunch
     private readonly string m_pid;
     private readonly string? m_catalogue;
     private readonly TextWriter m_err;
+    private readonly string? m_designModel;
 
-    private LevelLaunch(World world, string pid, string? catalogue, TextWriter err)
+    private LevelLaunch(World world, string pid, string? catalogue, TextWriter err, string? designModel = null)
     {
         m_world = world;
         m_pid = pid;
         m_catalogue = catalogue;
         m_err = err;
+        m_designModel = designModel;
     }
 
     /// <summary>The level that is open, once the page is up (automation and tests look at it).</summary>
@@ -44,6 +46,17 @@ internal sealed class LevelLaunch
         OpenLevel = null;
         Failure = null;
         new LevelLaunch(world, pid, catalogueFolder, err).Begin();
+    }
+
+    /// <summary>
+    /// The design-mode switch: the model is read from a local archive and put under "ModeContainer"
+    /// before the page opens, so nothing is fetched or saved; the page hides its back and settings buttons.
+    /// </summary>
+    public static void StartDesign(World world, string modelFile, string? catalogueFolder, TextWriter err)
+    {
+        OpenLevel = null;
+        Failure = null;
+        new LevelLaunch(world, Path.GetFileName(Path.GetDirectoryName(modelFile)) ?? "design", catalogueFolder, err, modelFile).Begin();
     }
 
     private void Begin()
@@ -89,7 +102,42 @@ internal sealed class LevelLaunch
             ["v"] = string.IsNullOrEmpty(agent.versionName) ? APP_VERSION : agent.versionName,
             ["device_id"] = device.deviceId ?? "",
         });
-        SignIn();
+        if (m_designModel != null) OpenDesign(m_designModel);
+        else SignIn();
+    }
+
+    private void OpenDesign(string file)
+    {
+        ModelArchive? archive;
+        try
+        {
+            using var stream = ArchiveCipherSettings.Current.Wrap(File.OpenRead(file));
+            archive = ModelArchive.Open(stream, m_pid);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail($"the model archive {file} cannot be read: {e.Message}");
+            return;
+        }
+        // A catalogue archive's root is named after its picture, as its folder is.
+        var template = archive?.LoadTemplate(m_pid);
+        if (template == null)
+        {
+            archive?.Unload();
+            Fail($"{file} is not a readable model archive");
+            return;
+        }
+        GameSceneRig.Ensure(m_world);
+        var container = m_world.Find(ECSManager.MODE_CONTAINER)!;
+        var model = m_world.Instantiate(template, container.Transform);
+        model.Name = template.Name;
+        model.SetActive(true);
+        archive!.Unload();
+
+        ApplicationContext.m_bIsDesignMode = true;
+        // No adverts while designing: the strip rests at the bottom.
+        ApplicationContext.m_bIsAdClose = true;
+        Open(new PicData { pid = model.Name, progress = "0.00" });
     }
 
     /// <summary>Resumes the stored account by its token (so its progress is there again), else signs in as a new guest.</summary>
