@@ -36,6 +36,9 @@ public sealed class LevelAgainstServer : IAsyncDisposable
     public World World { get; }
     public RunningServer Server { get; }
     public MemoryLogSink Log { get; } = new();
+
+    /// <summary>The catalogue's encrypted archive of the model.</summary>
+    public string ModelFile => Path.Combine(m_folder, "catalogue", Pid, "model.asset");
     public StringWriter Errors { get; } = new();
 
     public static async Task<LevelAgainstServer> StartAsync()

@@ -64,4 +64,39 @@ public class LevelAgainstServerTests
         Assert.Null(Launcher.LevelLaunch.OpenLevel);
         Assert.Null(GameView.GetGameUI());
     }
+
+    [Fact]
+    public async Task The_design_switch_opens_a_local_archive_without_asking_the_server()
+    {
+        await using var e2e = await LevelAgainstServer.StartAsync();
+        try
+        {
+            Launcher.LevelLaunch.StartDesign(e2e.World, e2e.ModelFile, null, e2e.Errors);
+            e2e.RunUntil(() => Launcher.LevelLaunch.Failure != null || Launcher.LevelLaunch.OpenLevel?.gameController?.GetModeController() != null, "the design level");
+
+            Assert.Null(Launcher.LevelLaunch.Failure);
+            var ecs = Launcher.LevelLaunch.OpenLevel!.gameController!;
+            Assert.Equal(LevelAgainstServer.Groups, ecs.m_dElementGroups.Keys.Select(g => g.Name));
+            Assert.False(e2e.Log.Contains(ApiConst.LOGIN));
+        }
+        finally
+        {
+            ApplicationContext.m_bIsDesignMode = false;
+            ApplicationContext.m_bIsAdClose = false;
+        }
+    }
+
+    [Fact]
+    public async Task A_design_file_that_is_no_archive_is_reported()
+    {
+        await using var e2e = await LevelAgainstServer.StartAsync();
+        string broken = Path.Combine(Path.GetDirectoryName(e2e.ModelFile)!, "broken.asset");
+        File.WriteAllBytes(broken, new byte[2048]);
+
+        Launcher.LevelLaunch.StartDesign(e2e.World, broken, null, e2e.Errors);
+        e2e.RunUntil(() => Launcher.LevelLaunch.Failure != null, "the failure");
+
+        Assert.Contains("not a readable model archive", Launcher.LevelLaunch.Failure);
+        Assert.Null(GameView.GetGameUI());
+    }
 }

@@ -76,3 +76,27 @@ public class GameScreenLoadTests
         Assert.Equal(progress, view.m_oProgressBarSlider!.Value);
     }
 }
+
+public class GameScreenDesignModeTests
+{
+    [Fact]
+    public void In_design_mode_the_model_in_the_scene_is_used_and_back_and_settings_are_hidden()
+    {
+        using var f = new ScreenFixture();
+        ApplicationContext.m_bIsDesignMode = true;
+        var container = f.T.World.Find(ECSManager.MODE_CONTAINER)!;
+        var root = new SceneObject("p7", container.Transform);
+        foreach (var part in new[] { "a1", "a2" }) new SceneObject(part, new SceneObject("group_a", root.Transform).Transform);
+        root.AddComponent<ModeControl>().m_oCameraViews = new CameraViews();
+
+        var view = f.Open();
+
+        Assert.Equal(0, f.Loader.Loads);
+        Assert.DoesNotContain("LoadingScene", f.Host.Calls);
+        Assert.Same(root.GetComponent<ModeControl>(), f.Ecs.GetModeController());
+        Assert.False(f.Active(view.m_oBackButton!.SceneObject));
+        Assert.False(f.Active(view.m_oSettingButton!.SceneObject));
+        // The group strip is not used while designing.
+        Assert.False(f.Active(view.m_oGroupProgress!.SceneObject));
+    }
+}
