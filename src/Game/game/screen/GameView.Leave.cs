@@ -140,6 +140,7 @@ public partial class GameView
         if (ApplicationContext.HasInstance && ReferenceEquals(ApplicationContext.GetInstance().CurrentECS, gameController))
             ApplicationContext.GetInstance().CurrentECS = null;
         if (LevelCollaborators.Current?.Screen == this) LevelCollaborators.Current = null;
+        StickerStage.Clear();
         gameController = null;
         var back = m_oBackAction;
         m_oBackAction = null;
