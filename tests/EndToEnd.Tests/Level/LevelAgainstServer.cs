@@ -56,6 +56,21 @@ public sealed class LevelAgainstServer : IAsyncDisposable
         return new LevelAgainstServer(folder, server);
     }
 
+    /// <summary>Attaches the real desktop host, its screens answered by the test through <paramref name="presenter"/>.</summary>
+    public Host.DesktopHost AttachHost(Host.IHostPresenter presenter)
+    {
+        var folder = Path.Combine(m_folder, "host");
+        var settings = Host.HostSettings.Load(folder);
+        var host = new Host.DesktopHost(settings, presenter, new Host.Services.HostServices(folder) { Browser = _ => { } }, World.SendMessage)
+        {
+            ServerUrl = Server.BaseUrl.ToString(),
+            ScreenSize = () => (World.Screen.Width, World.Screen.Height),
+        };
+        World.Host = host;
+        NativeBridge.getInstance();
+        return host;
+    }
+
     /// <summary>Opens the level as <c>--level</c> does and steps until its model is in the scene.</summary>
     public GameView OpenLevel()
     {
