@@ -117,7 +117,8 @@ public class AppManager : Component
 
     public string GetPidPathCompat(string pid) => Addresses.GetPidPathCompat(pid);
 
-    public string GetGameDataPath(string type, string? originUid, string pid) => Addresses.GetGameDataPath(type, originUid, pid);
+    public string GetGameDataPath(string type, string? originUid, string pid) =>
+        isHwApp ? OssTools.GetInstance().GetPath(type, originUid, pid) : QiniuTool.getInstance().GetPath(type, originUid, pid);
 
     public string GetPicCropUrl(string originUrl, int width, int height) => Addresses.GetPicCropUrl(originUrl, width, height);
 

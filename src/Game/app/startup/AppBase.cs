@@ -131,6 +131,7 @@ public abstract partial class AppBase : Component
 
         var data = GameDataMgr.getInstance();
         data.deviceModel = device;
+        DescribeDeviceToSaveFlow(device.userAgent.platform);
         var user = data.GetUserInfo();
         InitPublicParams(device, user);
 
@@ -139,6 +140,20 @@ public abstract partial class AppBase : Component
         PrefsTools.PutIntData(PrefsConst.PREFS_APP_ENTRY_KEY, entries + 1);
 
         Login(PublicParams.LoginForm(user));
+    }
+
+    /// <summary>The save flow and the storage helpers take the edition and platform from here on.</summary>
+    private void DescribeDeviceToSaveFlow(string? platform)
+    {
+        string hostPlatform = string.IsNullOrEmpty(platform) ? AppManager.HostPlatform : platform;
+        bool hw = Edition == Edition.Overseas;
+        NetHelper.Context = new NetContext
+        {
+            HwApp = () => hw,
+            HostPlatform = () => hostPlatform,
+            Loading = new ShellLoadingIndicator(),
+            ForgetCachedImage = url => KelmImageLoader.ImageLoader.GetInstance().GetMemoryCache().Remove(url),
+        };
     }
 
     /// <summary>Builds this edition's public parameters and sets the online and log switches.</summary>

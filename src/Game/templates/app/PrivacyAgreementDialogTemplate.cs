@@ -25,13 +25,13 @@ public static class PrivacyAgreementDialogTemplate
         LoadingTemplateParts.Paragraph(agreement, "Content", "privacy_content", new Vector2(0, 30), new Vector2(540, 200), 28, TemplateKit.Ink);
         var service = Link(agreement, "Service", "privacy_link_service", new Vector2(-135, -100));
         var privacy = Link(agreement, "Privacy", "privacy_link_policy", new Vector2(135, -100));
-        var agree = TemplateKit.CandyButton("Agree", agreement, new Vector2(420, 100), TemplateKit.Orange, "privacy_agree");
+        var agree = TemplateKit.CandyButton("Agree", agreement, new Vector2(480, 100), TemplateKit.Orange, "privacy_agree", 30);
         ((RectTransform)agree.Transform).AnchoredPosition = new Vector2(0, -210);
         var decline = Link(agreement, "Degree", "privacy_disagree", new Vector2(0, -310));
 
         var again = Card(page, AGAIN_PANEL, "privacy_again_title", new Vector2(600, 560));
         LoadingTemplateParts.Paragraph(again, "Content", "privacy_again_content", new Vector2(0, 50), new Vector2(520, 180), 28, TemplateKit.Ink);
-        var back = TemplateKit.CandyButton("Again", again, new Vector2(400, 100), TemplateKit.Orange, "privacy_again_back");
+        var back = TemplateKit.CandyButton("Again", again, new Vector2(440, 100), TemplateKit.Orange, "privacy_again_back", 30);
         ((RectTransform)back.Transform).AnchoredPosition = new Vector2(0, -110);
         var quit = Link(again, "Quit", "privacy_again_quit", new Vector2(0, -210));
         again.SceneObject.SetActive(false);
