@@ -24,7 +24,9 @@ public static class Program
             bench.Setup();
             var baseline = Measure(bench.Baseline);
             var candidate = Measure(bench.Candidate);
-            Console.WriteLine($"{bench.Name}: {candidate / baseline:F3} x baseline ({bench.BaselineName} {baseline * 1e3:F2} ms, {bench.CandidateName} {candidate * 1e3:F2} ms)");
+            Console.WriteLine($"{bench.Name}: {candidate / baseline:F3} x baseline time ({bench.BaselineName} {baseline * 1e3:F2} ms, {bench.CandidateName} {candidate * 1e3:F2} ms)");
+            if (bench.Operations > 0)
+                Console.WriteLine($"{bench.Name}: {baseline / candidate:F3} x baseline throughput ({bench.BaselineName} {bench.Operations / baseline:F0}/s, {bench.CandidateName} {bench.Operations / candidate:F0}/s)");
             bench.Teardown();
         }
         return 0;
@@ -52,6 +54,8 @@ public interface IBenchmark
     string Name { get; }
     string BaselineName { get; }
     string CandidateName { get; }
+    /// <summary>Operations one run performs (requests, rays ...); when set, throughput is printed too.</summary>
+    int Operations => 0;
     void Setup() { }
     void Baseline();
     void Candidate();
