@@ -17,7 +17,7 @@ public class EvaluateDialogTests
         AppTemplates.RegisterAll();
         GameResources.RegisterAll();
         var canvas = Engine.UI.Canvas.CreateRoot("Canvas");
-        var dialog = new TemplateViewLocator().LoadView<EvaluateDialog>(EvaluateDialog.TEMPLATE, canvas.Transform);
+        var dialog = new ResourcesViewLocator().LoadView<EvaluateDialog>(EvaluateDialog.TEMPLATE, canvas.Transform);
         Assert.NotNull(dialog);
         t.Step();
 

@@ -30,7 +30,7 @@ public sealed class RecordingHost : IHostTransport
         var root = doc.RootElement;
         var call = new HostCall(
             root.GetProperty("callMethod").GetString() ?? "",
-            NativeUrlCodec.Decode(root.GetProperty("callParams").GetString()),
+            FormUrlCodec.Decode(root.GetProperty("callParams").GetString()),
             root.GetProperty("callbackMethod").GetString() ?? "");
         Calls.Add(call);
         if (Hold.Contains(call.Method)) { Held.Add(call); return; }
@@ -47,11 +47,11 @@ public sealed class RecordingHost : IHostTransport
     }
 
     /// <summary>A message the host sends on its own (log-out, language change).</summary>
-    public void Push(string method, string text = "") => m_world.SendMessage(NativeBridge.OBJECT_NAME, method, NativeUrlCodec.Encode(text));
+    public void Push(string method, string text = "") => m_world.SendMessage(NativeBridge.OBJECT_NAME, method, FormUrlCodec.Encode(text));
 
     private void Send(HostCall call, string text)
     {
         if (call.Callback.Length == 0) return;
-        m_world.SendMessage(NativeBridge.OBJECT_NAME, call.Callback, NativeUrlCodec.Encode(text));
+        m_world.SendMessage(NativeBridge.OBJECT_NAME, call.Callback, FormUrlCodec.Encode(text));
     }
 }

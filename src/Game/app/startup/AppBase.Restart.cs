@@ -25,7 +25,6 @@ public abstract partial class AppBase
         if (serviceContainer != null)
         {
             serviceContainer.Unregister<ResourcesViewLocator>();
-            serviceContainer.Unregister<IViewLocator>();
             serviceContainer.Unregister<UIManager>();
             serviceContainer.Unregister<Messenger>();
         }

@@ -30,7 +30,6 @@ public abstract partial class AppBase : Component
         serviceContainer = context.GetServiceContainer();
         var locator = new ResourcesViewLocator();
         serviceContainer.Register(locator);
-        serviceContainer.Register<IViewLocator>(locator);
         serviceContainer.Register(new UIManager());
         serviceContainer.Register(new Messenger());
         AnimalDriveComponent.GetInstance();
