@@ -11,6 +11,9 @@ public static class GameEntry
 {
     public const string ProductName = "Sticker Studio";
 
+    /// <summary>The root canvas of the app shell: the title screen, then every page and dialog.</summary>
+    public const string CanvasName = "AppCanvas";
+
     /// <summary>The warm brown of selected tabs, used for the title.</summary>
     public static readonly Color TitleColor = Color.FromBytes(166, 54, 8);
 
@@ -28,7 +31,7 @@ public static class GameEntry
         ViewTemplates.RegisterAll();
         AppTemplates.RegisterAll();
 
-        var canvas = Canvas.CreateRoot("AppCanvas");
+        var canvas = Canvas.CreateRoot(CanvasName);
         canvas.SceneObject.Extras["background"] = "cream";
         var page = Node(AppBase.TITLE_SCREEN, canvas.RectTransform);
         page.Stretch();
