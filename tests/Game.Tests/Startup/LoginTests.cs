@@ -110,4 +110,20 @@ public class LoginTests
         Assert.Equal("/data/image_cache/______etc/", AppBase.ImageCachePath("/data", "../../etc"));
         Assert.Equal("/data/image_cache/_/", AppBase.ImageCachePath("/data", null));
     }
+
+    [Fact]
+    public void An_unreadable_device_answer_shows_the_error_page_instead_of_logging_in()
+    {
+        using var s = Returning();
+        s.Host.Answers["deviceInfo"] = _ => "{\"deviceId\": [oops";
+        s.Start();
+        s.RunUntilState(StartupState.NetworkError);
+        Assert.Empty(s.Server.Logins);
+        Assert.True(LoadingManager.GetInstance().loadingErrorPage!.Visibility);
+
+        s.Host.Answers["deviceInfo"] = _ => EngineJson.ToJson(s.Device());
+        LoadingManager.GetInstance().loadingErrorPage!.reloadAction!();
+        s.RunUntilState(StartupState.WaitingForPrivacyIds);
+        Assert.Single(s.Server.Logins);
+    }
 }

@@ -119,4 +119,16 @@ public class StartupOrderTests
                 break;
         }
     }
+
+    [Fact]
+    public void An_unreadable_language_answer_starts_nothing_and_breaks_nothing()
+    {
+        using var s = new StartupScope();
+        s.Host.Answers["getLanguageInfo"] = _ => "<html>";
+        s.Start();
+        s.Settle();
+        Assert.Null(s.Manager.GetAttachedApp());
+        Assert.Equal(new[] { "getLanguageInfo" }, s.Host.Methods);
+        Assert.True(s.T.Log.Contains("getLanguageInfo: unreadable answer"));
+    }
 }
