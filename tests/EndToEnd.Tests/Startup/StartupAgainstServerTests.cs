@@ -14,6 +14,8 @@ public sealed class StartupAgainstServerTests : IAsyncLifetime
 {
     private readonly string m_folder = Path.Combine(Path.GetTempPath(), "e2e-startup-" + Guid.NewGuid().ToString("N"));
     private RunningServer? m_server;
+    private readonly NetContext m_netContext = NetHelper.Context;
+    private readonly Func<TrackingDevice?> m_trackingDevice = TrackingContext.Device;
 
     public async Task InitializeAsync()
     {
@@ -37,7 +39,12 @@ public sealed class StartupAgainstServerTests : IAsyncLifetime
         if (ApplicationContext.HasInstance) ApplicationContext.GetInstance().Dispose();
         AppManager.Instance = null;
         NativeBridge.onRefreshScene = null;
+        AppManager.mCurLanguage = I18NMapping.LANGUAGE_ZH_CN;
+        GlobalConst.IsHwApp = () => false;
         GameDataMgr.getInstance().loginData = null;
+        NetHelper.Context = m_netContext;
+        TrackingContext.Device = m_trackingDevice;
+        HttpCore.NetworkCheck = answer => answer(true);
         if (m_server != null) await m_server.StopAsync();
         try { Directory.Delete(m_folder, true); } catch (IOException) { }
     }

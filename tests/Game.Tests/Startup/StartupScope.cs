@@ -11,6 +11,9 @@ namespace Game.Tests.Startup;
 public sealed class StartupScope : IDisposable
 {
     private readonly SettingsScope m_settings = new();
+    private readonly NetContext m_netContext = NetHelper.Context;
+    private readonly Func<TrackingDevice?> m_trackingDevice = TrackingContext.Device;
+    private readonly Action<string> m_sendHwLog = TrackingContext.SendHwLogToHost;
 
     public StartupScope(string platform = AppManager.GN_PLATFORM, bool attachHost = true, bool onlineServer = true)
     {
@@ -92,6 +95,7 @@ public sealed class StartupScope : IDisposable
         if (ApplicationContext.HasInstance) ApplicationContext.GetInstance().Dispose();
         AppManager.Instance = null;
         NativeBridge.onRefreshScene = null;
+        AppManager.mCurLanguage = I18NMapping.LANGUAGE_ZH_CN;
         ApplicationContext.m_bIsDesignMode = false;
         ApplicationContext.m_bIsAdClose = false;
         AliLog.ResetInstance();
@@ -108,6 +112,9 @@ public sealed class StartupScope : IDisposable
         T.Dispose();
         ResetShell();
         HttpCore.NetworkCheck = answer => answer(true);
+        NetHelper.Context = m_netContext;
+        TrackingContext.Device = m_trackingDevice;
+        TrackingContext.SendHwLogToHost = m_sendHwLog;
         Server.Dispose();
         m_settings.Dispose();
     }

@@ -123,6 +123,7 @@ public abstract partial class AppBase : Component
         {
             PrefsTools.DeleteAll();
             PrefsTools.PutIntData(PrefsConst.PREFS_FIRST_INSTALL_KEY, 0);
+            // The copies in memory belong to the other server as much as the stored ones did.
             GameDataMgr.getInstance().loginData = null;
             GameDataMgr.getInstance().cidModel = null;
         }
