@@ -29,11 +29,13 @@ public static class PrivacyAgreementDialogTemplate
         ((RectTransform)agree.Transform).AnchoredPosition = new Vector2(0, -210);
         var decline = Link(agreement, "Degree", "privacy_disagree", new Vector2(0, -310));
 
-        var again = Card(page, AGAIN_PANEL, "privacy_again_title", new Vector2(600, 560));
-        LoadingTemplateParts.Paragraph(again, "Content", "privacy_again_content", new Vector2(0, 50), new Vector2(520, 180), 28, TemplateKit.Ink);
-        var back = TemplateKit.CandyButton("Again", again, new Vector2(440, 100), TemplateKit.Orange, "privacy_again_back", 30);
-        ((RectTransform)back.Transform).AnchoredPosition = new Vector2(0, -110);
-        var quit = Link(again, "Quit", "privacy_again_quit", new Vector2(0, -210));
+        // The same card size as the agreement, so the page behind never shows around it.
+        var again = Card(page, AGAIN_PANEL, "privacy_again_title", new Vector2(620, 760));
+        LoadingTemplateParts.Medallion(again, new Vector2(0, 210), 120, UiSprites.Get(UiSprites.IconHint), TemplateKit.Orange);
+        LoadingTemplateParts.Paragraph(again, "Content", "privacy_again_content", new Vector2(0, 30), new Vector2(540, 200), 28, TemplateKit.Ink);
+        var back = TemplateKit.CandyButton("Again", again, new Vector2(480, 100), TemplateKit.Orange, "privacy_again_back", 30);
+        ((RectTransform)back.Transform).AnchoredPosition = new Vector2(0, -210);
+        var quit = Link(again, "Quit", "privacy_again_quit", new Vector2(0, -310));
         again.SceneObject.SetActive(false);
 
         var view = root.AddComponent<PrivacyAgreementDialog>();
