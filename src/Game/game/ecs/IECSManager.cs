@@ -6,10 +6,14 @@ public interface IECSManager
 }
 
 /// <summary>
-/// Where the open level's controller is registered while its game page lives. The application
-/// context's current-controller property reads and writes this slot. Main thread only.
+/// Shortcut to the open level's controller, kept for the level code: it reads and writes the
+/// application context's current-controller property, the one place it is held. Main thread only.
 /// </summary>
 public static class ECSContext
 {
-    public static IECSManager? CurrentECS { get; set; }
+    public static IECSManager? CurrentECS
+    {
+        get => ApplicationContext.HasInstance ? ApplicationContext.GetInstance().CurrentECS : null;
+        set => ApplicationContext.GetInstance().CurrentECS = value;
+    }
 }

@@ -1,0 +1,4 @@
+/// <summary>The small loading indicator; its look and spin come from its template.</summary>
+public class LoadingView : UIView
+{
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+/// <summary>
+/// The template "Prefabs/Loading/LoadingErrorPage": a full page telling that the network failed,
+/// with a reload button and a back button that is shown only when the caller gives a back action.
+/// </summary>
+public static class LoadingErrorPageTemplate
+{
+    public const string KEY = LoadingManager.LOADING_ERROR_PAGE;
+
+    public static SceneObject Build()
+    {
+        var root = TemplateKit.Root("LoadingErrorPage");
+        var page = (RectTransform)root.Transform;
+        TemplateKit.Fill(page, TemplateKit.Cream, raycast: true);
+        TemplateKit.Confetti(page);
+
+        LoadingTemplateParts.Medallion(page, new Vector2(0, 190), 200, TemplateIcons.Get(TemplateIcons.CloudOff), TemplateKit.DialogBlue);
+        LoadingTemplateParts.Paragraph(page, "Title", "loading_error_title", new Vector2(0, 0), new Vector2(600, 60), 42, TemplateKit.Brown, FontStyle.Bold);
+        LoadingTemplateParts.Paragraph(page, "Desc", "loading_desc_error", new Vector2(0, -66), new Vector2(560, 80), 28, TemplateKit.SoftInk);
+
+        var reload = TemplateKit.CandyButton("Reload", page, new Vector2(340, 108), TemplateKit.Orange, "loading_btn_txt_reload", 36);
+        ((RectTransform)reload.Transform).AnchoredPosition = new Vector2(0, -200);
+
+        var view = root.AddComponent<LoadingErrorPage>();
+        view.m_Reload = reload;
+        view.m_Back = LoadingTemplateParts.BackButton(page);
+        return root;
+    }
+}

@@ -1,0 +1,102 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Engine.Sprites;
+using SkiaSharp;
+
+/// <summary>
+/// The shell's own white vector icons (house, person, cloud without signal, picture frame), drawn
+/// once and tinted by the image colour like the toolkit's sprites. Any thread; drawn under a lock.
+/// </summary>
+public static class TemplateIcons
+{
+    public const string Home = "shell_home";
+    public const string Person = "shell_person";
+    public const string CloudOff = "shell_cloud_off";
+    public const string Frame = "shell_frame";
+
+    private const int Size = 128;
+    private const float Ppu = 200f;
+    private static readonly object s_lock = new();
+    private static readonly Dictionary<string, Sprite> s_sprites = new();
+
+    public static Sprite Get(string name)
+    {
+        lock (s_lock)
+        {
+            if (s_sprites.TryGetValue(name, out var s)) return s;
+            Action<SKCanvas, SKPaint> draw = name switch
+            {
+                Home => DrawHome,
+                Person => DrawPerson,
+                CloudOff => DrawCloudOff,
+                Frame => DrawFrame,
+                _ => throw new ArgumentException($"no shell icon named '{name}'", nameof(name)),
+            };
+            var tex = SkiaTexture.Draw(Size, Size, name, c =>
+            {
+                using var p = new SKPaint { IsAntialias = true, Color = SKColors.White };
+                draw(c, p);
+            });
+            s = new Sprite(name, tex, new Engine.UI.Rect(0, 0, Size, Size), new Vector2(0.5f, 0.5f), Ppu);
+            s_sprites[name] = s;
+            return s;
+        }
+    }
+
+    private static void DrawHome(SKCanvas c, SKPaint p)
+    {
+        using var roof = new SKPath();
+        roof.MoveTo(64, 14);
+        roof.LineTo(118, 62);
+        roof.LineTo(104, 62);
+        roof.LineTo(104, 112);
+        roof.LineTo(76, 112);
+        roof.LineTo(76, 82);
+        roof.LineTo(52, 82);
+        roof.LineTo(52, 112);
+        roof.LineTo(24, 112);
+        roof.LineTo(24, 62);
+        roof.LineTo(10, 62);
+        roof.Close();
+        p.StrokeJoin = SKStrokeJoin.Round;
+        p.Style = SKPaintStyle.StrokeAndFill;
+        p.StrokeWidth = 8;
+        c.DrawPath(roof, p);
+    }
+
+    private static void DrawPerson(SKCanvas c, SKPaint p)
+    {
+        c.DrawCircle(64, 40, 24, p);
+        c.DrawRoundRect(new SKRect(20, 72, 108, 118), 24, 24, p);
+    }
+
+    private static void DrawCloudOff(SKCanvas c, SKPaint p)
+    {
+        c.DrawCircle(44, 70, 26, p);
+        c.DrawCircle(74, 58, 32, p);
+        c.DrawRoundRect(new SKRect(18, 70, 112, 100), 15, 15, p);
+        // The slash is cut out of the cloud, then drawn thin on top, like a struck-through sign.
+        using var cut = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear, StrokeWidth = 18, StrokeCap = SKStrokeCap.Round, Style = SKPaintStyle.Stroke };
+        c.DrawLine(24, 22, 104, 114, cut);
+        p.Style = SKPaintStyle.Stroke;
+        p.StrokeWidth = 8;
+        p.StrokeCap = SKStrokeCap.Round;
+        c.DrawLine(24, 22, 104, 114, p);
+    }
+
+    private static void DrawFrame(SKCanvas c, SKPaint p)
+    {
+        using var outline = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Stroke, StrokeWidth = 9 };
+        c.DrawRoundRect(new SKRect(14, 22, 114, 106), 14, 14, outline);
+        using var hills = new SKPath();
+        hills.MoveTo(24, 96);
+        hills.LineTo(52, 62);
+        hills.LineTo(70, 82);
+        hills.LineTo(82, 70);
+        hills.LineTo(104, 96);
+        hills.Close();
+        c.DrawPath(hills, p);
+        c.DrawCircle(86, 46, 9, p);
+    }
+}
