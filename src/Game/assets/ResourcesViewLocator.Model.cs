@@ -1,0 +1,266 @@
+using System.Collections;
+using System.Security.Cryptography;
+using System.Text;
+using Components.Framework;
+using Engine;
+
+// The model half: encrypted archives through the per-user cache, and plain archives.
+public partial class ResourcesViewLocator
+{
+    public const string MODEL_FILE_NAME = "model.asset";
+
+    /// <summary>A cached archive below this size counts as absent (an interrupted or foreign file).</summary>
+    public const int MIN_CACHED_BYTES = 1048576;
+
+    /// <summary>The most of a cached archive that is read into memory.</summary>
+    public const int MAX_CACHED_BYTES = 104857600;
+
+    /// <summary>How long an archive download may take.</summary>
+    public static TimeSpan DownloadTimeout { get; set; } = TimeSpan.FromSeconds(120);
+
+    /// <summary>The archive currently open; at most one model archive is open at a time.</summary>
+    protected static ModelArchive? m_oBundle;
+
+    /// <summary>The open archive, for inspection.</summary>
+    public static ModelArchive? OpenArchive => m_oBundle;
+
+    /// <summary>Loads a plain (unencrypted) archive from <paramref name="url"/> on the shared routine runner.</summary>
+    public IProgressResult<float, T> LoadAssetAsync<T>(string url, string objectName, Transform? parent, Action<float>? progressCallback = null) where T : class
+    {
+        var result = new ProgressResult<float, T>();
+        result.Callbackable().OnProgressCallback(progressCallback);
+        result.SetRoutine(Executors.RunOnRoutine(DoLoadAssetAsync(result, url, objectName, parent)));
+        return result;
+    }
+
+    /// <summary>Loads an encrypted archive through the cache on the shared routine runner; <paramref name="callback"/> gets the finished result.</summary>
+    public IProgressResult<float, T> LoadAssetWithEncryptAsync<T>(string url, string objectName, Transform? parent, Action<IProgressResult<float, T>>? callback) where T : class
+    {
+        var result = new ProgressResult<float, T>();
+        result.Callbackable().OnCallback(callback);
+        result.SetRoutine(Executors.RunOnRoutine(DoLoadAssetWithEncryptAsync(result, url, objectName, parent)));
+        return result;
+    }
+
+    /// <summary>
+    /// The routine that loads the model <paramref name="objectName"/> from the encrypted archive at
+    /// <paramref name="url"/>: from the user's cache when a complete copy is there, else downloaded and
+    /// written through to the cache. Completes <paramref name="promise"/> with the instance's
+    /// <typeparamref name="T"/> or an <see cref="AssetNotFoundException"/> ("error" when nothing could be
+    /// downloaded, the address when the archive does not open or lacks the object).
+    /// </summary>
+    public IEnumerator DoLoadAssetWithEncryptAsync<T>(IProgressPromise<float, T> promise, string url, string objectName, Transform? parent) where T : class
+    {
+        var settings = ArchiveCipherSettings.Current;
+        var local = StreamReadFromFile(url);
+        if (local != null && local.Length > 0)
+        {
+            var cryptStream = settings.Wrap(local);
+            UnloadOpenArchive();
+            Log.I("result has local data");
+            yield return null;
+            bool opened;
+            try
+            {
+                opened = HandleAssetSteam(promise, cryptStream, url, objectName, parent, failWhenUnopened: false);
+            }
+            finally
+            {
+                cryptStream.Dispose();
+            }
+            if (opened)
+            {
+                Log.I("load asset finished");
+                yield break;
+            }
+            // A damaged cached copy would block this level for good; it goes, and the archive is fetched again.
+            Log.E("cached archive does not open, downloading again: " + ModelPath(url));
+            NativePersistent.TryDelete(ModelPath(url));
+        }
+
+        Log.I("-------------模型数据url---------> " + url);
+        var request = PlatformHttp.GetAsync(url, DownloadTimeout);
+        while (!request.IsCompleted) yield return null;
+        var answer = request.Result;
+        byte[]? bytes = answer.Body;
+        if (!answer.IsSuccess)
+        {
+            Log.E("ERROR" + answer.Error);
+            Log.E("result is 1");
+            yield return null;
+            // An error page is not an archive: it must neither be cached nor opened.
+            bytes = null;
+        }
+        if (bytes == null || bytes.Length == 0)
+        {
+            promise.SetException(new AssetNotFoundException("error"));
+            Log.I("load asset finished");
+            yield break;
+        }
+
+        var memory = new MemoryStream(bytes, 0, bytes.Length, writable: false, publiclyVisible: true);
+        StreamToFile(memory, url);
+        var cipher = settings.Wrap(memory);
+        UnloadOpenArchive();
+        try
+        {
+            HandleAssetSteam(promise, cipher, url, objectName, parent, failWhenUnopened: true);
+        }
+        finally
+        {
+            cipher.Dispose();
+            memory.Dispose();
+        }
+        Log.I("load asset finished");
+    }
+
+    /// <summary>Opens the archive from <paramref name="cryptStream"/>, instantiates <paramref name="objectName"/> and completes the promise.</summary>
+    public void HandleAssetSteam<T>(IProgressPromise<float, T> promise, Stream cryptStream, string url, string objectName, Transform? parent) where T : class =>
+        HandleAssetSteam(promise, cryptStream, url, objectName, parent, failWhenUnopened: true);
+
+    /// <returns>False only when the archive did not open and <paramref name="failWhenUnopened"/> left the promise pending.</returns>
+    private static bool HandleAssetSteam<T>(IProgressPromise<float, T> promise, Stream cryptStream, string url, string objectName, Transform? parent,
+        bool failWhenUnopened) where T : class
+    {
+        m_oBundle = ModelArchive.Open(cryptStream, objectName);
+        if (m_oBundle == null && !failWhenUnopened) return false;
+        var template = m_oBundle?.LoadTemplate(objectName);
+        if (template == null)
+        {
+            promise.SetException(new AssetNotFoundException(url));
+            return true;
+        }
+        var instance = template.World.Instantiate(template, parent);
+        instance.Name = template.Name;
+        var component = instance.GetComponent<T>();
+        if (component == null)
+        {
+            SceneObject.DestroyImmediate(instance);
+            promise.SetException(new AssetNotFoundException(url));
+            return true;
+        }
+        promise.SetRoutine(null);
+        promise.UpdateProgress(1f);
+        promise.SetResult(component);
+        return true;
+    }
+
+    /// <summary>The routine of a plain archive: downloaded, opened, instantiated; nothing is cached.</summary>
+    protected IEnumerator DoLoadAssetAsync<T>(IProgressPromise<float, T> promise, string url, string objectName, Transform? parent) where T : class
+    {
+        var request = PlatformHttp.GetAsync(url, DownloadTimeout);
+        while (!request.IsCompleted) yield return null;
+        var answer = request.Result;
+        ModelArchive? archive = null;
+        if (answer.IsSuccess && answer.Body is { Length: > 0 } body)
+        {
+            using var stream = new MemoryStream(body, writable: false);
+            archive = ModelArchive.Open(stream, objectName);
+        }
+        else
+        {
+            Log.E("ERROR" + answer.Error);
+        }
+        var template = archive?.LoadTemplate(objectName);
+        var instance = template == null ? null : template.World.Instantiate(template, parent);
+        archive?.Unload();
+        if (instance != null) instance.Name = template!.Name;
+        var component = instance?.GetComponent<T>();
+        if (component == null)
+        {
+            if (instance != null) SceneObject.DestroyImmediate(instance);
+            promise.SetException(new AssetNotFoundException(url));
+            yield break;
+        }
+        promise.UpdateProgress(1f);
+        promise.SetResult(component);
+    }
+
+    /// <summary>
+    /// Writes the downloaded (still encrypted) archive to its cache file. A failure (a full disc, a
+    /// locked folder) is logged and leaves no partial file; the caller goes on from memory.
+    /// </summary>
+    public void StreamToFile(Stream stream, string url)
+    {
+        string path;
+        try
+        {
+            path = ModelPath(url);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.E(e.Message);
+            return;
+        }
+        Log.I("filePath = " + path);
+        try
+        {
+            var buffer = new byte[stream.Length - stream.Position];
+            stream.ReadExactly(buffer);
+            stream.Seek(0, SeekOrigin.Begin);
+            // Written beside and moved into place, so the cache holds either the old file or the whole new one.
+            NativePersistent.WriteReplacing(path, buffer);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.E(e.Message);
+            stream.Seek(0, SeekOrigin.Begin);
+            if (File.Exists(path))
+            {
+                Log.E("   存在删除 文件");
+                NativePersistent.TryDelete(path);
+            }
+            else
+            {
+                Log.E("本地路径文件不存在 ：" + path);
+            }
+        }
+    }
+
+    /// <summary>The cached archive of <paramref name="url"/> in memory, or null when there is no complete copy.</summary>
+    public Stream? StreamReadFromFile(string url)
+    {
+        string path;
+        try
+        {
+            path = ModelPath(url);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.E(e.Message);
+            return null;
+        }
+        Log.I("localFilePath = " + path);
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return null;
+            if (info.Length < MIN_CACHED_BYTES) return null;
+            // Reading a larger file only in part would hand the loader a cut archive.
+            if (info.Length > MAX_CACHED_BYTES)
+            {
+                Log.W("cached archive larger than " + MAX_CACHED_BYTES + " bytes is not used: " + path);
+                return null;
+            }
+            byte[] bytes = File.ReadAllBytes(path);
+            return bytes.Length < MIN_CACHED_BYTES ? null : new MemoryStream(bytes, writable: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.E("cached archive unreadable: " + path + " " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The cache file of an archive address: "model.asset" in the user's folder named by the address's MD5.</summary>
+    public string ModelPath(string url) => NativePersistent.PathForFile(MODEL_FILE_NAME, Md5Hex(url));
+
+    /// <summary>Lowercase hexadecimal MD5 of the UTF-8 text.</summary>
+    public static string Md5Hex(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
+
+    private static void UnloadOpenArchive()
+    {
+        m_oBundle?.Unload();
+        m_oBundle = null;
+    }
+}

@@ -1,0 +1,67 @@
+namespace KelmImageLoader.Utils;
+
+/// <summary>
+/// A small pool of background threads for file reads: at most <see cref="MaxThreads"/> run at once;
+/// further work waits in order. Threads are started on demand and end when the queue is empty. Any thread.
+/// </summary>
+public static class WorkerPool
+{
+    private static readonly object s_lock = new();
+    private static readonly Queue<Action> s_queue = new();
+    private static int s_maxThreads = 5;
+    private static int s_running;
+    private static int s_peak;
+
+    public static int MaxThreads
+    {
+        get { lock (s_lock) return s_maxThreads; }
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            lock (s_lock) s_maxThreads = value;
+            StartWorkers();
+        }
+    }
+
+    /// <summary>The most threads that ran at the same time so far.</summary>
+    public static int PeakThreads { get { lock (s_lock) return s_peak; } }
+
+    public static void Queue(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        lock (s_lock) s_queue.Enqueue(work);
+        StartWorkers();
+    }
+
+    private static void StartWorkers()
+    {
+        lock (s_lock)
+        {
+            while (s_running < s_maxThreads && s_running < s_queue.Count)
+            {
+                s_running++;
+                s_peak = Math.Max(s_peak, s_running);
+                new Thread(Work) { IsBackground = true, Name = "image loader worker" }.Start();
+            }
+        }
+    }
+
+    private static void Work()
+    {
+        while (true)
+        {
+            Action work;
+            lock (s_lock)
+            {
+                if (s_queue.Count == 0 || s_running > s_maxThreads)
+                {
+                    s_running--;
+                    return;
+                }
+                work = s_queue.Dequeue();
+            }
+            try { work(); }
+            catch (Exception e) { Log.E("image loader worker: " + e); }
+        }
+    }
+}
