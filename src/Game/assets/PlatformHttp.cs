@@ -65,7 +65,7 @@ public static class PlatformHttp
     /// address or the time-out give a result without an answer. Zero or less waits for ever.
     /// </summary>
     public static Task<PlatformHttpResult> GetAsync(string url, TimeSpan timeout, IReadOnlyDictionary<string, string>? headers = null) =>
-        SendAsync(() => new HttpRequestMessage(HttpMethod.Get, url), timeout, Timeout.InfiniteTimeSpan, headers);
+        SendAsync(() => new HttpRequestMessage(System.Net.Http.HttpMethod.Get, url), timeout, Timeout.InfiniteTimeSpan, headers);
 
     /// <summary>
     /// Sends the request made by <paramref name="makeRequest"/> and reads the whole body. The answer's

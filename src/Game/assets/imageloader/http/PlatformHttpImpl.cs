@@ -28,10 +28,10 @@ public sealed class PlatformHttpImpl : AbstractHttp
     public static void SetDisableCache(bool disable) => s_disableCache = disable;
 
     public override void Get(string url, OnResponseDelegate callback) =>
-        Send(() => new HttpRequestMessage(HttpMethod.Get, url), callback);
+        Send(() => new HttpRequestMessage(System.Net.Http.HttpMethod.Get, url), callback);
 
     public override void Post(string url, IReadOnlyDictionary<string, string> @params, OnResponseDelegate callback) =>
-        Send(() => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(@params) }, callback);
+        Send(() => new HttpRequestMessage(System.Net.Http.HttpMethod.Post, url) { Content = new FormUrlEncodedContent(@params) }, callback);
 
     private void Send(Func<HttpRequestMessage> make, OnResponseDelegate callback)
     {
