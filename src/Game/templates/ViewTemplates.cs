@@ -14,6 +14,7 @@ public static class ViewTemplates
         Register(ToastUITemplate.KEY, ToastUITemplate.Build);
         Register(MainTabBarTemplate.KEY, MainTabBarTemplate.Build);
         Register(MainPageTemplate.KEY, MainPageTemplate.Build);
+        HomeTemplates.RegisterAll();
     }
 
     private static void Register(string key, Func<SceneObject> build) => Resources.Register<SceneObject>(key, build);
