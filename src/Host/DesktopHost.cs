@@ -89,12 +89,12 @@ public sealed class DesktopHost : IHostTransport
     }
 
     /// <summary>Sends a message the host raises on its own (log-out, language change, music switch ...).</summary>
-    public void Notify(string callbackMethod, string? text) => m_send(BridgeObject, callbackMethod, UrlCodec.Encode(text));
+    public void Notify(string callbackMethod, string? text) => m_send(BridgeObject, callbackMethod, FormUrlCodec.Encode(text));
 
     private void Answer(HostCall call, string? text)
     {
         if (call.Callback.Length == 0) return;
-        m_send(BridgeObject, call.Callback, UrlCodec.Encode(text));
+        m_send(BridgeObject, call.Callback, FormUrlCodec.Encode(text));
     }
 
     private void Remember(Action<HostSettings> change)

@@ -1,3 +1,4 @@
+using Engine;
 using Host;
 using Host.Protocol;
 
@@ -15,7 +16,7 @@ public class HostMethodTests
         f.Host.Call(HostFixture.Envelope("showRewardVideo", "", "showRewardVideoCallback"));
         Assert.Empty(f.Sent); // nothing until the player finishes or skips
         f.Presenter.VideoAnswer!(outcome);
-        Assert.Equal(expected, UrlCodec.Decode(f.Sent.Single().Text));
+        Assert.Equal(expected, FormUrlCodec.Decode(f.Sent.Single().Text));
     }
 
     [Fact]
@@ -25,7 +26,7 @@ public class HostMethodTests
         f.Host.Settings.NoAdAvailable = true;
         f.Host.Call(HostFixture.Envelope("showRewardVideo", "", "showRewardVideoCallback"));
         Assert.Null(f.Presenter.VideoAnswer);
-        Assert.Equal("{\"status\":\"0\",\"msg\":\"fail\"}", UrlCodec.Decode(f.Sent.Single().Text));
+        Assert.Equal("{\"status\":\"0\",\"msg\":\"fail\"}", FormUrlCodec.Decode(f.Sent.Single().Text));
     }
 
     [Fact]
@@ -33,7 +34,7 @@ public class HostMethodTests
     {
         using var f = new HostFixture();
         var dialog = "{\"style\":null,\"leftBtnInfo\":{\"extraData\":\"left\"}}";
-        f.Host.Call(HostFixture.Envelope("showNativeDialog", UrlCodec.Encode(dialog), "showNativeDialogCallback"));
+        f.Host.Call(HostFixture.Envelope("showNativeDialog", FormUrlCodec.Encode(dialog), "showNativeDialogCallback"));
         Assert.Equal(dialog, f.Presenter.LastDialog);
         f.Presenter.DialogAnswer!("right");
         Assert.Equal(("NativeBridge", "showNativeDialogCallback", (string?)"right"), f.Sent.Single());
@@ -45,8 +46,8 @@ public class HostMethodTests
         using var f = new HostFixture();
         var pic = Path.Combine(f.Folder, "shot.png");
         File.WriteAllBytes(pic, new byte[] { 0x89, 0x50, 0x4e, 0x47 });
-        f.Host.Call(HostFixture.Envelope("saveImage", UrlCodec.Encode(pic), "saveImageCallback"));
-        f.Host.Call(HostFixture.Envelope("saveImage", UrlCodec.Encode("/etc/passwd"), "saveImageCallback"));
+        f.Host.Call(HostFixture.Envelope("saveImage", FormUrlCodec.Encode(pic), "saveImageCallback"));
+        f.Host.Call(HostFixture.Envelope("saveImage", FormUrlCodec.Encode("/etc/passwd"), "saveImageCallback"));
         Assert.Equal(new[] { "1", "0" }, f.Sent.Select(s => s.Text));
         Assert.Single(Directory.GetFiles(Path.Combine(f.Folder, "pics")));
     }
@@ -58,7 +59,7 @@ public class HostMethodTests
         var pic = Path.Combine(f.Folder, "card.jpg");
         File.WriteAllBytes(pic, new byte[] { 1, 2, 3 });
         var json = $"{{\"title\":\"My car\",\"desc\":\"done\",\"webUrl\":\"http://x/1\",\"localPicPath\":\"{pic}\",\"localPicPathList\":[],\"showWXFavorite\":true}}";
-        f.Host.Call(HostFixture.Envelope("share", UrlCodec.Encode(json), "shareCallback"));
+        f.Host.Call(HostFixture.Envelope("share", FormUrlCodec.Encode(json), "shareCallback"));
         Assert.Equal("1", f.Sent.Single().Text);
         var folder = Directory.GetDirectories(Path.Combine(f.Folder, "shared")).Single();
         Assert.Equal(new[] { "My car", "done", "http://x/1" }, File.ReadAllLines(Path.Combine(folder, "share.txt")));
@@ -74,7 +75,7 @@ public class HostMethodTests
     public void OnlyWebAddressesAreOpened(string url, bool opened)
     {
         using var f = new HostFixture();
-        f.Host.Call(HostFixture.Envelope("launchWeb", UrlCodec.Encode($"{{\"url\":\"{url}\",\"showTitle\":true}}")));
+        f.Host.Call(HostFixture.Envelope("launchWeb", FormUrlCodec.Encode($"{{\"url\":\"{url}\",\"showTitle\":true}}")));
         Assert.Equal(opened, f.Opened.Count == 1);
     }
 
@@ -84,7 +85,7 @@ public class HostMethodTests
         using var f = new HostFixture();
         f.Host.Call(HostFixture.Envelope("setting", "", "changeUserCallback"));
         f.Presenter.SettingsAnswer!(new SettingsChoice(SettingsAction.Rename, "  Mia "));
-        Assert.Equal(("NativeBridge", "updatePersonalInfo", (string?)UrlCodec.Encode("{\"nickname\":\"Mia\"}")), f.Sent[^1]);
+        Assert.Equal(("NativeBridge", "updatePersonalInfo", (string?)FormUrlCodec.Encode("{\"nickname\":\"Mia\"}")), f.Sent[^1]);
         Assert.Equal("Mia", Host.HostSettings.Load(f.Folder).Nickname);
         f.Presenter.SettingsAnswer!(new SettingsChoice(SettingsAction.LogOut));
         Assert.Equal("logOutCallback", f.Sent[^1].Method);
@@ -105,7 +106,7 @@ public class HostMethodTests
     {
         using var f = new HostFixture();
         f.Host.Call(HostFixture.Envelope("checkPermission", "", "checkPermissionCallback"));
-        var json = UrlCodec.Decode(f.Sent.Single().Text);
+        var json = FormUrlCodec.Decode(f.Sent.Single().Text);
         Assert.Contains($"\"imei\":\"{f.Host.Settings.Imei}\"", json);
         Assert.Contains("\"mac\":\"\"", json);
         Assert.Contains("\"deviceIds\":{\"oaid\":", json);

@@ -1,3 +1,4 @@
+using Engine;
 using System.Text.Json;
 using Host.Protocol;
 using Host.Services;
@@ -15,15 +16,15 @@ public class ProtocolTests
     [InlineData("", "")]
     public void UrlCodecRoundTripsWithTheProtocolsAlphabet(string plain, string encoded)
     {
-        Assert.Equal(encoded, UrlCodec.Encode(plain));
-        Assert.Equal(plain, UrlCodec.Decode(encoded));
+        Assert.Equal(encoded, FormUrlCodec.Encode(plain));
+        Assert.Equal(plain, FormUrlCodec.Decode(encoded));
     }
 
     [Theory]
     [InlineData("100%", "100%")]      // a stray percent stays as it is
     [InlineData("%zz", "%zz")]
     [InlineData("%2B%2b", "++")]      // either case of hex digits
-    public void MalformedEscapesAreKeptNotFatal(string encoded, string plain) => Assert.Equal(plain, UrlCodec.Decode(encoded));
+    public void MalformedEscapesAreKeptNotFatal(string encoded, string plain) => Assert.Equal(plain, FormUrlCodec.Decode(encoded));
 
     [Fact]
     public void EnvelopeParamsAreDecodedAndBadEnvelopesRejected()
@@ -56,7 +57,7 @@ public class ProtocolTests
     {
         using var f = new HostFixture();
         f.Host.Call(HostFixture.Envelope("deviceInfo", "", "deviceInfoCallback"));
-        var json = UrlCodec.Decode(f.Sent.Single().Text);
+        var json = FormUrlCodec.Decode(f.Sent.Single().Text);
         using var doc = JsonDocument.Parse(json);
         var id = doc.RootElement.GetProperty("deviceId").GetString();
         Assert.Matches("^[0-9a-f]{32}$", id);
@@ -102,6 +103,6 @@ public class ProtocolTests
         using var f = new HostFixture();
         f.Host.Settings.Language = "jp";
         f.Host.Call(HostFixture.Envelope("getLanguageInfo", "", "getLanguageInfoCallback"));
-        Assert.Equal("{\"platform\":\"gnandroid\",\"language\":\"jp\"}", UrlCodec.Decode(f.Sent.Single().Text));
+        Assert.Equal("{\"platform\":\"gnandroid\",\"language\":\"jp\"}", FormUrlCodec.Decode(f.Sent.Single().Text));
     }
 }

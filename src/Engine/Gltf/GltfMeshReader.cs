@@ -130,7 +130,11 @@ internal sealed class GltfMeshReader
         if (m_images.TryGetValue(image.LogicalIndex, out var cached)) return cached;
         var content = image.Content;
         Texture2D? tex = content.IsEmpty ? null : Texture2D.Decode(content.Content.Span, image.Name ?? $"image{image.LogicalIndex}");
-        if (tex == null) EngineLog.Warning($"glTF '{m_name}': image {image.LogicalIndex} could not be decoded; the material keeps its colour only");
+        if (tex == null)
+        {
+            EngineLog.Warning($"glTF '{m_name}': image {image.LogicalIndex} could not be decoded; showing the missing-texture pattern");
+            tex = Texture2D.MissingTexture;
+        }
         m_images[image.LogicalIndex] = tex;
         return tex;
     }

@@ -129,6 +129,26 @@ public class Texture2D
         return (y * Width + x) * 4;
     }
 
+    private static Texture2D? s_missing;
+
+    /// <summary>
+    /// What a texture that could not be read shows instead: a pink and white checker, plainly visible
+    /// so a broken file is noticed rather than drawn as an invisible or black part. Shared; main thread.
+    /// </summary>
+    public static Texture2D MissingTexture
+    {
+        get
+        {
+            if (s_missing != null && !s_missing.IsDisposed) return s_missing;
+            var t = new Texture2D(8, 8) { Name = "missing", Filter = TextureFilter.Point, Wrap = TextureWrap.Repeat };
+            for (int y = 0; y < 8; y++)
+                for (int x = 0; x < 8; x++)
+                    t.SetPixel(x, y, ((x / 2 + y / 2) & 1) == 0 ? new Color32(255, 105, 180) : new Color32(255, 255, 255));
+            t.Apply();
+            return s_missing = t;
+        }
+    }
+
     // ---- codecs (SkiaSharp) ----
 
     /// <summary>Decodes PNG or JPEG bytes; returns null (and logs) when the data is not an image.</summary>

@@ -12,8 +12,8 @@ public readonly record struct PlatformHttpResult(bool Responded, int StatusCode,
 /// <summary>
 /// The platform HTTP client of the asset layer (model archives and pictures), separate from the game's
 /// request pipeline. Requests run on the thread pool; callers wait for the task from a routine or hand
-/// the result to the main thread. Start-up may replace <see cref="Client"/> (for example with one whose
-/// connection layer redirects service host names); set it before the first request.
+/// the result to the main thread. Service host names are redirected like the rest of the game's
+/// traffic (the connection layer's address map). <see cref="Client"/> may be replaced before the first request.
 /// </summary>
 public static class PlatformHttp
 {
@@ -49,12 +49,12 @@ public static class PlatformHttp
         }
     }
 
-    private static HttpClient CreateDefaultClient() => new(new SocketsHttpHandler
+    private static HttpClient CreateDefaultClient() => new(new HostMapHandler(new SocketsHttpHandler
     {
         AutomaticDecompression = DecompressionMethods.All,
         PooledConnectionIdleTimeout = s_idleTime,
         MaxConnectionsPerServer = s_maxConnections,
-    })
+    }))
     {
         // Each request brings its own limits.
         Timeout = Timeout.InfiniteTimeSpan,
@@ -103,6 +103,16 @@ public static class PlatformHttp
         catch (Exception e) when (e is HttpRequestException or InvalidOperationException or UriFormatException or IOException or NotSupportedException or ArgumentException)
         {
             return new PlatformHttpResult(false, 0, null, e.Message);
+        }
+    }
+
+    /// <summary>Sends service host names where the game's connection layer says they live (the embedded server, say).</summary>
+    private sealed class HostMapHandler(HttpMessageHandler inner) : DelegatingHandler(inner)
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            if (request.RequestUri is { IsAbsoluteUri: true } uri) request.RequestUri = NetTransport.AddressMap.Resolve(uri);
+            return base.SendAsync(request, cancellationToken);
         }
     }
 }

@@ -130,6 +130,12 @@ public partial class ResourcesViewLocator
             promise.SetException(new AssetNotFoundException(url));
             return true;
         }
+        if (parent is { IsDestroyed: true })
+        {
+            // The screen that asked is gone; there is nowhere to put the model.
+            promise.SetException(new AssetNotFoundException(url));
+            return true;
+        }
         var instance = template.World.Instantiate(template, parent);
         instance.Name = template.Name;
         var component = instance.GetComponent<T>();
@@ -162,7 +168,7 @@ public partial class ResourcesViewLocator
             Log.E("ERROR" + answer.Error);
         }
         var template = archive?.LoadTemplate(objectName);
-        var instance = template == null ? null : template.World.Instantiate(template, parent);
+        var instance = template == null || parent is { IsDestroyed: true } ? null : template.World.Instantiate(template, parent);
         archive?.Unload();
         if (instance != null) instance.Name = template!.Name;
         var component = instance?.GetComponent<T>();

@@ -95,7 +95,7 @@ public partial class ResourcesViewLocator
 
     private static T? InstantiateView<T>(SceneObject template, Transform? parent) where T : class
     {
-        if (template.GetComponent<T>() == null) return null;
+        if (template.GetComponent<T>() == null || parent is { IsDestroyed: true }) return null;
         var instance = template.World.Instantiate(template, parent);
         instance.Name = template.Name;
         // The template is kept inactive; the view is shown.

@@ -15,7 +15,7 @@ public partial class NativeBridge
     /// </summary>
     public void showRewardVideoCallback(string? text)
     {
-        var decoded = NativeUrlCodec.Decode(text);
+        var decoded = FormUrlCodec.Decode(text);
         Log.I("showRewardVideoCallback = " + decoded);
         if (videoBack == null) return;
         VideoResult? result = null;

@@ -72,7 +72,7 @@ public partial class NativeBridge : Component
     public static string? DecoderJson(string? text)
     {
         if (string.IsNullOrEmpty(text)) return null;
-        var decoded = NativeUrlCodec.Decode(text);
+        var decoded = FormUrlCodec.Decode(text);
         Log.I("NativeBridgeCallback -> " + SecretMask.Mask(decoded));
         return decoded;
     }

@@ -1,3 +1,4 @@
+using Engine;
 /// <summary>
 /// One call to the host: the host method, its parameter text and the bridge callback the host answers
 /// to. Any thread may build one; sending happens on the main thread.
@@ -50,7 +51,7 @@ public class NativeMethod
     }
 
     private static string Encode(string parameters, bool iosEncoding) =>
-        iosEncoding ? NativeUrlCodec.Encode(parameters).Replace("+", "%20") : NativeUrlCodec.Encode(parameters);
+        iosEncoding ? FormUrlCodec.Encode(parameters).Replace("+", "%20") : FormUrlCodec.Encode(parameters);
 
     private string Envelope(string encodedParams) =>
         "{" + "\"callMethod\":" + "\"" + callMethod + "\"," + "\"callParams\":" + "\"" + encodedParams + "\","

@@ -73,16 +73,14 @@ public static class TemplateIcons
 
     private static void DrawCloudOff(SKCanvas c, SKPaint p)
     {
-        c.DrawCircle(44, 70, 26, p);
-        c.DrawCircle(74, 58, 32, p);
-        c.DrawRoundRect(new SKRect(18, 70, 112, 100), 15, 15, p);
-        // The slash is cut out of the cloud, then drawn thin on top, like a struck-through sign.
-        using var cut = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear, StrokeWidth = 18, StrokeCap = SKStrokeCap.Round, Style = SKPaintStyle.Stroke };
-        c.DrawLine(24, 22, 104, 114, cut);
-        p.Style = SKPaintStyle.Stroke;
-        p.StrokeWidth = 8;
-        p.StrokeCap = SKStrokeCap.Round;
-        c.DrawLine(24, 22, 104, 114, p);
+        // A plump cloud with an exclamation mark cut out of it: "the connection failed".
+        c.DrawCircle(40, 76, 26, p);
+        c.DrawCircle(70, 58, 36, p);
+        c.DrawCircle(96, 78, 24, p);
+        c.DrawRoundRect(new SKRect(14, 76, 120, 104), 14, 14, p);
+        using var cut = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear };
+        c.DrawRoundRect(new SKRect(62, 40, 76, 80), 7, 7, cut);
+        c.DrawCircle(69, 92, 8, cut);
     }
 
     private static void DrawFrame(SKCanvas c, SKPaint p)

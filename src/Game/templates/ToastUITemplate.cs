@@ -38,8 +38,8 @@ public static class ToastUITemplate
 
         var pill = TemplateKit.Anchored("Background", root.Transform, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(300, 84));
         var bg = TemplateKit.UiSprite(pill, UiSprites.Pill, Colors[0], sliced: true);
-        var label = TemplateKit.Stretched("Text", pill);
-        label.Stretch(new RectOffset(ToastUI.PADDING_X, ToastUI.PADDING_X, ToastUI.PADDING_Y, ToastUI.PADDING_Y));
+        // Centred and sized by the toast itself, so the wrapped height can be measured at the final width.
+        var label = TemplateKit.Node("Text", pill, new Vector2(ToastUI.MAX_TEXT_WIDTH, 40));
         var text = label.SceneObject.AddComponent<Text>();
         text.FontSize = 30;
         text.Color = Color.White;

@@ -1,3 +1,4 @@
+using Engine;
 using System.Text.Json;
 
 namespace Host.Protocol;
@@ -20,7 +21,7 @@ public sealed record HostCall(string Method, string Params, string Callback)
             string Read(string key) => root.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
             var method = Read("callMethod");
             if (method.Length == 0) { error = "envelope has no callMethod"; return null; }
-            return new HostCall(method, UrlCodec.Decode(Read("callParams")), Read("callbackMethod"));
+            return new HostCall(method, FormUrlCodec.Decode(Read("callParams")), Read("callbackMethod"));
         }
         catch (JsonException e)
         {

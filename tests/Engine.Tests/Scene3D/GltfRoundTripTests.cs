@@ -253,3 +253,30 @@ public class GltfRoundTripTests
         public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }
+
+public class GltfMissingTextureTests
+{
+    [Fact]
+    public void AnImageThatCannotBeDecodedShowsTheMissingTexturePatternInstead()
+    {
+        using var t = new TestWorld();
+        var part = new SceneObject("part");
+        var texture = new Texture2D(2, 2) { Name = "paint" };
+        texture.Fill(new Color32(10, 200, 10));
+        texture.Apply();
+        part.AddComponent<MeshRenderer>().Mesh = Mesh.CreateCube(name: "cube");
+        part.GetComponent<MeshRenderer>()!.SharedMaterials = [new Material(ShaderNames.Lit, "paint") { MainTexture = texture }];
+        var glb = GltfExporter.ExportGlb(part);
+
+        // Keep the PNG signature so the file stays a valid container, but break the picture itself.
+        var model = SharpGLTF.Schema2.ModelRoot.ParseGLB(new ArraySegment<byte>(glb));
+        var broken = new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3, 4, 5, 6, 7, 8 };
+        model.LogicalImages[0].Content = new SharpGLTF.Memory.MemoryImage(broken);
+        var damaged = model.WriteGLB().ToArray();
+
+        var loaded = GltfImporter.Load(damaged, "damaged");
+        var material = loaded.GetComponentInChildren<MeshRenderer>()!.SharedMaterials[0];
+        Assert.Same(Texture2D.MissingTexture, material.MainTexture);
+        Assert.True(t.Log.Contains("could not be decoded", LogLevel.Warning));
+    }
+}

@@ -186,4 +186,59 @@ public sealed class ModelArchiveLoadTests : IDisposable
         Assert.Equal(url, Assert.IsType<AssetNotFoundException>(result.Exception).Message);
         Assert.Empty(m_container.Transform.Children);
     }
+
+    [Fact]
+    public void Shared_runner_forms_complete_through_their_callbacks()
+    {
+        m_server.Set("/enc/model.asset", ModelFixtures.Encrypt(ModelFixtures.BuildGlb("3001")));
+        m_server.Set("/plain/model.glb", ModelFixtures.BuildGlb("3002"));
+        Components.Framework.IProgressResult<float, ModeControl>? finished = null;
+
+        var encrypted = m_locator.LoadAssetWithEncryptAsync<ModeControl>(m_server.Url("/enc/model.asset"), "3001", m_container.Transform, r => finished = r);
+        var progress = new List<float>();
+        var plain = m_locator.LoadAssetAsync<ModeControl>(m_server.Url("/plain/model.glb"), "3002", m_container.Transform, progress.Add);
+        var missing = m_locator.LoadAssetAsync<ModeControl>(m_server.Url("/plain/none.glb"), "3003", m_container.Transform);
+        m_scope.StepUntil(() => finished != null && plain.IsDone && missing.IsDone, "shared runner loads");
+
+        Assert.Same(encrypted, finished);
+        Assert.Equal("3001", encrypted.Result!.SceneObject.Name);
+        Assert.Null(encrypted.RoutineInstance);
+        Assert.Equal("3002", plain.Result!.SceneObject.Name);
+        Assert.Equal(new[] { 1f }, progress);
+        Assert.Equal(m_server.Url("/plain/none.glb"), Assert.IsType<AssetNotFoundException>(missing.Exception).Message);
+        Assert.Equal(new[] { "3001", "3002" }, m_container.Transform.Children.Select(c => c.SceneObject.Name));
+    }
+
+    [Fact]
+    public void Service_host_names_reach_the_server_the_connection_layer_maps_them_to()
+    {
+        var previous = NetTransport.AddressMap;
+        NetTransport.AddressMap = new HostAddressMap(new Dictionary<string, Uri> { ["storage.sticker.test"] = new(m_server.BaseUrl) });
+        try
+        {
+            m_server.Set("/store/1009/Windows/model.asset", ModelFixtures.Encrypt(ModelFixtures.BuildGlb("1009")));
+
+            var result = ModelLoads.Load(m_scope, m_locator, "https://storage.sticker.test/store/1009/Windows/model.asset?v=4", "1009", m_container.Transform);
+
+            Assert.Equal("1009", result.Result!.SceneObject.Name);
+        }
+        finally
+        {
+            NetTransport.AddressMap = previous;
+        }
+    }
+
+    [Fact]
+    public void Container_gone_before_the_download_ends_fails_without_leaving_a_model()
+    {
+        m_server.Set("/1010/model.asset", ModelFixtures.Encrypt(ModelFixtures.BuildGlb("1010")));
+        var promise = new Components.Framework.ProgressResult<float, ModeControl>();
+        Components.Framework.Executors.RunOnRoutine(m_locator.DoLoadAssetWithEncryptAsync(promise, m_server.Url("/1010/model.asset"), "1010", m_container.Transform));
+        SceneObject.DestroyImmediate(m_container);
+
+        m_scope.StepUntil(() => promise.IsDone, "load into a destroyed container");
+
+        Assert.IsType<AssetNotFoundException>(promise.Exception);
+        Assert.DoesNotContain(m_scope.World.AllObjects(), o => o.Name == "1010" && o.ActiveInHierarchy);
+    }
 }

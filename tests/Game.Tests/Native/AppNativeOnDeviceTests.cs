@@ -114,6 +114,6 @@ public class AppNativeOnDeviceTests
         Assert.Contains("\"rightBtnInfo\":{\"showVideoIcon\":false,\"clickClose\":true,\"text\":\"<font color='#A63608'>[ndlg_btn_remain]</font>\",\"btnStyle\":\"yellow\",\"extraData\":\"right\"}", json);
 
         AppNative.getInstance().showNativeDialog(NDlgUtils.GetExitAppDlg(), _ => { });
-        Assert.Equal(json, NativeUrlCodec.Decode(System.Text.Json.JsonDocument.Parse(Assert.Single(w.Host.Calls)).RootElement.GetProperty("callParams").GetString()));
+        Assert.Equal(json, FormUrlCodec.Decode(System.Text.Json.JsonDocument.Parse(Assert.Single(w.Host.Calls)).RootElement.GetProperty("callParams").GetString()));
     }
 }

@@ -1,3 +1,4 @@
+using Engine;
 namespace Game.Tests.Native;
 
 public class NativeMethodTests
@@ -62,6 +63,6 @@ public class NativeMethodTests
     [InlineData("emoji 🎉 and %")]
     public void Encoding_and_decoding_round_trip(string text)
     {
-        Assert.Equal(text, NativeUrlCodec.Decode(NativeUrlCodec.Encode(text)));
+        Assert.Equal(text, FormUrlCodec.Decode(FormUrlCodec.Encode(text)));
     }
 }

@@ -1,3 +1,4 @@
+using Engine;
 namespace Game.Tests.Native;
 
 public class SecretMaskTests
@@ -22,7 +23,7 @@ public class SecretMaskTests
 
         string? answer = null;
         AppNative.getInstance().loginNative(t => answer = t);
-        w.Send("loginNativeCallback", NativeUrlCodec.Encode("{\"user_info\":{\"token\":\"n3w\"}}"));
+        w.Send("loginNativeCallback", FormUrlCodec.Encode("{\"user_info\":{\"token\":\"n3w\"}}"));
         Assert.Equal("{\"user_info\":{\"token\":\"n3w\"}}", answer);
         Assert.DoesNotContain(w.Log.Lines, l => l.Message.Contains("n3w"));
     }

@@ -49,7 +49,7 @@ public sealed partial class ImageLoader
         }
     }
 
-    /// <summary>Sets the disc cache folder (Part of login: one folder per user); the next use opens a cache there.</summary>
+    /// <summary>Sets the disc cache folder (login gives each user a folder of their own); the next use opens a cache there.</summary>
     public ImageLoader SetDisCachePath(string dir)
     {
         ArgumentException.ThrowIfNullOrEmpty(dir);

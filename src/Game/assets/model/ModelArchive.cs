@@ -34,8 +34,9 @@ public sealed class ModelArchive
             ModeControl.AttachFromExtras(root);
             return new ModelArchive(holder, name);
         }
-        catch (Exception e) when (e is GltfException or FormatException)
+        catch (Exception e)
         {
+            // Whatever a damaged archive makes the importer throw, it is this archive's failure, not the game's.
             Log.E("model archive '" + name + "' does not open: " + e.Message);
             SceneObject.DestroyImmediate(holder);
             return null;

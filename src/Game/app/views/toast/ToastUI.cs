@@ -58,12 +58,13 @@ public class ToastUI : Component
     private void LayoutBackground()
     {
         if (uiImage == null || uiText == null) return;
-        var pill = uiImage.RectTransform;
-        float width = System.Math.Min(uiText.PreferredWidth, MAX_TEXT_WIDTH) + 2;
-        pill.SizeDelta = new System.Numerics.Vector2(width + 2 * PADDING_X, pill.SizeDelta.Y);
-        float height = System.Math.Max(uiText.PreferredHeight, uiText.FontSize * 1.2f);
-        pill.SizeDelta = new System.Numerics.Vector2(width + 2 * PADDING_X, height + 2 * PADDING_Y);
-        LayoutRebuilder.ForceRebuildLayoutImmediate(pill);
+        var label = uiText.RectTransform;
+        float width = System.Math.Min(uiText.PreferredWidth + 2, MAX_TEXT_WIDTH);
+        label.SizeDelta = new System.Numerics.Vector2(width, label.SizeDelta.Y);
+        float height = System.Math.Max(uiText.PreferredHeight, uiText.FontSize * 1.2f) + 4;
+        label.SizeDelta = new System.Numerics.Vector2(width, height);
+        uiImage.RectTransform.SizeDelta = new System.Numerics.Vector2(width + 2 * PADDING_X, height + 2 * PADDING_Y);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(uiImage.RectTransform);
     }
 
     private IEnumerator FadeSequence(float duration)

@@ -37,7 +37,9 @@ public static class WorkerPool
     {
         lock (s_lock)
         {
-            while (s_running < s_maxThreads && s_running < s_queue.Count)
+            // Running workers are busy (an idle one ends), so each waiting piece may get a thread of its own.
+            int start = Math.Min(s_maxThreads - s_running, s_queue.Count);
+            for (int i = 0; i < start; i++)
             {
                 s_running++;
                 s_peak = Math.Max(s_peak, s_running);

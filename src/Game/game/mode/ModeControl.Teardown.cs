@@ -1,32 +1,27 @@
-using System.Globalization;
 using System.Text.Json;
 using Engine;
 
-/// <summary>
-/// The component on the root of every loaded model: it carries the model's saved camera views and
-/// releases the model's meshes, materials and textures when the level is left. The model archive
-/// puts it on a root whose extras hold "cameraViews". Pointer gestures on the model belong to the
-/// game screen's work and are added there. Main thread only.
-/// </summary>
-public class ModeControl : Component, IModeControl
+public partial class ModeControl
 {
     /// <summary>Root extras key of the saved views (a JSON array of named camera poses).</summary>
     public const string CAMERA_VIEWS_EXTRAS = "cameraViews";
 
-    public CameraViews? m_oCameraViews;
-    public bool m_bIsClickEnable = true;
+    /// <summary>Only children whose names begin with this are released part by part.</summary>
+    public const string GROUP_PREFIX = "group";
 
-    CameraViews? IModeControl.m_oCameraViews => m_oCameraViews;
-
-    public void ModeClickAble(bool isClickAble) => m_bIsClickEnable = isClickAble;
-
-    /// <summary>Destroys every part's mesh, textures and materials now, and the model's objects at the end of the frame.</summary>
+    /// <summary>
+    /// Releases the model: for each group's parts, in child order, the mesh is freed at once, the part
+    /// is scheduled for destruction and every material's main texture and the material itself are
+    /// freed at once; then the root is scheduled for destruction. Main thread; the level controller
+    /// calls it shortly after the level is left.
+    /// </summary>
     public void DestroyAndClear()
     {
+        if (IsDestroyed) return;
         var root = SceneObject;
         foreach (var group in root.Transform.Children.ToArray())
         {
-            if (!group.SceneObject.Name.StartsWith("group", StringComparison.Ordinal)) continue;
+            if (!group.SceneObject.Name.StartsWith(GROUP_PREFIX, StringComparison.Ordinal)) continue;
             foreach (var part in group.Children.ToArray())
             {
                 var renderer = part.SceneObject.GetComponent<MeshRenderer>();
@@ -35,31 +30,33 @@ public class ModeControl : Component, IModeControl
                 if (renderer == null) continue;
                 foreach (var material in renderer.SharedMaterials)
                 {
-                    material?.MainTexture?.Dispose();
-                    material?.Destroy();
+                    if (material == null) continue;
+                    material.GetTexture(Engine.Material.MainTexProperty)?.Dispose();
+                    material.Destroy();
                 }
             }
         }
         World.Destroy(root);
+        // Nothing else holds the freed meshes and textures: the backend's caches keep engine objects
+        // weakly and free the GPU copies of disposed ones on their next frame.
     }
 
-    protected override void OnCopied(Component original)
-    {
-        // Each instance edits its own views; the template's stay as loaded.
-        if (m_oCameraViews != null) m_oCameraViews = new CameraViews(m_oCameraViews);
-    }
-
-    /// <summary>Adds the component to <paramref name="root"/> when its extras carry saved views; false when they do not.</summary>
+    /// <summary>
+    /// Adds the component to <paramref name="root"/> when its extras carry saved views; false when they
+    /// do not. Main thread, while a model is imported.
+    /// </summary>
     /// <exception cref="FormatException">The views are present but not readable.</exception>
     public static bool AttachFromExtras(SceneObject root)
     {
         if (!root.Extras.TryGetValue(CAMERA_VIEWS_EXTRAS, out string? json)) return false;
+        var views = ParseViews(json);
         var control = root.GetOrAddComponent<ModeControl>();
-        control.m_oCameraViews = ParseViews(json);
+        control.m_oCameraViews = views;
         return true;
     }
 
     /// <summary>The views of a "cameraViews" JSON array, in their written order.</summary>
+    /// <exception cref="FormatException">Not an array of named views with position, rotation and view.</exception>
     public static CameraViews ParseViews(string json)
     {
         var views = new CameraViews();
@@ -70,8 +67,9 @@ public class ModeControl : Component, IModeControl
             foreach (var item in doc.RootElement.EnumerateArray())
             {
                 string name = item.GetProperty("name").GetString() ?? throw new FormatException("a camera view has no name");
-                views[name] = new PositionIte(Vector(item.GetProperty("position")), Vector(item.GetProperty("rotation")),
-                    item.GetProperty("view").GetSingle(), name);
+                float view = item.GetProperty("view").GetSingle();
+                if (!float.IsFinite(view)) throw new FormatException("camera view '" + name + "' has no usable field of view");
+                views[name] = new PositionIte(Vector(item.GetProperty("position")), Vector(item.GetProperty("rotation")), view, name);
             }
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
