@@ -80,7 +80,7 @@ public static class HomePageTemplate
         outline.EffectColor = Color.FromBytes(255, 236, 200);
         outline.Width = 3;
 
-        var menu = TemplateKit.Anchored("FlipMenu", header, new Vector2(1, 0.5f), new Vector2(-120, -6), new Vector2(200, 72));
+        var menu = TemplateKit.Anchored("FlipMenu", header, new Vector2(1, 0.5f), new Vector2(-136, -6), new Vector2(236, 72));
         var menuImage = TemplateKit.UiSprite(menu, UiSprites.CandyButton, TemplateKit.Gold, sliced: true, raycast: true);
         flipMenu = menu.SceneObject.AddComponent<Button>();
         flipMenu.TargetGraphic = menuImage;
@@ -88,7 +88,7 @@ public static class HomePageTemplate
         TemplateKit.Sprite(gift, HomeSprites.Get(HomeSprites.Gift), Color.White);
         var label = TemplateKit.Node("Text", menu);
         label.Stretch(new RectOffset(66, 14, 4, 14));
-        TemplateKit.Label(label, "home_flip_entry", 26, Color.White, FontStyle.Bold);
+        TemplateKit.Label(label, "home_flip_entry", 24, Color.White, FontStyle.Bold);
         menu.SceneObject.SetActive(false);
         return header;
     }
