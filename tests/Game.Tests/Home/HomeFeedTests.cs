@@ -133,6 +133,35 @@ public class HomeFeedTests
         Assert.False(status.Visibility);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_refused_index_does_not_leave_the_loading_page_up(bool refused)
+    {
+        using var s = new HomeScope(start: false);
+        s.Fixture.Answers[ApiConst.GET_INDEX_DATA] = _ => refused ? FeedFixture.Code(0) : FeedFixture.Ok(FeedFixture.Index(1, "", ""));
+        s.Start();
+        Assert.False(LoadingManager.GetInstance().loadingView!.Visibility);
+        Assert.Equal(refused ? Style.COMMON_ERROR_SCENE : Style.NONE, s.View!.loadListStatusView!.style);
+    }
+
+    [Fact]
+    public void Retrying_after_a_failed_collection_request_does_not_double_the_index_rows()
+    {
+        using var s = new HomeScope(start: false);
+        bool fail = true;
+        s.Fixture.Answers[ApiConst.GET_COLLECTION_DATA] = _ => fail ? FeedFixture.Broken() : FeedFixture.Ok("{}");
+        s.Start();
+        Assert.Equal(new[] { K.BANNER, K.CATEGORY_TITLE, K.CATEGORY_CONTENT }, s.Kinds);
+        Assert.Equal(Style.COMMON_ERROR_SCENE, s.View!.loadListStatusView!.style);
+
+        fail = false;
+        s.View.loadListStatusView.m_ActionBtn!.Press();
+        s.RunUntil(() => s.Kinds.Contains(K.GRID_DOUBLE), "the reloaded index");
+        Assert.Single(s.Kinds, k => k == K.BANNER);
+        Assert.Equal(2, s.Kinds.Count(k => k == K.CATEGORY_TITLE));
+    }
+
     [Fact]
     public void A_failed_first_page_of_a_tab_empties_the_list_and_shows_the_error_page()
     {

@@ -76,7 +76,14 @@ public partial class HomeView
             .Url(ApiConst.GET_INDEX_DATA)
             .OnSuccess(answer =>
             {
-                if (!IsAlive || requestedTab != curCategoryId || !answer.IsSuccess()) return;
+                if (!IsAlive || requestedTab != curCategoryId) return;
+                // A refused index would leave the loading page up for good: it is shown as a load error.
+                if (!answer.IsSuccess())
+                {
+                    Log.EFormat("home index refused: {0} {1}", answer.code, answer.msg);
+                    ShowLoadError();
+                    return;
+                }
                 AppendIndexRows(answer.data!);
                 GetCollectionData(requestedTab);
             })

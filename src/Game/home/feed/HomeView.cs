@@ -88,10 +88,16 @@ public partial class HomeView : BaseLoopListView
         else GetDataList(page, curCategoryId, null);
     }
 
-    // The status view's button: the same tab again, keeping the rows it already has.
+    // The status view's button: the same tab again. The index tab builds its rows from the start, so
+    // rows of an index that arrived before a failed collection request are dropped rather than doubled.
     private void RetryFromStatusView()
     {
         HideStatusView();
+        if (curCategoryId == 0 && indexEntities.Count > 0)
+        {
+            indexEntities.Clear();
+            m_LoopListView?.SetListItemCount(0, true);
+        }
         LoadCurrentTab(pageId);
     }
 
