@@ -33,6 +33,22 @@ public class GradientTextTests
     }
 
     [Fact]
+    public void A_range_fitted_to_the_text_spans_whatever_text_is_drawn()
+    {
+        using var t = new TestWorld();
+        var effect = new SceneObject("Label").AddComponent<HorizontalGradientTextEffect>();
+        effect.m_bFitToText = true;
+        effect.ColorGrad = ColorGradient.Linear(new Color(0, 0, 0), new Color(1, 1, 1));
+        foreach (var text in new[] { "ab", "Discover" })
+        {
+            var colors = new Color[text.Length];
+            effect.ModifyColors(text, colors);
+            Assert.Equal(text.Length, effect.totalAffectedCharacters);
+            Assert.Equal((text.Length - 1f) / text.Length, colors[^1].R, 4);
+        }
+    }
+
+    [Fact]
     public void The_text_redraws_with_the_gradient_colours()
     {
         using var t = new TestWorld();

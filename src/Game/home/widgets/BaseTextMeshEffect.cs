@@ -17,6 +17,7 @@ public abstract class BaseTextMeshEffect : TextCharacterEffect
 
     public sealed override void ModifyColors(string text, Color[] colors)
     {
+        BeforeModify(text);
         m_InputColors.Clear();
         m_InputColors.AddRange(colors);
         m_OutputColors.Clear();
@@ -24,6 +25,11 @@ public abstract class BaseTextMeshEffect : TextCharacterEffect
         int start = Math.Max(0, StartIndex), end = Math.Min(colors.Length, EndIndex);
         if (end > start) ModifyCharacters(text, m_InputColors, m_OutputColors, start, end);
         for (int i = 0; i < colors.Length; i++) colors[i] = m_OutputColors[i];
+    }
+
+    /// <summary>Runs before each redraw with the text about to be drawn.</summary>
+    protected virtual void BeforeModify(string text)
+    {
     }
 
     /// <summary>Writes the new colours of the characters in [start, end) into <paramref name="output"/>.</summary>
@@ -38,7 +44,17 @@ public sealed class HorizontalGradientTextEffect : BaseTextMeshEffect
 {
     public ColorGradient ColorGrad = ColorGradient.Linear(Color.White, Color.White);
 
+    /// <summary>When set, the range always spans the whole text (for localized texts of unknown length).</summary>
+    public bool m_bFitToText;
+
     [NonCopied] public float totalAffectedCharacters;
+
+    protected override void BeforeModify(string text)
+    {
+        if (!m_bFitToText) return;
+        StartIndex = 0;
+        EndIndex = text.Length;
+    }
 
     protected override void ModifyCharacters(string text, IReadOnlyList<Color> input, List<Color> output, int start, int end)
     {

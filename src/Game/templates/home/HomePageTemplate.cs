@@ -73,8 +73,7 @@ public static class HomePageTemplate
         var text = TemplateKit.Label(title, "home_title", 50, Color.White, FontStyle.Bold, TextAnchor.MiddleLeft);
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         var gradient = title.SceneObject.AddComponent<HorizontalGradientTextEffect>();
-        gradient.StartIndex = 0;
-        gradient.EndIndex = 64;
+        gradient.m_bFitToText = true;
         gradient.ColorGrad = ColorGradient.Linear(TitleTop, TitleBottom);
         var outline = title.SceneObject.AddComponent<Outline>();
         outline.EffectColor = Color.FromBytes(255, 236, 200);
