@@ -24,8 +24,10 @@ public sealed class HomeFeedScreenshotTests(WindowFixture fixture) : IDisposable
         throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
     }
 
-    [SkippableFact]
-    public void The_feed_looks_finished_against_the_catalogue()
+    [SkippableTheory]
+    [InlineData("en")]
+    [InlineData("zh-cn")]
+    public void The_feed_looks_finished_against_the_catalogue(string language)
     {
         var host = fixture.RequireWindow();
         string root = RepoRoot();
@@ -55,9 +57,11 @@ public sealed class HomeFeedScreenshotTests(WindowFixture fixture) : IDisposable
         GlobalConst.IsHwApp = () => false;
         ServiceHosts.UseLocalServer(m_server.BaseUrl);
         HttpCore.memoryCache = new LRUMemoryCache(HttpCore.MEMORY_CACHE_SIZE);
-        HttpCore.getInstance().InitPublicParams(new Dictionary<string, string> { ["platform"] = "gnandroid", ["lang"] = "en", ["v"] = "1.0.0", ["device_id"] = "gl-home" });
+        HttpCore.getInstance().InitPublicParams(new Dictionary<string, string> { ["platform"] = "gnandroid", ["lang"] = language, ["v"] = "1.0.0", ["device_id"] = "gl-home" });
         GameResources.RegisterAll();
-        I18NManager.GetInstance().Init(GameResources.I18N_CONFIG, "en", new[] { Language.ZH_CN, Language.ZH_TW, Language.EN_US, Language.JA_JP });
+        string fontsBefore = Typography.FontLibrary.DefaultLanguage;
+        Typography.FontLibrary.DefaultLanguage = language;
+        I18NManager.GetInstance().Init(GameResources.I18N_CONFIG, language, new[] { Language.ZH_CN, Language.ZH_TW, Language.EN_US, Language.JA_JP });
         ViewTemplates.RegisterAll();
         KelmImageLoader.ImageLoader.GetInstance().SetDisCachePath(Path.Combine(m_folder, "images"));
 
@@ -83,7 +87,7 @@ public sealed class HomeFeedScreenshotTests(WindowFixture fixture) : IDisposable
             loop.AfterFrame += Take;
             loop.RunFrame();
             loop.AfterFrame -= Take;
-            ScreenshotFile.WritePng(shot!, Path.Combine(shots, name));
+            ScreenshotFile.WritePng(shot!, Path.Combine(shots, language == "en" ? name : name.Replace(".png", "-" + language + ".png")));
             return shot!;
         }
 
@@ -127,6 +131,7 @@ public sealed class HomeFeedScreenshotTests(WindowFixture fixture) : IDisposable
         RunUntil(() => home.curCategoryId != 0 && home.mLoadingState != BaseLoopListView.LoadingState.INIT && home.indexEntities.Count > 0, "a category tab");
         RunFor(3);
         Shot("feed-category.png");
+        Typography.FontLibrary.DefaultLanguage = fontsBefore;
     }
 
     private static void PostSaved(PicData shown, string progress)
