@@ -285,4 +285,39 @@ public class HomeFeedTests
         Assert.Equal("1", s.RequestsTo(ApiConst.GET_USER_FLIP_PIC_LIST)[before]["pageId"]);
         Assert.Equal(new[] { K.GRID_DOUBLE }, s.Kinds);
     }
+
+    [Theory]
+    [InlineData(-1, true)]
+    [InlineData(0, false)]
+    [InlineData(500, false)]
+    public void A_reward_tab_whose_flip_state_fails_lists_its_pictures_without_a_flip_banner(int code, bool hidesEntry)
+    {
+        using var s = new HomeScope(flipActivity: true);
+        s.RunUntil(() => s.View!.flipMenu!.SceneObject.ActiveSelf, "the reward entry");
+        s.Fixture.Answers[ApiConst.GET_FLIP_PIC] = _ => code == 500 ? FeedFixture.Broken() : FeedFixture.Code(code);
+
+        s.View!.m_HomeTabView!.SelectTab(1);
+        s.RunUntil(() => s.View.mLoadingState == State.COMPLETE, "the reward tab");
+
+        Assert.Equal(new[] { K.GRID_DOUBLE }, s.Kinds);
+        Assert.Equal(!hidesEntry, s.View.flipMenu!.SceneObject.ActiveSelf);
+        Assert.Equal(code == 500, s.T.Log.Lines.Any(l => l.Message.Contains("翻牌图接口请求失败")));
+    }
+
+    [Fact]
+    public void The_overseas_edition_uses_its_own_strip_and_grid_rows()
+    {
+        using var s = new HomeScope(start: false);
+        HomeServices.IsHwApp = () => true;
+        s.Start();
+        s.List.MovePanelToItemIndex(0);
+        var names = s.List.ShownItems.Select(i => i.TemplateName).ToList();
+        Assert.Contains(HomeView.CATEGORY_CONTENT_ITEM_HW, names);
+        Assert.DoesNotContain(HomeView.CATEGORY_CONTENT_ITEM, names);
+        int grid = s.View!.indexEntities.FindIndex(e => e.itemType == K.GRID_DOUBLE);
+        s.List.MovePanelToItemIndex(grid);
+        var row = s.List.GetShownItemByItemIndex(grid)!;
+        Assert.Equal(HomeView.GRID_ITEM_HW, row.TemplateName);
+        Assert.All(row.GetComponent<DoubleGridItem>()!.m_GridItems, c => Assert.Null(c.m_Title));
+    }
 }
