@@ -46,6 +46,7 @@ public sealed class HostSettings
     [JsonPropertyName("userRecord")] public string UserRecord { get; set; } = "";
     [JsonPropertyName("cidRecord")] public string CidRecord { get; set; } = "";
     [JsonPropertyName("nickname")] public string Nickname { get; set; } = "";
+    [JsonPropertyName("musicOn")] public bool MusicOn { get; set; } = true;
 
     [JsonIgnore] public string? FilePath { get; private set; }
 

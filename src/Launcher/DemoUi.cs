@@ -20,7 +20,7 @@ internal static class DemoUi
 
     public static bool Start(World world)
     {
-        world.Find("TitleCanvas")?.SetActive(false); // the gallery replaces the title screen
+        world.Find(GameEntry.CanvasName)?.SetActive(false); // the gallery replaces the app shell
         var canvas = Canvas.CreateRoot("UiGallery", 5);
         var root = canvas.RectTransform;
         var page = Node("Page", root);

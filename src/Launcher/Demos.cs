@@ -38,7 +38,7 @@ internal static class Demos
         {
             case "3d": return Demo3D.Start(world, catalogueFolder);
             case "ui": return DemoUi.Start(world);
-            case "video": AppNative.getInstance().showRewardVideo(r => EngineLog.Info($"demo: video complete={r.isVideoComplete}")); return true;
+            case "video": AppNative.getInstance().showRewardVideo(r => EngineLog.Info($"demo: video complete={r.isVideoComplete()}")); return true;
             case "interstitial": AppNative.getInstance().showInsertScreenVideo(); return true;
             case "banner": AppNative.getInstance().showBanner(true, _ => { }); return true;
             case "login": AppNative.getInstance().loginNative(_ => { }); return true;
