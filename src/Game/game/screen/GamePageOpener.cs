@@ -30,6 +30,15 @@ public static class GamePageOpener
         };
     }
 
+    /// <summary>Makes the real parts the current ones and plugs the effects into the stickers.</summary>
+    public static GameScreenParts UseRealParts(World world)
+    {
+        var parts = RealParts(world);
+        GameScreenParts.Current = parts;
+        StickerStage.Feedback = new EffectStickerFeedback();
+        return parts;
+    }
+
     /// <summary>
     /// Opens the page for <paramref name="data"/>; <paramref name="backAction"/> hears whether the level
     /// ended complete when the page closes. Null when the template is missing.
@@ -38,8 +47,12 @@ public static class GamePageOpener
     {
         RegisterResources();
         var world = World.Current;
-        GameScreenParts.Current = parts ?? RealParts(world);
-        StickerStage.Feedback = new EffectStickerFeedback();
+        if (parts != null)
+        {
+            GameScreenParts.Current = parts;
+            StickerStage.Feedback = new EffectStickerFeedback();
+        }
+        else UseRealParts(world);
 
         var context = ApplicationContext.GetInstance();
         var view = context.ViewLocator.LoadView<GameView>(GameView.TEMPLATE, context.Canvas);

@@ -64,8 +64,8 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     public static GameView? GetGameUI() =>
         ApplicationContext.HasInstance ? ApplicationContext.GetInstance().UIManager.CurrentView as GameView : null;
 
-    public GameScreenParts Parts => m_oParts ??= GameScreenParts.Current
-        ?? throw new InvalidOperationException("the game screen's parts are not set up");
+    /// <summary>The screen's parts: those its opener set up, else the real ones on this world's stage.</summary>
+    public GameScreenParts Parts => m_oParts ??= GameScreenParts.Current ?? GamePageOpener.UseRealParts(World);
 
     private IScreenHost Host => Parts.Host;
     private IScreenCamera CameraControl => Parts.Camera;
@@ -75,6 +75,8 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     protected override void Awake()
     {
         base.Awake();
+        // Pages opened straight from the template (the home feed, design mode) find their templates and effects too.
+        GamePageOpener.RegisterResources();
         context = ApplicationContext.GetInstance();
         viewLocator = context.ViewLocator;
         uiManager = context.UIManager;
@@ -158,6 +160,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
 
     public void InitMode()
     {
+        if (m_oGameData == null && ApplicationContext.m_bIsDesignMode) m_oGameData = DesignRecord();
         if (m_oGameData == null)
         {
             Log.E("GameView -> no level record");
@@ -172,6 +175,16 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
         gameController.m_oRemoveItemsResultCallback = next => RestoreCameraClick(() => NextGroup(next), false);
         if (ApplicationContext.m_bIsDesignMode) gameController.LoadMode();
         else LoadLevelData();
+    }
+
+    /// <summary>Design mode opened without a record: one named after the model already in the scene, never saved.</summary>
+    private ModeResData DesignRecord()
+    {
+        var container = World.Find(ECSManager.MODE_CONTAINER) ?? World.FindIncludingInactive(ECSManager.MODE_CONTAINER);
+        string pid = container != null && container.Transform.ChildCount > 0 ? container.Transform.Children[0].SceneObject.Name : "design";
+        var record = AddComponent<ModeResData>();
+        record.picData = new PicData { pid = pid, progress = "0.00" };
+        return record;
     }
 
     public void LoadLevelData()
