@@ -12,7 +12,6 @@ namespace Launcher;
 /// </summary>
 internal sealed class LevelLaunch
 {
-    public const string TITLE_CANVAS = "TitleCanvas";
     public const string APP_CANVAS = "Canvas";
     public const int APP_CANVAS_ORDER = 5;
     public const string APP_VERSION = "1.0.0";
@@ -61,6 +60,10 @@ internal sealed class LevelLaunch
 
     private void Begin()
     {
+        // This level takes the place of the usual start-up: its component goes before it answers.
+        var startup = m_world.FindObjectOfType<AppManager>(includeInactive: true);
+        if (startup != null) m_world.DestroyImmediate(startup);
+
         GameResources.RegisterAll();
         ViewTemplates.RegisterAll();
         GamePageOpener.RegisterResources();
@@ -194,12 +197,13 @@ internal sealed class LevelLaunch
     {
         var context = ApplicationContext.GetInstance();
         if (context.Canvas == null || context.Canvas.SceneObject.IsDestroyed)
-            context.Canvas = Engine.UI.Canvas.CreateRoot(APP_CANVAS, APP_CANVAS_ORDER).Transform;
+            context.Canvas = m_world.Find(GameEntry.CanvasName)?.Transform ?? Engine.UI.Canvas.CreateRoot(APP_CANVAS, APP_CANVAS_ORDER).Transform;
 
         var record = new SceneObject("Level " + pic.pid).AddComponent<ModeResData>();
         record.SetPicData(pic);
 
-        var title = m_world.Find(TITLE_CANVAS);
+        // The title page would cover the 3D scene: it steps aside while the level is open.
+        var title = context.Canvas.Find(AppBase.TITLE_SCREEN)?.SceneObject;
         title?.SetActive(false);
         OpenLevel = GamePageOpener.Open(record, complete =>
         {
