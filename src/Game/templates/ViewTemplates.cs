@@ -23,6 +23,7 @@ public static class ViewTemplates
         register(ToastUITemplate.KEY, ToastUITemplate.Build);
         register(MainTabBarTemplate.KEY, MainTabBarTemplate.Build);
         register(MainPageTemplate.KEY, MainPageTemplate.Build);
+        CompleteTemplates.RegisterEach(register);
     }
 
     private static void Register(string key, Func<SceneObject> build) => Resources.Register<SceneObject>(key, build);
