@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Tests.Native;
+using Game.Tests.NetClient;
 using Game.Tests.Views;
 
 namespace Game.Tests.Complete;
@@ -86,9 +87,18 @@ public sealed class CompleteWorld : IDisposable
     public Camera ShotCamera { get; }
     private readonly string? m_previousRoot = DataPaths.RootOverride;
 
+    /// <summary>The game server stand-in; every request fails with 503 unless a test answers otherwise.</summary>
+    public FixtureHttpServer Server { get; }
+    public Func<ReceivedRequest, FixtureAnswer> Answers = _ => FixtureAnswer.Json("{}", 503);
+
     public CompleteWorld(bool withHost = false, bool overseas = false, int screenWidth = 720, int screenHeight = 1280)
     {
         V = new ViewsWorld();
+        Server = new FixtureHttpServer(r => Answers(r));
+        GlobalConst.IS_ONLINE = false;
+        ServiceHosts.UseLocalServer(Server.BaseUri);
+        HttpCore.memoryCache = new LRUMemoryCache(HttpCore.MEMORY_CACHE_SIZE);
+        HttpCore.NetworkCheck = answer => answer(true);
         GlobalConst.IsHwApp = () => overseas;
         DataPaths.RootOverride = DataRoot;
         NativePersistent.UserIdSource = () => "player-1";
@@ -150,8 +160,33 @@ public sealed class CompleteWorld : IDisposable
 
     public string? ToastText => Toast.toastUI != null && !Toast.toastUI.IsDestroyed && Toast.toastUI.SceneObject.ActiveInHierarchy ? Toast.toastUI.uiText?.Content : null;
 
+    /// <summary>Steps frames until <paramref name="done"/> holds; fails after 10 s of real time (a hung request, not a slow one).</summary>
+    public void RunUntil(Func<bool> done, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("gave up waiting for " + what);
+            Thread.Sleep(1);
+            V.T.Step(1, 0.02);
+        }
+    }
+
+    /// <summary>Steps frames for a fifth of a second of real time, so that an answer on its way has arrived.</summary>
+    public void Settle()
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            Thread.Sleep(10);
+            V.T.Step(1, 0.02);
+        }
+    }
+
     public void Dispose()
     {
+        ServiceHosts.UseLocalServer(ServiceHosts.DefaultLocalServer);
+        HttpCore.NetworkCheck = answer => answer(true);
+        Server.Dispose();
         CompleteView.LevelSource = ECSCompleteLevel.Current;
         GraphicsDevice.Current = new HeadlessGraphicsDevice();
         GlobalConst.IsHwApp = () => false;
