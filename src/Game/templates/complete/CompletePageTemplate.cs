@@ -6,8 +6,8 @@ using Engine.UI;
 
 /// <summary>
 /// The template "Prefabs/Complete/CompletePage": over the finished model, a congratulation ribbon at
-/// the top and, at the bottom, round replay, best-view, screenshot and share buttons above a wide
-/// continue button. The page itself lets taps through to the model.
+/// the top and, at the bottom, round replay, best-view and screenshot buttons above wide share and
+/// continue buttons. The page itself lets taps through to the model.
 /// </summary>
 public static class CompletePageTemplate
 {
@@ -22,21 +22,19 @@ public static class CompletePageTemplate
         view.viewType = ViewType.FULL;
         view.m_SucGroup = BuildCongratulation(page);
 
-        var panel = TemplateKit.Anchored("ActionPanel", page, new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(660, 210));
+        var panel = TemplateKit.Anchored("ActionPanel", page, new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(540, 210));
         var panelFace = TemplateKit.Stretched("Face", panel);
         TemplateKit.UiSprite(panelFace, UiSprites.Card, Color.White.WithAlpha(0.72f), sliced: true);
-        var row = CompleteTemplateParts.Row("Buttons", panel, new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(640, 180), 6);
+        var row = CompleteTemplateParts.Row("Buttons", panel, new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(520, 180), 16);
         view.m_Reset = CompleteTemplateParts.RoundIconButton("Reset", row, UiSprites.IconReplay, TemplateKit.Orange, "complete_replay", out _);
         view.m_BestView = CompleteTemplateParts.RoundIconButton("BestView", row, UiSprites.IconEye, CompleteTemplateParts.Sky, "complete_best_view", out _);
         view.m_ScreenShot = CompleteTemplateParts.RoundIconButton("ScreenShot", row, UiSprites.IconCamera, CompleteTemplateParts.Mint, "complete_screenshot", out _);
-        view.m_Share = CompleteTemplateParts.RoundIconButton("Share", row, UiSprites.IconShare, CompleteTemplateParts.Berry, "complete_share", out var shareText);
-        view.m_ShareText = shareText;
 
-        var cont = CompleteTemplateParts.IconCandyButton("Continue", page, new Vector2(440, 112), TemplateKit.Orange, UiSprites.IconHome, "complete_continue", CompleteView.FONT_SIZE_DOMESTIC, out var contText);
-        var contRect = (RectTransform)cont.Transform;
-        contRect.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
-        contRect.AnchoredPosition = new Vector2(0, 150);
-        view.m_Continue = cont;
+        // Share and continue carry text sized by edition; the overseas edition hides share and continue centres.
+        var actions = CompleteTemplateParts.Row("Actions", page, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(660, 120), 28);
+        view.m_Share = CompleteTemplateParts.IconCandyButton("Share", actions, new Vector2(300, 108), CompleteTemplateParts.Berry, UiSprites.IconShare, "complete_share", CompleteView.FONT_SIZE_DOMESTIC, out var shareText);
+        view.m_ShareText = shareText;
+        view.m_Continue = CompleteTemplateParts.IconCandyButton("Continue", actions, new Vector2(300, 108), TemplateKit.Orange, UiSprites.IconHome, "complete_continue", CompleteView.FONT_SIZE_DOMESTIC, out var contText);
         view.m_ContinueText = contText;
         return root;
     }

@@ -67,7 +67,7 @@ public static class CompleteTemplateParts
     {
         var shadow = TemplateKit.Stretched("Shadow", card);
         // The sprite's blur starts 17 units inside its edge: grow by that, and drop it a little.
-        shadow.Stretch(new RectOffset(-18, -18, -10, -30));
-        TemplateKit.UiSprite(shadow, UiSprites.SoftShadow, Color.White, sliced: true);
+        shadow.Stretch(new RectOffset(-14, -14, -4, -26));
+        TemplateKit.UiSprite(shadow, UiSprites.SoftShadow, Color.White.WithAlpha(0.6f), sliced: true);
     }
 }

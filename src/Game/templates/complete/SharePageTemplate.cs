@@ -52,9 +52,9 @@ public static class SharePageTemplate
         var avatar = TemplateKit.Node("Avatar", avatarRing, new Vector2(90, 90));
         view.m_Avatar = TemplateKit.Sprite(avatar, CompleteTemplates.AvatarPlaceholder(), Color.White);
 
-        var nickname = TemplateKit.Anchored("Nickname", card, new Vector2(0, 0), new Vector2(270, 124), new Vector2(250, 46));
+        var nickname = TemplateKit.Anchored("Nickname", card, new Vector2(0, 0), new Vector2(290, 124), new Vector2(290, 46));
         view.m_Nickname = NewText(nickname, 30, TemplateKit.Ink, FontStyle.Bold);
-        var desc = TemplateKit.Anchored("Desc", card, new Vector2(0, 0), new Vector2(270, 72), new Vector2(250, 56));
+        var desc = TemplateKit.Anchored("Desc", card, new Vector2(0, 0), new Vector2(290, 72), new Vector2(290, 56));
         view.m_Desc = NewText(desc, 22, TemplateKit.SoftInk, FontStyle.Normal);
         view.m_Desc.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
@@ -64,9 +64,9 @@ public static class SharePageTemplate
         code.Stretch(new RectOffset(6, 6, 6, 6));
         view.m_QRCode = TemplateKit.Fill(code, Color.White);
 
-        var row = CompleteTemplateParts.Row("Buttons", page, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(640, 120), 36);
-        view.m_Save = CompleteTemplateParts.IconCandyButton("Save", row, new Vector2(280, 108), TemplateKit.Gold, UiSprites.IconSave, "complete_save", 32, out _);
-        view.m_Share = CompleteTemplateParts.IconCandyButton("Share", row, new Vector2(280, 108), TemplateKit.Orange, UiSprites.IconShare, "complete_share", 32, out _);
+        var row = CompleteTemplateParts.Row("Buttons", page, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(660, 120), 28);
+        view.m_Save = CompleteTemplateParts.IconCandyButton("Save", row, new Vector2(310, 108), TemplateKit.Gold, UiSprites.IconSave, "complete_save", 30, out _);
+        view.m_Share = CompleteTemplateParts.IconCandyButton("Share", row, new Vector2(310, 108), TemplateKit.Orange, UiSprites.IconShare, "complete_share", 30, out _);
         return root;
     }
 
