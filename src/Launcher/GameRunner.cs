@@ -114,7 +114,7 @@ internal sealed class GameRunner
         {
             // Every service name the game knows resolves to this one server, embedded or given.
             if (serverUrl != null) ServiceHosts.UseLocalServer(serverUrl);
-            var host = HostSetup.Attach(world, serverUrl);
+            var host = HostSetup.Attach(world, serverUrl, m_options.Language);
             world.LoadEntryScene();
             if (m_options.Demo != null) Demos.Start(m_options.Demo, world, host, m_options.CatalogueFolder);
             return true;

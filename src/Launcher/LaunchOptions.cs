@@ -9,14 +9,15 @@ internal sealed record LaunchOptions
     public const int MinimumSide = 64;
     public const int MaximumSide = 8192;
 
-    public const string Usage =
-        "usage: Launcher [--script FILE] [--headless] [--size WxH] [--server URL] [--catalogue DIR] [--demo NAME]\n" +
+    public static readonly string Usage =
+        "usage: Launcher [--script FILE] [--headless] [--size WxH] [--server URL] [--catalogue DIR] [--lang CODE] [--demo NAME]\n" +
         "  --script FILE  run an automation script (fixed 1/60 s frames); see README, \"Automation scripts\"\n" +
         "  --headless     run without a window (no screenshots)\n" +
         "  --size WxH     window size in pixels, default 540x960\n" +
         "  --server URL   use the game server at URL instead of the embedded one\n" +
         "  --catalogue DIR  catalogue folder the embedded server serves (./run builds one)\n" +
-        "  --demo NAME    show one screen on its own: 3d, dialog, dialog-continue, video, interstitial, banner, login, settings, splash";
+        "  --lang CODE    language for this run: zh-cn, tw, en or jp (default: the host's setting or the OS)\n" +
+        "  --demo NAME    show one screen on its own: " + string.Join(", ", Demos.Names);
 
     public string? ScriptPath { get; init; }
     public bool Headless { get; init; }
@@ -26,6 +27,7 @@ internal sealed record LaunchOptions
     public bool ShowHelp { get; init; }
     public string? Demo { get; init; }
     public string? CatalogueFolder { get; init; }
+    public string? Language { get; init; }
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -48,6 +50,7 @@ internal sealed record LaunchOptions
                 "--size" => WithSize(options, Value()),
                 "--server" => options with { ServerUrl = ServerUri(Value()) },
                 "--demo" => options with { Demo = DemoName(Value()) },
+                "--lang" => options with { Language = LanguageCode(Value()) },
                 "--catalogue" => options with { CatalogueFolder = Path.GetFullPath(Value()) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
@@ -66,6 +69,9 @@ internal sealed record LaunchOptions
             throw new ArgumentException($"--size {text}: each side must be between {MinimumSide} and {MaximumSide} pixels");
         return options with { Width = w, Height = h };
     }
+
+    private static string LanguageCode(string text) =>
+        text is "zh-cn" or "tw" or "en" or "jp" ? text : throw new ArgumentException($"--lang wants zh-cn, tw, en or jp, not '{text}'");
 
     private static string DemoName(string text) =>
         Demos.Names.Contains(text) ? text : throw new ArgumentException($"--demo wants one of {string.Join(", ", Demos.Names)}, not '{text}'");
