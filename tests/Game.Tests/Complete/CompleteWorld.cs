@@ -49,13 +49,13 @@ public sealed class RecordingLevel : ICompleteLevel
 public sealed class PaintingDevice : IGraphicsDevice
 {
     public static readonly Color32 Paint = new(40, 160, 90, 255);
-    public List<(Camera Camera, int Width, int Height)> Renders { get; } = new();
+    public List<(Camera Camera, int Width, int Height, Vector3 Position, float FieldOfView, CameraType Type)> Renders { get; } = new();
     public List<(RenderTexture? Source, int X, int Y, int Width, int Height)> Reads { get; } = new();
 
     public bool CanRender => true;
 
     public void Render(Camera camera) =>
-        Renders.Add((camera, camera.TargetTexture?.Width ?? 0, camera.TargetTexture?.Height ?? 0));
+        Renders.Add((camera, camera.TargetTexture?.Width ?? 0, camera.TargetTexture?.Height ?? 0, camera.Transform.Position, camera.FieldOfView, camera.CameraType));
 
     public bool ReadPixels(RenderTexture? source, int x, int y, int width, int height, Span<byte> rgbaBottomUp)
     {
@@ -85,6 +85,9 @@ public sealed class CompleteWorld : IDisposable
     public string DataRoot { get; } = Directory.CreateTempSubdirectory("complete-test").FullName;
     public Camera MainCamera { get; }
     public Camera ShotCamera { get; }
+
+    /// <summary>Where the screenshot camera stands when nobody borrows it.</summary>
+    public static readonly Vector3 ShotCameraHome = new(0, 5, 5);
     private readonly string? m_previousRoot = DataPaths.RootOverride;
 
     /// <summary>The game server stand-in; every request fails with 503 unless a test answers otherwise.</summary>
@@ -115,6 +118,7 @@ public sealed class CompleteWorld : IDisposable
         MainCamera = main.AddComponent<Camera>();
         MainCamera.FieldOfView = 42f;
         var shot = new SceneObject(CompleteView.SCREENSHOT_CAMERA);
+        shot.Transform.LocalPosition = ShotCameraHome;
         ShotCamera = shot.AddComponent<Camera>();
         ShotCamera.Enabled = false;
 

@@ -27,12 +27,16 @@ public class SharePageTests
         var render = Assert.Single(w.Device.Renders);
         Assert.Same(w.ShotCamera, render.Camera);
         Assert.Equal((width, expectedHeight), (render.Width, render.Height));
-        Assert.Equal(w.MainCamera.Transform.Position, w.ShotCamera.Transform.Position);
-        Assert.Equal(w.MainCamera.FieldOfView, w.ShotCamera.FieldOfView);
-        Assert.Equal(CameraType.Preview, w.ShotCamera.CameraType);
-        // The camera and its target are given back once the picture is read.
+        // It sees what the main camera sees...
+        Assert.Equal(w.MainCamera.Transform.Position, render.Position);
+        Assert.Equal(w.MainCamera.FieldOfView, render.FieldOfView);
+        Assert.Equal(CameraType.Preview, render.Type);
+        // ...and is given back as it was, with no target, once the picture is read.
         Assert.False(w.ShotCamera.Enabled);
         Assert.Null(w.ShotCamera.TargetTexture);
+        Assert.Equal(CompleteWorld.ShotCameraHome, w.ShotCamera.Transform.LocalPosition);
+        Assert.Equal(60f, w.ShotCamera.FieldOfView);
+        Assert.Equal(CameraType.Game, w.ShotCamera.CameraType);
 
         var picture = share.m_Image!.Sprite!.Texture;
         Assert.Equal((width, expectedHeight), (picture.Width, picture.Height));

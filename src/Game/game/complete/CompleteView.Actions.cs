@@ -94,9 +94,10 @@ public partial class CompleteView
             Log.E("ScreenShotAction -> " + e.Message);
             path = NativePersistent.PathForFile("level.jpg", SCREENSHOT_FOLDER);
         }
-        var screenSize = SceneObject.World.Screen;
+        var world = SceneObject.World;
+        var cameraObj = world.Find(SCREENSHOT_CAMERA) ?? world.FindIncludingInactive(SCREENSHOT_CAMERA);
+        var screenSize = world.Screen;
         var rect = new Rect(0, 0, screenSize.Width, screenSize.Width * SHOT_HEIGHT_UNITS / SHOT_WIDTH_UNITS);
-        var cameraObj = SceneObject.Find(SCREENSHOT_CAMERA);
         StartRoutine(ScreenShotUtils.ScreenShot(cameraObj, rect, path, false, false, texture =>
         {
             if (share.IsAlive) share.SetImagePath(texture);

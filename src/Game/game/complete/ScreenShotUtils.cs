@@ -27,6 +27,10 @@ public static class ScreenShotUtils
             yield break;
         }
 
+        // The camera is shared with the level's icon picture, which frames the model its own way:
+        // whatever is borrowed here is given back afterwards.
+        var t = camera.Transform;
+        var (localPosition, localRotation, fov, type) = (t.LocalPosition, t.LocalRotation, camera.FieldOfView, camera.CameraType);
         if (main != null && !ReferenceEquals(main, camera))
         {
             camera.Transform.Position = main.Transform.Position;
@@ -70,6 +74,10 @@ public static class ScreenShotUtils
             {
                 camera.TargetTexture = null;
                 camera.Enabled = false;
+                t.LocalPosition = localPosition;
+                t.LocalRotation = localRotation;
+                camera.FieldOfView = fov;
+                camera.CameraType = type;
             }
             RenderTexture.Active = previousActive;
             RenderTexture.ReleaseTemporary(target);
