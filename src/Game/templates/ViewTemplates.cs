@@ -23,6 +23,7 @@ public static class ViewTemplates
         register(ToastUITemplate.KEY, ToastUITemplate.Build);
         register(MainTabBarTemplate.KEY, MainTabBarTemplate.Build);
         register(MainPageTemplate.KEY, MainPageTemplate.Build);
+        HomeTemplates.RegisterEach(register);
         CompleteTemplates.RegisterEach(register);
     }
 

@@ -34,8 +34,8 @@ public sealed class DefaultViewFramingTests : IDisposable
 
     private static byte[] CatalogueGlb(string pid)
     {
-        var spec = Content.Catalogue.CatalogueContent.Models().Single(m => m.Pid == pid);
-        return new Content.Catalogue.ModelBuilder().Build(spec, iconSize: 32).Glb;
+        var plan = Content.Catalogue.CatalogueContent.Models().Single(m => m.Pid == pid);
+        return new Content.Catalogue.ModelBuilder().Build(plan, iconSize: 32).Glb;
     }
 
     public static TheoryData<string> Pids() => new(Content.Catalogue.CatalogueContent.Models().Select(m => m.Pid));
