@@ -43,6 +43,19 @@ public class SharePageTests
         Assert.Equal(PaintingDevice.Paint, picture.GetPixel(width / 2, expectedHeight / 2));
     }
 
+    [Theory]
+    [InlineData("../../escape")]
+    [InlineData("")]
+    public void A_pid_that_is_not_a_file_name_still_gets_its_card(string pid)
+    {
+        using var w = new CompleteWorld();
+        var complete = w.Open(pid: pid);
+        complete.ScreenShotAction();
+        w.Frames(4);
+        Assert.NotNull(complete.CurrentShareView!.m_Image!.Sprite!.Texture);
+        Assert.Single(w.Device.Renders);
+    }
+
     [Fact]
     public void Opening_hides_the_buttons_and_the_banner_and_closing_brings_them_back()
     {

@@ -1,4 +1,5 @@
 using System;
+using System.IO;
 using Engine;
 using Engine.UI;
 
@@ -83,17 +84,7 @@ public partial class CompleteView
         };
         share.screen = screen;
 
-        string path;
-        try
-        {
-            path = NativePersistent.PathForFile(pid + ".jpg", SCREENSHOT_FOLDER);
-        }
-        catch (ArgumentException e)
-        {
-            // An id that is not a plain file name still gets a card, only not under its own name.
-            Log.E("ScreenShotAction -> " + e.Message);
-            path = NativePersistent.PathForFile("level.jpg", SCREENSHOT_FOLDER);
-        }
+        string path = ScreenShotPath(pid);
         var world = SceneObject.World;
         var cameraObj = world.Find(SCREENSHOT_CAMERA) ?? world.FindIncludingInactive(SCREENSHOT_CAMERA);
         var screenSize = world.Screen;
@@ -102,5 +93,22 @@ public partial class CompleteView
         {
             if (share.IsAlive) share.SetImagePath(texture);
         }));
+    }
+
+    /// <summary>
+    /// Where the model render is kept. Nothing is written there unless asked, so an id that is not a
+    /// plain file name, or a folder that cannot be made, only costs the name: the card still shows.
+    /// </summary>
+    private static string ScreenShotPath(string pid)
+    {
+        try
+        {
+            return NativePersistent.PathForFile(pid + ".jpg", SCREENSHOT_FOLDER);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            Log.E("ScreenShotAction -> " + e.Message);
+            return Path.Combine(Path.GetTempPath(), "screenshot.jpg");
+        }
     }
 }

@@ -17,7 +17,17 @@ public partial class ShareView
     public void CapturePic(bool isShare)
     {
         if (m_bCapturing) return; // a second press while the first capture is still under way
-        string path = NativePersistent.PathForFile(CAPTURE_FILE, CompleteView.SCREENSHOT_FOLDER);
+        string path;
+        try
+        {
+            path = NativePersistent.PathForFile(CAPTURE_FILE, CompleteView.SCREENSHOT_FOLDER);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.E("写入图片数据失败");
+            Log.E(e.Message);
+            return;
+        }
         Log.I("filePath = " + path);
         var size = m_PicGroup?.Rect.Size ?? System.Numerics.Vector2.Zero;
         var screenInfo = SceneObject.World.Screen;
