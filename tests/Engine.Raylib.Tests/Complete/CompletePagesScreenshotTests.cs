@@ -18,16 +18,11 @@ public class CompletePagesScreenshotTests(WindowFixture fixture)
 
     private static readonly string s_folder = Path.Combine(AppContext.BaseDirectory, "screenshots", "complete");
 
-    /// <summary>The catalogue model the pages are shown over, as the content builder writes it (--glb).</summary>
-    private static string ModelPath()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "tests", "Engine.Raylib.Tests", "Complete", "model-4004.glb");
-            if (File.Exists(candidate)) return candidate;
-        }
-        throw new FileNotFoundException("model-4004.glb not found above " + AppContext.BaseDirectory);
-    }
+    public const string PID = "4004";
+
+    /// <summary>The catalogue's model <see cref="PID"/> as the content builder writes it (a plain GLB), built in memory.</summary>
+    private static readonly Lazy<byte[]> s_model = new(() =>
+        new Content.Catalogue.ModelBuilder().Build(Content.Catalogue.CatalogueContent.Models().First(m => m.Pid == PID)).Glb);
 
     private sealed class Stage : IDisposable
     {
@@ -92,10 +87,10 @@ public class CompletePagesScreenshotTests(WindowFixture fixture)
         var canvas = Canvas.CreateRoot("Canvas");
         context.Canvas = canvas.Transform;
 
-        using (var file = File.OpenRead(ModelPath()))
+        using (var file = new MemoryStream(s_model.Value))
         {
-            var archive = ModelArchive.Open(file, "4004")!;
-            var template = archive.LoadTemplate("4004")!;
+            var archive = ModelArchive.Open(file, PID)!;
+            var template = archive.LoadTemplate(PID)!;
             var model = world.Instantiate(template);
             model.SetActive(true);
             var views = model.GetComponent<ModeControl>()!.m_oCameraViews!;
@@ -121,7 +116,7 @@ public class CompletePagesScreenshotTests(WindowFixture fixture)
         page = context.ViewLocator.LoadView<CompleteView>(CompleteView.TEMPLATE, gamePage.Transform)!;
         Assert.NotNull(page);
         page.Show();
-        page.RefreshCompleteView(true, "4004", () => { });
+        page.RefreshCompleteView(true, PID, () => { });
 
         var loop = new FrameLoop(world, host, FixedFrameStep.At60Hz(clock));
         var stage = new Stage { World = world, Loop = loop, Context = context, Passes = passes, Renderer = renderer, DataRoot = dataRoot };
