@@ -10,13 +10,15 @@ internal sealed record LaunchOptions
     public const int MaximumSide = 8192;
 
     public static readonly string Usage =
-        "usage: Launcher [--script FILE] [--headless] [--size WxH] [--server URL] [--catalogue DIR] [--lang CODE] [--demo NAME]\n" +
+        "usage: Launcher [--script FILE] [--headless] [--size WxH] [--server URL] [--catalogue DIR] [--lang CODE] [--demo NAME] [--level PID] [--design FILE]\n" +
         "  --script FILE  run an automation script (fixed 1/60 s frames); see README, \"Automation scripts\"\n" +
         "  --headless     run without a window (no screenshots)\n" +
         "  --size WxH     window size in pixels, default 540x960\n" +
         "  --server URL   use the game server at URL instead of the embedded one\n" +
         "  --catalogue DIR  catalogue folder the embedded server serves (./run builds one)\n" +
         "  --lang CODE    language for this run: zh-cn, tw, en or jp (default: the host's setting or the OS)\n" +
+        "  --level PID    open the game page of one picture (signs in first)\n" +
+        "  --design FILE  open the game page in design mode on a local model archive (model.asset)\n" +
         "  --demo NAME    show one screen on its own: " + string.Join(", ", Demos.Names);
 
     public string? ScriptPath { get; init; }
@@ -28,6 +30,8 @@ internal sealed record LaunchOptions
     public string? Demo { get; init; }
     public string? CatalogueFolder { get; init; }
     public string? Language { get; init; }
+    public string? LevelPid { get; init; }
+    public string? DesignModel { get; init; }
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -51,6 +55,8 @@ internal sealed record LaunchOptions
                 "--server" => options with { ServerUrl = ServerUri(Value()) },
                 "--demo" => options with { Demo = DemoName(Value()) },
                 "--lang" => options with { Language = LanguageCode(Value()) },
+                "--level" => options with { LevelPid = Pid(Value()) },
+                "--design" => options with { DesignModel = Path.GetFullPath(Value()) },
                 "--catalogue" => options with { CatalogueFolder = Path.GetFullPath(Value()) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
@@ -75,6 +81,10 @@ internal sealed record LaunchOptions
 
     private static string DemoName(string text) =>
         Demos.Names.Contains(text) ? text : throw new ArgumentException($"--demo wants one of {string.Join(", ", Demos.Names)}, not '{text}'");
+
+    /// <summary>A picture id names one folder on the server: letters, digits, '_' and '-' only.</summary>
+    private static string Pid(string text) =>
+        Regex.IsMatch(text, "^[A-Za-z0-9_-]{1,64}$") ? text : throw new ArgumentException($"--level wants a picture id (letters, digits, '_' or '-'), not '{text}'");
 
     private static Uri ServerUri(string text)
     {
