@@ -36,9 +36,20 @@ public static class WonModelLauncher
                 opened?.Invoke(null);
                 return;
             }
-            var level = new SceneObject("PicDataItem").AddComponent<ModeResData>();
-            level.picData = picData;
-            opened?.Invoke(StartLevel(level));
+            try
+            {
+                var level = new SceneObject("PicDataItem").AddComponent<ModeResData>();
+                level.picData = picData;
+                var view = StartLevel(level);
+                opened?.Invoke(view);
+            }
+            catch (Exception e)
+            {
+                // The answer's holder would swallow this silently; the player must at least be told.
+                Log.E("won model could not be opened: " + e);
+                NineFlippedDialog.Platform.Toast(NineFlippedDialog.Platform.Text("loading_net_error_hint"));
+                opened?.Invoke(null);
+            }
         });
     }
 
