@@ -27,11 +27,12 @@ public static class FlipRewardOverlayTemplate
         TemplateKit.UiSprite(core, UiSprites.Circle, Color.FromBytes(255, 240, 170, 120));
         view.m_LightEffect = light;
 
-        var title = TemplateKit.Node("Title", reward, new Vector2(460, 96));
+        var title = TemplateKit.Node("Title", reward, new Vector2(620, 96));
         title.AnchoredPosition = new Vector2(0, 300);
         TemplateKit.UiSprite(title, UiSprites.Pill, TemplateKit.Gold, sliced: true);
         var tip = TemplateKit.Stretched("TitleTip", title);
-        view.m_TitleTip = TemplateKit.Label(tip, "flip_obtain_fragment", 40, Color.White, FontStyle.Bold);
+        tip.Stretch(new RectOffset(20, 20, 4, 10));
+        view.m_TitleTip = TemplateKit.Label(tip, "flip_obtain_fragment", 34, Color.White, FontStyle.Bold);
         tip.SceneObject.AddComponent<Outline>().EffectColor = TemplateKit.Brown;
         view.m_Title = title;
 

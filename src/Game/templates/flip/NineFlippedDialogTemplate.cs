@@ -87,12 +87,16 @@ public static class NineFlippedDialogTemplate
         var (column, row) = NineGridUtils.GetNineIndex(number);
         var card = TemplateKit.Node(number.ToString(System.Globalization.CultureInfo.InvariantCulture), grid, new Vector2(CARD, CARD));
         card.AnchoredPosition = new Vector2((column - 1) * (CARD + GAP), (row - 1) * (CARD + GAP));
-        var glow = card.SceneObject.AddComponent<Glow>();
-        glow.Spread = 18;
+        // A plain cover as wide as the cell and its gap: the picture shows only where a card has gone.
+        var cover = TemplateKit.Node("Cover", card, new Vector2(CARD + GAP + 1, CARD + GAP + 1));
+        TemplateKit.Fill(cover, BoardInner);
+        var box = TemplateKit.Stretched("Box", card);
+        box.Stretch(new RectOffset(-6, -6, -6, -6));
+        // On the face rather than the card, so the cover underneath never paints over it.
+        var glow = box.SceneObject.AddComponent<Glow>();
+        glow.Spread = 14;
         glow.Strength = 0;
         glow.Color = Color.FromBytes(255, 240, 120);
-
-        var box = TemplateKit.Stretched("Box", card);
         var face = TemplateKit.UiSprite(box, UiSprites.Card, CardEdge, sliced: true, raycast: true);
         var back = TemplateKit.Stretched("Back", box);
         back.Stretch(new RectOffset(8, 8, 8, 8));
