@@ -27,12 +27,12 @@ public static class FlipRewardOverlayTemplate
         TemplateKit.UiSprite(core, UiSprites.Circle, Color.FromBytes(255, 240, 170, 120));
         view.m_LightEffect = light;
 
-        var title = TemplateKit.Node("Title", reward, new Vector2(620, 96));
+        var title = TemplateKit.Node("Title", reward, new Vector2(680, 96));
         title.AnchoredPosition = new Vector2(0, 300);
         TemplateKit.UiSprite(title, UiSprites.Pill, TemplateKit.Gold, sliced: true);
         var tip = TemplateKit.Stretched("TitleTip", title);
         tip.Stretch(new RectOffset(20, 20, 4, 10));
-        view.m_TitleTip = TemplateKit.Label(tip, "flip_obtain_fragment", 34, Color.White, FontStyle.Bold);
+        view.m_TitleTip = TemplateKit.Label(tip, "flip_obtain_fragment", 30, Color.White, FontStyle.Bold);
         tip.SceneObject.AddComponent<Outline>().EffectColor = TemplateKit.Brown;
         view.m_Title = title;
 
@@ -65,7 +65,7 @@ public static class FlipRewardOverlayTemplate
         var frame = TemplateKit.Node(name, parent, new Vector2(side, side));
         TemplateKit.UiSprite(frame, UiSprites.Card, Color.White, sliced: true);
         var inner = TemplateKit.Stretched("Pic", frame);
-        inner.Stretch(new RectOffset(8, 8, 8, 8));
+        inner.Stretch(new RectOffset(14, 14, 14, 14));
         picture = TemplateKit.Fill(inner, Color.White);
         frame.SceneObject.SetActive(false);
         return frame;
