@@ -5,11 +5,14 @@ using Engine.UI;
 
 /// <summary>
 /// Builds the game's entry scene in a world; the launcher registers it as the world's entry scene.
-/// Today that is the title screen: the product name on a soft card over the cream page.
+/// The title screen shows until start-up opens the main page over it.
 /// </summary>
 public static class GameEntry
 {
     public const string ProductName = "Sticker Studio";
+
+    /// <summary>The root canvas of the app shell: the title screen, then every page and dialog.</summary>
+    public const string CanvasName = "AppCanvas";
 
     /// <summary>The warm brown of selected tabs, used for the title.</summary>
     public static readonly Color TitleColor = Color.FromBytes(166, 54, 8);
@@ -17,15 +20,29 @@ public static class GameEntry
     private static readonly Color s_titleTop = Color.FromBytes(238, 122, 38);
     private static readonly Color s_gold = Color.FromBytes(200, 144, 22);
 
-    /// <summary>Builds the scene on the main thread (entry scene builder; also run again by a scene reload).</summary>
+    /// <summary>
+    /// Builds the scene on the main thread (entry scene builder; also run again by a scene reload):
+    /// the app canvas with the title screen at its back and the start-up component, which then
+    /// places every page and dialog on the same canvas in front of the title.
+    /// </summary>
     public static void Build(World world)
     {
-        var root = new SceneObject("GameEntry");
-        root.Extras["background"] = "cream";
+        GameResources.RegisterAll();
+        ViewTemplates.RegisterAll();
+        AppTemplates.RegisterAll();
 
-        var canvas = Canvas.CreateRoot("TitleCanvas");
-        var page = canvas.RectTransform;
+        var canvas = Canvas.CreateRoot(CanvasName);
+        canvas.SceneObject.Extras["background"] = "cream";
+        var page = Node(AppBase.TITLE_SCREEN, canvas.RectTransform);
+        page.Stretch();
+        BuildTitle(page);
 
+        canvas.SceneObject.AddComponent<AppManager>();
+    }
+
+    /// <summary>The product name on a soft card over the cream page.</summary>
+    private static void BuildTitle(RectTransform page)
+    {
         var background = Node("Background", page);
         background.Stretch();
         background.SceneObject.AddComponent<Image>().Color = Color.Cream;

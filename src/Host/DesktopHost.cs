@@ -47,8 +47,8 @@ public sealed class DesktopHost : IHostTransport
             ["getLanguageInfo"] = c => Answer(c, DeviceInfo.BuildLanguageInfo(Settings)),
             ["refreshCidInfo"] = c => Remember(s => s.CidRecord = c.Params),
             ["launchWeb"] = c => Services.OpenWebPage(ReadString(c.Params, "url") ?? ""),
-            ["saveImage"] = c => Answer(c, Services.SavePicture(c.Params) != null ? "1" : "0"),
-            ["share"] = c => Answer(c, Services.Share(c.Params) ? "1" : "0"),
+            ["saveImage"] = SaveImage,
+            ["share"] = Share,
             ["setting"] = OpenSettings,
             ["loginNative"] = c => Presenter.ShowLogin(guest => SignInAsGuest(c, guest)),
             ["vibrate"] = _ => EngineLog.Debug("host: vibrate"),
@@ -130,12 +130,41 @@ public sealed class DesktopHost : IHostTransport
                     Remember(s => s.UserRecord = "");
                     Notify("logOutCallback", "1");
                     break;
+                case SettingsAction.MusicOn or SettingsAction.MusicOff:
+                    Remember(s => s.MusicOn = choice.Action == SettingsAction.MusicOn);
+                    Notify("bgMusicIsOn", Settings.MusicOn ? "1" : "0");
+                    break;
+                case SettingsAction.ChangeLanguage when choice.Value is "zh-cn" or "tw" or "en" or "jp":
+                    Remember(s => s.Language = choice.Value);
+                    Settings.LanguageForRun = null;
+                    Notify("languageChangedCallback", choice.Value);
+                    break;
+                case SettingsAction.JoinGroup:
+                    if (Services.GroupUrl.Length > 0) Services.OpenWebPage(Services.GroupUrl);
+                    else Presenter.ShowToast(HostText("group_unavailable"));
+                    break;
                 case SettingsAction.SwitchAccount:
                     Services.GuestLogin(ServerUrl, Settings, fresh: true, body => { if (body != null) Answer(call, body); });
                     break;
             }
         });
     }
+
+    private void SaveImage(HostCall call)
+    {
+        bool saved = Services.SavePicture(call.Params) != null;
+        Presenter.ShowToast(HostText(saved ? "saved_pictures" : "save_failed"));
+        Answer(call, saved ? "1" : "0");
+    }
+
+    private void Share(HostCall call)
+    {
+        bool shared = Services.Share(call.Params);
+        Presenter.ShowToast(HostText(shared ? "shared_folder" : "share_failed"));
+        Answer(call, shared ? "1" : "0");
+    }
+
+    private string HostText(string key) => Overlays.HostTexts.Get(key, DeviceInfo.Language(Settings));
 
     private void SignInAsGuest(HostCall call, bool guest)
     {

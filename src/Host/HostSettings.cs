@@ -30,6 +30,9 @@ public sealed class HostSettings
     /// <summary>Language code forced for the game ("zh-cn", "tw", "en", "jp"); empty follows the OS.</summary>
     [JsonPropertyName("language")] public string Language { get; set; } = "";
 
+    /// <summary>A language chosen for this run only (the launcher's --lang); never written to the file.</summary>
+    [JsonIgnore] public string? LanguageForRun { get; set; }
+
     [JsonPropertyName("logKelm")] public bool GameLogging { get; set; } = true;
     [JsonPropertyName("adsOff")] public bool AdsOff { get; set; }
 
@@ -43,6 +46,7 @@ public sealed class HostSettings
     [JsonPropertyName("userRecord")] public string UserRecord { get; set; } = "";
     [JsonPropertyName("cidRecord")] public string CidRecord { get; set; } = "";
     [JsonPropertyName("nickname")] public string Nickname { get; set; } = "";
+    [JsonPropertyName("musicOn")] public bool MusicOn { get; set; } = true;
 
     [JsonIgnore] public string? FilePath { get; private set; }
 

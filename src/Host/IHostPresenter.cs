@@ -23,10 +23,17 @@ public interface IHostPresenter
     /// <summary>The sign-in screen; answers true when the player chose to go on as a guest.</summary>
     void ShowLogin(Action<bool> answer);
 
-    /// <summary>The settings screen: nickname, log out, switch account.</summary>
+    /// <summary>The settings screen: nickname, music, language, join group, switch account, log out.</summary>
     void ShowSettings(string nickname, Action<SettingsChoice> answer);
+
+    /// <summary>A short message from the host itself ("saved to Pictures"); screens without one ignore it.</summary>
+    void ShowToast(string text) { }
 }
 
-public enum SettingsAction { Close, Rename, LogOut, SwitchAccount }
+public enum SettingsAction { Close, Rename, LogOut, SwitchAccount, MusicOn, MusicOff, ChangeLanguage, JoinGroup }
 
-public sealed record SettingsChoice(SettingsAction Action, string Nickname = "");
+/// <summary>What the player chose; <see cref="Value"/> carries the new nickname or language code.</summary>
+public sealed record SettingsChoice(SettingsAction Action, string Value = "")
+{
+    public string Nickname => Value;
+}

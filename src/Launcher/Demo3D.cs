@@ -24,7 +24,7 @@ internal sealed class Demo3D : Component
             EngineLog.Error("demo 3d: no model found; run with --catalogue DIR (./run passes one)");
             return false;
         }
-        world.Find("TitleCanvas")?.SetActive(false); // the demo replaces the title screen
+        world.Find(GameEntry.CanvasName)?.SetActive(false); // the demo replaces the app shell
         var stage = new SceneObject("Demo3D");
         var demo = stage.AddComponent<Demo3D>();
         demo.Build(modelPath);

@@ -114,9 +114,11 @@ internal sealed class GameRunner
         {
             // Every service name the game knows resolves to this one server, embedded or given.
             if (serverUrl != null) ServiceHosts.UseLocalServer(serverUrl);
-            var host = HostSetup.Attach(world, serverUrl);
+            var host = HostSetup.Attach(world, serverUrl, m_options.Language);
             world.LoadEntryScene();
             if (m_options.Demo != null) Demos.Start(m_options.Demo, world, host, m_options.CatalogueFolder);
+            if (m_options.LevelPid != null) LevelLaunch.Start(world, m_options.LevelPid, m_options.CatalogueFolder, m_err);
+            else if (m_options.DesignModel != null) LevelLaunch.StartDesign(world, m_options.DesignModel, m_options.CatalogueFolder, m_err);
             return true;
         }
         catch (Exception e)

@@ -12,10 +12,11 @@ namespace Launcher;
 /// </summary>
 internal static class HostSetup
 {
-    public static DesktopHost Attach(World world, Uri? serverUrl)
+    public static DesktopHost Attach(World world, Uri? serverUrl, string? language = null)
     {
         var folder = Path.Combine(DataPaths.CompanyDataPath, "Host");
         var settings = HostSettings.Load(folder);
+        settings.LanguageForRun = language;
         var presenter = new OverlayPresenter(world, settings, GameEntry.ProductName);
         var host = new DesktopHost(settings, presenter, new HostServices(folder), world.SendMessage)
         {

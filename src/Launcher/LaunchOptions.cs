@@ -9,14 +9,17 @@ internal sealed record LaunchOptions
     public const int MinimumSide = 64;
     public const int MaximumSide = 8192;
 
-    public const string Usage =
-        "usage: Launcher [--script FILE] [--headless] [--size WxH] [--server URL] [--catalogue DIR] [--demo NAME]\n" +
+    public static readonly string Usage =
+        "usage: Launcher [--script FILE] [--headless] [--size WxH] [--server URL] [--catalogue DIR] [--lang CODE] [--demo NAME] [--level PID] [--design FILE]\n" +
         "  --script FILE  run an automation script (fixed 1/60 s frames); see README, \"Automation scripts\"\n" +
         "  --headless     run without a window (no screenshots)\n" +
         "  --size WxH     window size in pixels, default 540x960\n" +
         "  --server URL   use the game server at URL instead of the embedded one\n" +
         "  --catalogue DIR  catalogue folder the embedded server serves (./run builds one)\n" +
-        "  --demo NAME    show one screen on its own: 3d, dialog, dialog-continue, video, interstitial, banner, login, settings, splash";
+        "  --lang CODE    language for this run: zh-cn, tw, en or jp (default: the host's setting or the OS)\n" +
+        "  --level PID    open the game page of one picture (signs in first)\n" +
+        "  --design FILE  open the game page in design mode on a local model archive (model.asset)\n" +
+        "  --demo NAME    show one screen on its own: " + string.Join(", ", Demos.Names);
 
     public string? ScriptPath { get; init; }
     public bool Headless { get; init; }
@@ -26,6 +29,9 @@ internal sealed record LaunchOptions
     public bool ShowHelp { get; init; }
     public string? Demo { get; init; }
     public string? CatalogueFolder { get; init; }
+    public string? Language { get; init; }
+    public string? LevelPid { get; init; }
+    public string? DesignModel { get; init; }
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -48,6 +54,9 @@ internal sealed record LaunchOptions
                 "--size" => WithSize(options, Value()),
                 "--server" => options with { ServerUrl = ServerUri(Value()) },
                 "--demo" => options with { Demo = DemoName(Value()) },
+                "--lang" => options with { Language = LanguageCode(Value()) },
+                "--level" => options with { LevelPid = Pid(Value()) },
+                "--design" => options with { DesignModel = Path.GetFullPath(Value()) },
                 "--catalogue" => options with { CatalogueFolder = Path.GetFullPath(Value()) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
@@ -67,8 +76,15 @@ internal sealed record LaunchOptions
         return options with { Width = w, Height = h };
     }
 
+    private static string LanguageCode(string text) =>
+        text is "zh-cn" or "tw" or "en" or "jp" ? text : throw new ArgumentException($"--lang wants zh-cn, tw, en or jp, not '{text}'");
+
     private static string DemoName(string text) =>
         Demos.Names.Contains(text) ? text : throw new ArgumentException($"--demo wants one of {string.Join(", ", Demos.Names)}, not '{text}'");
+
+    /// <summary>A picture id names one folder on the server: letters, digits, '_' and '-' only.</summary>
+    private static string Pid(string text) =>
+        Regex.IsMatch(text, "^[A-Za-z0-9_-]{1,64}$") ? text : throw new ArgumentException($"--level wants a picture id (letters, digits, '_' or '-'), not '{text}'");
 
     private static Uri ServerUri(string text)
     {

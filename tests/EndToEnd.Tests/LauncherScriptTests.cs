@@ -7,7 +7,7 @@ public class LauncherScriptTests
     private static readonly Color32 Cream = Color.Cream.ToColor32();
 
     [SkippableFact]
-    public async Task WindowedScriptWritesAScreenshotOfTheWindowSizeShowingTheTitleScreen()
+    public async Task WindowedScriptWritesAScreenshotOfTheWindowSizeShowingTheFirstStartAgreement()
     {
         Skip.IfNot(LauncherProcess.HasDisplay, "no display (DISPLAY is not set)");
         using var run = new LauncherProcess();
@@ -20,23 +20,23 @@ public class LauncherScriptTests
         var png = Texture2D.Decode(File.ReadAllBytes(Path.Combine(run.Folder, "shots", "first.png")));
         Assert.NotNull(png);
         Assert.Equal((360, 640), (png.Width, png.Height));
-        int cream = 0, total = 0;
-        for (int y = 0; y < png.Height; y += 4)
-            for (int x = 0; x < png.Width; x += 4, total++)
+        // A fresh install: the privacy agreement's white card in the middle, over the title page
+        // dimmed to a warm grey around it.
+        int white = 0, middle = 0;
+        for (int y = png.Height / 3; y < png.Height * 2 / 3; y += 4)
+            for (int x = png.Width / 4; x < png.Width * 3 / 4; x += 4, middle++)
             {
                 var p = png.GetPixel(x, y);
-                if (Math.Abs(p.R - Cream.R) <= 3 && Math.Abs(p.G - Cream.G) <= 3 && Math.Abs(p.B - Cream.B) <= 3) cream++;
+                if (p.R > 245 && p.G > 245 && p.B > 245) white++;
             }
-        // The title screen: a cream page with the title card in the middle.
-        Assert.True(cream > total * 0.4, $"only {cream} of {total} sampled pixels are cream");
-        int title = 0;
-        for (int y = png.Height / 3; y < png.Height * 2 / 3; y += 2)
-            for (int x = 0; x < png.Width; x += 2)
-            {
-                var p = png.GetPixel(x, y);
-                if (p.R > 100 && p.R > 2 * p.G) title++; // the warm red of the product name
-            }
-        Assert.True(title > 200, $"no title in the middle of the screen ({title} red pixels)");
+        Assert.True(white > middle * 0.4, $"only {white} of {middle} sampled middle pixels are the white card");
+        int dimmed = 0, edge = 0;
+        for (int y = 0; y < png.Height; y += 8, edge++)
+        {
+            var p = png.GetPixel(2, y);
+            if (p.R < Cream.R - 40 && p.R >= p.B) dimmed++;
+        }
+        Assert.True(dimmed > edge * 0.8, $"only {dimmed} of {edge} edge pixels are the dimmed page");
     }
 
     [Fact]

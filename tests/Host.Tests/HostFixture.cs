@@ -42,6 +42,7 @@ public sealed class RecordingPresenter : IHostPresenter
     public Action<VideoOutcome>? VideoAnswer;
     public Action<SettingsChoice>? SettingsAnswer;
     public int Interstitials;
+    public List<string> Toasts = new();
 
     public void SetSplashVisible(bool visible) => Splash = visible;
     public void ShowDialog(string dialogJson, Action<string> answer) { LastDialog = dialogJson; DialogAnswer = answer; }
@@ -50,4 +51,5 @@ public sealed class RecordingPresenter : IHostPresenter
     public void SetBannerVisible(bool visible, int height) => Banner = visible;
     public void ShowLogin(Action<bool> answer) { }
     public void ShowSettings(string nickname, Action<SettingsChoice> answer) => SettingsAnswer = answer;
+    public void ShowToast(string text) => Toasts.Add(text);
 }

@@ -91,6 +91,31 @@ public class HostMethodTests
         Assert.Equal("logOutCallback", f.Sent[^1].Method);
     }
 
+    [Theory]
+    [InlineData(SettingsAction.MusicOff, "", "bgMusicIsOn", "0")]
+    [InlineData(SettingsAction.MusicOn, "", "bgMusicIsOn", "1")]
+    [InlineData(SettingsAction.ChangeLanguage, "jp", "languageChangedCallback", "jp")]
+    public void SettingsScreenChoicesReachTheGameAsHostMessagesAndAreKept(SettingsAction action, string value, string message, string text)
+    {
+        using var f = new HostFixture();
+        f.Host.Call(HostFixture.Envelope("setting", "", "changeUserCallback"));
+        f.Presenter.SettingsAnswer!(new SettingsChoice(action, value));
+        Assert.Equal(("NativeBridge", message, (string?)text), f.Sent[^1]);
+        var stored = Host.HostSettings.Load(f.Folder);
+        if (message == "bgMusicIsOn") Assert.Equal(text == "1", stored.MusicOn);
+        else Assert.Equal(value, stored.Language);
+    }
+
+    [Fact]
+    public void SavingAndSharingSayWhatHappenedInAHostToast()
+    {
+        using var f = new HostFixture();
+        f.Host.Settings.Language = "en";
+        f.Host.Call(HostFixture.Envelope("saveImage", FormUrlCodec.Encode("/no/such.png"), "saveImageCallback"));
+        f.Host.Call(HostFixture.Envelope("share", FormUrlCodec.Encode("{\"title\":\"t\"}"), "shareCallback"));
+        Assert.Equal(new[] { "The picture could not be saved", "Saved to the share folder" }, f.Presenter.Toasts);
+    }
+
     [Fact]
     public void NetworkCheckAgainstADeadServerAnswersZero()
     {

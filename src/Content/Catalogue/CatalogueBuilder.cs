@@ -54,6 +54,7 @@ public static class CatalogueBuilder
         OutputFiles.Write(outDir, "sounds/bgm.wav", WavWriter.Encode(SoundSynth.Music(), SoundSynth.SampleRate));
         OutputFiles.Write(outDir, "sounds/sticker.wav", WavWriter.Encode(SoundSynth.StickerPop(), SoundSynth.SampleRate));
 
+        OutputFiles.Write(outDir, ContactSheet.FileName, ContactSheet.Paint(built));
         OutputFiles.Write(outDir, ManifestName, ManifestWriter.Write(CatalogueContent.Categories, pictures, banners, sounds));
         return new CatalogueResult(pictures, banners, Path.Combine(outDir, ManifestName));
     }

@@ -9,7 +9,7 @@ namespace Engine.Sprites;
 /// Sliced sprites carry borders so that panels and buttons stretch without bending their corners.
 /// Drawn at twice their unit size for sharp edges on large screens. Thread-safe.
 /// </summary>
-public static class UiSprites
+public static partial class UiSprites
 {
     public const string Card = "card";
     public const string Panel = "panel";
@@ -33,6 +33,7 @@ public static class UiSprites
     [
         Card, Panel, CandyButton, Pill, Badge, Circle, SoftShadow, Glow,
         IconBack, IconGear, IconHint, IconLock, IconPlay, IconShare, IconClose, IconCheck, IconStar,
+        .. MoreIconNames,
     ];
 
     private const float Ppu = 200f; // two pixels per unit
@@ -70,7 +71,7 @@ public static class UiSprites
         IconClose => Icon(name, 128, DrawClose),
         IconCheck => Icon(name, 128, DrawCheck),
         IconStar => Icon(name, 128, DrawStar),
-        _ => throw new ArgumentException($"no UI sprite named '{name}'; known: {string.Join(", ", Names)}", nameof(name)),
+        _ => MoreIcon(name) ?? throw new ArgumentException($"no UI sprite named '{name}'; known: {string.Join(", ", Names)}", nameof(name)),
     };
 
     private static SKPaint Fill(byte grey = 255, byte alpha = 255) => new() { IsAntialias = true, Color = new SKColor(grey, grey, grey, alpha) };

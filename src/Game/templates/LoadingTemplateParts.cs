@@ -55,6 +55,8 @@ public static class LoadingTemplateParts
         rt.AnchoredPosition = position;
         var text = TemplateKit.Label(rt, key, fontSize, color, style);
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        // CJK faces have taller lines; a second line must never be cut off by the box.
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
         return text;
     }
 }

@@ -4,16 +4,28 @@ using Engine;
 /// <summary>Registers the shell's view templates under their keys. Idempotent; main thread.</summary>
 public static class ViewTemplates
 {
-    public static void RegisterAll()
+    /// <summary>Registers (or re-registers) every shell template.</summary>
+    public static void RegisterAll() => RegisterEach(Register);
+
+    /// <summary>Registers the templates whose keys nothing provides yet; keeps what others registered.</summary>
+    public static void RegisterMissing() => RegisterEach((key, build) =>
     {
-        Register(LoadingGroupTemplate.KEY, LoadingGroupTemplate.Build);
-        Register(LoadingPageTemplate.KEY, LoadingPageTemplate.Build);
-        Register(LoadingScenePageTemplate.KEY, LoadingScenePageTemplate.Build);
-        Register(LoadingErrorDialogTemplate.KEY, LoadingErrorDialogTemplate.Build);
-        Register(LoadingErrorPageTemplate.KEY, LoadingErrorPageTemplate.Build);
-        Register(ToastUITemplate.KEY, ToastUITemplate.Build);
-        Register(MainTabBarTemplate.KEY, MainTabBarTemplate.Build);
-        Register(MainPageTemplate.KEY, MainPageTemplate.Build);
+        if (!Resources.Contains(key)) Register(key, build);
+    });
+
+    private static void RegisterEach(Action<string, Func<SceneObject>> register)
+    {
+        register(LoadingGroupTemplate.KEY, LoadingGroupTemplate.Build);
+        register(LoadingPageTemplate.KEY, LoadingPageTemplate.Build);
+        register(LoadingScenePageTemplate.KEY, LoadingScenePageTemplate.Build);
+        register(LoadingErrorDialogTemplate.KEY, LoadingErrorDialogTemplate.Build);
+        register(LoadingErrorPageTemplate.KEY, LoadingErrorPageTemplate.Build);
+        register(ToastUITemplate.KEY, ToastUITemplate.Build);
+        register(MainTabBarTemplate.KEY, MainTabBarTemplate.Build);
+        register(MainPageTemplate.KEY, MainPageTemplate.Build);
+        HomeTemplates.RegisterEach(register);
+        register(GamePageTemplate.KEY, GamePageTemplate.Build);
+        register(SettingPageTemplate.KEY, SettingPageTemplate.Build);
     }
 
     private static void Register(string key, Func<SceneObject> build) => Resources.Register<SceneObject>(key, build);

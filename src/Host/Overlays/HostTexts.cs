@@ -22,6 +22,15 @@ internal static class HostTexts
         ["settings_switch"] = ["切换账号", "切換帳號", "Switch account", "アカウント切替"],
         ["settings_logout"] = ["退出登录", "登出", "Log out", "ログアウト"],
         ["guest"] = ["游客", "訪客", "Guest", "ゲスト"],
+        ["settings_music_on"] = ["音乐：开", "音樂：開", "Music: on", "音楽：オン"],
+        ["settings_music_off"] = ["音乐：关", "音樂：關", "Music: off", "音楽：オフ"],
+        ["settings_language"] = ["语言：简体中文", "語言：繁體中文", "Language: English", "言語：日本語"],
+        ["settings_group"] = ["加入玩家群", "加入玩家群", "Join the players' group", "プレイヤーグループに参加"],
+        ["group_unavailable"] = ["暂时没有玩家群", "暫時沒有玩家群", "There is no players' group yet", "プレイヤーグループはまだありません"],
+        ["saved_pictures"] = ["图片已保存到相册", "圖片已儲存到相簿", "Picture saved to your Pictures folder", "画像をピクチャフォルダに保存しました"],
+        ["save_failed"] = ["图片保存失败", "圖片儲存失敗", "The picture could not be saved", "画像を保存できませんでした"],
+        ["shared_folder"] = ["已保存到分享文件夹", "已儲存到分享資料夾", "Saved to the share folder", "共有フォルダに保存しました"],
+        ["share_failed"] = ["分享失败", "分享失敗", "Sharing failed", "共有できませんでした"],
     };
 
     public static string Get(string key, string language, params object[] args)

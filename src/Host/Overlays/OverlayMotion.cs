@@ -21,6 +21,21 @@ internal sealed class PopIn : Component
     }
 }
 
+/// <summary>Shows for two seconds, fades for half a second, then removes its object (real time).</summary>
+internal sealed class FadeAway : Component
+{
+    private float m_start = -1;
+
+    protected override void Update()
+    {
+        if (m_start < 0) m_start = Time.RealTime;
+        float t = Time.RealTime - m_start;
+        float alpha = Math.Clamp(1f - (t - 2f) / 0.5f, 0f, 1f);
+        foreach (var g in SceneObject.GetComponentsInChildren<Graphic>()) g.TintColor = Color.White.WithAlpha(alpha);
+        if (t >= 2.5f) SceneObject.Destroy(SceneObject);
+    }
+}
+
 /// <summary>Three bouncing dots: the splash mask's sign of life.</summary>
 internal sealed class LoadingDots : Component
 {

@@ -200,20 +200,47 @@ public sealed class OverlayPresenter : IHostPresenter
     public void ShowSettings(string nickname, Action<SettingsChoice> answer)
     {
         var screen = FullScreen("Settings", Root, Dim);
-        var card = Box("Card", screen, new Vector2(600, 520), Vector2.Zero, UiSprites.Card, Paper);
+        var card = Box("Card", screen, new Vector2(600, 780), new Vector2(0, 20), UiSprites.Card, Paper);
         card.SceneObject.AddComponent<PopIn>();
-        var pill = Box("TitleBar", card, new Vector2(360, 84), new Vector2(0, 250), UiSprites.Pill, Amber);
+        var pill = Box("TitleBar", card, new Vector2(360, 84), new Vector2(0, 380), UiSprites.Pill, Amber);
         Label("Title", pill, HostTexts.Get("settings_title", Lang), 34, Ink, new Vector2(330, 70), Vector2.Zero, bold: true, language: Lang);
         var shown = nickname.Length > 0 ? nickname : HostTexts.Get("guest", Lang);
-        Label("Nickname", card, HostTexts.Get("settings_nickname", Lang, shown), 32, Ink, new Vector2(520, 70), new Vector2(0, 130), language: Lang);
+        Label("Nickname", card, HostTexts.Get("settings_nickname", Lang, shown), 32, Ink, new Vector2(520, 70), new Vector2(0, 310), language: Lang);
         void Choose(SettingsChoice c) { SceneObject.Destroy(screen.SceneObject); answer(c); }
-        CandyButton("Switch", card, HostTexts.Get("settings_switch", Lang), Blue, new Vector2(400, 96), new Vector2(0, 10),
+
+        var size = new Vector2(420, 92);
+        var music = m_settings.MusicOn ? "settings_music_on" : "settings_music_off";
+        CandyButton("Music", card, HostTexts.Get(music, Lang), Color.FromBytes(92, 178, 92), size, new Vector2(0, 190),
+            () => Choose(new SettingsChoice(m_settings.MusicOn ? SettingsAction.MusicOff : SettingsAction.MusicOn)), Lang);
+        CandyButton("Language", card, HostTexts.Get("settings_language", Lang), Amber, size, new Vector2(0, 75),
+            () => Choose(new SettingsChoice(SettingsAction.ChangeLanguage, NextLanguage(Lang))), Lang, labelColor: Ink);
+        CandyButton("Group", card, HostTexts.Get("settings_group", Lang), Color.FromBytes(120, 160, 220), size, new Vector2(0, -40),
+            () => Choose(new SettingsChoice(SettingsAction.JoinGroup)), Lang);
+        CandyButton("Switch", card, HostTexts.Get("settings_switch", Lang), Blue, size, new Vector2(0, -155),
             () => Choose(new SettingsChoice(SettingsAction.SwitchAccount)), Lang);
-        CandyButton("LogOut", card, HostTexts.Get("settings_logout", Lang), Yellow, new Vector2(400, 96), new Vector2(0, -120),
+        CandyButton("LogOut", card, HostTexts.Get("settings_logout", Lang), Yellow, size, new Vector2(0, -270),
             () => Choose(new SettingsChoice(SettingsAction.LogOut)), Lang);
-        var x = Box("Close", card, new Vector2(64, 64), new Vector2(260, 230), UiSprites.Circle, Ink.WithAlpha(0.15f));
+        var x = Box("Close", card, new Vector2(64, 64), new Vector2(260, 360), UiSprites.Circle, Ink.WithAlpha(0.15f));
         x.SceneObject.AddComponent<Button>().OnClick.AddListener(() => Choose(new SettingsChoice(SettingsAction.Close)));
         Icon("X", x, UiSprites.IconClose, new Vector2(30, 30), Vector2.Zero, Ink);
+    }
+
+    private static string NextLanguage(string current) => current switch
+    {
+        "zh-cn" => "tw",
+        "tw" => "en",
+        "en" => "jp",
+        _ => "zh-cn",
+    };
+
+    /// <summary>A pill near the bottom that fades away after a moment; a newer one replaces it.</summary>
+    public void ShowToast(string text)
+    {
+        if (Root.Find("Toast") is { } old) SceneObject.DestroyImmediate(old.SceneObject);
+        var toast = Box("Toast", Root, new Vector2(600, 84), new Vector2(0, -440), UiSprites.Pill, Ink.WithAlpha(0.88f));
+        toast.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        Label("Text", toast, text, 28, Color.White, new Vector2(560, 70), Vector2.Zero, language: Lang);
+        toast.SceneObject.AddComponent<FadeAway>();
     }
 
     private static string IconFor(string name) => name switch

@@ -56,7 +56,12 @@ public static class DeviceInfo
     }.ToJsonString();
 
     /// <summary>The game's language code: the setting when set, else the OS culture mapped to one of the four.</summary>
-    public static string Language(HostSettings s) => s.Language is "zh-cn" or "tw" or "en" or "jp" ? s.Language : FromCulture(CultureInfo.CurrentUICulture);
+    public static string Language(HostSettings s) =>
+        s.LanguageForRun is { } run && IsKnown(run) ? run
+        : IsKnown(s.Language) ? s.Language
+        : FromCulture(CultureInfo.CurrentUICulture);
+
+    private static bool IsKnown(string code) => code is "zh-cn" or "tw" or "en" or "jp";
 
     public static string FromCulture(CultureInfo culture)
     {

@@ -5,7 +5,7 @@ using Engine.UI;
 namespace Engine.Raylib.Tests.Views;
 
 /// <summary>
-/// The main page shell, the loading pages and a toast drawn in the real window, in two languages.
+/// The main page shell, the loading pages and a toast drawn in the real window, in every language.
 /// Each check saves its screenshot (under the test output's "screenshots/views") for a person to
 /// look at, and asserts what a broken page would get wrong: the cream page, the coloured tab, the
 /// dark toast pill and text actually drawn.
@@ -13,7 +13,7 @@ namespace Engine.Raylib.Tests.Views;
 [Collection(WindowCollection.Name)]
 public class ShellScreenshotTests(WindowFixture fixture)
 {
-    public static readonly TheoryData<string> Languages = new() { "en", "zh-cn" };
+    public static readonly TheoryData<string> Languages = new() { "en", "zh-cn", "tw", "jp" };
 
     private static readonly string s_folder = Path.Combine(AppContext.BaseDirectory, "screenshots", "views");
 
@@ -97,7 +97,7 @@ public class ShellScreenshotTests(WindowFixture fixture)
         var brown = new Color32(166, 54, 8, 255);
         Assert.True(CountNear(shot, brown, 0, 0.05f, 0.5f, 0.12f, 40) > 50, "the home tab is not selected");
         Assert.True(CountNear(shot, new Color32(200, 144, 22, 255), 0.5f, 0.05f, 1, 0.12f, 30) < 20, "the mine tab looks selected");
-        Assert.True(CountDark(shot, 0.1f, 0.3f, 0.9f, 0.5f) > 100, "the empty state has no text");
+        Assert.True(CountDark(shot, 0.1f, 0.3f, 0.9f, 0.55f, 170) > 100, "the empty state has no text");
     }
 
     [SkippableTheory]

@@ -67,6 +67,19 @@ public class RecyclingListViewTests
     }
 
     [Fact]
+    public void ScrollingAThousandRowsCreatesOnlyWhatFitsPlusAMargin()
+    {
+        using var f = new Fixture();
+        f.List.InitListView(1000, f.Bind);
+        for (int index = 0; index < 1000; index += 7) f.List.MovePanelToItemIndex(index);
+        f.List.MovePanelToItemIndex(999);
+        Assert.Contains(999, f.Bound);
+        // 350 units of view with 100-unit rows show at most five rows at once; one more for the footer template.
+        Assert.InRange(f.SetUps, 5, 7);
+        Assert.InRange(f.List.ShownItemCount, 1, 6);
+    }
+
+    [Fact]
     public void RefreshBindsShownRowsAgainAndCountChangesDropRowsPastTheEnd()
     {
         using var f = new Fixture();

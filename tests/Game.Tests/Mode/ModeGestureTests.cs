@@ -178,21 +178,19 @@ public class ModeGestureTests
     public void While_a_dialog_holds_the_input_the_model_takes_no_press()
     {
         using var s = new OrbitScene();
-        bool blocks = false;
-        var previous = ModeControl.BlocksRaycasts;
-        ModeControl.BlocksRaycasts = () => blocks;
+        ApplicationContext.m_bIsBlocksRaycasts = false;
         try
         {
             s.Tap(Centre(s, s.Left));
             AssertStaysInOverview(s);
             Assert.False(s.Mode.m_bIsPress);
-            blocks = true;
+            ApplicationContext.m_bIsBlocksRaycasts = true;
             s.Tap(Centre(s, s.Left));
             AssertFliesTo(s, OrbitScene.LeftView);
         }
         finally
         {
-            ModeControl.BlocksRaycasts = previous;
+            ApplicationContext.m_bIsBlocksRaycasts = true;
         }
     }
 

@@ -10,6 +10,9 @@ public class GameDataMgr
 
     public LoginData? loginData;
     public CidModel? cidModel;
+
+    /// <summary>The host's device description; kept by start-up when the host answers.</summary>
+    public DeviceModel? deviceModel;
     public List<PicData>? totalPicDatas;
     public FlipDataModel? flipDataModel;
 

@@ -36,6 +36,8 @@ public sealed class ApplicationContext : IDisposable
 
     private ApplicationContext()
     {
+        // Pages can be asked for before start-up has registered anything (design mode, tools).
+        ViewTemplates.RegisterMissing();
         try
         {
             m_bActionMusicParticleIsOn = PrefsTools.GetIntData(PrefsConst.PREFS_PARTICLE_TOGGLE_KEY, 1) == 1;
@@ -83,10 +85,14 @@ public sealed class ApplicationContext : IDisposable
         }
     }
 
-    /// <summary>The view locator service, or the template copier when start-up registered none.</summary>
-    public IViewLocator ViewLocator => m_serviceContainer.Resolve<IViewLocator>() ?? s_templateLocator;
+    /// <summary>
+    /// The view locator service (registered as itself or as its <see cref="ResourcesViewLocator"/>
+    /// type), or a shared template loader when start-up registered none.
+    /// </summary>
+    public IViewLocator ViewLocator =>
+        m_serviceContainer.Resolve<IViewLocator>() ?? m_serviceContainer.Resolve<ResourcesViewLocator>() ?? s_defaultLocator;
 
-    private static readonly IViewLocator s_templateLocator = new TemplateViewLocator();
+    private static readonly ResourcesViewLocator s_defaultLocator = new();
 
     /// <summary>Asks the application to end; see <see cref="QuitHandler"/>.</summary>
     public static void Quit()

@@ -55,7 +55,12 @@ public partial class CameraControl : Component, ILevelCamera
     /// <summary>The camera this component drives: its own, else the scene's main camera.</summary>
     public Camera? MainCamera => GetComponent<Camera>() ?? Camera.Main;
 
-    protected override void Awake() => Angle = m_fMaxRotateAngle;
+    protected override void Awake()
+    {
+        Angle = m_fMaxRotateAngle;
+        // The model root's gestures arrive through the collider pointer events of this camera.
+        SceneObject.GetOrAddComponent<ColliderPointerEvents>();
+    }
 
     // ---- properties ----
 
@@ -121,7 +126,8 @@ public partial class CameraControl : Component, ILevelCamera
 
     // ---- views ----
 
-    void ILevelCamera.ResetCamera(bool immediately) => ResetCamera(immediately, null, false);
+    /// <summary>Goes to the current view, at once or in an animated move ending in <c>PREVIEW</c>.</summary>
+    public void ResetCamera(bool immediately) => ResetCamera(immediately, null, false);
 
     /// <summary>
     /// Goes to the current view (or, with <paramref name="isSetToOrigin"/>, to the authored overview),

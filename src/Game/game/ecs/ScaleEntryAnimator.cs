@@ -22,6 +22,8 @@ public sealed class ScaleEntryAnimator : IModelAnimator
         animal.Animal.m_fTotalTime = ENTRY_DURATION;
         animal.SetEasing(Ease.OutElastic);
         animal.SetAllFlag(false, false, false);
+        // Played here, so its own start must not play it a second time.
+        animal.Animal.m_bIsAutoPlay = false;
         animal.Animal.Play();
         return animal;
     }

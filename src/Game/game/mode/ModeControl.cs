@@ -9,11 +9,11 @@ using Engine.UI;
 /// left it releases the model's meshes, materials and textures. Main thread only.
 /// </summary>
 /// <remarks>
-/// Presses reach it through the event system's scene pointer handlers, so a press that a UI element
-/// takes never starts a gesture here; a press counts only when its ray meets one of the model's own
-/// colliders.
+/// Presses reach it through the main camera's collider pointer events (the orbit camera makes sure
+/// its object has them): only a press that no UI element takes and whose ray meets one of the
+/// model's colliders first starts a gesture here.
 /// </remarks>
-public partial class ModeControl : Component, IModeControl, IScenePointerHandler
+public partial class ModeControl : Component, IModeControl, IColliderPointerHandler
 {
     /// <summary>A press becomes a drag once it has moved more than this many pixels sideways...</summary>
     public const float DRAG_DISTANCE = 5f;
@@ -46,12 +46,6 @@ public partial class ModeControl : Component, IModeControl, IScenePointerHandler
     public bool m_bIsClickEnable = true;
     [NonCopied] public Canvas? m_OCanvas;
 
-    /// <summary>
-    /// The application's switch that is off while a dialog view is up; presses and drags on the model
-    /// are ignored then. The view layer points this at its switch at start-up.
-    /// </summary>
-    public static Func<bool> BlocksRaycasts { get; set; } = () => true;
-
     CameraViews? IModeControl.m_oCameraViews => m_oCameraViews;
 
     protected override void Awake()
@@ -60,13 +54,7 @@ public partial class ModeControl : Component, IModeControl, IScenePointerHandler
         FindCollaborators();
     }
 
-    protected override void OnEnable() => EventSystem.Ensure(World).AddSceneHandler(this);
-
-    protected override void OnDisable()
-    {
-        EventSystem.ForWorld(World)?.RemoveSceneHandler(this);
-        m_bIsPress = false;
-    }
+    protected override void OnDisable() => m_bIsPress = false;
 
     protected override void OnCopied(Component original)
     {
@@ -88,25 +76,25 @@ public partial class ModeControl : Component, IModeControl, IScenePointerHandler
 
     // ---- gestures ----
 
-    void IScenePointerHandler.OnScenePointerDown(ScenePointer pointer)
+    void IColliderPointerHandler.OnColliderPointerDown(ColliderPointer pointer)
     {
         FindCollaborators();
-        if (!HitsModel(pointer.Position)) return;
         OnPress();
     }
 
-    void IScenePointerHandler.OnScenePointerDrag(ScenePointer pointer) => OnDrag();
+    void IColliderPointerHandler.OnColliderPointerDrag(ColliderPointer pointer) => OnDrag();
 
-    void IScenePointerHandler.OnScenePointerUp(ScenePointer pointer)
+    // A release without a recorded press (one ignored outside the overview) must not act on a drag
+    // flag left from an earlier gesture.
+    void IColliderPointerHandler.OnColliderPointerUp(ColliderPointer pointer)
     {
-        if (!m_bIsPress) return;
-        OnRelease();
+        if (m_bIsPress) OnRelease();
     }
 
     /// <summary>The pointer went down on the model.</summary>
     public void OnPress()
     {
-        if (!BlocksRaycasts() || CameraStatus != WorkStatus.PREVIEW) return;
+        if (!ApplicationContext.m_bIsBlocksRaycasts || CameraStatus != WorkStatus.PREVIEW) return;
         m_v2StartPosition = CommonUtil.GetInputPosition();
         m_bIsDrag = false;
         m_fMoveOffset = 0f;
@@ -117,7 +105,7 @@ public partial class ModeControl : Component, IModeControl, IScenePointerHandler
     /// <summary>The pressed pointer moved: turn the camera, and count the press as a drag past the thresholds.</summary>
     public void OnDrag()
     {
-        if (!m_bIsPress || !BlocksRaycasts()) return;
+        if (!m_bIsPress || !ApplicationContext.m_bIsBlocksRaycasts) return;
         var p = CommonUtil.GetInputPosition();
         float dx = p.X - m_v2StartPosition.X;
         m_v2StartPosition = p;
@@ -155,7 +143,7 @@ public partial class ModeControl : Component, IModeControl, IScenePointerHandler
     {
         if (!m_bIsClickEnable) return;
         m_bIsPress = false;
-        if (!BlocksRaycasts()) return;
+        if (!ApplicationContext.m_bIsBlocksRaycasts) return;
         var camera = m_oCameraControl;
         if (camera == null) return;
         if (m_bIsDrag)
@@ -179,19 +167,6 @@ public partial class ModeControl : Component, IModeControl, IScenePointerHandler
         {
             if (canvas != null && graphic.Transform != canvas.Transform && !graphic.Transform.IsChildOf(canvas.Transform)) continue;
             if (graphic.SceneObject.CompareTag(UI_BUTTON_TAG)) return true;
-        }
-        return false;
-    }
-
-    /// <summary>Whether the main camera's ray through the point meets a collider of this model.</summary>
-    private bool HitsModel(Vector2 screenPosition)
-    {
-        var camera = m_oCameraControl?.MainCamera ?? Camera.Main;
-        if (camera == null) return false;
-        foreach (var hit in CommonUtil.GetOverSceneObject(camera, screenPosition))
-        {
-            var t = hit.Transform;
-            if (t == Transform || t.IsChildOf(Transform)) return true;
         }
         return false;
     }

@@ -1,0 +1,102 @@
+using KelmImageLoader;
+using Engine;
+
+public abstract partial class AppBase
+{
+    public const string IMAGE_CACHE_FOLDER = "image_cache";
+
+    /// <summary>Name of the entry scene's title screen, shown under the pages until the main page opens.</summary>
+    public const string TITLE_SCREEN = "TitleScreen";
+
+    /// <summary>Sends the login; a refused resume token falls back once to a new guest login.</summary>
+    protected void Login(Dictionary<string, string?> form)
+    {
+        State = StartupState.LoggingIn;
+        bool resume = form.TryGetValue("login_type", out var type) && type == LoginTypes.RESUME;
+        NetClient<BaseModel<LoginData>>.Builder()
+            .Url(ApiConst.LOGIN)
+            .Params(form)
+            .OnSuccess(answer =>
+            {
+                if (IsDestroyed) return;
+                if (answer.IsSuccess()) OnLoginSuccess(answer.data!);
+                else if (resume && answer.code == LoginTypes.INVALID_TOKEN_CODE) RecoverFromRefusedToken();
+                else OnLoginFailed(answer.code, answer.msg ?? "");
+            })
+            .OnFailure((code, message) =>
+            {
+                if (!IsDestroyed) OnLoginFailed(code, message);
+            })
+            .Build()
+            .Post();
+    }
+
+    /// <summary>
+    /// The server no longer knows the stored token (its account is gone): the stored login is
+    /// dropped and the device logs in as a new guest, instead of showing an error page whose reload
+    /// would send the same refused token for ever.
+    /// </summary>
+    private void RecoverFromRefusedToken()
+    {
+        Log.W("login: the stored token was refused; logging in as a new guest");
+        var data = GameDataMgr.getInstance();
+        data.loginData = null;
+        PrefsTools.PutStringData(PrefsConst.PREFS_LOGIN_DATA_KEY, "");
+        if (data.deviceModel != null) InitPublicParams(data.deviceModel, null);
+        Login(PublicParams.LoginForm(null));
+    }
+
+    private void OnLoginSuccess(LoginData data)
+    {
+        var gameData = GameDataMgr.getInstance();
+        gameData.SaveLoginData(data);
+        var user = data.user_info ?? new UserModel();
+        AppNative.getInstance().refreshUserInfo(EngineJson.ToJson(user), answer => ApplicationContext.m_bIsAdClose = answer == "1");
+        HttpCore.getInstance()
+            .AppendPublicParams("token", user.token ?? "")
+            .AppendPublicParams("ct", user.create_time ?? "");
+        ImageLoader.GetInstance().SetDisCachePath(ImageCachePath(DataPaths.PersistentDataPath, user.uuid));
+        OpenMainPage();
+        AfterMainPage();
+    }
+
+    /// <summary>
+    /// "{persistent}/image_cache/{uuid}/". The id comes from the server and names a folder, so only
+    /// letters, digits, "-" and "_" are kept; anything else becomes "_" and an empty id "_".
+    /// </summary>
+    public static string ImageCachePath(string persistentFolder, string? uuid)
+    {
+        var safe = new System.Text.StringBuilder();
+        foreach (char c in uuid ?? "") safe.Append(char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_' ? c : '_');
+        if (safe.Length == 0) safe.Append('_');
+        return persistentFolder + "/" + IMAGE_CACHE_FOLDER + "/" + safe + "/";
+    }
+
+    private void OpenMainPage()
+    {
+        State = StartupState.MainPage;
+        mainView = viewLocator?.LoadView<MainView>(MainView.TEMPLATE, Transform);
+        if (mainView == null)
+        {
+            Log.E("the main page could not be made");
+            return;
+        }
+        if (uiManager != null)
+        {
+            uiManager.MainView = mainView;
+            uiManager.CurrentView = mainView;
+        }
+        Transform.Find(TITLE_SCREEN)?.SceneObject.SetActive(false);
+        // The home page takes the loading page down when its first data arrives; a main page
+        // without one would otherwise stay covered by it.
+        if (!Resources.Contains(MainView.HOME_PAGE)) LoadingManager.GetInstance().HideLoadingImmediate();
+    }
+
+    private void OnLoginFailed(long code, string message)
+    {
+        Log.EFormat("login failed: {0} {1}", code, message);
+        State = StartupState.NetworkError;
+        LoadingManager.GetInstance().ShowNetErrorPage(InitData, null);
+        Report(AliLogConst.AUTH, "fail");
+    }
+}

@@ -1,0 +1,37 @@
+using KelmImageLoader;
+using Engine;
+
+public abstract partial class AppBase
+{
+    /// <summary>
+    /// Log-out, account change or language change: forgets what must go, tears the shell down and
+    /// reloads the entry scene at the end of this frame. The bridge, the data store and the stored
+    /// settings survive.
+    /// </summary>
+    public void RefreshScene(bool isLogout)
+    {
+        if (isLogout)
+        {
+            GameDataMgr.getInstance().ClearData();
+            PrefsTools.DeleteAll();
+            ImageLoader.GetInstance().SetMemoryCache(null);
+        }
+        else
+        {
+            PrefsTools.PutIntData(PrefsConst.PREFS_FIRST_INSTALL_KEY, 0);
+        }
+        if (LoadingManager.HasInstance) LoadingManager.GetInstance().ReleaseAllLoading();
+        NotifacitionCenter.getInstance().removeAllObservers();
+        if (serviceContainer != null)
+        {
+            serviceContainer.Unregister<ResourcesViewLocator>();
+            serviceContainer.Unregister<UIManager>();
+            serviceContainer.Unregister<Messenger>();
+        }
+        if (mainView != null && mainView.IsAlive) World.DestroyImmediate(mainView.SceneObject);
+        mainView = null;
+        context?.Dispose();
+        context = null;
+        World.ReloadScene();
+    }
+}

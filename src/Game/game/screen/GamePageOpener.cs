@@ -1,0 +1,71 @@
+using Engine;
+
+/// <summary>
+/// Opens the game page for a level record: the 3D stage, the screen's parts on the real camera,
+/// host, guides and model loader, the page from its template under the application canvas, then the
+/// view stack shows it. The home feed, the mine list, a reward and the launcher's level switch all
+/// come through here. Main thread only.
+/// </summary>
+public static class GamePageOpener
+{
+    /// <summary>Registers the game page's templates, effects and the sticker and guide templates. Idempotent.</summary>
+    public static void RegisterResources()
+    {
+        EffectResources.RegisterAll();
+        GamePageTemplate.Register();
+        SettingPageTemplate.Register();
+        if (!Resources.Contains(TemplateSlotFactory.STICKERS_TEMPLATE) || !Resources.Contains(GuideController.GUIDE_CLICK)) LevelViewTemplates.Register();
+    }
+
+    /// <summary>The real parts of a game screen on this world's stage.</summary>
+    public static GameScreenParts RealParts(World world)
+    {
+        var camera = GameSceneRig.Ensure(world);
+        var context = ApplicationContext.GetInstance();
+        return new GameScreenParts
+        {
+            Camera = new OrbitScreenCamera(camera),
+            CreateGuide = () => new ScreenGuide(new GuideController(new ResourcesViewLocator()), () => context.Canvas),
+            ModelGestures = ModelScreenGestures.For,
+        };
+    }
+
+    /// <summary>Makes the real parts the current ones and plugs the effects into the stickers.</summary>
+    public static GameScreenParts UseRealParts(World world)
+    {
+        var parts = RealParts(world);
+        GameScreenParts.Current = parts;
+        StickerStage.Feedback = new EffectStickerFeedback();
+        return parts;
+    }
+
+    /// <summary>
+    /// Opens the page for <paramref name="data"/>; <paramref name="backAction"/> hears whether the level
+    /// ended complete when the page closes. Null when the template is missing.
+    /// </summary>
+    public static GameView? Open(ModeResData data, Action<bool>? backAction, GameScreenParts? parts = null)
+    {
+        RegisterResources();
+        var world = World.Current;
+        if (parts != null)
+        {
+            GameScreenParts.Current = parts;
+            StickerStage.Feedback = new EffectStickerFeedback();
+        }
+        else UseRealParts(world);
+
+        var context = ApplicationContext.GetInstance();
+        var view = context.ViewLocator.LoadView<GameView>(GameView.TEMPLATE, context.Canvas);
+        if (view == null)
+        {
+            Log.E("GamePageOpener -> no game page template");
+            return null;
+        }
+        view.InitData(data);
+        view.m_oBackAction = backAction;
+        var stack = context.UIManager;
+        if (stack.CurrentView != null && stack.CurrentView.IsAlive) stack.Push(stack.CurrentView);
+        stack.CurrentView = view;
+        return view;
+    }
+}

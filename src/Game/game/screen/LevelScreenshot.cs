@@ -1,0 +1,58 @@
+using Engine;
+
+/// <summary>
+/// The picture of an unfinished level: a 720 x 720 render of the scene object "ScreenShotCamera"
+/// written as "PicData/{pid}.jpg" in the persistent folder, where the lists look for it. A failed
+/// capture or write is logged and leaving goes on: the lists then show the grey icon. Main thread only.
+/// </summary>
+public sealed class LevelScreenshot : ILevelScreenshot
+{
+    public const string CAMERA = "ScreenShotCamera";
+
+    /// <summary>Where the picture of <c>pid</c> goes; by default the save flow's snapshot path.</summary>
+    public Func<string, string> PathFor { get; init; } = pid => NetHelper.Context.LocalSnapshotPath(pid);
+
+    public void Take(string pid, Action done)
+    {
+        var world = World.Current;
+        var camera = (world.Find(CAMERA) ?? world.FindIncludingInactive(CAMERA))?.GetComponent<Camera>() ?? Camera.Main;
+        if (camera == null || !IsPlainName(pid))
+        {
+            Log.E("screenshot -> no camera or an unusable pid: " + pid);
+            done();
+            return;
+        }
+        var size = GameView.SCREENSHOT_SIZE;
+        var capture = CommonUtil.CaptureCamera(camera, new Engine.UI.Rect(0, 0, size, size));
+        capture.ContinueWith(task =>
+        {
+            var texture = task.IsCompletedSuccessfully ? task.Result : null;
+            if (texture == null)
+            {
+                Log.E("screenshot -> nothing was captured");
+                done();
+                return;
+            }
+            try
+            {
+                string path = PathFor(pid);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                NativePersistent.SaveNativeFile(texture, path, null);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Log.E("screenshot -> not written: " + e.Message);
+            }
+            finally
+            {
+                texture.Dispose();
+            }
+            done();
+        }, TaskContinuationOptions.ExecuteSynchronously);
+    }
+
+    /// <summary>A pid names one file: no folder parts, nothing that climbs out.</summary>
+    public static bool IsPlainName(string pid) =>
+        !string.IsNullOrWhiteSpace(pid) && pid.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
+        && pid != "." && pid != ".." && !pid.Contains('/') && !pid.Contains('\\');
+}

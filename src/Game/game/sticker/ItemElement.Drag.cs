@@ -1,0 +1,118 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+public partial class ItemElement
+{
+    /// <summary>Pixels the pointer must move before a drag is told apart as a lift or a scroll.</summary>
+    public const float DRAG_THRESHOLD = 3f;
+
+    public void OnBeginDrag(PointerEventData e)
+    {
+        m_v2StartPosition = e.Position;
+        m_bNeedCheck = true;
+        m_bIsDragItem = false;
+        Scroll?.OnBeginDrag(e);
+
+        var manager = StickerStage.Manager();
+        manager?.CancelHintAction();
+        (manager?.GetGuideController() as GuideController)?.HideGuide02();
+
+        var feedback = StickerStage.Feedback;
+        if (StickerStage.EffectsOn)
+        {
+            feedback.SetTrailActive(true);
+            feedback.PlayTrail(new Vector3(e.Position.X, e.Position.Y + m_fItemOffset, 1f));
+        }
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+        if (m_bNeedCheck)
+        {
+            float dx = MathF.Abs(e.Position.X - m_v2StartPosition.X);
+            float dy = MathF.Abs(e.Position.Y - m_v2StartPosition.Y);
+            if (dx < DRAG_THRESHOLD && dy < DRAG_THRESHOLD) return;
+            m_bNeedCheck = false;
+            if (dx > dy) m_bIsDragItem = false;
+            else Lift(e.Position);
+        }
+
+        if (!m_bIsDragItem)
+        {
+            Scroll?.OnDrag(e);
+            return;
+        }
+
+        var at = new Vector3(e.Position.X, e.Position.Y + m_fItemOffset, 1f);
+        Transform.Position = at;
+        var feedback = StickerStage.Feedback;
+        if (StickerStage.EffectsOn) feedback.PlayTrail(at);
+
+        var part = m_oSlot?.m_oModeItem;
+        if (part == null || part.IsDestroyed) return;
+        if (IsOverTarget(StickerGeometry.HOVER_PROBE)) StickerMaterials.SetMat(part, StickerMaterials.FocusMaterial);
+        else StickerMaterials.ResetMat(part);
+    }
+
+    public void OnEndDrag(PointerEventData e)
+    {
+        EndDragFeedback();
+        Scroll?.OnEndDrag(e);
+        m_bNeedCheck = false;
+        if (!m_bIsDragItem) return;
+
+        if (!IsOverTarget(StickerGeometry.DROP_PROBE))
+        {
+            Reset();
+            return;
+        }
+        var manager = StickerStage.Manager();
+        var slot = m_oSlot;
+        var part = slot?.m_oModeItem;
+        var group = part?.Transform.Parent?.SceneObject;
+        if (manager == null || slot == null || group == null)
+        {
+            Reset();
+            return;
+        }
+        manager.RemoveItems(group, slot, result =>
+        {
+            if (result == ECSManager.RESULT_SUCCESS) MoveToTarget();
+            else Reset();
+        });
+    }
+
+    /// <summary>Takes the sticker out of the strip onto the canvas, at its real on-screen size above the finger.</summary>
+    private void Lift(Vector2 pointer)
+    {
+        m_bIsDragItem = true;
+        var canvas = StickerStage.CanvasFor(SceneObject);
+        if (canvas != null) Transform.SetParent(canvas, true);
+        Transform.SetAsLastSibling();
+        var at = new Vector3(pointer.X, pointer.Y + m_fItemOffset, 1f);
+        Transform.Position = at;
+        var feedback = StickerStage.Feedback;
+        if (StickerStage.EffectsOn) feedback.PlayTrail(at);
+        Transform.LocalScale = new Vector3(m_fScreenScale, m_fScreenScale, 1f);
+        StickerStage.Manager()?.SetCameraStatus(WorkStatus.CHARTLETING);
+        if (StickerStage.VibrateOn) feedback.Vibrate(StickerStage.VIBRATE_MS);
+        SetShadow(true);
+    }
+
+    private void EndDragFeedback()
+    {
+        StickerStage.Manager()?.SetCameraStatus(WorkStatus.CHARTLET);
+        if (StickerStage.EffectsOn) StickerStage.Feedback.SetTrailActive(false);
+    }
+
+    /// <summary>Whether the probe of this share of the sticker's size overlaps the part's screen rectangle.</summary>
+    public bool IsOverTarget(float share)
+    {
+        var size = (Transform as RectTransform)?.SizeDelta ?? Vector2.Zero;
+        var probe = StickerGeometry.Probe(new Vector2(Transform.Position.X, Transform.Position.Y), size, share);
+        return StickerGeometry.Hits(probe, m_oModeItemRect);
+    }
+
+    private ScrollView? Scroll => m_oSlot == null ? null : StickerStage.ScrollFor(m_oSlot.SceneObject);
+}

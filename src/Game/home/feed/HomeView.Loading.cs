@@ -1,0 +1,263 @@
+using System.Globalization;
+
+// The feed's loading steps: entry (count, flip state), index and collections, list pages, reward tab.
+public partial class HomeView
+{
+    public void GetHomeEnterData()
+    {
+        NetClient<BaseModel<StickerCountModel>>.Builder()
+            .Url(ApiConst.GET_COMPLETE_PIC_COUNT)
+            .OnSuccess(answer => GameDataMgr.getInstance().completePicCount = answer.IsSuccess() ? answer.data!.completeCount : 0)
+            .OnFailure((_, _) => GameDataMgr.getInstance().completePicCount = 0)
+            .Build()
+            .Post();
+
+        LoadingManager.GetInstance().ShowLoading();
+        var data = GameDataMgr.getInstance();
+        if (!data.HasFlipActivity())
+        {
+            GetIndexData();
+            return;
+        }
+        NetHelper.GetServerTime(serverTime =>
+        {
+            NetClient<BaseModel<FlipDataModel>>.Builder()
+                .Url(ApiConst.GET_FLIP_PIC)
+                .OnSuccess(answer =>
+                {
+                    if (!IsAlive) return;
+                    string? pid = answer.data?.flipData?.pid;
+                    if (answer.IsSuccess() && !string.IsNullOrEmpty(pid))
+                    {
+                        var model = answer.data!;
+                        NetHelper.GetPicHistory(pid!, history =>
+                        {
+                            if (!IsAlive) return;
+                            // Without the picture's record the reward cannot be opened; the entry stays hidden.
+                            if (history == null) return;
+                            model.resVersion = history.res_version;
+                            GameDataMgr.getInstance().SaveFlipDataModel(model, serverTime);
+                            ShowFlipMenu();
+                        });
+                    }
+                    GetIndexData();
+                })
+                .OnFailure((_, _) =>
+                {
+                    if (IsAlive) GetIndexData();
+                })
+                .Build()
+                .Post();
+        });
+    }
+
+    private void ShowFlipMenu()
+    {
+        if (flipMenu == null) return;
+        flipMenu.SceneObject.SetActive(true);
+        if (m_bFlipMenuHooked) return;
+        m_bFlipMenuHooked = true;
+        UIBase.ClickButton(flipMenu).Subscribe(() => HomeServices.CheckNetAvailable(available =>
+        {
+            if (!available)
+            {
+                HomeServices.ShowToast(HomeTexts.Get("loading_net_error_hint"));
+                return;
+            }
+            HomeServices.OpenFlipDialog(GameDataMgr.getInstance().flipDataModel);
+        }));
+    }
+
+    public void GetIndexData()
+    {
+        if (isCategoryInit) ShowStatusView(LoadListStatePage.LoadStyle.COMMON_LOADING);
+        int requestedTab = curCategoryId;
+        NetClient<BaseModel<IndexModel>>.Builder()
+            .Url(ApiConst.GET_INDEX_DATA)
+            .OnSuccess(answer =>
+            {
+                if (!IsAlive || requestedTab != curCategoryId) return;
+                // A refused index would leave the loading page up for good: it is shown as a load error.
+                if (!answer.IsSuccess())
+                {
+                    Log.EFormat("home index refused: {0} {1}", answer.code, answer.msg);
+                    ShowLoadError();
+                    return;
+                }
+                AppendIndexRows(answer.data!);
+                GetCollectionData(requestedTab);
+            })
+            .OnFailure((code, msg) =>
+            {
+                if (!IsAlive || requestedTab != curCategoryId) return;
+                Log.EFormat("home index failed: {0} {1}", code, msg);
+                ShowLoadError();
+            })
+            .Build()
+            .Post();
+    }
+
+    /// <summary>Rows of the index answer: banners (always), then the recommended and new strips when not empty.</summary>
+    public void AppendIndexRows(IndexModel index)
+    {
+        var data = GameDataMgr.getInstance();
+        foreach (var banner in index.banner ?? new List<BannerData>())
+            if (banner?.action == "join_qq_group") data.bannerExtraData = banner.extra_data;
+        indexEntities.Add(IndexEntity.Create(IndexItemType.BANNER).SetBannerData(index.banner ?? new List<BannerData>()));
+        AppendStrip(index.recommend?.title, index.recommend?.list);
+        AppendStrip(index.newModel?.title, index.newModel?.list);
+    }
+
+    private void AppendStrip(string? title, List<PicData>? list)
+    {
+        if (list == null || list.Count == 0) return;
+        indexEntities.Add(IndexEntity.Create(IndexItemType.CATEGORY_TITLE).SetCategoryTitle(new CategoryTitleModel { title = title }));
+        indexEntities.Add(IndexEntity.Create(IndexItemType.CATEGORY_CONTENT).SetCategoryPicData(list));
+        GameDataMgr.getInstance().SavaPicDatas(list);
+    }
+
+    private void GetCollectionData(int requestedTab)
+    {
+        NetClient<BaseModel<CollectionModel>>.Builder()
+            .Url(ApiConst.GET_COLLECTION_DATA)
+            .OnSuccess(answer =>
+            {
+                if (!IsAlive || requestedTab != curCategoryId) return;
+                if (answer.IsSuccess())
+                    foreach (var collection in answer.data!.collections ?? new List<Collection>())
+                        if (collection != null) AppendStrip(collection.title, collection.picDataList);
+                GetDataList(pageId, curCategoryId, null);
+            })
+            .OnFailure((code, msg) =>
+            {
+                if (!IsAlive || requestedTab != curCategoryId) return;
+                Log.EFormat("home collections failed: {0} {1}", code, msg);
+                ShowLoadError();
+            })
+            .Build()
+            .Post();
+    }
+
+    private void ShowLoadError()
+    {
+        LoadingManager.GetInstance().HideLoadingImmediate();
+        ShowStatusView(LoadListStatePage.LoadStyle.COMMON_ERROR_SCENE);
+    }
+
+    public void GetDataList(int page, int categoryId, FlipDataModel? flipDataModel)
+    {
+        if (page == 1 && isCategoryInit) ShowStatusView(LoadListStatePage.LoadStyle.COMMON_LOADING);
+        string url = categoryId == HomeTabView.REWARD_TAB_ID ? ApiConst.GET_USER_FLIP_PIC_LIST : ApiConst.GET_PIC_DATALIST;
+        NetClient<BaseModel<HomeModel>>.Builder()
+            .Url(url)
+            .Params(new Dictionary<string, string?>
+            {
+                ["pageId"] = page.ToString(CultureInfo.InvariantCulture),
+                ["tid"] = categoryId.ToString(CultureInfo.InvariantCulture),
+            })
+            .OnSuccess(answer =>
+            {
+                // An answer for a tab the player has already left belongs to rows that are gone.
+                if (!IsAlive || categoryId != curCategoryId) return;
+                OnPageAnswer(answer, page, categoryId, flipDataModel);
+            })
+            .OnFailure((code, msg) =>
+            {
+                if (!IsAlive || categoryId != curCategoryId) return;
+                Log.EFormat("home page {0} of {1} failed: {2} {3}", page, categoryId, code, msg);
+                OnPageFailure(page);
+            })
+            .Build()
+            .Post();
+    }
+
+    private void OnPageAnswer(BaseModel<HomeModel> answer, int page, int categoryId, FlipDataModel? flipDataModel)
+    {
+        arcBg?.SetActive(true);
+        if (!isCategoryInit)
+        {
+            isCategoryInit = true;
+            m_HomeTabView?.Init(tab => OnTabSelected(tab, false));
+        }
+        if (categoryId == HomeTabView.REWARD_TAB_ID && flipDataModel != null)
+            indexEntities.Add(IndexEntity.Create(IndexItemType.FLIP_BANNER).SetFlipData(flipDataModel));
+
+        var list = answer.IsSuccess() ? answer.data!.list : null;
+        if (list == null || list.Count == 0)
+        {
+            mLoadingState = LoadingState.COMPLETE;
+            if (page > 1) RefreshFooter();
+            else if (indexEntities.Count == 0) ShowStatusView(LoadListStatePage.LoadStyle.HOME_EMPTY_SCENE);
+            else
+            {
+                m_LoopListView?.SetListItemCount(indexEntities.Count + extraItemCount, false);
+                HideStatusView();
+            }
+        }
+        else
+        {
+            if (page == 1 && !string.IsNullOrEmpty(answer.data!.title))
+                indexEntities.Add(IndexEntity.Create(IndexItemType.CATEGORY_TITLE).SetCategoryTitle(new CategoryTitleModel { title = answer.data.title }));
+            GameDataMgr.getInstance().SavaPicDatas(list);
+            int columns = Math.Max(1, m_LoopGridColumn);
+            for (int i = 0; i < list.Count; i += columns)
+                indexEntities.Add(IndexEntity.Create(IndexItemType.GRID_DOUBLE).SetGridPicData(list.GetRange(i, Math.Min(columns, list.Count - i))));
+            mLoadingState = LoadingState.END;
+            m_LoopListView?.SetListItemCount(indexEntities.Count + extraItemCount, page == 1);
+            if (page > 1) m_LoopListView?.RefreshAllShownItem();
+            HideStatusView();
+        }
+        LoadingManager.GetInstance().HideLoadingImmediate();
+    }
+
+    private void OnPageFailure(int page)
+    {
+        mLoadingState = LoadingState.ERROR;
+        if (page == 1)
+        {
+            indexEntities.Clear();
+            m_LoopListView?.SetListItemCount(0, true);
+            ShowStatusView(LoadListStatePage.LoadStyle.COMMON_ERROR_SCENE);
+        }
+        else RefreshFooter();
+        LoadingManager.GetInstance().HideLoadingImmediate();
+    }
+
+    private void RefreshFooter() => m_LoopListView?.RefreshItemByItemIndex(indexEntities.Count);
+
+    public void GetFlipData()
+    {
+        if (isCategoryInit) ShowStatusView(LoadListStatePage.LoadStyle.COMMON_LOADING);
+        if (!GameDataMgr.getInstance().HasFlipActivity())
+        {
+            GetDataList(pageId, curCategoryId, null);
+            return;
+        }
+        NetHelper.GetServerTime(serverTime =>
+        {
+            if (!IsAlive) return;
+            NetClient<BaseModel<FlipDataModel>>.Builder()
+                .Url(ApiConst.GET_FLIP_PIC)
+                .OnSuccess(answer =>
+                {
+                    if (!IsAlive) return;
+                    if (answer.IsSuccess())
+                    {
+                        GameDataMgr.getInstance().SaveFlipDataModel(answer.data, serverTime);
+                        GetDataList(pageId, curCategoryId, answer.data);
+                        return;
+                    }
+                    if (answer.code == -1) flipMenu?.SceneObject.SetActive(false);
+                    GetDataList(pageId, curCategoryId, null);
+                })
+                .OnFailure((_, _) =>
+                {
+                    if (!IsAlive) return;
+                    Log.E("翻牌图接口请求失败");
+                    GetDataList(pageId, curCategoryId, null);
+                })
+                .Build()
+                .Post();
+        });
+    }
+}

@@ -1,0 +1,114 @@
+using Engine.Sprites;
+using SkiaSharp;
+
+/// <summary>White vector icons of the game page, drawn once with Skia and tinted by the image colour. Any thread.</summary>
+public static class GamePageIcons
+{
+    public const string Overview = "game_overview";
+    public const string Music = "game_music";
+    public const string Sparkle = "game_sparkle";
+    public const string Vibrate = "game_vibrate";
+
+    private const int Size = 128;
+    private static readonly object s_lock = new();
+    private static readonly Dictionary<string, Sprite> s_sprites = new();
+
+    public static Sprite Get(string name)
+    {
+        lock (s_lock)
+        {
+            if (s_sprites.TryGetValue(name, out var s)) return s;
+            Action<SKCanvas, SKPaint> draw = name switch
+            {
+                Overview => DrawOverview,
+                Music => DrawMusic,
+                Sparkle => DrawSparkle,
+                Vibrate => DrawVibrate,
+                _ => throw new ArgumentException($"no game page icon named '{name}'", nameof(name)),
+            };
+            var texture = SkiaTexture.Draw(Size, Size, name, c =>
+            {
+                using var p = new SKPaint { IsAntialias = true, Color = SKColors.White };
+                draw(c, p);
+            });
+            s = Sprite.Create(texture, name: name);
+            s_sprites[name] = s;
+            return s;
+        }
+    }
+
+    /// <summary>A circular arrow around a dot: back to the whole model.</summary>
+    private static void DrawOverview(SKCanvas c, SKPaint p)
+    {
+        p.Style = SKPaintStyle.Stroke;
+        p.StrokeWidth = 14;
+        p.StrokeCap = SKStrokeCap.Round;
+        using (var arc = new SKPath())
+        {
+            arc.AddArc(new SKRect(22, 22, 106, 106), -60, 290);
+            c.DrawPath(arc, p);
+        }
+        p.Style = SKPaintStyle.Fill;
+        using (var head = new SKPath())
+        {
+            head.MoveTo(84, 8);
+            head.LineTo(112, 34);
+            head.LineTo(76, 44);
+            head.Close();
+            c.DrawPath(head, p);
+        }
+        c.DrawCircle(64, 64, 14, p);
+    }
+
+    private static void DrawMusic(SKCanvas c, SKPaint p)
+    {
+        c.DrawOval(new SKRect(18, 80, 58, 110), p);
+        c.DrawOval(new SKRect(70, 68, 110, 98), p);
+        c.DrawRect(new SKRect(46, 22, 58, 96), p);
+        c.DrawRect(new SKRect(98, 12, 110, 84), p);
+        using var beam = new SKPath();
+        beam.MoveTo(46, 22);
+        beam.LineTo(110, 10);
+        beam.LineTo(110, 30);
+        beam.LineTo(46, 42);
+        beam.Close();
+        c.DrawPath(beam, p);
+    }
+
+    private static void DrawSparkle(SKCanvas c, SKPaint p)
+    {
+        Star(c, p, 56, 64, 44, 12);
+        Star(c, p, 100, 28, 18, 5);
+        Star(c, p, 102, 100, 14, 4);
+    }
+
+    private static void Star(SKCanvas c, SKPaint p, float x, float y, float r, float w)
+    {
+        using var star = new SKPath();
+        star.MoveTo(x, y - r);
+        star.QuadTo(x + w * 0.4f, y - w * 0.4f, x + r, y);
+        star.QuadTo(x + w * 0.4f, y + w * 0.4f, x, y + r);
+        star.QuadTo(x - w * 0.4f, y + w * 0.4f, x - r, y);
+        star.QuadTo(x - w * 0.4f, y - w * 0.4f, x, y - r);
+        star.Close();
+        c.DrawPath(star, p);
+    }
+
+    /// <summary>A phone between shake marks.</summary>
+    private static void DrawVibrate(SKCanvas c, SKPaint p)
+    {
+        c.DrawRoundRect(new SKRect(40, 14, 88, 114), 10, 10, p);
+        p.Color = new SKColor(255, 255, 255, 0);
+        p.BlendMode = SKBlendMode.Clear;
+        c.DrawRoundRect(new SKRect(48, 26, 80, 94), 4, 4, p);
+        p.BlendMode = SKBlendMode.SrcOver;
+        p.Color = SKColors.White;
+        p.Style = SKPaintStyle.Stroke;
+        p.StrokeWidth = 8;
+        p.StrokeCap = SKStrokeCap.Round;
+        c.DrawLine(22, 44, 22, 84, p);
+        c.DrawLine(8, 54, 8, 74, p);
+        c.DrawLine(106, 44, 106, 84, p);
+        c.DrawLine(120, 54, 120, 74, p);
+    }
+}

@@ -1,0 +1,79 @@
+using Engine;
+
+namespace Game.Tests.Startup;
+
+public class RestartTests
+{
+    [Fact]
+    public void Log_out_from_the_host_forgets_the_account_and_starts_over_in_a_new_scene()
+    {
+        using var s = new StartupScope(AppManager.GN_PLATFORM);
+        PrefsTools.PutIntData(PrefsConst.PREFS_FIRST_INSTALL_KEY, 0);
+        s.Start();
+        s.RunUntilState(StartupState.WaitingForPrivacyIds);
+        var firstManager = s.Manager;
+        var bridge = NativeBridge.getInstance();
+        var mainPage = s.App!.mainView!.SceneObject;
+
+        s.Host.Push("logOutCallback");
+        s.T.Step(2);
+
+        Assert.True(firstManager.IsDestroyed);
+        Assert.True(mainPage.IsDestroyed);
+        Assert.NotSame(firstManager, s.Manager);
+        Assert.Same(bridge, NativeBridge.getInstance());
+        Assert.Null(GameDataMgr.getInstance().loginData);
+        Assert.Equal("", PrefsTools.GetStringData(PrefsConst.PREFS_LOGIN_DATA_KEY, ""));
+        // Deleting every setting took the first-install flag too: the agreement shows again.
+        s.Settle();
+        Assert.NotNull(s.T.World.FindObjectOfType<PrivacyAgreementDialog>());
+        Assert.Equal(StartupState.PrivacyAgreement, s.App!.State);
+    }
+
+    [Fact]
+    public void A_language_change_restarts_in_the_new_language_with_the_same_account()
+    {
+        using var s = new StartupScope(AppManager.GN_PLATFORM);
+        s.Start();
+        s.Settle();
+        s.T.World.FindObjectOfType<PrivacyAgreementDialog>()!.m_Agree!.OnClick.Invoke();
+        s.RunUntilState(StartupState.WaitingForPrivacyIds);
+        Assert.Equal("同意并继续", AppManager.GetResId("privacy_agree"));
+
+        s.Language = I18NMapping.LANGUAGE_EN;
+        s.Host.Push("languageChangedCallback");
+        s.T.Step(2);
+        s.RunUntilState(StartupState.WaitingForPrivacyIds);
+
+        Assert.Equal("en", AppManager.mCurLanguage);
+        Assert.Equal("Accept and continue", AppManager.GetResId("privacy_agree"));
+        var logins = s.Server.Logins;
+        Assert.Equal(2, logins.Count);
+        Assert.Equal(("999", "token-1"), (logins[1]["login_type"], logins[1]["token"]));
+        Assert.Equal(2, s.Host.Methods.Count(m => m == "getLanguageInfo"));
+        Assert.Single(s.T.World.FindObjectsOfType<MainView>());
+    }
+
+    [Fact]
+    public void A_restart_unregisters_the_services_and_gives_a_fresh_context()
+    {
+        using var s = new StartupScope(AppManager.GN_PLATFORM);
+        PrefsTools.PutIntData(PrefsConst.PREFS_FIRST_INSTALL_KEY, 0);
+        s.Start();
+        s.RunUntilState(StartupState.WaitingForPrivacyIds);
+        var oldContext = ApplicationContext.GetInstance();
+        var services = oldContext.GetServiceContainer();
+        Assert.True(services.Contains<ResourcesViewLocator>());
+        Assert.True(services.Contains<Messenger>());
+
+        s.App!.RefreshScene(false);
+        Assert.False(services.Contains<ResourcesViewLocator>());
+        Assert.False(services.Contains<UIManager>());
+        Assert.False(services.Contains<Messenger>());
+        s.T.Step();
+        s.RunUntil(() => s.App != null, "the new scene's application component");
+        Assert.NotSame(oldContext, ApplicationContext.GetInstance());
+        Assert.True(ApplicationContext.GetInstance().GetServiceContainer().Contains<ResourcesViewLocator>());
+        Assert.Same(s.App!.Transform, ApplicationContext.GetInstance().CanvasTf);
+    }
+}
