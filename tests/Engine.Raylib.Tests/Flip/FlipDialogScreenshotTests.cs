@@ -141,4 +141,20 @@ public class FlipDialogScreenshotTests(WindowFixture fixture)
         }, Model(0));
         Assert.True(CountNear(shot, new Color32(255, 210, 60, 255), 0.3f, 0.35f, 0.7f, 0.7f, 30) > 500, "the sun piece is not in the middle");
     }
+
+    [SkippableFact]
+    public void The_won_picture_stands_whole_with_its_play_button()
+    {
+        var won = Model(2, "1", "2", "3", "4", "5", "6", "7", "8", "9");
+        won.allFlipped = true;
+        var shot = Shoot("dialog-won", dialog =>
+        {
+            dialog.RefreshFlipData(won);
+            dialog.m_FullPicGroup!.Position = dialog.m_RewardGroup!.Position;
+            dialog.m_FullPicGroup.SizeDelta = new System.Numerics.Vector2(dialog.reachSize, dialog.reachSize);
+            dialog.ShowRewardView();
+        }, Model(0), frames: 100);
+        Assert.True(CountNear(shot, Sky, 0.2f, 0.3f, 0.8f, 0.75f, 16) > shot.Width * shot.Height / 20, "the whole picture is not shown large");
+        Assert.True(CountNear(shot, Card, 0.15f, 0.35f, 0.85f, 0.85f, 24) < 200, "the cards still show behind the won picture");
+    }
 }
