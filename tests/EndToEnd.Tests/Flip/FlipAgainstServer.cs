@@ -246,7 +246,7 @@ public sealed class FlipAgainstServer : IAsyncDisposable
         NineFlippedDialog.IS_SHOW = false;
         TimeUtils.Zone = m_zone;
         ModeResData.Addresses = m_addresses;
-        WonModelLauncher.StartGameView = null;
+        WonModelLauncher.OpenGamePage = null;
         if (ApplicationContext.HasInstance) ApplicationContext.GetInstance().Dispose();
         ServiceHosts.UseLocalServer(ServiceHosts.DefaultLocalServer);
         World.Dispose();

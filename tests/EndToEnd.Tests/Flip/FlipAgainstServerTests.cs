@@ -113,13 +113,16 @@ public class FlipAgainstServerTests
     public async Task Nine_flips_over_five_days_win_the_picture_and_again_opens_its_level()
     {
         await using var f = await FlipAgainstServer.StartAsync();
-        Resources.Register<SceneObject>(WonModelLauncher.GAME_PAGE, () =>
+        ModeResData? opened = null;
+        Action<bool>? leave = null;
+        WonModelLauncher.OpenGamePage = (level, back) =>
         {
-            var page = SceneObject.Create<RectTransform>("GamePage");
-            page.SetActive(false);
-            page.AddComponent<UIView>();
+            opened = level;
+            leave = back;
+            var page = SceneObject.Create<RectTransform>("GamePage", ApplicationContext.GetInstance().Canvas).AddComponent<UIView>();
+            ApplicationContext.GetInstance().UIManager.CurrentView = page;
             return page;
-        });
+        };
         var dialog = f.OpenDialog();
         var refreshed = new List<FlipDataModel>();
         NotifacitionCenter.getInstance().registerObserver(NotifyType.EVENT_REFRESH_FLIP, e => refreshed.Add((FlipDataModel)e.Params["flipDataModel"]));
@@ -165,7 +168,13 @@ public class FlipAgainstServerTests
         Assert.True(refreshed.Last().allFlipped);
         Assert.False(NineFlippedDialog.IS_SHOW);
         var game = context.UIManager.CurrentView!;
-        Assert.Equal(FlipAgainstServer.REWARD, game.SceneObject.Extras[WonModelLauncher.LEVEL_KEY]);
-        Assert.Equal(FlipAgainstServer.REWARD, game.SceneObject.GetComponentInChildren<ModeResData>()!.picData!.pid);
+        Assert.Equal(FlipAgainstServer.REWARD, opened!.picData!.pid);
+        Assert.Equal("Title kite", opened.picData.title);
+
+        // Leaving the level takes the screen and its record away.
+        leave!(false);
+        f.Frames(2);
+        Assert.False(game.IsAlive);
+        Assert.True(opened.IsDestroyed);
     }
 }

@@ -8,15 +8,13 @@ using Engine;
 public static class WonModelLauncher
 {
     public const string GAME_PAGE = "Prefabs/GamePage";
-    public const string LEVEL_KEY = "pid";
 
     /// <summary>
-    /// Opens the game screen with a level record. The game screen's owner installs it; without one the
-    /// template is loaded through the view locator, made the current view, and given the record before
-    /// its first frame: the record's object "PicDataItem" becomes a child of the view and the view's
-    /// extras hold the picture id under <see cref="LEVEL_KEY"/>.
+    /// Opens the game screen with a level record and the action to run when it is left; answers the
+    /// screen, or null when none could be made. The feed's opener (the view locator's "Prefabs/GamePage")
+    /// unless a caller installs another.
     /// </summary>
-    public static Action<ModeResData>? StartGameView { get; set; }
+    public static Func<ModeResData, Action<bool>, UIView?>? OpenGamePage { get; set; }
 
     /// <summary>Fetches the picture's record and opens its level; a missing record shows the network toast.</summary>
     public static void Open(string pid, Action<UIView?>? opened = null)
@@ -55,22 +53,18 @@ public static class WonModelLauncher
 
     private static UIView? StartLevel(ModeResData level)
     {
-        if (StartGameView is { } start)
+        var open = OpenGamePage ?? HomeServices.OpenGamePage;
+        UIView? game = null;
+        game = open(level, _ =>
         {
-            start(level);
-            return null;
-        }
-        var context = ApplicationContext.GetInstance();
-        var view = Resources.Contains(GAME_PAGE) ? context.ViewLocator.LoadView<UIView>(GAME_PAGE, context.Canvas) : null;
-        if (view == null)
-        {
-            Log.E("game screen " + GAME_PAGE + " is not available; the won model stays in the reward tab");
-            SceneObject.Destroy(level.SceneObject);
-            return null;
-        }
-        level.Transform.SetParent(view.Transform, false);
-        view.SceneObject.Extras[LEVEL_KEY] = level.picData?.pid ?? "";
-        context.UIManager.CurrentView = view;
-        return view;
+            // Left: the screen goes and so does the level record that only it used.
+            game?.Destroy();
+            game = null;
+            if (!level.IsDestroyed) SceneObject.Destroy(level.SceneObject);
+        });
+        if (game != null) return game;
+        Log.E("game screen " + GAME_PAGE + " could not be opened; the won model stays in the reward tab");
+        SceneObject.Destroy(level.SceneObject);
+        return null;
     }
 }
