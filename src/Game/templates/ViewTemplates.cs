@@ -24,8 +24,11 @@ public static class ViewTemplates
         register(MainTabBarTemplate.KEY, MainTabBarTemplate.Build);
         register(MainPageTemplate.KEY, MainPageTemplate.Build);
         HomeTemplates.RegisterEach(register);
+        register(NineFlippedDialogTemplate.KEY, NineFlippedDialogTemplate.Build);
+        register(FlipBannerTemplate.KEY, FlipBannerTemplate.Build);
         register(GamePageTemplate.KEY, GamePageTemplate.Build);
         register(SettingPageTemplate.KEY, SettingPageTemplate.Build);
+        CompleteTemplates.RegisterEach(register);
     }
 
     private static void Register(string key, Func<SceneObject> build) => Resources.Register<SceneObject>(key, build);

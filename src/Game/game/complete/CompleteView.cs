@@ -1,0 +1,166 @@
+using System;
+using System.Collections;
+using Components.Animal;
+using Engine;
+using Engine.UI;
+
+/// <summary>
+/// The completion page over a finished model: celebrates a fresh completion and offers continue,
+/// replay, best view, sharing the game's web page (domestic edition) and a screenshot that opens the
+/// share page. Lives inside the game screen; main thread only.
+/// </summary>
+public partial class CompleteView : UIView
+{
+    public const string TEMPLATE = "Prefabs/Complete/CompletePage";
+    public const string SCREENSHOT_CAMERA = "ScreenShotCamera";
+    public const string SCREENSHOT_FOLDER = "ScreenShot";
+    public const string TOAST_NET_ERROR = "loading_net_error_hint";
+
+    /// <summary>Seconds model picking stays off after one of the page's buttons, so the tap never also picks a group.</summary>
+    public const float CLICK_GUARD_SECONDS = 0.1f;
+
+    /// <summary>The model render keeps the card's picture proportions: 450 wide to 610 high.</summary>
+    public const float SHOT_WIDTH_UNITS = 450f;
+    public const float SHOT_HEIGHT_UNITS = 610f;
+
+    public const float FONT_SIZE_DOMESTIC = 32f;
+    public const float FONT_SIZE_OVERSEAS = 26f;
+
+    /// <summary>Where the open level is found; tests swap it.</summary>
+    public static Func<ICompleteLevel?> LevelSource = ECSCompleteLevel.Current;
+
+    public SceneObject? m_SucGroup;
+    public Button? m_Reset;
+    public Button? m_Continue;
+    public Button? m_ScreenShot;
+    public Button? m_Share;
+    public Button? m_BestView;
+    public Text? m_ShareText;
+    public Text? m_ContinueText;
+
+    [NonCopied] public Action? onBackAction;
+    [NonCopied] public string pid = "";
+    [NonCopied] public IViewLocator? viewLocator;
+    [NonCopied] public ApplicationContext? context;
+
+    [NonCopied] private ShareView? m_oShareView;
+    [NonCopied] private Routine? m_oClickGuard;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        context = ApplicationContext.GetInstance();
+        viewLocator = context.ViewLocator;
+    }
+
+    protected override void Start()
+    {
+        bool overseas = GlobalConst.IsHwApp();
+        float fontSize = overseas ? FONT_SIZE_OVERSEAS : FONT_SIZE_DOMESTIC;
+        if (m_ShareText != null) m_ShareText.FontSize = fontSize;
+        if (m_ContinueText != null) m_ContinueText.FontSize = fontSize;
+        if (overseas) m_Share?.SceneObject.SetActive(false);
+
+        if (m_ScreenShot != null) ClickButton(m_ScreenShot).Subscribe(ScreenShotAction);
+        if (m_Reset != null) ClickButton(m_Reset).Subscribe(ResetAction);
+        if (m_Continue != null) ClickButton(m_Continue).Subscribe(() => onBackAction?.Invoke());
+        if (m_Share != null) ClickButton(m_Share).Subscribe(ShareH5);
+        if (m_BestView != null) ClickButton(m_BestView).Subscribe(() => SetToBestView(false));
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        // A page destroyed inside the guard window (the reset destroys it at once) must not leave
+        // the model unpickable for the rest of the level.
+        if (m_oClickGuard != null) ModeClickAbleYES();
+        m_oShareView = null;
+    }
+
+    /// <summary>The game screen this page was opened in, or null when it stands alone.</summary>
+    public ICompleteScreen? GetGameUI() => Transform.Parent?.SceneObject.GetComponentInParent<ICompleteScreen>();
+
+    /// <summary>
+    /// Entry point of the game screen after it loaded and showed the page: <paramref name="isEditComplete"/>
+    /// is true right after the last sticker was placed, false for a finished level opened again.
+    /// </summary>
+    public void RefreshCompleteView(bool isEditComplete, string pid, Action? onBackAction)
+    {
+        this.onBackAction = onBackAction;
+        this.pid = pid ?? "";
+        m_SucGroup?.SetActive(isEditComplete);
+        GetGameUI()?.HideGroupProgress();
+        if (!isEditComplete || m_SucGroup == null) return;
+        foreach (var animal in new AnimalBehaviour?[] { m_SucGroup.GetComponent<ScaleAnimal>(), m_SucGroup.GetComponent<PositionAnimal>() })
+        {
+            if (animal == null) continue;
+            animal.SetAllFlag(false, false, false);
+            animal.Animal.Play();
+        }
+    }
+
+    /// <summary>Model picking off now and on again <see cref="CLICK_GUARD_SECONDS"/> later.</summary>
+    public void ModeClickAbleNO()
+    {
+        LevelSource()?.ModeClickAble(false);
+        if (m_oClickGuard != null) m_oClickGuard.Stop();
+        m_oClickGuard = StartRoutine(ClickGuard());
+    }
+
+    public void ModeClickAbleYES()
+    {
+        m_oClickGuard = null;
+        LevelSource()?.ModeClickAble(true);
+    }
+
+    private IEnumerator ClickGuard()
+    {
+        yield return new WaitForSeconds(CLICK_GUARD_SECONDS);
+        ModeClickAbleYES();
+    }
+
+    /// <summary>Continue, reset and screenshot follow <paramref name="isHide"/>; share too, in the domestic edition.</summary>
+    public void ScreenShotHideButtons(bool isHide)
+    {
+        GetGameUI()?.ScreenShotHideButtons(isHide);
+        m_Continue?.SceneObject.SetActive(!isHide);
+        m_Reset?.SceneObject.SetActive(!isHide);
+        m_ScreenShot?.SceneObject.SetActive(!isHide);
+        if (!GlobalConst.IsHwApp()) m_Share?.SceneObject.SetActive(!isHide);
+    }
+
+    /// <summary>Turns the camera back to the model's starting view (flying out of a zoomed group first).</summary>
+    public void SetToBestView(bool immediately)
+    {
+        ModeClickAbleNO();
+        var screen = GetGameUI();
+        if (screen != null && screen.IsClickDetail)
+        {
+            screen.RestoreCameraClick(() =>
+            {
+                float wait = GameDataMgr.getInstance().rotationTime + 0.1f;
+                if (IsAlive) StartRoutine(AfterSeconds(wait, SetToBestViewReal));
+            }, true);
+            return;
+        }
+        SetToBestViewReal();
+    }
+
+    public void SetToBestViewReal() => LevelSource()?.ResetCameraCtrToOriginStatus(false);
+
+    /// <summary>Shares the game's web page; without share texts in the login data the title and line stay empty.</summary>
+    public void ShareH5()
+    {
+        var content = GameDataMgr.getInstance().GetShareItemContent();
+        var info = ShareInfo.Create().SetTitle(content?.title ?? "").SetDesc(content?.desc ?? "");
+        string? url = GameDataMgr.getInstance().GetBaseInfo()?.share_config?.url;
+        if (url != null) info.SetWebUrl(url);
+        AppNative.getInstance().share(info, _ => { });
+    }
+
+    private static IEnumerator AfterSeconds(float seconds, Action action)
+    {
+        yield return new WaitForSeconds(seconds);
+        action();
+    }
+}
