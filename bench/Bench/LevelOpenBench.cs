@@ -62,6 +62,7 @@ internal sealed class CatalogueLevel : IDisposable
 
     private readonly string m_dataRoot;
     private readonly string? m_previousRoot;
+    private readonly LogLevel m_previousLogLevel;
     private readonly RaylibWindow? m_window;
     private readonly Scene3DPasses? m_passes;
     private readonly GpuTextures? m_textures;
@@ -82,6 +83,9 @@ internal sealed class CatalogueLevel : IDisposable
             PlainGlb = copy.ToArray();
         }
 
+        // The cache and archive code log every step; at 60 lines a second the console would be timed too.
+        m_previousLogLevel = EngineLog.MinimumLevel;
+        EngineLog.MinimumLevel = LogLevel.Error;
         m_previousRoot = DataPaths.RootOverride;
         m_dataRoot = Path.Combine(Path.GetTempPath(), "bench-data-" + Environment.ProcessId);
         DataPaths.RootOverride = m_dataRoot;
@@ -113,7 +117,7 @@ internal sealed class CatalogueLevel : IDisposable
         var mainCamera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         MainCamera = mainCamera.AddComponent<Camera>();
         MainCamera.BackgroundColor = Color.FromBytes(206, 232, 255);
-        var cameraControl = mainCamera.AddComponent<CameraControl>();
+        CameraControl = mainCamera.AddComponent<CameraControl>();
         new SceneObject("Sun").AddComponent<DirectionalLight>().Transform.LocalEulerAngles = new Vector3(-45, 30, 0);
 
         Canvas = Canvas.CreateRoot();
@@ -121,7 +125,7 @@ internal sealed class CatalogueLevel : IDisposable
         m_container = new SceneObject(ECSManager.MODE_CONTAINER);
         m_collaborators = new LevelCollaborators
         {
-            Camera = cameraControl,
+            Camera = CameraControl,
             Host = new QuietLevelHost(),
             Uploader = new KeptProgress(),
         };
@@ -131,6 +135,7 @@ internal sealed class CatalogueLevel : IDisposable
     public World World { get; }
     public RaylibRenderer? Renderer { get; }
     public Camera MainCamera { get; }
+    public CameraControl CameraControl { get; }
     public Canvas Canvas { get; }
     public bool HasGl => m_window != null;
     public byte[] PlainGlb { get; }
@@ -163,7 +168,13 @@ internal sealed class CatalogueLevel : IDisposable
         PartCount = m_ecs.m_dElementGroups.Values.Sum(g => g.m_dSlots.Count);
         // The controller logs and swallows a failed set-up; a level without stickers would time nothing.
         if (PartCount == 0) throw new InvalidOperationException("the level controller built no stickers (see the log)");
+        if (HasGl && !ShowsAPreview()) throw new InvalidOperationException("the sticker previews came out empty");
     }
+
+    private bool ShowsAPreview() => m_ecs!.m_dElementGroups.Values
+        .SelectMany(g => g.m_dSlots.Values).OfType<ItemSlotView>()
+        .Select(s => s.GetItemElement()?.m_oItemImageTexture)
+        .Any(t => t != null && t.GetPixels32().Any(p => p.A > 0));
 
     /// <summary>Tears the level down as the game screen does when it closes, and runs the deferred destruction.</summary>
     public void Close()
@@ -187,6 +198,7 @@ internal sealed class CatalogueLevel : IDisposable
         Renderer?.Dispose();
         m_window?.Dispose();
         DataPaths.RootOverride = m_previousRoot;
+        EngineLog.MinimumLevel = m_previousLogLevel;
         try { Directory.Delete(m_dataRoot, recursive: true); }
         catch (IOException) { }
     }
