@@ -35,14 +35,15 @@ public class LevelPlaythroughTests
         for (int g = 0; g < groups.Count; g++)
         {
             var group = groups[g];
-            OpenGroup(play, camera, ecs, group);
+            if (g == 0) OpenGroup(play, camera, ecs, group);
+            else AwaitFlight(play, camera, ecs, group);
             play.Screenshot($"{g + 1}-{group.Name}-zoomed");
 
             while (ecs.m_dElementGroups[group].m_dSlots.Count > 0)
             {
                 int before = ecs.m_dElementGroups[group].m_dSlots.Count;
                 var (part, slot) = ecs.m_dElementGroups[group].m_dSlots.First();
-                DragOnto(play, slot, part);
+                DragOnto(play, slot, part, $"{g + 1}-{group.Name}-drag-{part.Name}");
                 AnswerUnlock(play, ecs, group, before);
                 Assert.True(ecs.m_dElementGroups[group].m_dSlots.Count < before,
                     $"the sticker of {part.Name} was not placed by its drag\n" + Warnings(play));
@@ -51,10 +52,14 @@ public class LevelPlaythroughTests
 
             if (g < groups.Count - 1)
             {
-                // The offer to fly on to the next group is declined: the next group is tapped.
-                play.RunUntil(() => play.Presenter.DialogAnswer != null, "the next-group offer");
-                TakeDialog(play)("left");
-                SettleInOverview(play, camera);
+                // A finished group leaves the model in the overview behind a notice whose one
+                // button flies on to the next unfinished group.
+                play.RunUntil(() => play.Presenter.DialogAnswer != null, "the next-group notice");
+                Assert.Contains("\"extraData\":\"right\"", play.Presenter.LastDialog);
+                play.Frames(30);
+                play.Screenshot($"{g + 1}-{group.Name}-done");
+                TakeDialog(play)("right");
+                continue;
             }
             else
             {
@@ -120,26 +125,53 @@ public class LevelPlaythroughTests
             play.Tap(point());
             if (camera.WorkStatus != WorkStatus.PREVIEW) break;
         }
+        AwaitFlight(play, camera, ecs, group);
+    }
+
+    private static void AwaitFlight(PlaySession play, CameraControl camera, ECSManager ecs, SceneObject group)
+    {
         play.RunUntil(() => camera.WorkStatus == WorkStatus.CHARTLET && ecs.m_oCurrentObj == group, $"the flight to {group.Name}");
         // The strip's slots rise in after the flight.
         play.Frames(60);
     }
 
     /// <summary>Presses on the slot, goes up and over, and lets go where the lifted sticker (held above the finger) covers the part.</summary>
-    private static void DragOnto(PlaySession play, IItemSlotView slot, SceneObject part)
+    private static void DragOnto(PlaySession play, IItemSlotView slot, SceneObject part, string shot)
     {
+        DismissGuides(play);
         var from = ((RectTransform)slot.SceneObject.Transform).GetScreenRect().Center;
         var camera = CameraControl.Main!;
         var target = Project(camera, CommonUtil.GetBounds(part).Center);
         float above = (slot as ItemSlotView)?.GetItemElement()?.m_fItemOffset ?? 0f;
-        play.Drag(from, target - new Vector2(0, above));
+        var item = (slot as ItemSlotView)?.GetItemElement();
+        play.Drag(from, target - new Vector2(0, above), () =>
+        {
+            Assert.True(item?.IsOverTarget(StickerGeometry.DROP_PROBE), $"the lifted sticker of {part.Name} is not over its part");
+            play.Screenshot(shot);
+        });
         play.Frames(10);
+    }
+
+    /// <summary>
+    /// A guide page covers the whole screen and takes the first touch: a player taps it away before
+    /// the drag it asks for can reach the strip.
+    /// </summary>
+    private static void DismissGuides(PlaySession play)
+    {
+        foreach (var page in play.World.FindObjectsOfType<GuidePage>())
+        {
+            if (!page.SceneObject.ActiveInHierarchy) continue;
+            var bubble = page.Transform.Find("Bubble") as RectTransform;
+            play.Tap((bubble ?? (RectTransform)page.Transform).GetScreenRect().Center);
+            play.RunUntil(() => !page.SceneObject.ActiveInHierarchy, "the guide page to go");
+        }
     }
 
     /// <summary>The locked sticker asks the host first: the unlock is confirmed and its video watched to the end.</summary>
     private static void AnswerUnlock(PlaySession play, ECSManager ecs, SceneObject group, int before)
     {
         if (play.Presenter.DialogAnswer == null) return;
+        if (!play.Presenter.LastDialog!.Contains(I18NManager.GetInstance().GetI18NData("ndlg_unlock_element_desc"))) return;
         TakeDialog(play)("right");
         play.RunUntil(() => play.Presenter.VideoAnswer != null, "the rewarded video");
         var video = play.Presenter.VideoAnswer!;

@@ -127,7 +127,7 @@ public sealed class PlaySession : IAsyncDisposable
     }
 
     /// <summary>A drag: press at <paramref name="from"/>, first straight up past the lift threshold, then over to <paramref name="to"/> over several frames, release there.</summary>
-    public void Drag(Vector2 from, Vector2 to)
+    public void Drag(Vector2 from, Vector2 to, Action? beforeRelease = null)
     {
         Input.MoveTo(from);
         Frame();
@@ -138,6 +138,7 @@ public sealed class PlaySession : IAsyncDisposable
         MoveOver(from, lifted, 4);
         MoveOver(lifted, to, DragFrames);
         Frames(2);
+        beforeRelease?.Invoke();
         Input.Release();
         Frames(2);
     }
