@@ -32,6 +32,7 @@ public class LevelPlaythroughTests
         play.Screenshot("0-overview");
 
         var groups = ecs.m_dElementGroups.Keys.ToList();
+        var placed = new List<string>();
         for (int g = 0; g < groups.Count; g++)
         {
             var group = groups[g];
@@ -48,6 +49,7 @@ public class LevelPlaythroughTests
                 Assert.True(ecs.m_dElementGroups[group].m_dSlots.Count < before,
                     $"the sticker of {part.Name} was not placed by its drag\n" + Warnings(play));
                 Assert.True(ecs.progressData[group.Name + "/" + part.Name]);
+                placed.Add(group.Name + "/" + part.Name);
             }
 
             if (g < groups.Count - 1)
@@ -85,6 +87,8 @@ public class LevelPlaythroughTests
         }
         Assert.NotNull(record);
         Assert.Equal(parts, record!.Values.Count(v => v));
+        Assert.All(placed, key => Assert.True(record[key], key + " is not placed in the saved record"));
+        Assert.Equal("1.00", level.GetProgress());
 
         // Reopened, the level has nothing left to place.
         bool? closedComplete = null;
@@ -96,14 +100,16 @@ public class LevelPlaythroughTests
             TakeDialog(play)("right");
             play.RunUntil(() => closedComplete != null, "the level to close");
         }
+        Assert.True(closedComplete);
         var again = play.OpenLevel(pid);
-        play.Frames(30);
+        play.Frames(60);
+        Assert.Equal(WorkStatus.COMPLETE, CameraControl.Main!.WorkStatus);
         play.Screenshot($"{groups.Count + 2}-reopened");
         Assert.NotSame(view, again);
         Assert.Equal(0, again.gameController!.m_dElementGroups.Values.Sum(g => g.m_dSlots.Count));
     }
 
-    /// <summary>Runs frames until the camera idles in the overview, taking model taps.</summary>
+    /// <summary>Runs frames until the camera idles in the overview, where the model takes taps.</summary>
     private static void SettleInOverview(PlaySession play, CameraControl camera)
     {
         play.RunUntil(() => camera.WorkStatus == WorkStatus.PREVIEW, "the overview");
