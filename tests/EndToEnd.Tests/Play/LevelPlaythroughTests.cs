@@ -93,7 +93,7 @@ public class LevelPlaythroughTests
         // Reopened, the level has nothing left to place.
         bool? closedComplete = null;
         view.m_oBackAction += complete => closedComplete = complete;
-        view.BackButtonClick();
+        play.Tap(((RectTransform)view.m_oBackButton!.Transform).GetScreenRect().Center);
         play.RunUntil(() => closedComplete != null || play.Presenter.DialogAnswer != null, "the level to close");
         if (closedComplete == null)
         {
