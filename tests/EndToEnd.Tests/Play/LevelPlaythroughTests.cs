@@ -6,8 +6,9 @@ namespace EndToEnd.Tests.Play;
 
 /// <summary>
 /// The smallest catalogue level played from load to completion in a real window with pointer
-/// input only: each group tapped on the model, each sticker dragged from the strip onto its part.
-/// Every position is read from the live scene at the moment it is used.
+/// input only: the first group tapped on the model (later ones are reached through the notice that
+/// ends a group), each sticker dragged from the strip onto its part, the level left by its back
+/// button and opened again. Every position is read from the live scene at the moment it is used.
 /// </summary>
 public class LevelPlaythroughTests
 {
@@ -61,14 +62,13 @@ public class LevelPlaythroughTests
                 play.Frames(30);
                 play.Screenshot($"{g + 1}-{group.Name}-done");
                 TakeDialog(play)("right");
-                continue;
             }
             else
             {
                 play.RunUntil(() => camera.WorkStatus == WorkStatus.COMPLETE, "the complete state");
                 play.Frames(60);
+                play.Screenshot($"{g + 1}-{group.Name}-done");
             }
-            play.Screenshot($"{g + 1}-{group.Name}-done");
         }
 
         Assert.Equal(WorkStatus.COMPLETE, camera.WorkStatus);

@@ -71,7 +71,7 @@ public sealed class PlaySession : IAsyncDisposable
     public string Catalogue { get; }
     public StringWriter Errors { get; } = new();
 
-    /// <summary>Where the screenshots of the run go (kept after the run).</summary>
+    /// <summary>Where the screenshots of the run go; kept after the run so that they can be looked at.</summary>
     public string Shots { get; } = Path.Combine(Path.GetTempPath(), "e2e-play-shots");
 
     public static async Task<PlaySession> StartAsync(string catalogue)
