@@ -1,0 +1,198 @@
+using System.Numerics;
+using EndToEnd.Tests.Native;
+using Engine;
+using Engine.Raylib;
+using Server.Hosting;
+
+namespace EndToEnd.Tests.Play;
+
+/// <summary>
+/// One catalogue level in a real window: the embedded game server on a loopback port serving the
+/// built catalogue, the window's renderer with the scene passes, a world on a manual clock stepped
+/// at 60 Hz by a frame loop, and pointer input fed through a scripted input source. The host's
+/// dialogs and videos are answered by the test through <see cref="Presenter"/>. Main thread only
+/// (the window's GL context belongs to the thread that opened it).
+/// </summary>
+public sealed class PlaySession : IAsyncDisposable
+{
+    public const int Width = 540;
+    public const int Height = 960;
+
+    /// <summary>Frames a pointer move takes: enough for the drag threshold and the lift to be seen.</summary>
+    public const int DragFrames = 12;
+
+    private readonly string m_folder;
+    private readonly string? m_previousRoot = DataPaths.RootOverride;
+    private readonly ILogSink m_previousSink = EngineLog.Sink;
+    private readonly RaylibWindow m_window;
+    private readonly RaylibRenderer m_renderer;
+    private readonly IDisposable m_scenePasses;
+    private readonly WindowFrameHost m_host;
+    private readonly FrameLoop m_loop;
+
+    private PlaySession(string folder, string catalogue, RunningServer server)
+    {
+        m_folder = folder;
+        Catalogue = catalogue;
+        Server = server;
+        EngineLog.Sink = Log;
+        m_window = RaylibWindow.Open(new WindowOptions { Title = "level play", Width = Width, Height = Height, TargetFps = 0, Resizable = false });
+        m_renderer = Launcher.RenderSetup.CreateRenderer();
+        m_scenePasses = Launcher.RenderSetup.AddScenePasses(m_renderer);
+        World = new World(Clock) { Renderer = m_renderer };
+        World.Input.Source = Input;
+        m_host = new WindowFrameHost(m_window);
+        m_loop = new FrameLoop(World, m_host, FixedFrameStep.At60Hz(Clock));
+        m_window.UpdateScreen(World.Screen);
+
+        Prefs.Bind(new SettingsStore(Path.Combine(folder, "settings.json")));
+        GlobalConst.IS_ONLINE = false;
+        ServiceHosts.UseLocalServer(server.BaseUrl);
+        HttpCore.memoryCache = new LRUMemoryCache(HttpCore.MEMORY_CACHE_SIZE);
+        NetHelper.Context = new NetContext { HwApp = () => false, HostPlatform = () => "gnandroid" };
+
+        var hostFolder = Path.Combine(folder, "host");
+        var desktop = new Host.DesktopHost(Host.HostSettings.Load(hostFolder), Presenter,
+            new Host.Services.HostServices(hostFolder) { Browser = _ => { } }, World.SendMessage)
+        {
+            ServerUrl = server.BaseUrl.ToString(),
+            ScreenSize = () => (World.Screen.Width, World.Screen.Height),
+        };
+        World.Host = desktop;
+        NativeBridge.getInstance();
+    }
+
+    public ManualClock Clock { get; } = new();
+    public World World { get; }
+    public ScriptedInputSource Input { get; } = new();
+    public RecordingPresenter Presenter { get; } = new();
+    public RunningServer Server { get; }
+    public MemoryLogSink Log { get; } = new();
+    public string Catalogue { get; }
+    public StringWriter Errors { get; } = new();
+
+    /// <summary>Where the screenshots of the run go; kept after the run so that they can be looked at.</summary>
+    public string Shots { get; } = Path.Combine(Path.GetTempPath(), "e2e-play-shots");
+
+    public static async Task<PlaySession> StartAsync(string catalogue)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "e2e-play-" + Guid.NewGuid().ToString("N"));
+        DataPaths.RootOverride = Path.Combine(folder, "data");
+        var server = await GameServerHost.StartAsync(new ServerOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            DataFolder = Path.Combine(folder, "server"),
+            CatalogueFolder = catalogue,
+        });
+        return new PlaySession(folder, catalogue, server);
+    }
+
+    /// <summary>Opens the level as <c>--level</c> does and runs frames until its model is in the scene.</summary>
+    public GameView OpenLevel(string pid)
+    {
+        Launcher.LevelLaunch.Start(World, pid, null, Errors);
+        RunUntil(() => Launcher.LevelLaunch.Failure != null || Launcher.LevelLaunch.OpenLevel?.gameController?.GetModeController() != null, "the level to open");
+        Assert.True(Launcher.LevelLaunch.Failure == null, Launcher.LevelLaunch.Failure + "\n" + Errors);
+        return Launcher.LevelLaunch.OpenLevel!;
+    }
+
+    public void Frame() => m_loop.RunFrame();
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) m_loop.RunFrame();
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; gives up after 60 s of real time (a hung request or a stuck state).</summary>
+    public void RunUntil(Func<bool> done, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("gave up waiting for " + what + "\n" + string.Join("\n", Log.Lines.TakeLast(25).Select(l => l.Message)));
+            m_loop.RunFrame();
+        }
+    }
+
+    /// <summary>A tap: press on one frame, release on the next, at a screen pixel (bottom-left origin).</summary>
+    public void Tap(Vector2 at)
+    {
+        Input.MoveTo(at);
+        Frame();
+        Input.Press();
+        Frame();
+        Input.Release();
+        Frame();
+    }
+
+    /// <summary>A drag: press at <paramref name="from"/>, first straight up past the lift threshold, then over to <paramref name="to"/> over several frames, release there.</summary>
+    public void Drag(Vector2 from, Vector2 to, Action? beforeRelease = null)
+    {
+        Input.MoveTo(from);
+        Frame();
+        Input.Press();
+        Frame();
+        // Going up first is what tells a lift from a strip scroll.
+        var lifted = from + new Vector2(0, 40);
+        MoveOver(from, lifted, 4);
+        MoveOver(lifted, to, DragFrames);
+        Frames(2);
+        beforeRelease?.Invoke();
+        Input.Release();
+        Frames(2);
+    }
+
+    private void MoveOver(Vector2 from, Vector2 to, int frames)
+    {
+        for (int i = 1; i <= frames; i++)
+        {
+            Input.MoveTo(Vector2.Lerp(from, to, i / (float)frames));
+            Frame();
+        }
+    }
+
+    /// <summary>Writes the frame about to be presented as a PNG into <see cref="Shots"/>: one frame is run and read before it is shown.</summary>
+    public string Screenshot(string name)
+    {
+        string path = Path.Combine(Shots, name + ".png");
+        void Take(FrameLoop loop)
+        {
+            var texture = m_host.Capture.CaptureBackBuffer();
+            try { ScreenshotFile.WritePng(texture, path); }
+            finally { texture.Dispose(); }
+        }
+        m_loop.AfterFrame += Take;
+        try { Frame(); }
+        finally { m_loop.AfterFrame -= Take; }
+        return path;
+    }
+
+    /// <summary>The stored progress file of the level, read straight from the storage host.</summary>
+    public async Task<string?> ReadSavedRecordAsync(ModeResData level)
+    {
+        using var http = new HttpClient();
+        var answer = await http.GetAsync(level.GetProgressUrl());
+        return answer.IsSuccessStatusCode ? await answer.Content.ReadAsStringAsync() : null;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        // GPU resources go while the context still exists: the scene before the window.
+        World.Dispose();
+        m_scenePasses.Dispose();
+        m_renderer.Dispose();
+        m_window.Dispose();
+        await Server.StopAsync();
+        ServiceHosts.UseLocalServer(ServiceHosts.DefaultLocalServer);
+        NetHelper.Context = new NetContext();
+        if (ApplicationContext.HasInstance) ApplicationContext.GetInstance().Dispose();
+        if (LoadingManager.HasInstance) LoadingManager.GetInstance().ReleaseAllLoading();
+        EffectController.Release();
+        GameScreenParts.Current = null;
+        LevelCollaborators.Current = null;
+        DataPaths.RootOverride = m_previousRoot;
+        EngineLog.Sink = m_previousSink;
+        try { Directory.Delete(m_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
