@@ -60,13 +60,6 @@ public static class MinePageTemplate
         card.AnchoredPosition = new Vector2(0, -12);
         TemplateKit.UiSprite(card, UiSprites.Card, Color.White, sliced: true);
 
-        // A gold band along the card's top edge ties the header to the mine tab's colour.
-        var band = TemplateKit.Node("Band", card, new Vector2(-56, 10));
-        band.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        band.Pivot = new Vector2(0.5f, 1);
-        band.AnchoredPosition = new Vector2(0, -20);
-        TemplateKit.UiSprite(band, UiSprites.Pill, Color.FromBytes(200, 144, 22, 70), sliced: true);
-
         var ring = TemplateKit.Anchored("AvatarRing", card, new Vector2(0, 0.5f), new Vector2(108, -4), new Vector2(136, 136));
         TemplateKit.UiSprite(ring, UiSprites.Circle, TemplateKit.Gold);
         var avatar = TemplateKit.Anchored("Avatar", ring, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(124, 124));
@@ -74,7 +67,7 @@ public static class MinePageTemplate
         avatarImage.Sprite = CompleteTemplates.AvatarPlaceholder();
         avatarImage.PreserveAspect = true;
 
-        var nickname = TemplateKit.Anchored("Nickname", card, new Vector2(0, 0.5f), new Vector2(370, 24), new Vector2(300, 56));
+        var nickname = TemplateKit.Anchored("Nickname", card, new Vector2(0, 0.5f), new Vector2(346, 38), new Vector2(300, 56));
         var nicknameText = nickname.SceneObject.AddComponent<Text>();
         nicknameText.FontSize = 38;
         nicknameText.FontStyle = FontStyle.Bold;
@@ -82,14 +75,16 @@ public static class MinePageTemplate
         nicknameText.Alignment = TextAnchor.MiddleLeft;
         nicknameText.RaycastTarget = false;
 
-        var id = TemplateKit.Anchored("UID", card, new Vector2(0, 0.5f), new Vector2(370, -28), new Vector2(300, 40));
+        // The id is a long unbroken code: it keeps to one line under the nickname.
+        var id = TemplateKit.Anchored("UID", card, new Vector2(0, 0.5f), new Vector2(406, -10), new Vector2(420, 28));
         var idText = id.SceneObject.AddComponent<Text>();
-        idText.FontSize = 24;
+        idText.FontSize = 20;
+        idText.HorizontalOverflow = HorizontalWrapMode.Overflow;
         idText.Color = TemplateKit.SoftInk;
         idText.Alignment = TextAnchor.MiddleLeft;
         idText.RaycastTarget = false;
 
-        var setting = TemplateKit.Anchored("Setting", card, new Vector2(1, 0.5f), new Vector2(-76, 26), new Vector2(76, 76));
+        var setting = TemplateKit.Anchored("Setting", card, new Vector2(1, 0.5f), new Vector2(-76, 44), new Vector2(76, 76));
         var settingImage = TemplateKit.UiSprite(setting, UiSprites.Circle, TemplateKit.Gold, raycast: true);
         var settingButton = setting.SceneObject.AddComponent<Button>();
         settingButton.TargetGraphic = settingImage;
@@ -99,7 +94,7 @@ public static class MinePageTemplate
         var login = TemplateKit.CandyButton("Login", card, new Vector2(150, 58), TemplateKit.Orange, "mine_login", 24);
         var loginRect = (RectTransform)login.SceneObject.Transform;
         loginRect.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
-        loginRect.AnchoredPosition = new Vector2(-110, -52);
+        loginRect.AnchoredPosition = new Vector2(-110, -58);
         login.SceneObject.SetActive(false);
 
         view.m_Avatar = avatarImage;
