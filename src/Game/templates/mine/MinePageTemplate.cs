@@ -67,9 +67,9 @@ public static class MinePageTemplate
         avatarImage.Sprite = CompleteTemplates.AvatarPlaceholder();
         avatarImage.PreserveAspect = true;
 
-        var nickname = TemplateKit.Anchored("Nickname", card, new Vector2(0, 0.5f), new Vector2(346, 38), new Vector2(300, 56));
+        var nickname = TemplateKit.Anchored("Nickname", card, new Vector2(0, 0.5f), new Vector2(381, 38), new Vector2(370, 56));
         var nicknameText = nickname.SceneObject.AddComponent<Text>();
-        nicknameText.FontSize = 38;
+        nicknameText.FontSize = 36;
         nicknameText.FontStyle = FontStyle.Bold;
         nicknameText.Color = TemplateKit.Ink;
         nicknameText.Alignment = TextAnchor.MiddleLeft;
