@@ -91,6 +91,7 @@ internal sealed class LevelLaunch
         AppManager.mCurPlatform = platform;
         AppManager.mCurLanguage = string.IsNullOrEmpty(agent.language) ? I18NMapping.LANGUAGE_EN : agent.language;
         GlobalConst.IsHwApp = () => hw;
+        ServiceHosts.UseLanguage(AppManager.mCurLanguage);
         I18NManager.GetInstance().Init(GameResources.I18N_CONFIG, AppManager.mCurLanguage, Enum.GetValues<Language>());
 
         HostScreenBridge.DeviceBannerHeight = agent.bannerHeight;

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Server.Tests.Support;
 
 namespace Server.Tests;
@@ -98,6 +99,25 @@ public sealed class LoginTests : IAsyncLifetime
     {
         var answer = await _server.PostAsync("/color/color/login", ("login_type", "1"), ("platform", platform), ("lang", lang));
         var tabs = answer.GetProperty("data").GetProperty("base_info").GetProperty("type_list").EnumerateArray()
+            .Select(t => t.GetProperty("name").GetString());
+        Assert.Equal(names, string.Join("|", tabs));
+    }
+
+    [Theory]
+    [InlineData("en-US,en;q=0.8", "", "Home|Vehicles|Boats")]   // a domestic client names no language: its Accept-Language decides
+    [InlineData("jp", "", "Home|Vehicles|Boats")]
+    [InlineData("fr", "", "Home|车辆|Boats")]                    // unknown: the edition's own language
+    [InlineData("en", "zh-cn", "Home|车辆|Boats")]              // an explicit "lang" wins over the header
+    public async Task Accept_language_localises_answers_that_name_no_language(string acceptLanguage, string lang, string names)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/color/color/login")
+        {
+            Content = new FormUrlEncodedContent([KeyValuePair.Create("login_type", "1"), KeyValuePair.Create("platform", "gnandroid"), KeyValuePair.Create("lang", lang)]),
+        };
+        request.Headers.TryAddWithoutValidation("Accept-Language", acceptLanguage);
+        using var response = await _server.Http.SendAsync(request);
+        using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        var tabs = doc.RootElement.GetProperty("data").GetProperty("base_info").GetProperty("type_list").EnumerateArray()
             .Select(t => t.GetProperty("name").GetString());
         Assert.Equal(names, string.Join("|", tabs));
     }

@@ -43,6 +43,22 @@ public static partial class UiSprites
         _ => null,
     };
 
+    /// <summary>
+    /// An icon drawn by the caller (white on a transparent 128 px square, like the toolkit's own), made
+    /// on first use and kept under its name. For the few icons a screen needs that the toolkit lacks.
+    /// Thread-safe.
+    /// </summary>
+    public static Sprite Custom(string name, Action<SKCanvas, SKPaint> draw)
+    {
+        lock (s_lock)
+        {
+            if (s_sprites.TryGetValue(name, out var s)) return s;
+            s = Icon(name, 128, draw);
+            s_sprites[name] = s;
+            return s;
+        }
+    }
+
     private static SKPaint Clear() => new() { IsAntialias = true, BlendMode = SKBlendMode.Clear };
 
     private static void DrawCircularArrow(SKCanvas c, SKPaint p, bool withPlay)

@@ -50,6 +50,7 @@ public class AppManager : Component
             Log.E("getLanguageInfo: unreadable answer (" + e.Message + ")");
             info = new LanguageInfo();
         }
+        ServiceHosts.UseLanguage(info.language);
         try { I18NManager.GetInstance().Init(I18N_CONFIG, info.language, new[] { Language.ZH_CN, Language.EN_US }); }
         catch (Exception e) when (e is InvalidOperationException or JsonFormatException)
         {

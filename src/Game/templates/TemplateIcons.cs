@@ -15,34 +15,14 @@ public static class TemplateIcons
     public const string CloudOff = "shell_cloud_off";
     public const string Frame = "shell_frame";
 
-    private const int Size = 128;
-    private const float Ppu = 200f;
-    private static readonly object s_lock = new();
-    private static readonly Dictionary<string, Sprite> s_sprites = new();
-
-    public static Sprite Get(string name)
+    public static Sprite Get(string name) => UiSprites.Custom(name, name switch
     {
-        lock (s_lock)
-        {
-            if (s_sprites.TryGetValue(name, out var s)) return s;
-            Action<SKCanvas, SKPaint> draw = name switch
-            {
-                Home => DrawHome,
-                Person => DrawPerson,
-                CloudOff => DrawCloudOff,
-                Frame => DrawFrame,
-                _ => throw new ArgumentException($"no shell icon named '{name}'", nameof(name)),
-            };
-            var tex = SkiaTexture.Draw(Size, Size, name, c =>
-            {
-                using var p = new SKPaint { IsAntialias = true, Color = SKColors.White };
-                draw(c, p);
-            });
-            s = new Sprite(name, tex, new Engine.UI.Rect(0, 0, Size, Size), new Vector2(0.5f, 0.5f), Ppu);
-            s_sprites[name] = s;
-            return s;
-        }
-    }
+        Home => DrawHome,
+        Person => DrawPerson,
+        CloudOff => DrawCloudOff,
+        Frame => DrawFrame,
+        _ => throw new ArgumentException($"no shell icon named '{name}'", nameof(name)),
+    });
 
     private static void DrawHome(SKCanvas c, SKPaint p)
     {

@@ -10,6 +10,7 @@ namespace Server.Api;
 public sealed class GameRequest
 {
     private readonly Dictionary<string, string> _fields;
+    private string _acceptLanguage = "";
 
     private GameRequest(Dictionary<string, string> fields, string environment)
     {
@@ -26,7 +27,10 @@ public sealed class GameRequest
 
     public string Platform => Get("platform");
 
-    /// <summary>The "lang" parameter when it names a known language, else the edition's own language.</summary>
+    /// <summary>
+    /// The "lang" parameter when it names a known language, else the client's Accept-Language when it
+    /// does (the domestic edition sends no "lang"), else the edition's own language.
+    /// </summary>
     public string Language
     {
         get
@@ -34,9 +38,22 @@ public sealed class GameRequest
             var lang = Get("lang");
             if (LocalizedText.Languages.Contains(lang))
                 return lang;
+            if (LocalizedText.Languages.Contains(_acceptLanguage))
+                return _acceptLanguage;
             return Platform.StartsWith("gn", StringComparison.Ordinal) ? "zh-cn" : "en";
         }
     }
+
+    /// <summary>The game's own language codes, or the usual language tags that mean them; "" for anything else.</summary>
+    private static string GameLanguageOf(string tag) => tag switch
+    {
+        "zh-cn" or "tw" or "en" or "jp" => tag,
+        _ when tag.StartsWith("ja", StringComparison.Ordinal) => "jp",
+        _ when tag is "zh-tw" or "zh-hk" or "zh-mo" || tag.StartsWith("zh-hant", StringComparison.Ordinal) => "tw",
+        _ when tag.StartsWith("zh", StringComparison.Ordinal) => "zh-cn",
+        _ when tag.StartsWith("en", StringComparison.Ordinal) => "en",
+        _ => "",
+    };
 
     public bool TryGetInt(string name, out int value) =>
         int.TryParse(Get(name), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
@@ -54,6 +71,9 @@ public sealed class GameRequest
         }
         var path = context.Request.PathBase.Add(context.Request.Path).Value ?? "";
         var environment = path.StartsWith("/mvx4/", StringComparison.Ordinal) ? "release" : "debug";
-        return new GameRequest(fields, environment);
+        var accept = GameLanguageOf(context.Request.Headers.AcceptLanguage.ToString().Split(',')[0].Split(';')[0].Trim().ToLowerInvariant());
+        var request = new GameRequest(fields, environment);
+        request._acceptLanguage = accept;
+        return request;
     }
 }

@@ -48,13 +48,34 @@ public class GameScreenGroupTests
     {
         using var f = new ScreenFixture();
         var view = f.Open();
-        view.m_oCenterPanel!.OnClick.Invoke();
+        Assert.False(f.Active(view.m_oCenterPanel!.SceneObject));
+        view.m_oCenterPanel.OnClick.Invoke();
         Assert.DoesNotContain("ResetCamera False", f.Camera.Calls);
 
         f.OpenGroup("group_b");
+        Assert.True(f.Active(view.m_oCenterPanel.SceneObject));
         view.m_oCenterPanel.OnClick.Invoke();
         Assert.Contains("ResetCamera False", f.Camera.Calls);
         Assert.False(view.m_bIsClickDetail);
+        Assert.False(f.Active(view.m_oCenterPanel.SceneObject));
+    }
+
+    [Fact]
+    public void A_finished_group_is_left_by_a_tap_on_the_scene()
+    {
+        using var f = new ScreenFixture();
+        var view = f.Open();
+        f.OpenGroup("group_b");
+        f.Place("group_b", "b1");
+        f.Place("group_b", "b2");
+        f.T.Step(30);
+        f.OpenGroup("group_b");
+        Assert.False(f.Active(view.m_oResetButton!.SceneObject));
+
+        view.m_oCenterPanel!.OnClick.Invoke();
+
+        Assert.Equal(WorkStatus.PREVIEW, f.Camera.Status);
+        Assert.True(f.Active(view.m_oGroupProgress!.SceneObject));
     }
 
     [Fact]

@@ -16,6 +16,8 @@ public partial class GameView
     public void ShowItems(SceneObject group)
     {
         m_bIsClickDetail = true;
+        // Over the scene only while zoomed in: in the overview taps must reach the model.
+        m_oCenterPanel?.SceneObject.SetActive(true);
         if (m_bIsComplete || gameController == null) return;
         m_bIsGroupFinsh = gameController.IsGroupFinsh(group);
         if (m_bIsGroupFinsh) return;
@@ -63,6 +65,7 @@ public partial class GameView
     public void RestoreCameraClick(Action? callback, bool isCompleteView)
     {
         m_bIsClickDetail = false;
+        m_oCenterPanel?.SceneObject.SetActive(false);
         gameController?.HideItems();
         CameraControl.ResetCamera(false);
         if (!m_bIsComplete && !m_bIsGroupFinsh)

@@ -25,6 +25,12 @@ internal static class NetTransport
         set => s_map = value ?? HostAddressMap.Empty;
     }
 
+    /// <summary>
+    /// The player's language code, sent as Accept-Language with every request so that servers can
+    /// answer titles in it when the request names no language of its own. Any thread.
+    /// </summary>
+    public static string? AcceptLanguage { get; set; }
+
     public static HttpClient Client { get; } = new(new RedirectingHandler(new SocketsHttpHandler
     {
         AllowAutoRedirect = true,
@@ -40,6 +46,8 @@ internal static class NetTransport
     {
         using var cts = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         if (timeout > TimeSpan.Zero) cts.CancelAfter(timeout);
+        if (AcceptLanguage is { Length: > 0 } language && request.Headers.AcceptLanguage.Count == 0)
+            request.Headers.TryAddWithoutValidation("Accept-Language", language);
         try
         {
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);

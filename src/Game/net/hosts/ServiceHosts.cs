@@ -47,6 +47,9 @@ public sealed record ServiceHosts
         return names with { ApiDebug = root, AddressMap = new HostAddressMap(map) };
     }
 
+    /// <summary>Tells every service the player's language (Accept-Language), for answers the request does not localise itself.</summary>
+    public static void UseLanguage(string? code) => NetTransport.AcceptLanguage = code;
+
     /// <summary>Points every service at one running server (the launcher's embedded one, or --server).</summary>
     public static ServiceHosts UseLocalServer(Uri server)
     {

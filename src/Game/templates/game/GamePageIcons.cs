@@ -9,33 +9,14 @@ public static class GamePageIcons
     public const string Sparkle = "game_sparkle";
     public const string Vibrate = "game_vibrate";
 
-    private const int Size = 128;
-    private static readonly object s_lock = new();
-    private static readonly Dictionary<string, Sprite> s_sprites = new();
-
-    public static Sprite Get(string name)
+    public static Sprite Get(string name) => UiSprites.Custom(name, name switch
     {
-        lock (s_lock)
-        {
-            if (s_sprites.TryGetValue(name, out var s)) return s;
-            Action<SKCanvas, SKPaint> draw = name switch
-            {
-                Overview => DrawOverview,
-                Music => DrawMusic,
-                Sparkle => DrawSparkle,
-                Vibrate => DrawVibrate,
-                _ => throw new ArgumentException($"no game page icon named '{name}'", nameof(name)),
-            };
-            var texture = SkiaTexture.Draw(Size, Size, name, c =>
-            {
-                using var p = new SKPaint { IsAntialias = true, Color = SKColors.White };
-                draw(c, p);
-            });
-            s = Sprite.Create(texture, name: name);
-            s_sprites[name] = s;
-            return s;
-        }
-    }
+        Overview => DrawOverview,
+        Music => DrawMusic,
+        Sparkle => DrawSparkle,
+        Vibrate => DrawVibrate,
+        _ => throw new ArgumentException($"no game page icon named '{name}'", nameof(name)),
+    });
 
     /// <summary>A circular arrow around a dot: back to the whole model.</summary>
     private static void DrawOverview(SKCanvas c, SKPaint p)

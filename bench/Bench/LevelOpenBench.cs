@@ -1,0 +1,275 @@
+using System.Numerics;
+using Components.ECS;
+using Components.Framework;
+using Engine;
+using Engine.Raylib;
+using Engine.UI;
+
+namespace Bench;
+
+/// <summary>
+/// Opening the largest catalogue model as a level, against importing its plain GLB alone: what the
+/// cache read, the decryption, the game's archive handling and the level's sticker set-up (one preview
+/// render and read-back per part) cost on top of the import. The archive is put into a per-user cache
+/// under a private data root first, so the real user folder is never touched. The catalogue's models
+/// are smaller than the cache's minimum size, which would make the game download them again; the
+/// cached file is then read directly, the rest goes through the game's own code (archive handling of
+/// <see cref="ResourcesViewLocator"/>, <see cref="ECSManager.LoadRemoteMode"/> with its slot factory).
+/// Without a display the level set-up is left out and the candidate's name says so.
+/// </summary>
+public sealed class LevelOpenBench : IBenchmark
+{
+    private CatalogueLevel? m_level;
+
+    public string Name => "level-open";
+    public string BaselineName => "GltfImporter.Load";
+    public string CandidateName => m_level?.HasGl == true
+        ? $"open level ({m_level.PartCount} sticker previews)"
+        : "open level (no display: without previews)";
+
+    public void Setup()
+    {
+        m_level = new CatalogueLevel(withRenderer: false);
+        // Counts the parts once, so the output line can say how many previews one open renders.
+        m_level.Open(withStickers: m_level.HasGl);
+        m_level.Close();
+    }
+
+    public void Baseline()
+    {
+        var root = GltfImporter.Load(m_level!.PlainGlb, m_level.ObjectName);
+        m_level.World.DestroyImmediate(root);
+    }
+
+    public void Candidate()
+    {
+        m_level!.Open(withStickers: m_level.HasGl);
+        m_level.Close();
+    }
+
+    public void Teardown() => m_level?.Dispose();
+}
+
+/// <summary>
+/// The largest catalogue model opened as the game screen opens a level: a hidden window when a display
+/// exists, the scene objects the level controller looks for ("ModeContainer", "InventoryPanel/SlotPanel"
+/// on a canvas), a main camera with the orbit camera control, and the encrypted archive in the
+/// per-user cache. Main thread only.
+/// </summary>
+internal sealed class CatalogueLevel : IDisposable
+{
+    private const string ArchiveUrl = "https://catalogue.bench.invalid/models/largest/model.asset";
+
+    private readonly string m_dataRoot;
+    private readonly string? m_previousRoot;
+    private readonly LogLevel m_previousLogLevel;
+    private readonly RaylibWindow? m_window;
+    private readonly Scene3DPasses? m_passes;
+    private readonly GpuTextures? m_textures;
+    private readonly ResourcesViewLocator m_locator = new();
+    private readonly SceneObject m_container;
+    private readonly LevelCollaborators m_collaborators;
+    private ECSManager? m_ecs;
+
+    public CatalogueLevel(bool withRenderer)
+    {
+        var (path, pid) = LargestArchive() ?? throw new InvalidOperationException("no .out/catalogue (run scripts/catalogue.sh)");
+        ObjectName = pid;
+        byte[] encrypted = File.ReadAllBytes(path);
+        using (var plain = ArchiveCipherSettings.Current.Wrap(new MemoryStream(encrypted, writable: false)))
+        using (var copy = new MemoryStream())
+        {
+            plain.CopyTo(copy);
+            PlainGlb = copy.ToArray();
+        }
+
+        // The cache and archive code log every step; at 60 lines a second the console would be timed too.
+        m_previousLogLevel = EngineLog.MinimumLevel;
+        EngineLog.MinimumLevel = LogLevel.Error;
+        m_previousRoot = DataPaths.RootOverride;
+        m_dataRoot = Path.Combine(Path.GetTempPath(), "bench-data-" + Environment.ProcessId);
+        DataPaths.RootOverride = m_dataRoot;
+        m_locator.StreamToFile(new MemoryStream(encrypted, writable: false), ArchiveUrl);
+        if (!File.Exists(m_locator.ModelPath(ArchiveUrl))) throw new InvalidOperationException("the archive could not be put into the cache");
+
+        m_window = TryOpenWindow();
+        if (m_window != null && withRenderer)
+        {
+            Renderer = new RaylibRenderer();
+            m_passes = Scene3DPasses.Register(Renderer.AddPass, Renderer.Context.Textures);
+            Renderer.AddPass(new Engine.Raylib.UI.UiRenderPass());
+        }
+        else if (m_window != null)
+        {
+            m_textures = new GpuTextures();
+            m_passes = Scene3DPasses.Create(m_textures);
+        }
+        World = new World(Clock) { Renderer = Renderer };
+        if (m_window != null) m_window.UpdateScreen(World.Screen);
+        else
+        {
+            World.Screen.Width = WindowOptions.DefaultWidth;
+            World.Screen.Height = WindowOptions.DefaultHeight;
+        }
+        StickerTemplates.Register();
+        StickerStage.Clear();
+
+        var mainCamera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        MainCamera = mainCamera.AddComponent<Camera>();
+        MainCamera.BackgroundColor = Color.FromBytes(206, 232, 255);
+        CameraControl = mainCamera.AddComponent<CameraControl>();
+        new SceneObject("Sun").AddComponent<DirectionalLight>().Transform.LocalEulerAngles = new Vector3(-45, 30, 0);
+
+        Canvas = Canvas.CreateRoot();
+        BuildInventoryStrip(Canvas.Transform);
+        m_container = new SceneObject(ECSManager.MODE_CONTAINER);
+        m_collaborators = new LevelCollaborators
+        {
+            Camera = CameraControl,
+            Host = new QuietLevelHost(),
+            Uploader = new KeptProgress(),
+        };
+    }
+
+    public ManualClock Clock { get; } = new();
+    public World World { get; }
+    public RaylibRenderer? Renderer { get; }
+    public Camera MainCamera { get; }
+    public CameraControl CameraControl { get; }
+    public Canvas Canvas { get; }
+    public bool HasGl => m_window != null;
+    public byte[] PlainGlb { get; }
+    public string ObjectName { get; }
+    public ECSManager? Level => m_ecs;
+    public SceneObject? Model { get; private set; }
+    public int PartCount { get; private set; }
+
+    /// <summary>
+    /// Reads the cached archive, decrypts and imports it through the game's archive handling, places the
+    /// model in the container and, with <paramref name="withStickers"/>, lets the level controller build
+    /// its groups and stickers (each rendering its preview).
+    /// </summary>
+    public void Open(bool withStickers)
+    {
+        var cached = m_locator.StreamReadFromFile(ArchiveUrl) ?? new MemoryStream(File.ReadAllBytes(m_locator.ModelPath(ArchiveUrl)), writable: false);
+        var promise = new ProgressResult<float, ModeControl>();
+        using (var plain = ArchiveCipherSettings.Current.Wrap(cached))
+            m_locator.HandleAssetSteam(promise, plain, ArchiveUrl, ObjectName, m_container.Transform);
+        // The screen keeps only the placed model; the templates go before the next level opens.
+        ResourcesViewLocator.OpenArchive?.Unload();
+        if (promise.Exception != null) throw new InvalidOperationException("the catalogue model does not open", promise.Exception);
+        var mode = promise.Result ?? throw new InvalidOperationException("the catalogue model has no model control");
+        Model = mode.SceneObject;
+        if (!withStickers) return;
+
+        m_ecs = new ECSManager(new SceneObject("Level").AddComponent<ModeResData>(), m_collaborators);
+        ECSContext.CurrentECS = m_ecs;
+        m_ecs.LoadRemoteMode(null, mode);
+        PartCount = m_ecs.m_dElementGroups.Values.Sum(g => g.m_dSlots.Count);
+        // The controller logs and swallows a failed set-up; a level without stickers would time nothing.
+        if (PartCount == 0) throw new InvalidOperationException("the level controller built no stickers (see the log)");
+        if (HasGl && !ShowsAPreview()) throw new InvalidOperationException("the sticker previews came out empty");
+    }
+
+    private bool ShowsAPreview() => m_ecs!.m_dElementGroups.Values
+        .SelectMany(g => g.m_dSlots.Values).OfType<ItemSlotView>()
+        .Select(s => s.GetItemElement()?.m_oItemImageTexture)
+        .Any(t => t != null && t.GetPixels32().Any(p => p.A > 0));
+
+    /// <summary>Tears the level down as the game screen does when it closes, and runs the deferred destruction.</summary>
+    public void Close()
+    {
+        if (m_ecs != null)
+        {
+            m_ecs.ExitGameScene();
+            ECSContext.CurrentECS = null;
+            m_ecs = null;
+        }
+        if (Model is { IsDestroyed: false }) World.DestroyImmediate(Model);
+        Model = null;
+        World.Step();
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        m_passes?.Dispose();
+        m_textures?.Dispose();
+        Renderer?.Dispose();
+        m_window?.Dispose();
+        DataPaths.RootOverride = m_previousRoot;
+        EngineLog.MinimumLevel = m_previousLogLevel;
+        try { Directory.Delete(m_dataRoot, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private static RaylibWindow? TryOpenWindow()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        try
+        {
+            return RaylibWindow.Open(new WindowOptions { Title = "bench", Hidden = true, Resizable = false, TargetFps = 0 });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("no window (" + e.Message + "); measuring headless");
+            return null;
+        }
+    }
+
+    /// <summary>The inventory strip at the bottom of the canvas, laid out as on the game screen.</summary>
+    private static void BuildInventoryStrip(Transform canvas)
+    {
+        var inventory = SceneObject.Create<RectTransform>(ECSManager.INVENTORY_PANEL, canvas);
+        var rect = (RectTransform)inventory.Transform;
+        rect.AnchorMin = new Vector2(0, 0);
+        rect.AnchorMax = new Vector2(1, 0);
+        rect.Pivot = new Vector2(0f, 0.5f);
+        rect.AnchoredPosition = new Vector2(0, 105);
+        rect.SizeDelta = new Vector2(0, 210);
+        var strip = inventory.AddComponent<Image>();
+        strip.Sprite = Engine.Sprites.UiSprites.Get(Engine.Sprites.UiSprites.Panel);
+        strip.Type = ImageType.Sliced;
+        var panel = SceneObject.Create<RectTransform>(ECSManager.SLOT_PANEL, inventory.Transform);
+        var panelRect = (RectTransform)panel.Transform;
+        panelRect.AnchorMin = panelRect.AnchorMax = new Vector2(0, 0.5f);
+        panelRect.Pivot = new Vector2(0.5f, 0.5f);
+        var layout = panel.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 12;
+        layout.ChildAlignment = TextAnchor.MiddleLeft;
+        layout.Enabled = false;
+        var scroll = inventory.AddComponent<ScrollView>();
+        scroll.Content = panelRect;
+        scroll.Vertical = false;
+    }
+
+    private static (string Path, string Pid)? LargestArchive()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var models = Path.Combine(dir.FullName, ".out", "catalogue", "models");
+            if (!Directory.Exists(models)) continue;
+            var largest = Directory.GetFiles(models, ResourcesViewLocator.MODEL_FILE_NAME, SearchOption.AllDirectories)
+                .OrderByDescending(f => new FileInfo(f).Length).First();
+            return (largest, Path.GetFileName(Path.GetDirectoryName(largest)!));
+        }
+        return null;
+    }
+
+    /// <summary>No host around the bench: dialogs and toasts have no one to show them.</summary>
+    private sealed class QuietLevelHost : ILevelHost
+    {
+        public void ShowUnlockDialog(Action<string> answer) => answer("left");
+        public void ShowRewardVideo(Action<RewardVideoOutcome> result) => result(new RewardVideoOutcome(false, false));
+        public void ShowLoading() { }
+        public void HideLoadingImmediate() { }
+        public void ShowToast(string i18nKey) { }
+    }
+
+    /// <summary>Nothing is placed in a bench run, so there is no progress worth sending anywhere.</summary>
+    private sealed class KeptProgress : IProgressUploader
+    {
+        public void UploadGameProgress(ProgressData progressData, ModeResData modeResData, Action<bool> callback) => callback(true);
+        public void SubmitTask(string trackingEvent) { }
+    }
+}
