@@ -219,6 +219,29 @@ public class MineListTests
         else Assert.Equal(expected, Assert.Single(s.OpenedLevels).GetPicData()!.pid);
     }
 
+    [Theory]
+    [InlineData(false, MineView.GRID_ITEM, MineView.LOAD_MORE_ITEM)]
+    [InlineData(true, MineView.GRID_ITEM_HW, MineView.LOAD_MORE_ITEM)]
+    public void Rows_use_the_grid_row_of_the_edition_and_end_in_the_footer(bool overseas, string gridRow, string footer)
+    {
+        using var s = new MineScope(start: false);
+        HomeServices.IsHwApp = () => overseas;
+        s.Start();
+
+        Assert.Equal(gridRow, s.List.GetShownItemByItemIndex(0)!.TemplateName);
+        s.ShowFooter();
+        Assert.Equal(footer, s.List.GetShownItemByItemIndex(s.View!.indexEntities.Count)!.TemplateName);
+    }
+
+    [Fact]
+    public void A_row_of_another_kind_is_refused_rather_than_drawn()
+    {
+        using var s = new MineScope();
+        s.View!.indexEntities.Insert(0, IndexEntity.Create(IndexItemType.BANNER));
+
+        Assert.Null(s.View.BindMineList(s.List, 0));
+    }
+
     [Fact]
     public void Tapping_a_picture_opens_the_game_screen_with_it()
     {

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Sprites;
 using Game.Tests.Home;
+using Game.Tests.NetClient;
 
 namespace Game.Tests.Mine;
 
@@ -56,6 +57,22 @@ public class MineProfileTests
         var placeholder = Resources.Load<Sprite>(MineView.AVATAR_PLACEHOLDER);
         Assert.NotNull(placeholder);
         Assert.Same(placeholder, s.View!.m_Avatar!.Sprite);
+    }
+
+    [Fact]
+    public void The_avatar_is_fetched_anew_each_time_the_header_is_drawn()
+    {
+        var picture = new Texture2D(6, 4);
+        using var s = new MineScope(start: false);
+        s.Fixture.Answers["/avatars/u1.png"] = _ => FixtureAnswer.Bytes(picture.EncodeToPng());
+        GameDataMgr.getInstance().GetUserInfo()!.avatar = s.Server.Root + "/avatars/u1.png";
+        s.Start();
+        s.RunUntil(() => s.View!.m_Avatar!.Sprite is { Texture.Width: 6 }, "the avatar");
+
+        // A changed avatar keeps its address, so nothing may answer from a cache.
+        s.View!.UpdateUserInfo();
+        s.RunUntil(() => s.Server.Requests.Count(r => r.Path == "/avatars/u1.png") == 2, "the second fetch");
+        s.RunUntil(() => s.View.m_Avatar!.Sprite is { Texture.Width: 6 }, "the avatar again");
     }
 
     [Fact]
