@@ -24,6 +24,7 @@ public static class ViewTemplates
         register(MainTabBarTemplate.KEY, MainTabBarTemplate.Build);
         register(MainPageTemplate.KEY, MainPageTemplate.Build);
         HomeTemplates.RegisterEach(register);
+        register(MinePageTemplate.KEY, MinePageTemplate.Build);
         register(NineFlippedDialogTemplate.KEY, NineFlippedDialogTemplate.Build);
         register(FlipBannerTemplate.KEY, FlipBannerTemplate.Build);
         register(GamePageTemplate.KEY, GamePageTemplate.Build);

@@ -64,6 +64,9 @@ public class MainViewTests
     public void An_installed_home_page_takes_the_place_of_the_empty_state()
     {
         using var w = new ViewsWorld();
+        // The mine tab stands for a tab whose page is not installed.
+        bool mineInstalled = Resources.Contains(MainView.MINE_PAGE);
+        if (mineInstalled) Resources.Unregister(MainView.MINE_PAGE);
         Resources.Register<SceneObject>(MainView.HOME_PAGE, () =>
         {
             var root = SceneObject.Create<RectTransform>("HomePage");
@@ -82,6 +85,7 @@ public class MainViewTests
         finally
         {
             Resources.Unregister(MainView.HOME_PAGE);
+            if (mineInstalled) Resources.Register<SceneObject>(MinePageTemplate.KEY, MinePageTemplate.Build);
         }
     }
 
