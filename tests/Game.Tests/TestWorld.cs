@@ -10,21 +10,24 @@ public sealed class TestWorld : IDisposable
     public ScriptedInputSource Input { get; } = new();
     public MemoryLogSink Log { get; } = new();
     private readonly ILogSink m_previousSink;
+    private readonly double m_frameTime;
 
-    public TestWorld()
+    /// <param name="frameTime">Seconds a <see cref="Step"/> advances when it is given none (level tests use physics-step frames, 0.02).</param>
+    public TestWorld(double frameTime = 0.1)
     {
+        m_frameTime = frameTime;
         World = new World(Clock);
         World.Input.Source = Input;
         m_previousSink = EngineLog.Sink;
         EngineLog.Sink = Log;
     }
 
-    /// <summary>Advances the clock by <paramref name="dt"/> and runs one frame, <paramref name="frames"/> times.</summary>
-    public void Step(int frames = 1, double dt = 0.1)
+    /// <summary>Advances the clock by <paramref name="dt"/> (default: the frame time) and runs one frame, <paramref name="frames"/> times.</summary>
+    public void Step(int frames = 1, double? dt = null)
     {
         for (int i = 0; i < frames; i++)
         {
-            Clock.Advance(dt);
+            Clock.Advance(dt ?? m_frameTime);
             World.Step();
         }
     }

@@ -65,7 +65,7 @@ public class EditionAddressBookTests
     public void Level_progress_address_from_the_real_address_book()
     {
         using var scope = new SettingsScope();
-        using var world = new Game.Tests.Level.LevelTestWorld();
+        using var world = new Game.Tests.TestWorld(frameTime: 0.02);
         var book = Book(false);
         GameDataMgr.getInstance().loginData!.base_info!.qiniu_domain = "https://cn.test/x4mv/";
         ModeResData.Addresses = book;

@@ -10,7 +10,7 @@ namespace Game.Tests.Effect;
 /// </summary>
 public sealed class EffectFixture : IDisposable
 {
-    public LevelTestWorld T { get; } = new();
+    public TestWorld T { get; } = new(frameTime: 0.02);
     public SettingsScope Settings { get; } = new();
     public AudioSource Music { get; }
     public AudioSource Pop { get; }

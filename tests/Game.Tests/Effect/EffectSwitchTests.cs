@@ -78,7 +78,7 @@ public class EffectSwitchTests
     [Fact]
     public void Without_a_stage_every_effect_does_nothing()
     {
-        using var t = new Level.LevelTestWorld();
+        using var t = new TestWorld(frameTime: 0.02);
         EffectController.Release();
         var effects = EffectController.GetInstance();
         effects.PlaySparkParticle(Vector3.One);

@@ -11,7 +11,7 @@ public class MaterialAndDecorationTests
     [Fact]
     public void Greying_takes_the_first_material_that_has_a_texture_and_keeps_slot_counts()
     {
-        using var t = new LevelTestWorld();
+        using var t = new TestWorld(frameTime: 0.02);
         var part = new SceneObject("part");
         var renderer = part.AddComponent<MeshRenderer>();
         var picture = Tex("picture");
@@ -31,7 +31,7 @@ public class MaterialAndDecorationTests
     [Fact]
     public void Greying_one_part_never_repaints_another_grey_part()
     {
-        using var t = new LevelTestWorld();
+        using var t = new TestWorld(frameTime: 0.02);
         var first = new SceneObject("first").AddComponent<MeshRenderer>();
         first.SharedMaterials = [new Material { MainTexture = Tex("one") }];
         var second = new SceneObject("second").AddComponent<MeshRenderer>();
@@ -47,7 +47,7 @@ public class MaterialAndDecorationTests
     [Fact]
     public void Saved_materials_come_back_by_object_name()
     {
-        using var t = new LevelTestWorld();
+        using var t = new TestWorld(frameTime: 0.02);
         var part = new SceneObject("part");
         var own = part.AddComponent<MeshRenderer>();
         var childRenderer = new SceneObject("rim", part.Transform).AddComponent<MeshRenderer>();
@@ -66,7 +66,7 @@ public class MaterialAndDecorationTests
     [Fact]
     public void The_decorations_turn_at_their_speeds()
     {
-        using var t = new LevelTestWorld();
+        using var t = new TestWorld(frameTime: 0.02);
         var spinner = Engine.SceneObject.Create<Engine.UI.RectTransform>("Spinner").AddComponent<Rotatetotate>();
         var turning = new SceneObject("Turning").AddComponent<RotateAnimal>();
         turning.speed = 90;

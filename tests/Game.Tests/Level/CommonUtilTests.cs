@@ -6,7 +6,7 @@ namespace Game.Tests.Level;
 
 public sealed class CommonUtilTests : IDisposable
 {
-    private readonly LevelTestWorld m_t = new();
+    private readonly TestWorld m_t = new(frameTime: 0.02);
 
     public void Dispose() => m_t.Dispose();
 

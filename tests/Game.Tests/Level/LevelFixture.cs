@@ -9,7 +9,7 @@ namespace Game.Tests.Level;
 /// </summary>
 public sealed class LevelFixture : IDisposable
 {
-    public LevelTestWorld T { get; } = new();
+    public TestWorld T { get; } = new(frameTime: 0.02);
     public FakeCamera Camera { get; } = new();
     public FakeSlotFactory Slots { get; } = new();
     public FakeHost Host { get; } = new();

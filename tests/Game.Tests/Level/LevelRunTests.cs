@@ -16,7 +16,7 @@ public class LevelRunTests
 
     private static void PlayLevel()
     {
-        using var t = new LevelTestWorld();
+        using var t = new TestWorld(frameTime: 0.02);
         new SceneObject(ECSManager.MODE_CONTAINER);
         var inventory = SceneObject.Create<RectTransform>(ECSManager.INVENTORY_PANEL);
         var row = SceneObject.Create<RectTransform>(ECSManager.SLOT_PANEL, inventory.Transform);

@@ -26,7 +26,7 @@ public sealed class FakeAddresses : ILevelAddressBook
 
 public sealed class ModeResDataTests : IDisposable
 {
-    private readonly LevelTestWorld m_world = new();
+    private readonly TestWorld m_world = new(frameTime: 0.02);
     private readonly FakeIconLoader m_loader = new();
     private readonly FakeAddresses m_addresses = new();
     private readonly ModeResData m_cell;

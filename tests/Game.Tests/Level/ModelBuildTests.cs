@@ -206,7 +206,7 @@ public class EntryAnimationTests
     [Fact]
     public void Model_grows_from_almost_nothing_to_its_scale_in_two_seconds()
     {
-        using var t = new LevelTestWorld();
+        using var t = new TestWorld(frameTime: 0.02);
         var root = new SceneObject("p1");
         root.Transform.LocalScale = new System.Numerics.Vector3(2, 2, 2);
         new ScaleEntryAnimator().PlayEntry(root, new System.Numerics.Vector3(2, 2, 2));

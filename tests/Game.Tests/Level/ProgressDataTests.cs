@@ -88,7 +88,7 @@ public class ProgressDataTests
     [InlineData(0, 0, 0f)]
     public void Slot_count_progress(int total, int remaining, float expected)
     {
-        using var t = new LevelTestWorld();
+        using var t = new TestWorld(frameTime: 0.02);
         var slots = new OrderedDictionary<Engine.SceneObject, IItemSlotView>();
         var factory = new FakeSlotFactory();
         var parent = new Engine.SceneObject("panel");

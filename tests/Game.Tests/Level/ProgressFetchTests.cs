@@ -105,7 +105,7 @@ public class ProgressFetchTests
     [InlineData(404, "missing", false, "HTTP/1.1 404 Not Found")]
     public void Http_fetcher_answers_on_the_main_thread(int status, string body, bool ok, string error)
     {
-        using var t = new LevelTestWorld();
+        using var t = new TestWorld(frameTime: 0.02);
         using var server = new OneShotServer(status, body);
         ProgressFetchResult? result = null;
         int mainThread = Environment.CurrentManagedThreadId;
@@ -126,7 +126,7 @@ public class ProgressFetchTests
     [Fact]
     public void Http_fetcher_gives_up_on_a_server_that_never_answers()
     {
-        using var t = new LevelTestWorld();
+        using var t = new TestWorld(frameTime: 0.02);
         using var server = new OneShotServer(200, "", hang: true);
         ProgressFetchResult? result = null;
         new HttpProgressFetcher().Fetch(server.Url + "history/p1.json", 1, r => result = r);
@@ -144,7 +144,7 @@ public class ProgressFetchTests
     [InlineData("x4mv/userdata/release/p.json")]
     public void Http_fetcher_refuses_addresses_it_cannot_request(string url)
     {
-        using var t = new LevelTestWorld();
+        using var t = new TestWorld(frameTime: 0.02);
         ProgressFetchResult? result = null;
         new HttpProgressFetcher().Fetch(url, 5, r => result = r);
         Assert.False(result!.Value.Ok);

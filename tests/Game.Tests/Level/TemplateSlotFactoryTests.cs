@@ -22,7 +22,7 @@ public sealed class TemplateSlot : Component, IItemSlotView
 
 public sealed class TemplateSlotFactoryTests : IDisposable
 {
-    private readonly LevelTestWorld m_t = new();
+    private readonly TestWorld m_t = new(frameTime: 0.02);
 
     public void Dispose()
     {

@@ -12,7 +12,7 @@ namespace Game.Tests.Screen;
 /// </summary>
 public sealed class ScreenFixture : IDisposable
 {
-    public LevelTestWorld T { get; } = new();
+    public TestWorld T { get; } = new(frameTime: 0.02);
     public SettingsScope Settings { get; } = new();
     public RecordingCamera Camera { get; } = new();
     public RecordingHost Host { get; } = new();

@@ -15,7 +15,7 @@ public sealed class StickerFixture : IDisposable
 {
     public const float FRAME = 0.125f;
 
-    public LevelTestWorld T { get; } = new();
+    public TestWorld T { get; } = new(frameTime: 0.02);
     public FakeCamera Camera { get; } = new();
     public FakeHost Host { get; } = new();
     public FakeScreen Screen { get; } = new();
