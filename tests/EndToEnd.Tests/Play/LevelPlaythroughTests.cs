@@ -159,14 +159,14 @@ public class LevelPlaythroughTests
     }
 
     /// <summary>
-    /// A guide page covers the whole screen and takes the first touch: a player taps it away before
-    /// the drag it asks for can reach the strip.
+    /// The tap guide covers the whole screen and takes the first touch, so a player taps it away. The
+    /// drag guide lets touches through and goes by itself when the drag it asks for begins.
     /// </summary>
     private static void DismissGuides(PlaySession play)
     {
         foreach (var page in play.World.FindObjectsOfType<GuidePage>())
         {
-            if (!page.SceneObject.ActiveInHierarchy) continue;
+            if (!page.SceneObject.ActiveInHierarchy || page.SceneObject.Name.Contains("GuideMove")) continue;
             var bubble = page.Transform.Find("Bubble") as RectTransform;
             play.Tap((bubble ?? (RectTransform)page.Transform).GetScreenRect().Center);
             play.RunUntil(() => !page.SceneObject.ActiveInHierarchy, "the guide page to go");

@@ -34,6 +34,8 @@ public static class GuideTemplates
         ((RectTransform)root.Transform).Stretch();
         var dim = root.AddComponent<Image>();
         dim.Color = DIM;
+        // The drag guide goes away when a sticker drag begins, so it must let that drag through.
+        dim.RaycastTarget = !drag;
         var fullButton = root.AddComponent<Button>();
 
         if (drag)
