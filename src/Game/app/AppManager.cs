@@ -36,6 +36,7 @@ public class AppManager : Component
     {
         Instance = this;
         NativeBridge.onRefreshScene = isLogout => Instance?.RefreshScene(isLogout);
+        NativeBridge.onBgMusicSwitch = GameSetting.SwitchBgMusic;
         AppNative.getInstance().getLanguageInfo(OnLanguageInfo);
     }
 

@@ -4,6 +4,24 @@ namespace Game.Tests.Startup;
 
 public class RestartTests
 {
+    [Theory]
+    [InlineData("0", false, 0)]
+    [InlineData("1", true, 1)]
+    public void The_hosts_music_switch_reaches_the_game_and_is_kept(string text, bool on, int stored)
+    {
+        using var s = new StartupScope(AppManager.GN_PLATFORM);
+        PrefsTools.PutIntData(PrefsConst.PREFS_FIRST_INSTALL_KEY, 0);
+        s.Start();
+        s.RunUntilState(StartupState.WaitingForPrivacyIds);
+        ApplicationContext.m_bBgMusicIsOn = !on;
+
+        s.Host.Push("bgMusicIsOn", text);
+        s.T.Step(2);
+
+        Assert.Equal(on, ApplicationContext.m_bBgMusicIsOn);
+        Assert.Equal(stored, PrefsTools.GetIntData(PrefsConst.PREFS_BGM_TOGGLE_KEY, -1));
+    }
+
     [Fact]
     public void Log_out_from_the_host_forgets_the_account_and_starts_over_in_a_new_scene()
     {

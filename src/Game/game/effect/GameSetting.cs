@@ -44,7 +44,10 @@ public class GameSetting : UIView
         if (m_oVibrateSwitch != null) m_oVibrateSwitch.IsOn = ApplicationContext.m_bVibrateIsOn;
     }
 
-    public void BgMusicSwitchClick(bool value)
+    public void BgMusicSwitchClick(bool value) => SwitchBgMusic(value);
+
+    /// <summary>Switches the background music and keeps the choice; also what the host's music switch calls.</summary>
+    public static void SwitchBgMusic(bool value)
     {
         var music = Camera.Main?.SceneObject.GetComponent<AudioSource>();
         if (music != null)
