@@ -12,7 +12,7 @@ internal static partial class LogText
 
     private static readonly HashSet<string> s_secretKeys = new(StringComparer.OrdinalIgnoreCase) { "token" };
 
-    /// <summary>Turns "\uXXXX" escapes into their characters; other text is left alone.</summary>
+    /// <summary>Turns "\u" escapes (four hex digits) into their characters; other text is left alone.</summary>
     public static string Unescape(string? text)
     {
         if (string.IsNullOrEmpty(text) || !text.Contains("\\u", StringComparison.Ordinal)) return text ?? "";
