@@ -1,3 +1,4 @@
+using EndToEnd.Tests.Support;
 using System.Text.Json;
 using Engine;
 using Engine.UI;
@@ -120,29 +121,9 @@ public sealed class MineAgainstServer : IAsyncDisposable
         }
     }
 
-    public BaseModel<T> Call<T>(string path, Dictionary<string, string?>? form = null)
-    {
-        BaseModel<T>? answer = null;
-        string? failure = null;
-        NetClient<BaseModel<T>>.Builder()
-            .Url(path)
-            .Params(form ?? new Dictionary<string, string?>())
-            .OnSuccess(a => answer = a)
-            .OnFailure((code, msg) => failure = code + " " + msg)
-            .Build()
-            .Post();
-        RunUntil(() => answer != null || failure != null, path);
-        Assert.True(failure == null, path + " failed: " + failure);
-        return answer!;
-    }
+    public BaseModel<T> Call<T>(string path, Dictionary<string, string?>? form = null) => GameCalls.Call<T>(RunUntil, path, form);
 
-    private void LogIn()
-    {
-        var answer = Call<LoginData>(ApiConst.LOGIN, new() { ["login_type"] = "1" });
-        Assert.True(answer.IsSuccess(), answer.msg);
-        GameDataMgr.getInstance().SaveLoginData(answer.data);
-        HttpCore.getInstance().AppendPublicParams("token", answer.data!.user_info!.token!).AppendPublicParams("ct", answer.data.user_info.create_time ?? "");
-    }
+    private void LogIn() => GameCalls.LogInAsGuest(RunUntil);
 
     /// <summary>Saves a picture's progress on the server as the game does after a play.</summary>
     public void SaveProgress(string pid, string progress)

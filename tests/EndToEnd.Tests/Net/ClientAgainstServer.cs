@@ -1,3 +1,4 @@
+using EndToEnd.Tests.Support;
 using System.Text.Json;
 using Engine;
 using Server.Hosting;
@@ -95,32 +96,9 @@ public sealed class ClientAgainstServer : IAsyncDisposable
         }
     }
 
-    /// <summary>Posts one game call and returns its decoded answer; a transport failure fails the test.</summary>
-    public BaseModel<T> Call<T>(string path, Dictionary<string, string?>? form = null)
-    {
-        BaseModel<T>? answer = null;
-        string? failure = null;
-        NetClient<BaseModel<T>>.Builder()
-            .Url(path)
-            .Params(form ?? new Dictionary<string, string?>())
-            .OnSuccess(a => answer = a)
-            .OnFailure((code, msg) => failure = code + " " + msg)
-            .Build()
-            .Post();
-        RunUntil(() => answer != null || failure != null, path);
-        Assert.True(failure == null, path + " failed: " + failure);
-        return answer!;
-    }
+    public BaseModel<T> Call<T>(string path, Dictionary<string, string?>? form = null) => GameCalls.Call<T>(RunUntil, path, form);
 
-    /// <summary>A guest login whose data and token are stored the way start-up stores them.</summary>
-    public LoginData LogIn()
-    {
-        var answer = Call<LoginData>(ApiConst.LOGIN, new() { ["login_type"] = "1" });
-        Assert.True(answer.IsSuccess(), answer.msg);
-        GameDataMgr.getInstance().SaveLoginData(answer.data);
-        HttpCore.getInstance().AppendPublicParams("token", answer.data!.user_info!.token!).AppendPublicParams("ct", answer.data.user_info.create_time ?? "");
-        return answer.data;
-    }
+    public LoginData LogIn() => GameCalls.LogInAsGuest(RunUntil);
 
     public async ValueTask DisposeAsync()
     {
