@@ -87,6 +87,7 @@ internal sealed class GameRunner
             var windowInput = new RaylibInputSource(window);
             world.Renderer = renderer;
             world.Input.Source = windowInput;
+            world.Clipboard = new RaylibClipboard(window);
             var loop = new FrameLoop(world, host, fixedStep);
             window.UpdateScreen(world.Screen);
             if (!StartGame(world, server.Address)) return ExitFailed;

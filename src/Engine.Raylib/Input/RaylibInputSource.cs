@@ -5,7 +5,8 @@ using Rl = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Reads the window's mouse, wheel, keyboard and focus once per frame. The mouse is touch 0; while
+/// Reads the window's mouse, wheel, keyboard (held keys, auto-repeats and typed characters) and
+/// focus once per frame. The mouse is touch 0; while
 /// Ctrl is held with the left button down, the pointer mirrored around the window centre is a
 /// second finger, so pinch gestures can be made with one mouse. Main thread only, polled by the
 /// world at the start of each frame (the events were pumped when the previous frame was presented).
@@ -27,13 +28,34 @@ public sealed class RaylibInputSource : IInputSource
         state.Scroll = new Vector2(0, Rl.GetMouseWheelMove());
 
         state.Keys.Clear();
+        state.RepeatedKeys.Clear();
         foreach (var (key, native) in RaylibKeyMap.Pairs)
-            if (Rl.IsKeyDown(native)) state.Keys.Add(key);
+        {
+            if (!Rl.IsKeyDown(native)) continue;
+            state.Keys.Add(key);
+            if (Rl.IsKeyPressedRepeat(native)) state.RepeatedKeys.Add(key);
+        }
+        ReadTypedText(state.TypedText);
 
         state.SecondTouch = PinchSimulation.SecondTouch(state, width, height);
 
         bool focused = m_window.IsFocused;
         state.FocusChanged = m_lastFocus != null && m_lastFocus != focused ? focused : null;
         m_lastFocus = focused;
+    }
+
+    // The backend queues typed characters as Unicode code points; anything outside the code point
+    // range or a lone surrogate value would not survive the UTF-16 conversion and is dropped.
+    private static void ReadTypedText(System.Text.StringBuilder typed)
+    {
+        typed.Clear();
+        for (int cp = Rl.GetCharPressed(); cp != 0; cp = Rl.GetCharPressed())
+            AppendCodepoint(typed, cp);
+    }
+
+    internal static void AppendCodepoint(System.Text.StringBuilder typed, int codepoint)
+    {
+        if (codepoint is < 0 or > 0x10FFFF or (>= 0xD800 and <= 0xDFFF)) return;
+        typed.Append(char.ConvertFromUtf32(codepoint));
     }
 }

@@ -43,6 +43,12 @@ public sealed class World : IDisposable
     public IFrameRenderer? Renderer { get; set; }
 
     /// <summary>
+    /// The clipboard text fields copy to and paste from: an in-process <see cref="MemoryClipboard"/>
+    /// until the window backend installs the system one. Main thread only.
+    /// </summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>
     /// The host application's side of the host call protocol, when one is attached: the game hands
     /// it one envelope text per call; answers come back as <see cref="SendMessage"/> calls.
     /// </summary>

@@ -29,11 +29,20 @@ public sealed class InputState
     public bool GetKeyDown(KeyCode key) => m_now.Keys.Contains(key) && !m_before.Keys.Contains(key);
     public bool GetKeyUp(KeyCode key) => !m_now.Keys.Contains(key) && m_before.Keys.Contains(key);
 
+    /// <summary>The key went down this frame or the keyboard repeated it while held (editing keys).</summary>
+    public bool GetKeyRepeat(KeyCode key) => GetKeyDown(key) || (m_now.Keys.Contains(key) && m_now.RepeatedKeys.Contains(key));
+
+    /// <summary>Characters typed this frame, as the device sent them (filter control characters before use).</summary>
+    public string TypedText => m_typed;
+
+    private string m_typed = "";
+
     /// <summary>The device back key (Escape on the desktop) went down this frame.</summary>
     public bool BackPressed => GetKeyDown(KeyCode.Escape);
 
     public bool AnyInputThisFrame =>
-        m_now.Buttons.Any(b => b) || m_before.Buttons.Any(b => b) || m_now.Scroll != Vector2.Zero || m_now.Keys.Count > 0;
+        m_now.Buttons.Any(b => b) || m_before.Buttons.Any(b => b) || m_now.Scroll != Vector2.Zero || m_now.Keys.Count > 0
+        || m_now.TypedText.Length > 0;
 
     public Touch GetTouch(int index) => m_touches[index];
 
@@ -44,6 +53,7 @@ public sealed class InputState
         m_secondTouchBefore = m_before.SecondTouch;
         try { Source.Poll(m_now); }
         catch (Exception e) { EngineLog.Exception(e, "input source"); }
+        m_typed = m_now.TypedText.Length == 0 ? "" : m_now.TypedText.ToString();
         BuildTouches();
         return m_now.FocusChanged;
     }
@@ -85,5 +95,7 @@ public static class Input
     public static bool GetKey(KeyCode key) => State.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+    public static bool GetKeyRepeat(KeyCode key) => State.GetKeyRepeat(key);
+    public static string TypedText => State.TypedText;
     public static bool BackPressed => State.BackPressed;
 }

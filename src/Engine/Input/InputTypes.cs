@@ -11,6 +11,7 @@ public enum KeyCode
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Home, End,
 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
@@ -27,6 +28,12 @@ public sealed class RawInput
     public Vector2 Scroll;
     public readonly HashSet<KeyCode> Keys = new();
 
+    /// <summary>Keys the keyboard auto-repeated this frame while held (not their first press).</summary>
+    public readonly HashSet<KeyCode> RepeatedKeys = new();
+
+    /// <summary>Characters typed this frame, in order (UTF-16; may contain anything the device sent).</summary>
+    public readonly System.Text.StringBuilder TypedText = new();
+
     /// <summary>Position of a simulated second finger (for pinch), or null.</summary>
     public Vector2? SecondTouch;
 
@@ -40,6 +47,10 @@ public sealed class RawInput
         other.Scroll = Scroll;
         other.Keys.Clear();
         other.Keys.UnionWith(Keys);
+        other.RepeatedKeys.Clear();
+        other.RepeatedKeys.UnionWith(RepeatedKeys);
+        other.TypedText.Clear();
+        other.TypedText.Append(TypedText);
         other.SecondTouch = SecondTouch;
         other.FocusChanged = FocusChanged;
     }
@@ -57,6 +68,8 @@ public sealed class NullInputSource : IInputSource
     public void Poll(RawInput state)
     {
         state.Scroll = Vector2.Zero;
+        state.RepeatedKeys.Clear();
+        state.TypedText.Clear();
         state.FocusChanged = null;
     }
 }

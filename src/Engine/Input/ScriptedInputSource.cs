@@ -3,14 +3,16 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Input set by code (tests, automation). Changes take effect at the next poll; scroll and key taps
-/// last exactly one frame. Positions are screen pixels, origin bottom-left. Main thread only.
+/// Input set by code (tests, automation). Changes take effect at the next poll; scroll, typed text, key repeats
+/// and key taps last exactly one frame. Positions are screen pixels, origin bottom-left. Main thread only.
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
 {
     private readonly RawInput m_state = new();
     private readonly HashSet<KeyCode> m_tapped = new();
     private readonly HashSet<KeyCode> m_releaseNext = new();
+    private readonly System.Text.StringBuilder m_typed = new();
+    private readonly HashSet<KeyCode> m_repeat = new();
     private Vector2 m_scroll;
     private bool? m_focus;
 
@@ -31,6 +33,12 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>Press for one frame, then release.</summary>
     public void TapKey(KeyCode key) => m_tapped.Add(key);
 
+    /// <summary>The text arrives as typed characters in the next poll, all in one frame.</summary>
+    public void Type(string text) => m_typed.Append(text);
+
+    /// <summary>Reports a keyboard auto-repeat of a held key in the next poll (hold it with <see cref="KeyDown"/>).</summary>
+    public void RepeatKey(KeyCode key) => m_repeat.Add(key);
+
     public void SetSecondTouch(Vector2? position) => m_state.SecondTouch = position;
 
     public void SetFocus(bool focused) => m_focus = focused;
@@ -43,6 +51,12 @@ public sealed class ScriptedInputSource : IInputSource
         m_tapped.Clear();
         m_state.Scroll = m_scroll;
         m_scroll = Vector2.Zero;
+        m_state.TypedText.Clear();
+        m_state.TypedText.Append(m_typed);
+        m_typed.Clear();
+        m_state.RepeatedKeys.Clear();
+        m_state.RepeatedKeys.UnionWith(m_repeat);
+        m_repeat.Clear();
         m_state.FocusChanged = m_focus;
         m_focus = null;
         m_state.CopyTo(state);
