@@ -13,7 +13,7 @@ public sealed class AutomationScript
     /// <summary>Longest wait or drag one line may ask for.</summary>
     public const double MaximumSeconds = 24 * 60 * 60;
 
-    private const string CommandList = "wait, tap, drag, wheel, key, screenshot or quit";
+    private const string CommandList = "wait, tap, drag, wheel, key, type, screenshot or quit";
 
     private AutomationScript(string name, IReadOnlyList<ScriptCommand> commands)
     {
@@ -44,6 +44,8 @@ public sealed class AutomationScript
 
     private static ScriptCommand? ParseLine(string raw, int line, string name)
     {
+        if (TypedText(raw) is { } typed)
+            return typed.Length > 0 ? new TypeCommand(line, typed) : throw new ScriptException(name, line, "expected: type TEXT", raw.Trim());
         var text = StripComment(raw).Trim();
         if (text.Length == 0) return null;
         var words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
@@ -108,6 +110,21 @@ public sealed class AutomationScript
                 return key;
             throw Fail($"unknown key '{word}' (key names: Escape, Return, Space, Backspace, Tab, Delete, Up, Down, Left, Right, A-Z, Alpha0-Alpha9, F1-F12, ...)");
         }
+    }
+
+    /// <summary>
+    /// The text of a "type" line: everything after "type" and one space, verbatim (spaces, '#' and
+    /// any script are typed as written); null for other lines.
+    /// </summary>
+    private static string? TypedText(string raw)
+    {
+        var start = raw.TrimStart();
+        const string verb = "type";
+        if (!start.StartsWith(verb, StringComparison.OrdinalIgnoreCase)) return null;
+        var rest = start[verb.Length..];
+        if (rest.Length == 0) return "";
+        if (rest[0] != ' ' && rest[0] != '\t') return null;
+        return rest[1..];
     }
 
     /// <summary>Cuts a comment: '#' at the start of the line or after white space (so paths may contain '#').</summary>

@@ -20,6 +20,9 @@ public sealed record WheelCommand(int Line, float Delta) : ScriptCommand(Line);
 /// <summary>Press and release one key.</summary>
 public sealed record KeyCommand(int Line, KeyCode Key) : ScriptCommand(Line);
 
+/// <summary>Type the text (as typed characters, all in one frame).</summary>
+public sealed record TypeCommand(int Line, string Text) : ScriptCommand(Line);
+
 /// <summary>Save the next finished frame as a PNG.</summary>
 public sealed record ScreenshotCommand(int Line, string Path) : ScriptCommand(Line);
 

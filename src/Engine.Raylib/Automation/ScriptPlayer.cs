@@ -6,7 +6,7 @@ namespace Engine.Raylib.Automation;
 /// Plays an automation script on a frame loop through a scripted input source. Each command
 /// takes whole frames: a tap presses on one frame and releases on the next; a drag presses, moves
 /// once per frame along the line for its duration, and releases on the frame after; wheel and key
-/// last one frame; a screenshot captures the frame it runs on before it is presented. Layout units
+/// and typed text last one frame; a screenshot captures the frame it runs on before it is presented. Layout units
 /// (720 wide, origin bottom-left) become pixels by the screen's width / 720. A failed screenshot
 /// is reported and the script goes on. Main thread only (it runs inside the loop's hooks).
 /// </summary>
@@ -124,6 +124,10 @@ public sealed class ScriptPlayer
                     break;
                 case KeyCommand key:
                     m_input.TapKey(key.Key);
+                    yield return null;
+                    break;
+                case TypeCommand type:
+                    m_input.Type(type.Text);
                     yield return null;
                     break;
                 case ScreenshotCommand shot:

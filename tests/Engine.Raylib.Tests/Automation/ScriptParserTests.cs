@@ -21,6 +21,12 @@ public class ScriptParserTests
         { "screenshot my shots/a#1.png   # the home page", new ScreenshotCommand(1, "my shots/a#1.png") },
         { "quit", new QuitCommand(1) },
         { "tap 1 2 # trailing comment", new TapCommand(1, new Vector2(1, 2)) },
+        { "key Backspace", new KeyCommand(1, KeyCode.Backspace) },
+        { "key Home", new KeyCommand(1, KeyCode.Home) },
+        // The rest of a type line is typed verbatim: inner and trailing spaces, CJK, a "#" that is no comment.
+        { "type Hello 你好", new TypeCommand(1, "Hello 你好") },
+        { "  TYPE  two  spaces # not a comment ", new TypeCommand(1, " two  spaces # not a comment ") },
+        { "type\tx", new TypeCommand(1, "x") },
     };
 
     [Theory]
@@ -58,6 +64,9 @@ public class ScriptParserTests
     [InlineData("key 5", "unknown key '5'")]
     [InlineData("key None", "unknown key 'None'")]
     [InlineData("screenshot", "expected: screenshot PATH")]
+    [InlineData("type", "expected: type TEXT")]
+    [InlineData("type ", "expected: type TEXT")]
+    [InlineData("typed hello", "unknown command 'typed'")]
     [InlineData("screenshot   # no path", "expected: screenshot PATH")]
     [InlineData("quit now", "expected: quit")]
     public void RejectsBadLinesNamingTheLine(string line, string problem)

@@ -68,6 +68,17 @@ public class ScriptPlayerTests
     }
 
     [Fact]
+    public void TypeDeliversTheWholeTextOnOneFrame()
+    {
+        var (runner, _, input, _) = Play("wait 0.05\ntype Hello 你好 #1\nwait 0.05");
+        using var _r = runner;
+        runner.Loop.Run();
+
+        Assert.Equal(new[] { 4 }, input.Frames.Where(f => f.Typed.Length > 0).Select(f => f.Frame));
+        Assert.Equal("Hello 你好 #1", input[4].Typed);
+    }
+
+    [Fact]
     public void WaitRunsFramesOfFixedTimeAndWheelAndKeyLastOneFrame()
     {
         var (runner, _, input, _) = Play("wait 1\nwheel 2\nkey Escape\nwait 0.05");
