@@ -7,7 +7,7 @@ namespace Launcher;
 
 /// <summary>
 /// <c>--demo ui</c>: a gallery of the UI toolkit — texts in the four scripts, every icon, candy
-/// buttons, a toggle, a slider, a scrolling strip behind a mask, cards and badges — so one screenshot
+/// buttons, a toggle, a slider, a scrolling strip behind a mask, cards, badges and text fields — so one screenshot
 /// shows the toolkit and the look.
 /// </summary>
 internal static class DemoUi
@@ -53,7 +53,9 @@ internal static class DemoUi
         Slider(card, new Vector2(0, -100));
 
         Strip(page, new Vector2(0, -400));
-        Label(page, "Drag the strip, press the buttons", 24, Ink.WithAlpha(0.7f), new Vector2(640, 40), new Vector2(0, -540));
+        Field(page, "Nickname", new Vector2(-165, -540), password: false);
+        Field(page, "Password", new Vector2(165, -540), password: true);
+        Label(page, "Drag the strip, press the buttons, type in the fields", 22, Ink.WithAlpha(0.7f), new Vector2(640, 34), new Vector2(0, -605));
         return true;
     }
 
@@ -123,6 +125,22 @@ internal static class DemoUi
         slider.FillRect = fill;
         slider.HandleRect = handle;
         slider.Value = 0.6f;
+    }
+
+    // A text field over a frame that lights up while the field has the focus.
+    private static void Field(Transform parent, string placeholder, Vector2 position, bool password)
+    {
+        var frame = Box(placeholder + "Focus", parent, new Vector2(318, 74), position, UiSprites.Panel, Amber).SceneObject.GetComponent<Image>()!;
+        frame.Enabled = false;
+        var rt = Box(placeholder + "Field", parent, new Vector2(306, 62), position, UiSprites.Panel, Color.White);
+        var field = rt.SceneObject.AddComponent<InputField>();
+        field.Placeholder = placeholder;
+        field.TextColor = Ink;
+        field.CharacterLimit = 24;
+        if (password) field.ContentType = InputContentType.Password;
+        field.OnFocusChanged.AddListener(focused => frame.Enabled = focused);
+        // Only the length: what is typed into a password field stays out of the log.
+        field.OnSubmit.AddListener(text => EngineLog.Info($"gallery: {placeholder} submitted ({text.Length} characters)"));
     }
 
     private static void Strip(Transform parent, Vector2 position)
