@@ -29,10 +29,10 @@ public sealed class InputState
     public bool GetKeyDown(KeyCode key) => m_now.Keys.Contains(key) && !m_before.Keys.Contains(key);
     public bool GetKeyUp(KeyCode key) => !m_now.Keys.Contains(key) && m_before.Keys.Contains(key);
 
-    /// <summary>The key went down this frame or the keyboard repeated it while held (editing keys).</summary>
+    /// <summary>The key went down this frame or the keyboard repeated it while held (editing keys). Main thread, during the frame.</summary>
     public bool GetKeyRepeat(KeyCode key) => GetKeyDown(key) || (m_now.Keys.Contains(key) && m_now.RepeatedKeys.Contains(key));
 
-    /// <summary>Characters typed this frame, as the device sent them (filter control characters before use).</summary>
+    /// <summary>Characters typed this frame, as the device sent them (filter control characters before use). Main thread, during the frame.</summary>
     public string TypedText => m_typed;
 
     private string m_typed = "";

@@ -56,4 +56,27 @@ public class InputTests
         Assert.False(t.World.Input.GetKey(KeyCode.Escape));
         Assert.True(t.World.Input.GetKeyUp(KeyCode.Escape));
     }
+
+    [Fact]
+    public void TypedTextAndKeyRepeatsLastOneFrame()
+    {
+        using var t = new TestWorld();
+        t.Input.Type("Hi ");
+        t.Input.Type("你好");
+        t.Input.KeyDown(KeyCode.Backspace);
+        t.Step();
+        Assert.Equal("Hi 你好", t.World.Input.TypedText);
+        Assert.True(t.World.Input.GetKeyRepeat(KeyCode.Backspace)); // the down frame counts
+        t.Step();
+        Assert.Equal("", t.World.Input.TypedText);
+        Assert.False(t.World.Input.GetKeyRepeat(KeyCode.Backspace)); // held, no repeat reported
+        t.Input.RepeatKey(KeyCode.Backspace);
+        t.Step();
+        Assert.True(t.World.Input.GetKeyRepeat(KeyCode.Backspace));
+        Assert.False(t.World.Input.GetKeyDown(KeyCode.Backspace));
+        t.Input.KeyUp(KeyCode.Backspace);
+        t.Input.RepeatKey(KeyCode.Backspace); // a repeat of a released key is no press
+        t.Step();
+        Assert.False(t.World.Input.GetKeyRepeat(KeyCode.Backspace));
+    }
 }

@@ -191,8 +191,10 @@ public sealed partial class InputField : Selectable
 
     private bool PressedOnField()
     {
+        // While the event system is blocked it records no press: its last one is stale.
         var es = EventSystem.ForWorld(World);
-        var target = es?.Pointer.PointerPressRaycast;
+        if (es == null || es.InputBlocked) return false;
+        var target = es.Pointer.PointerPressRaycast;
         for (var t = target?.Transform; t != null; t = t.Parent)
             if (t == Transform) return true;
         return false;
