@@ -39,7 +39,7 @@ public sealed class AccountStore(Database db, UserStore users, TimeProvider time
     }
 
     /// <summary>Gives an existing guest the account, keeping its id and everything stored under it.</summary>
-    public async Task<BindOutcome> BindAsync(string uuid, string account, string accountKey, string passwordHash)
+    public async Task<BindOutcome> BindGuestAsync(string uuid, string account, string accountKey, string passwordHash)
     {
         await using var c = await db.OpenAsync();
         if (await InsertAsync(c, null, account, accountKey, uuid, passwordHash) == 1)

@@ -71,7 +71,7 @@ public static class AccountLogin
                 : LoginOutcome.Refused(ResultCodes.Failed, AccountMessages.AccountTaken(language));
         }
 
-        switch (await accounts.BindAsync(guest.Uuid, account, key, hash))
+        switch (await accounts.BindGuestAsync(guest.Uuid, account, key, hash))
         {
             case BindOutcome.AccountTaken:
                 return LoginOutcome.Refused(ResultCodes.Failed, AccountMessages.AccountTaken(language));
