@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
+using Host.Pages;
 using Host.Protocol;
 using Host.Services;
 
@@ -26,6 +27,9 @@ public sealed class DesktopHost : IHostTransport
     /// <summary>Base address of the game server the network check and the sign-in use.</summary>
     public string ServerUrl { get; set; } = "";
 
+    /// <summary>The game's name, put into the bundled pages.</summary>
+    public string ProductName { get; set; } = "";
+
     /// <summary>Screen size reported in the device information.</summary>
     public Func<(int Width, int Height)> ScreenSize { get; set; } = () => (540, 960);
 
@@ -46,7 +50,7 @@ public sealed class DesktopHost : IHostTransport
             ["refreshUserInfo"] = c => { Remember(s => s.UserRecord = c.Params); Answer(c, Settings.AdsOff ? "1" : "0"); },
             ["getLanguageInfo"] = c => Answer(c, DeviceInfo.BuildLanguageInfo(Settings)),
             ["refreshCidInfo"] = c => Remember(s => s.CidRecord = c.Params),
-            ["launchWeb"] = c => Services.OpenWebPage(ReadString(c.Params, "url") ?? ""),
+            ["launchWeb"] = LaunchWeb,
             ["saveImage"] = SaveImage,
             ["share"] = Share,
             ["setting"] = OpenSettings,
@@ -150,6 +154,18 @@ public sealed class DesktopHost : IHostTransport
         });
     }
 
+    /// <summary>The words "Service" and "Privacy" name the host's own pages; anything else is a web address.</summary>
+    private void LaunchWeb(HostCall call)
+    {
+        var url = ReadString(call.Params, "url") ?? "";
+        if (!HostPages.IsPageName(url)) { Services.OpenWebPage(url); return; }
+        var page = HostPages.Load(url, DeviceInfo.Language(Settings), ProductName);
+        if (page == null) { EngineLog.Error($"host: bundled page '{url}' is missing"); return; }
+        var options = new Overlays.PageOptions(ReadBool(call.Params, "showTitle") ?? true, ReadBool(call.Params, "showBack") ?? false,
+            ReadBool(call.Params, "isFullScreen") ?? false);
+        Presenter.ShowPage(page, options);
+    }
+
     private void SaveImage(HostCall call)
     {
         bool saved = Services.SavePicture(call.Params) != null;
@@ -172,16 +188,20 @@ public sealed class DesktopHost : IHostTransport
         Services.GuestLogin(ServerUrl, Settings, fresh: false, body => Answer(call, body ?? ""));
     }
 
-    internal static string? ReadString(string json, string key)
+    internal static string? ReadString(string json, string key) => TryRead<string>(json, key, out var s) ? s : null;
+
+    private static bool? ReadBool(string json, string key) => TryRead<bool>(json, key, out var b) ? b : null;
+
+    private static bool TryRead<T>(string json, string key, out T? value)
     {
+        value = default;
         try
         {
-            var node = JsonNode.Parse(json);
-            return node?[key]?.GetValue<string>();
+            return JsonNode.Parse(json)?[key] is JsonValue v && v.TryGetValue(out value);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
-            return null;
+            return false;
         }
     }
 }

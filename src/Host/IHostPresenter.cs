@@ -26,6 +26,9 @@ public interface IHostPresenter
     /// <summary>The settings screen: nickname, music, language, join group, switch account, log out.</summary>
     void ShowSettings(string nickname, Action<SettingsChoice> answer);
 
+    /// <summary>One of the host's bundled text pages in a window of its own over the game.</summary>
+    void ShowPage(Pages.HostPage page, Overlays.PageOptions options) { }
+
     /// <summary>A short message from the host itself ("saved to Pictures"); screens without one ignore it.</summary>
     void ShowToast(string text) { }
 }

@@ -22,6 +22,7 @@ internal static class HostSetup
         {
             ServerUrl = serverUrl?.ToString() ?? "",
             ScreenSize = () => (world.Screen.Width, world.Screen.Height),
+            ProductName = GameEntry.ProductName,
         };
         world.Host = host;
         return host;

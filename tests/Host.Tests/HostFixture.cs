@@ -43,6 +43,7 @@ public sealed class RecordingPresenter : IHostPresenter
     public Action<SettingsChoice>? SettingsAnswer;
     public int Interstitials;
     public List<string> Toasts = new();
+    public List<(Pages.HostPage Page, Overlays.PageOptions Options)> Pages = new();
 
     public void SetSplashVisible(bool visible) => Splash = visible;
     public void ShowDialog(string dialogJson, Action<string> answer) { LastDialog = dialogJson; DialogAnswer = answer; }
@@ -52,4 +53,5 @@ public sealed class RecordingPresenter : IHostPresenter
     public void ShowLogin(Action<bool> answer) { }
     public void ShowSettings(string nickname, Action<SettingsChoice> answer) => SettingsAnswer = answer;
     public void ShowToast(string text) => Toasts.Add(text);
+    public void ShowPage(Pages.HostPage page, Overlays.PageOptions options) => Pages.Add((page, options));
 }

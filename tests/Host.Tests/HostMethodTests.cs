@@ -79,6 +79,27 @@ public class HostMethodTests
         Assert.Equal(opened, f.Opened.Count == 1);
     }
 
+    [Theory]
+    [InlineData("Service", "en", "Terms of Service")]
+    [InlineData("Privacy", "en", "Privacy Policy")]
+    [InlineData("Service", "zh-cn", "用户服务协议")]
+    [InlineData("Privacy", "tw", "隱私權政策")]
+    [InlineData("Privacy", "jp", "プライバシーポリシー")]
+    public void ServiceAndPrivacyAreTheHostsOwnPagesInThePlayersLanguage(string name, string language, string title)
+    {
+        using var f = new HostFixture();
+        f.Host.Settings.Language = language;
+        f.Host.ProductName = "Sticker Studio";
+        f.Host.Call(HostFixture.Envelope("launchWeb", FormUrlCodec.Encode($"{{\"url\":\"{name}\",\"showTitle\":false,\"showBack\":true}}")));
+        Assert.Empty(f.Opened);
+        var (page, options) = Assert.Single(f.Presenter.Pages);
+        Assert.Equal(title, page.Title);
+        Assert.Equal(new Overlays.PageOptions(ShowTitle: false, ShowBack: true), options);
+        Assert.True(page.Blocks.Count >= 6);
+        Assert.Contains(page.Blocks, b => b.Text.Contains("Sticker Studio"));
+        Assert.DoesNotContain(page.Blocks, b => b.Text.Contains("{product}"));
+    }
+
     [Fact]
     public void SettingsScreenRenamesAndLogsOutThroughHostMessages()
     {

@@ -128,4 +128,21 @@ public class OverlayPresenterTests : IDisposable
         Frames(2);
         Assert.False(EventSystem.ForWorld(m_world)!.IsPointerOverUi);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BundledPageScrollsAndItsBackButtonClosesIt(bool showTitle)
+    {
+        var page = Pages.HostPages.Load("Privacy", "en", "Sticker Studio")!;
+        m_presenter.ShowPage(page, new PageOptions(ShowTitle: showTitle));
+        Frames(1);
+        Assert.Contains("Page", m_presenter.OpenScreens);
+        var scroll = m_world.FindObjectsOfType<ScrollView>().Single();
+        Assert.True(scroll.Content!.Size.Y > scroll.SceneObject.GetComponent<RectTransform>()!.Size.Y, "a long page is taller than its window");
+        Assert.Equal(showTitle, m_world.FindObjectsOfType<Text>().Any(t => t.Content == "Privacy Policy" && t.FontSize == 36));
+        FindButton("Back").Press();
+        Frames(1);
+        Assert.DoesNotContain("Page", m_presenter.OpenScreens);
+    }
 }

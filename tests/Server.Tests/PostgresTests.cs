@@ -80,4 +80,26 @@ public sealed class PostgresTests
         Assert.Equal("0.50", seen.GetProperty("data").GetProperty("progress").GetString());
         Assert.Equal(JsonValueKind.Object, seen.GetProperty("data").ValueKind);
     }
+
+    [PostgresFact]
+    public async Task Accounts_binding_sessions_and_renames()
+    {
+        await using var server = await ServerUnderTest.StartAsync(postgres: true);
+        var guest = await server.LoginGuestAsync();
+        await server.CallAsync(guest, "saveColorProgress", ("pid", "car"), ("data_version", "1"), ("progress", "0.5"));
+        var bound = await server.CreateAccountAsync("Pg.User", "secret-pass", guest.Token);
+        Assert.Equal(guest.Uuid, bound.User().Text("uuid"));
+        Assert.Equal("This player already has an account", (await server.CreateAccountAsync("Pg.Other", "secret-pass", guest.Token)).Text("msg"));
+
+        var taken = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => server.CreateAccountAsync("PG.USER", "other-pass")));
+        Assert.All(taken, a => Assert.Equal("This account already exists", a.Text("msg")));
+        Assert.Equal("Wrong account or password", (await server.SignInAsync("pg.user", "other-pass")).Text("msg"));
+
+        var signed = (await server.SignInAsync("pg.user", "secret-pass")).AsPlayer();
+        Assert.Equal(guest.Uuid, signed.Uuid);
+        Assert.Equal("0.50", (await server.CallAsync(signed, "getPicHistory", ("pid", "car"))).GetProperty("data").Text("progress"));
+        Assert.Contains("\"code\":1", await server.PostTextAsync("/color/color/user/nickname", ("token", signed.Token), ("nickname", "昵称")));
+        var resumed = await server.TokenLoginAsync(guest.Token);
+        Assert.Equal(("昵称", "Pg.User", 0), (resumed.User().Text("nickname"), resumed.User().Text("account"), resumed.User().GetProperty("visitor").GetInt32()));
+    }
 }

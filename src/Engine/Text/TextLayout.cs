@@ -84,7 +84,8 @@ public static class TextLayout
             if (!fonts.TryGetValue(face, out var font)) fonts[face] = font = CreateFont(face, size, req.Bold);
             float advance = font.MeasureText(text.AsSpan(i, len));
             bool space = cp == ' ' || cp == '\t' || cp == 0x3000;
-            bool breakBefore = IsCjk(cp) || (clusters.Count > 0 && IsCjk(CodepointAt(text, clusters[^1].Start)));
+            int previous = clusters.Count > 0 ? CodepointAt(text, clusters[^1].Start) : 0;
+            bool breakBefore = (IsCjk(cp) || IsCjk(previous)) && !ClosesLine(cp) && !OpensLine(previous);
             clusters.Add(new Cluster(i, len, face, advance, space, breakBefore));
             i += len;
         }
@@ -149,6 +150,13 @@ public static class TextLayout
     public static bool IsCjk(int cp) =>
         cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF
             or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x2FA1F;
+
+    /// <summary>Closing punctuation never starts a line: it goes with the character before it.</summary>
+    private static bool ClosesLine(int cp) => cp is '、' or '。' or '，' or '．' or '：' or '；' or '？' or '！' or '）' or '」' or '』'
+        or '】' or '〉' or '》' or '〕' or '”' or '’' or '…' or 'ー' or ')' or ',' or '.' or '!' or '?' or ':' or ';';
+
+    /// <summary>Opening punctuation never ends a line: it goes with the character after it.</summary>
+    private static bool OpensLine(int cp) => cp is '（' or '「' or '『' or '【' or '〈' or '《' or '〔' or '“' or '‘' or '(';
 
     internal static int Codepoint(string s, int i, out int length)
     {

@@ -233,6 +233,8 @@ public sealed class OverlayPresenter : IHostPresenter
         _ => "zh-cn",
     };
 
+    public void ShowPage(Pages.HostPage page, PageOptions options) => PageScreen.Build(Root, page, options, Lang, () => { });
+
     /// <summary>A pill near the bottom that fades away after a moment; a newer one replaces it.</summary>
     public void ShowToast(string text)
     {

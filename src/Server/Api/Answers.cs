@@ -15,6 +15,8 @@ public static class Answers
     public static JsonHttpResult<BaseModel<T>> BadParameter<T>(string name) =>
         Fail<T>(ResultCodes.Failed, $"invalid parameter: {name}");
 
+    public const string InvalidTokenMessage = "invalid token, please log in again";
+
     public static JsonHttpResult<BaseModel<T>> InvalidToken<T>() =>
-        Fail<T>(ResultCodes.InvalidToken, "invalid token, please log in again");
+        Fail<T>(ResultCodes.InvalidToken, InvalidTokenMessage);
 }

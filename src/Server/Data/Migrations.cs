@@ -71,6 +71,19 @@ public static class Migrations
             ev TEXT NOT NULL,
             fields TEXT NOT NULL);
         """,
+        """
+        CREATE TABLE accounts (
+            account_key TEXT PRIMARY KEY,
+            account TEXT NOT NULL,
+            uuid TEXT NOT NULL UNIQUE,
+            password_hash TEXT NOT NULL,
+            create_time BIGINT NOT NULL);
+        CREATE TABLE sessions (
+            token_hash TEXT PRIMARY KEY,
+            uuid TEXT NOT NULL,
+            create_time BIGINT NOT NULL);
+        CREATE INDEX sessions_by_user ON sessions (uuid);
+        """,
     ];
 
     public static int Latest => Steps.Length;

@@ -3,28 +3,40 @@ using System.Text;
 
 namespace Server.Data;
 
-public sealed record UserRow(string Uuid, string Nickname, long CreateTime, string Platform, string DeviceId);
+/// <summary>One player; <see cref="Account"/> is the account name as typed, or "" for a guest.</summary>
+public sealed record UserRow(string Uuid, string Nickname, long CreateTime, string Platform, string DeviceId, string Account = "")
+{
+    public bool IsGuest => Account.Length == 0;
+}
 
 /// <summary>
-/// Player accounts. Login tokens are random and only their SHA-256 is stored, so a leaked database
-/// does not hand out sessions.
+/// Players. Login tokens are random and only their SHA-256 is stored, so a leaked database does not hand
+/// out sessions. A player's first token lives on its row; every named sign-in adds a session token, so
+/// signing in on one device does not sign the others out.
 /// </summary>
 public sealed class UserStore(Database db, TimeProvider time)
 {
     public async Task<(UserRow User, string Token)> CreateGuestAsync(string platform, string deviceId, string channel)
     {
         var uuid = Guid.NewGuid().ToString("N");
+        await using var c = await db.OpenAsync();
+        return await InsertAsync(c, null, uuid, "Guest " + uuid[..6].ToUpperInvariant(), platform, deviceId, channel);
+    }
+
+    /// <summary>Adds a player row inside the caller's transaction; answers the row and its first token.</summary>
+    internal async Task<(UserRow User, string Token)> InsertAsync(
+        System.Data.Common.DbConnection c, System.Data.Common.DbTransaction? tx, string uuid, string nickname,
+        string platform, string deviceId, string channel, string account = "")
+    {
         var token = NewToken();
         var now = time.GetUtcNow().ToUnixTimeSeconds();
-        var nickname = "Guest " + uuid[..6].ToUpperInvariant();
-        await using var c = await db.OpenAsync();
         await c.ExecuteAsync(
             """
             INSERT INTO users (uuid, token_hash, nickname, create_time, platform, device_id, channel, last_login)
             VALUES (@u, @h, @n, @t, @p, @d, @c, @t)
-            """, ("@u", uuid), ("@h", Hash(token)), ("@n", nickname), ("@t", now), ("@p", Clip(platform)),
+            """, tx, ("@u", uuid), ("@h", Hash(token)), ("@n", nickname), ("@t", now), ("@p", Clip(platform)),
             ("@d", Clip(deviceId)), ("@c", Clip(channel)));
-        return (new UserRow(uuid, nickname, now, platform, deviceId), token);
+        return (new UserRow(uuid, nickname, now, platform, deviceId, account), token);
     }
 
     public async Task<UserRow?> FindByTokenAsync(string token)
@@ -33,9 +45,45 @@ public sealed class UserStore(Database db, TimeProvider time)
             return null;
         await using var c = await db.OpenAsync();
         return await c.QuerySingleAsync(
-            "SELECT uuid, nickname, create_time, platform, device_id FROM users WHERE token_hash = @h",
-            r => new UserRow(r.Text(0), r.Text(1), r.Long(2), r.Text(3), r.Text(4)), ("@h", Hash(token)));
+            $"""
+            {SelectUser} WHERE u.token_hash = @h
+            UNION ALL
+            {SelectUser} JOIN sessions s ON s.uuid = u.uuid WHERE s.token_hash = @h
+            """,
+            ReadUser, ("@h", Hash(token)));
     }
+
+    public async Task<UserRow?> FindByUuidAsync(string uuid)
+    {
+        await using var c = await db.OpenAsync();
+        return await c.QuerySingleAsync($"{SelectUser} WHERE u.uuid = @u", ReadUser, ("@u", uuid));
+    }
+
+    /// <summary>Stores a nickname that has already passed the nickname rules.</summary>
+    public async Task RenameAsync(string uuid, string nickname)
+    {
+        await using var c = await db.OpenAsync();
+        await c.ExecuteAsync("UPDATE users SET nickname = @n WHERE uuid = @u", ("@n", nickname), ("@u", uuid));
+    }
+
+    /// <summary>Opens one more session for the player and returns its token.</summary>
+    public async Task<string> OpenSessionAsync(string uuid)
+    {
+        var token = NewToken();
+        await using var c = await db.OpenAsync();
+        await c.ExecuteAsync("INSERT INTO sessions (token_hash, uuid, create_time) VALUES (@h, @u, @t)",
+            ("@h", Hash(token)), ("@u", uuid), ("@t", time.GetUtcNow().ToUnixTimeSeconds()));
+        return token;
+    }
+
+    private const string SelectUser =
+        """
+        SELECT u.uuid, u.nickname, u.create_time, u.platform, u.device_id, a.account
+        FROM users u LEFT JOIN accounts a ON a.uuid = u.uuid
+        """;
+
+    private static UserRow ReadUser(System.Data.Common.DbDataReader r) =>
+        new(r.Text(0), r.Text(1), r.Long(2), r.Text(3), r.Text(4), r.Text(5));
 
     public async Task TouchAsync(string uuid)
     {
@@ -44,12 +92,12 @@ public sealed class UserStore(Database db, TimeProvider time)
             ("@t", time.GetUtcNow().ToUnixTimeSeconds()), ("@u", uuid));
     }
 
-    private static string NewToken() => Base64Url(RandomNumberGenerator.GetBytes(32));
+    internal static string NewToken() => Base64Url(RandomNumberGenerator.GetBytes(32));
 
-    private static string Hash(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+    internal static string Hash(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 
     private static string Base64Url(byte[] bytes) =>
         Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
-    private static string Clip(string s) => s.Length > 128 ? s[..128] : s;
+    internal static string Clip(string s) => s.Length > 128 ? s[..128] : s;
 }

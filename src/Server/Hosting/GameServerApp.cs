@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Http.Features;
 using Server.Catalogue;
 using Server.Data;
+using Server.Features.Accounts;
 using Server.Features.Attribution;
 using Server.Features.CloudUpload;
 using Server.Features.Flip;
@@ -66,6 +67,7 @@ public static class GameServerApp
         {
             var game = app.MapGroup(prefix);
             LoginEndpoints.Map(game);
+            NicknameEndpoints.Map(game);
             HomeEndpoints.Map(game);
             ServiceEndpoints.Map(game);
             PictureListEndpoints.Map(game);

@@ -64,6 +64,12 @@ public sealed class ServerOptions
     /// <summary>Time zone id whose calendar days count flips; empty: the machine's local zone.</summary>
     public string? FlipTimeZone { get; set; }
 
+    /// <summary>
+    /// PBKDF2 rounds for new password hashes. Each stored hash names its own count, so raising this later
+    /// keeps existing accounts working.
+    /// </summary>
+    public int PasswordIterations { get; set; } = 100_000;
+
     /// <summary>Clock of the server; tests drive it by hand.</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
 
@@ -80,6 +86,8 @@ public sealed class ServerOptions
             throw new ArgumentException("Server:UploadAccessKey must be non-empty and without ':'");
         if (string.IsNullOrEmpty(Bucket) || Bucket.Contains(':'))
             throw new ArgumentException("Server:Bucket must be non-empty and without ':'");
+        if (PasswordIterations is < 10_000 or > 10_000_000)
+            throw new ArgumentException("Server:PasswordIterations must be between 10000 and 10000000");
         if (UploadTokenLifetime <= TimeSpan.Zero)
             throw new ArgumentException("Server:UploadTokenLifetime must be positive");
         foreach (var (name, url) in new[] { ("PublicBaseUrl", PublicBaseUrl), ("StorageBaseUrl", StorageBaseUrl), ("WebPagesBaseUrl", WebPagesBaseUrl) })

@@ -1,4 +1,5 @@
 using Server.Data;
+using Server.Features.Accounts;
 using Server.Features.CloudUpload;
 using Server.Features.Flip;
 using Server.Features.Storage;
@@ -16,6 +17,8 @@ public static class ServerServices
         services.AddSingleton(_ => db);
         services.AddSingleton<PublicHosts>();
         services.AddSingleton<UserStore>();
+        services.AddSingleton<AccountStore>();
+        services.AddSingleton(new PasswordHasher(options.PasswordIterations));
         services.AddSingleton<PictureStore>();
         services.AddSingleton<CatalogueStore>();
         services.AddSingleton<ProgressStore>();

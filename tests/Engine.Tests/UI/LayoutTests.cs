@@ -174,4 +174,25 @@ public class LayoutTests
 
         Assert.Equal(new Vector2(50, 70), LayoutRebuilder.GetPreferredSize(content) with { X = 50 });
     }
+
+    [Fact]
+    public void AGroupPlacesAndWrapsAFittedChildByItsFittedSizeInOnePass()
+    {
+        // Bar (group + fitter) around a row that fits itself to its cells: a badge strip, a pill label.
+        using var ui = new UiFixture();
+        var bar = UiFixture.Rect("bar", ui.Root, new Vector2(64, 54));
+        var outer = UiFixture.Add<HorizontalLayoutGroup>(bar);
+        outer.Padding = new RectOffset(14, 14, 10, 10);
+        outer.ChildAlignment = TextAnchor.MiddleCenter;
+        UiFixture.Add<ContentSizeFitter>(bar).HorizontalFit = FitMode.PreferredSize;
+        var row = UiFixture.Rect("row", bar, new Vector2(10, 34));
+        UiFixture.Add<HorizontalLayoutGroup>(row).Spacing = 10;
+        UiFixture.Add<ContentSizeFitter>(row).HorizontalFit = FitMode.PreferredSize;
+        for (int i = 0; i < 4; i++) UiFixture.Rect("dot", row, new Vector2(34, 34));
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(bar);
+        Assert.Equal(166, row.Size.X, 3);
+        Assert.Equal(194, bar.Size.X, 3);
+        Assert.Equal(0, row.Rect.Center.X + row.LocalPosition.X - bar.Rect.Center.X, 3); // centred in the bar
+    }
 }

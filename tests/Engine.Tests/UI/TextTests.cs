@@ -61,6 +61,23 @@ public class TextTests
             Assert.All(layout.Lines, l => Assert.False(l.Runs[0].Text.StartsWith(' ')));
     }
 
+    [Theory]
+    [InlineData(FontLibrary.SimplifiedChinese)]
+    [InlineData(FontLibrary.Japanese)]
+    public void ClosingPunctuationNeverStartsALineAndOpeningNeverEndsOne(string language)
+    {
+        // Every width from narrow to wide puts some punctuation mark at a wrap point.
+        const string text = "你的账号（编号、昵称）、每张图片的进度。「贴纸」，好！";
+        for (float width = 90; width <= 400; width += 7)
+        {
+            var lines = TextLayout.Layout(new TextLayoutRequest(text, 30, Language: language, WrapWidth: width)).Lines;
+            var texts = lines.Select(l => string.Concat(l.Runs.Select(r => r.Text))).ToList();
+            Assert.Equal(text, string.Concat(texts));
+            Assert.All(texts.Skip(1), t => Assert.DoesNotContain(t[0], "、。，）」！"));
+            Assert.All(texts.SkipLast(1), t => Assert.DoesNotContain(t[^1], "（「"));
+        }
+    }
+
     [Fact]
     public void LabelRedrawsOnlyWhenTextSizeOrStyleChange()
     {

@@ -65,8 +65,10 @@ public class GameDataMgrTests
         Assert.Null(mgr.GetLoginData());
 
         mgr.SaveLoginData(Login());
-        mgr.SaveUserInfo(new UserModel { uuid = "u-2", nickname = "Bo" });
-        Assert.Equal("u-2", mgr.GetUserInfo()!.uuid);
+        mgr.SaveUserInfo(new UserModel { uuid = "u-2", nickname = "Bo", token = "t-2" });
+        scope.Restart();
+        mgr = GameDataMgr.getInstance();
+        Assert.Equal(("u-2", "t-2"), (mgr.GetUserInfo()!.uuid, mgr.GetUserInfo()!.token)); // the next start signs in as u-2
 
         mgr.SavePersonalInfo(new UserModel { nickname = "Cy" });
         scope.Restart();

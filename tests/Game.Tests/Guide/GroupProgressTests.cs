@@ -64,3 +64,29 @@ public class GroupProgressTests
         Assert.False(strip.m_oItemTemplate!.ActiveSelf);
     }
 }
+
+public class GroupProgressLayoutTests
+{
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(4, false)]
+    [InlineData(4, true)]
+    [InlineData(7, true)]
+    public void The_bar_wraps_every_marker_with_its_padding(int groups, bool filledWhileHidden)
+    {
+        using var world = new TestWorld();
+        var canvas = Engine.UI.Canvas.CreateRoot("Canvas", 0);
+        var strip = GroupProgressTemplates.Build(canvas.RectTransform);
+        if (filledWhileHidden) strip.SceneObject.SetActive(false);
+        world.Step();
+        strip.RefreshWithGroupNum(groups, 1);
+        strip.SceneObject.SetActive(true);
+        world.Step();
+        canvas.UpdateLayoutIfDirty();
+        float markers = groups * GroupProgressTemplates.MARKER_SIZE + (groups - 1) * 10f;
+        Assert.Equal(markers, ((Engine.UI.RectTransform)strip.Transform.Find(GroupProgress.GROUP_BG)!).Size.X, 0.5f);
+        // One marker is narrower than the pill picture itself; the bar never draws below that.
+        Assert.Equal(MathF.Max(markers + 28f, 64f), ((Engine.UI.RectTransform)strip.Transform).Size.X, 0.5f);
+    }
+}

@@ -132,6 +132,20 @@ public class ModelBuildTests
         Assert.Equal(5, f.Ecs.progressData.Count);
     }
 
+    [Fact]
+    public void A_model_whose_stickers_all_fail_is_not_reported_finished()
+    {
+        using var f = new LevelFixture();
+        var mode = f.BuildStandardModel();
+        foreach (var group in mode.Transform.Children)
+            foreach (var part in group.Children) part.SceneObject.Extras["broken"] = "1";
+        f.Load(mode);
+
+        Assert.DoesNotContain(f.Screen.Calls, c => c.StartsWith("Complete"));
+        Assert.Contains("Toast loading_desc_error", f.Host.Calls);
+        Assert.All(f.Ecs.progressData, entry => Assert.False(entry.Value));
+    }
+
     [Theory]
     [InlineData(0, null)]
     [InlineData(2, null)]

@@ -41,17 +41,39 @@ public static class LayoutRebuilder
         {
             var order = new List<Transform>();
             Collect(root, order);
-            for (int i = order.Count - 1; i >= 0; i--)
-                foreach (var e in Elements(order[i])) e.CalculateLayoutInputHorizontal();
-            foreach (var t in order)
-                foreach (var c in Controllers(t)) c.SetLayoutHorizontal();
-            for (int i = order.Count - 1; i >= 0; i--)
-                foreach (var e in Elements(order[i])) e.CalculateLayoutInputVertical();
-            foreach (var t in order)
-                foreach (var c in Controllers(t)) c.SetLayoutVertical();
+            // A fitter resizes its object only after the enclosing group has measured it; when one
+            // moved, the axis runs once more so the group places and sizes by the fitted size.
+            if (RunAxis(order, 0)) RunAxis(order, 0);
+            if (RunAxis(order, 1)) RunAxis(order, 1);
         }
         finally { s_rebuilding--; }
     }
+
+    /// <summary>Inputs children first, then placement parents first; true when a self-fitting object changed size.</summary>
+    private static bool RunAxis(List<Transform> order, int axis)
+    {
+        for (int i = order.Count - 1; i >= 0; i--)
+            foreach (var e in Elements(order[i]))
+            {
+                if (axis == 0) e.CalculateLayoutInputHorizontal();
+                else e.CalculateLayoutInputVertical();
+            }
+        bool fitted = false;
+        foreach (var t in order)
+            foreach (var c in Controllers(t))
+            {
+                bool self = c is ILayoutSelfController && t is RectTransform && t.Parent is RectTransform;
+                float before = self ? Extent((RectTransform)t, axis) : 0;
+                if (axis == 0) c.SetLayoutHorizontal();
+                else c.SetLayoutVertical();
+                if (self && MathF.Abs(Extent((RectTransform)t, axis) - before) > 0.001f && HasGroup(t.Parent!)) fitted = true;
+            }
+        return fitted;
+    }
+
+    private static float Extent(RectTransform rt, int axis) => axis == 0 ? rt.Size.X : rt.Size.Y;
+
+    private static bool HasGroup(Transform t) => t.SceneObject.Components.Any(c => c is LayoutGroup && c.IsActiveAndEnabled);
 
     private static void Collect(Transform t, List<Transform> order)
     {

@@ -56,10 +56,17 @@ public class GameDataMgr
 
     public UserModel? GetUserInfo() => GetLoginData()?.user_info;
 
+    /// <summary>
+    /// Replaces the signed-in user and stores the login again: a player who signs in with another
+    /// account from the works page must still be that player when the main scene restarts and logs
+    /// in with the stored token.
+    /// </summary>
     public void SaveUserInfo(UserModel? userModel)
     {
         var data = GetLoginData();
-        if (data?.user_info != null && userModel != null) data.user_info = userModel;
+        if (data?.user_info == null || userModel == null) return;
+        data.user_info = userModel;
+        SaveLoginData(data);
     }
 
     /// <summary>Takes the nickname from the host's personal information and stores the login again.</summary>

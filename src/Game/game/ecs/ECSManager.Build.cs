@@ -13,6 +13,7 @@ public partial class ECSManager
     public void AddAllItems()
     {
         modeChildGroupCount = 0;
+        int broken = 0;
         var root = modeController?.SceneObject;
         if (root != null)
         {
@@ -37,18 +38,25 @@ public partial class ECSManager
                     catch (Exception e)
                     {
                         Log.E("AddAllItems -> : " + e.Message);
+                        broken += 1;
                     }
                 }
-                if (slots.Count > 0) m_oResidueCount += 1;
+                // A group with a sticker that could not be set up is unfinished, not finished: the
+                // level must never be reported done with parts that were never placed.
+                if (slots.Count > 0 || HasUnplaced(group, groupTf)) m_oResidueCount += 1;
                 m_dElementGroups[group] = new SlotCount(slots, n);
             }
         }
+        if (broken > 0) m_oCollaborators.Host.ShowToast(TIP_LOAD_FAILED);
         AddAD();
         UpdateGroupProgress();
         if (m_oResidueCount == 0) Screen?.Complete(false);
         if (m_oSlotPanel != null) m_oSlotPanel.LayoutEnabled = false;
         m_bResetData = false;
     }
+
+    private bool HasUnplaced(SceneObject group, Transform groupTf) =>
+        groupTf.Children.Any(part => !(progressData.TryGetValue(group.Name + "/" + part.SceneObject.Name, out bool placed) && placed));
 
     /// <summary>Children of the model root that are scenery or preview cameras, not groups.</summary>
     public bool IsNotAGroup(SceneObject child) =>

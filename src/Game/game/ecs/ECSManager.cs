@@ -18,6 +18,7 @@ public partial class ECSManager : IECSManager, IDisposable
     public const string AD_IMAGE = "AdImage";
     public const string TRACK_VIDEO = "video";
     public const string TIP_SAVE_FAILED = "tip_save_progress_data_failed";
+    public const string TIP_LOAD_FAILED = "loading_desc_error";
 
     public ISlotPanel? m_oSlotPanel;
     public ModeResData m_oGameData;

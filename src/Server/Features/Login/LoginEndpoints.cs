@@ -4,20 +4,24 @@ using Server.Api;
 using Server.Api.Records;
 using Server.Catalogue;
 using Server.Data;
+using Server.Features.Accounts;
 using Server.Features.CloudUpload;
 using Server.Features.Flip;
 using Server.Hosting;
 
 namespace Server.Features.Login;
 
-/// <summary>Guest login ("login_type" 1) and resuming a session by its token ("login_type" 999).</summary>
+/// <summary>
+/// Guest login ("login_type" 1), resuming a session by its token ("login_type" 999), and signing in with
+/// or creating a named account ("login_type" 2 and 3); all four answer the same login data.
+/// </summary>
 public static class LoginEndpoints
 {
     public static void Map(RouteGroupBuilder game) => game.MapPost("/login", LoginAsync);
 
     private static async Task<JsonHttpResult<BaseModel<LoginData>>> LoginAsync(
-        HttpContext http, UserStore users, CatalogueStore catalogue, FlipStore flips, UploadTokens uploads,
-        PublicHosts hosts, ServerOptions options)
+        HttpContext http, UserStore users, AccountStore accounts, PasswordHasher hasher, CatalogueStore catalogue,
+        FlipStore flips, UploadTokens uploads, PublicHosts hosts, ServerOptions options)
     {
         var request = await GameRequest.ReadAsync(http);
         UserRow user;
@@ -36,6 +40,14 @@ public static class LoginEndpoints
                     return Answers.InvalidToken<LoginData>();
                 user = found;
                 await users.TouchAsync(user.Uuid);
+                break;
+            case "2" or "3":
+                var outcome = request.Get("login_type") == "2"
+                    ? await AccountLogin.SignInAsync(request, users, accounts, hasher)
+                    : await AccountLogin.CreateAsync(request, users, accounts, hasher);
+                if (outcome.User is null)
+                    return Answers.Fail<LoginData>(outcome.Code, outcome.Message);
+                (user, token, isNew) = (outcome.User, outcome.Token, outcome.IsNew);
                 break;
             default:
                 return Answers.BadParameter<LoginData>("login_type");
@@ -59,7 +71,7 @@ public static class LoginEndpoints
             new BaseInfo(new GameConfig(options.FlipEnabled ? 1 : 0), storage, hosts.WebPagesBase(http), tabs, share),
             new UploadTokenModel(upload.Token, upload.Deadline.ToString(CultureInfo.InvariantCulture)),
             new UserModel(
-                token, user.Uuid, "0", "", user.Nickname, 1, "",
+                token, user.Uuid, "0", "", user.Nickname, user.IsGuest ? 1 : 0, user.Account,
                 new ExtraData(flipState is null ? null : flips.ToData(flipState), flipState?.Complete ?? false),
                 isNew ? 1 : 0, user.CreateTime.ToString(CultureInfo.InvariantCulture), "0"),
             new OssModel(storage, storage, storage),
