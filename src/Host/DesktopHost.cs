@@ -33,6 +33,15 @@ public sealed class DesktopHost : IHostTransport
     /// <summary>Screen size reported in the device information.</summary>
     public Func<(int Width, int Height)> ScreenSize { get; set; } = () => (540, 960);
 
+    /// <summary>Named accounts and nickname changes on the game server.</summary>
+    public AccountClient Accounts { get; set; }
+
+    /// <summary>Puts text on the system clipboard; null when there is none (links are then saved like pictures).</summary>
+    public Action<string>? CopyText { get; set; }
+
+    /// <summary>Runs an action on the main thread; normally the world's main-thread queue.</summary>
+    public Action<Action> RunOnMain { get; set; } = action => action();
+
     /// <summary>The last calls received, newest last (for diagnostics and tests).</summary>
     public List<HostCall> Journal { get; } = new();
 
@@ -43,6 +52,7 @@ public sealed class DesktopHost : IHostTransport
         Presenter = presenter;
         Services = services;
         m_send = send;
+        Accounts = new AccountClient { Platform = settings.Platform, DeviceId = settings.DeviceId, Channel = settings.Channel };
         m_methods = new Dictionary<string, Action<HostCall>>
         {
             ["hideSplashMask"] = c => { Presenter.SetSplashVisible(false); Answer(c, "1"); },
@@ -54,7 +64,7 @@ public sealed class DesktopHost : IHostTransport
             ["saveImage"] = SaveImage,
             ["share"] = Share,
             ["setting"] = OpenSettings,
-            ["loginNative"] = c => Presenter.ShowLogin(guest => SignInAsGuest(c, guest)),
+            ["loginNative"] = c => Presenter.ShowLogin(new SignInFlow(this, body => Answer(c, body), freshGuest: false)),
             ["vibrate"] = _ => EngineLog.Debug("host: vibrate"),
             ["joinQQGroup"] = c => EngineLog.Info($"host: join group {c.Params}"),
             ["uploadFile"] = c => Answer(c, Services.UploadFile(c.Params) ? "1" : "0"),
@@ -64,7 +74,7 @@ public sealed class DesktopHost : IHostTransport
             ["checkNetAvailable"] = c => Services.CheckServer(ServerUrl, ok => Answer(c, ok ? "1" : "0")),
             ["goMarket"] = _ => Services.OpenWebPage(Services.StoreUrl),
             ["showRewardVideo"] = ShowRewardedVideo,
-            ["showBanner"] = c => { Presenter.SetBannerVisible(c.Params == "1", Settings.BannerHeight); Answer(c, "1"); },
+            ["showBanner"] = c => { Presenter.SetBannerVisible(c.Params == "1", Math.Min(HostSettings.DrawnBannerHeight, Settings.BannerHeight)); Answer(c, "1"); },
             ["showNativeDialog"] = c => Presenter.ShowDialog(c.Params, tag => Answer(c, tag)),
             ["showInsertScreenVideo"] = _ => Presenter.ShowInterstitial(),
         };
@@ -122,13 +132,14 @@ public sealed class DesktopHost : IHostTransport
 
     private void OpenSettings(HostCall call)
     {
-        Presenter.ShowSettings(Settings.Nickname, choice =>
+        var user = UserRecord.Read(Settings.UserRecord);
+        var nickname = user is { Nickname.Length: > 0 } ? user.Nickname : Settings.Nickname;
+        Presenter.ShowSettings(nickname, user?.Account ?? "", choice =>
         {
             switch (choice.Action)
             {
                 case SettingsAction.Rename when choice.Nickname.Trim().Length > 0:
-                    Remember(s => s.Nickname = choice.Nickname.Trim());
-                    Notify("updatePersonalInfo", new JsonObject { ["nickname"] = Settings.Nickname }.ToJsonString());
+                    Rename(choice.Nickname.Trim(), user?.Token ?? "");
                     break;
                 case SettingsAction.LogOut:
                     Remember(s => s.UserRecord = "");
@@ -148,10 +159,26 @@ public sealed class DesktopHost : IHostTransport
                     else Presenter.ShowToast(HostText("group_unavailable"));
                     break;
                 case SettingsAction.SwitchAccount:
-                    Services.GuestLogin(ServerUrl, Settings, fresh: true, body => { if (body != null) Answer(call, body); });
+                    Presenter.ShowLogin(new SignInFlow(this, body => Answer(call, body), freshGuest: true));
                     break;
             }
         });
+    }
+
+    /// <summary>The server keeps the nickname, so it survives the next sign-in; the game hears of it once the server agreed.</summary>
+    private void Rename(string nickname, string token)
+    {
+        void Apply(string name)
+        {
+            Remember(s => s.Nickname = name);
+            Notify("updatePersonalInfo", new JsonObject { ["nickname"] = name }.ToJsonString());
+        }
+        if (token.Length == 0 || ServerUrl.Length == 0) { Apply(nickname); return; }
+        Accounts.RenameAsync(ServerUrl, Settings.IsOnlineServer, token, nickname, DeviceInfo.Language(Settings)).ContinueWith(t => RunOnMain(() =>
+        {
+            if (t.IsCompletedSuccessfully && t.Result.Ok) Apply(nickname);
+            else Presenter.ShowToast(t.IsCompletedSuccessfully && t.Result.Message.Length > 0 ? t.Result.Message : HostText("rename_failed"));
+        }), TaskScheduler.Default);
     }
 
     /// <summary>The words "Service" and "Privacy" name the host's own pages; anything else is a web address.</summary>
@@ -173,20 +200,27 @@ public sealed class DesktopHost : IHostTransport
         Answer(call, saved ? "1" : "0");
     }
 
+    /// <summary>A bare link goes to the clipboard, ready to paste; pictures go to the share folder.</summary>
     private void Share(HostCall call)
     {
+        if (HostServices.LinkOnly(call.Params) is { } link && CopyText != null)
+        {
+            bool copied;
+            try { CopyText(link); copied = true; }
+            catch (Exception e) { EngineLog.Warning($"host: clipboard refused the link: {e.Message}"); copied = false; }
+            if (copied)
+            {
+                Presenter.ShowToast(HostText("link_copied"));
+                Answer(call, "1");
+                return;
+            }
+        }
         bool shared = Services.Share(call.Params);
         Presenter.ShowToast(HostText(shared ? "shared_folder" : "share_failed"));
         Answer(call, shared ? "1" : "0");
     }
 
-    private string HostText(string key) => Overlays.HostTexts.Get(key, DeviceInfo.Language(Settings));
-
-    private void SignInAsGuest(HostCall call, bool guest)
-    {
-        if (!guest) return; // closing the sign-in screen leaves the game waiting, as a phone would
-        Services.GuestLogin(ServerUrl, Settings, fresh: false, body => Answer(call, body ?? ""));
-    }
+    internal string HostText(string key) => Overlays.HostTexts.Get(key, DeviceInfo.Language(Settings));
 
     internal static string? ReadString(string json, string key) => TryRead<string>(json, key, out var s) ? s : null;
 

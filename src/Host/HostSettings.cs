@@ -41,7 +41,14 @@ public sealed class HostSettings
     /// <summary>Length of a rewarded video in seconds; skipping is allowed after a third of it.</summary>
     [JsonPropertyName("videoSeconds")] public float VideoSeconds { get; set; } = 6f;
 
-    [JsonPropertyName("bannerHeight")] public int BannerHeight { get; set; } = 120;
+    /// <summary>
+    /// The banner height reported to the game. The game centres its sticker strip at this height, so
+    /// it is the drawn banner (<see cref="DrawnBannerHeight"/>) plus the half strip that sits above it.
+    /// </summary>
+    [JsonPropertyName("bannerHeight")] public int BannerHeight { get; set; } = 230;
+
+    /// <summary>Height of the banner strip the host draws: a standard 320 x 50 banner across the 720-unit width.</summary>
+    public const int DrawnBannerHeight = 112;
     [JsonPropertyName("channel")] public string Channel { get; set; } = "desktop";
     [JsonPropertyName("userRecord")] public string UserRecord { get; set; } = "";
     [JsonPropertyName("cidRecord")] public string CidRecord { get; set; } = "";

@@ -20,17 +20,29 @@ public interface IHostPresenter
 
     void SetBannerVisible(bool visible, int height);
 
-    /// <summary>The sign-in screen; answers true when the player chose to go on as a guest.</summary>
-    void ShowLogin(Action<bool> answer);
+    /// <summary>The sign-in screen: guest, named account or a new account, each tried through <paramref name="flow"/>.</summary>
+    void ShowLogin(ISignInFlow flow);
 
     /// <summary>The settings screen: nickname, music, language, join group, switch account, log out.</summary>
-    void ShowSettings(string nickname, Action<SettingsChoice> answer);
+    /// <param name="account">The named account signed in, or empty for a guest.</param>
+    void ShowSettings(string nickname, string account, Action<SettingsChoice> answer);
 
     /// <summary>One of the host's bundled text pages in a window of its own over the game.</summary>
     void ShowPage(Pages.HostPage page, Overlays.PageOptions options) { }
 
     /// <summary>A short message from the host itself ("saved to Pictures"); screens without one ignore it.</summary>
     void ShowToast(string text) { }
+}
+
+/// <summary>
+/// What the sign-in screen can try. Each attempt calls its <c>done</c> once on the main thread with
+/// null when the player is signed in (the screen then closes) or the message to show.
+/// </summary>
+public interface ISignInFlow
+{
+    void Guest(Action<string?> done);
+    void SignIn(string account, string password, Action<string?> done);
+    void CreateAccount(string account, string password, Action<string?> done);
 }
 
 public enum SettingsAction { Close, Rename, LogOut, SwitchAccount, MusicOn, MusicOff, ChangeLanguage, JoinGroup }

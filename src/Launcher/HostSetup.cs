@@ -23,6 +23,8 @@ internal static class HostSetup
             ServerUrl = serverUrl?.ToString() ?? "",
             ScreenSize = () => (world.Screen.Width, world.Screen.Height),
             ProductName = GameEntry.ProductName,
+            CopyText = text => world.Clipboard.SetText(text),
+            RunOnMain = action => world.MainThread.Post(action),
         };
         world.Host = host;
         return host;

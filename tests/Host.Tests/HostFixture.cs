@@ -50,8 +50,10 @@ public sealed class RecordingPresenter : IHostPresenter
     public void ShowRewardedVideo(Action<VideoOutcome> answer) => VideoAnswer = answer;
     public void ShowInterstitial() => Interstitials++;
     public void SetBannerVisible(bool visible, int height) => Banner = visible;
-    public void ShowLogin(Action<bool> answer) { }
-    public void ShowSettings(string nickname, Action<SettingsChoice> answer) => SettingsAnswer = answer;
+    public ISignInFlow? SignIn;
+    public (string Nickname, string Account)? SettingsShown;
+    public void ShowLogin(ISignInFlow flow) => SignIn = flow;
+    public void ShowSettings(string nickname, string account, Action<SettingsChoice> answer) { SettingsShown = (nickname, account); SettingsAnswer = answer; }
     public void ShowToast(string text) => Toasts.Add(text);
     public void ShowPage(Pages.HostPage page, Overlays.PageOptions options) => Pages.Add((page, options));
 }

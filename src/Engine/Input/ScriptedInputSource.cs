@@ -9,7 +9,7 @@ namespace Engine;
 public sealed class ScriptedInputSource : IInputSource
 {
     private readonly RawInput m_state = new();
-    private readonly HashSet<KeyCode> m_tapped = new();
+    private readonly List<KeyCode> m_tapped = new();
     private readonly HashSet<KeyCode> m_releaseNext = new();
     private readonly System.Text.StringBuilder m_typed = new();
     private readonly HashSet<KeyCode> m_repeat = new();
@@ -45,10 +45,17 @@ public sealed class ScriptedInputSource : IInputSource
 
     public void Poll(RawInput state)
     {
+        // Taps queue up: a key that was down in the last poll stays up for this one, so that every
+        // tap is a press of its own even when taps come on consecutive frames.
+        var wasDown = new HashSet<KeyCode>(m_releaseNext);
         foreach (var k in m_releaseNext) m_state.Keys.Remove(k);
         m_releaseNext.Clear();
-        foreach (var k in m_tapped) { m_state.Keys.Add(k); m_releaseNext.Add(k); }
-        m_tapped.Clear();
+        foreach (var k in m_tapped.Distinct().Where(k => !wasDown.Contains(k)).ToList())
+        {
+            m_state.Keys.Add(k);
+            m_releaseNext.Add(k);
+            m_tapped.Remove(k);
+        }
         m_state.Scroll = m_scroll;
         m_scroll = Vector2.Zero;
         m_state.TypedText.Clear();

@@ -183,55 +183,10 @@ public sealed class OverlayPresenter : IHostPresenter
         Label("Text", m_banner, HostTexts.Get("banner", Lang), 28, Color.White, new Vector2(460, height - 20), new Vector2(30, 0), language: Lang);
     }
 
-    public void ShowLogin(Action<bool> answer)
-    {
-        var screen = FullScreen("Login", Root, Color.Cream);
-        Label("Product", screen, m_productName, 60, Yellow, new Vector2(600, 100), new Vector2(0, 260), bold: true, language: Lang);
-        var card = Box("Card", screen, new Vector2(600, 380), new Vector2(0, -20), UiSprites.Card, Paper);
-        Label("Title", card, HostTexts.Get("login_title", Lang), 40, Ink, new Vector2(520, 70), new Vector2(0, 120), bold: true, language: Lang);
-        Label("Body", card, HostTexts.Get("login_body", Lang), 28, Ink.WithAlpha(0.8f), new Vector2(520, 90), new Vector2(0, 30), language: Lang);
-        CandyButton("Guest", card, HostTexts.Get("login_guest", Lang), Blue, new Vector2(360, 100), new Vector2(0, -110), () =>
-        {
-            SceneObject.Destroy(screen.SceneObject);
-            answer(true);
-        }, Lang);
-    }
+    public void ShowLogin(ISignInFlow flow) => AccountScreens.BuildLogin(Root, m_productName, Lang, flow);
 
-    public void ShowSettings(string nickname, Action<SettingsChoice> answer)
-    {
-        var screen = FullScreen("Settings", Root, Dim);
-        var card = Box("Card", screen, new Vector2(600, 780), new Vector2(0, 20), UiSprites.Card, Paper);
-        card.SceneObject.AddComponent<PopIn>();
-        var pill = Box("TitleBar", card, new Vector2(360, 84), new Vector2(0, 380), UiSprites.Pill, Amber);
-        Label("Title", pill, HostTexts.Get("settings_title", Lang), 34, Ink, new Vector2(330, 70), Vector2.Zero, bold: true, language: Lang);
-        var shown = nickname.Length > 0 ? nickname : HostTexts.Get("guest", Lang);
-        Label("Nickname", card, HostTexts.Get("settings_nickname", Lang, shown), 32, Ink, new Vector2(520, 70), new Vector2(0, 310), language: Lang);
-        void Choose(SettingsChoice c) { SceneObject.Destroy(screen.SceneObject); answer(c); }
-
-        var size = new Vector2(420, 92);
-        var music = m_settings.MusicOn ? "settings_music_on" : "settings_music_off";
-        CandyButton("Music", card, HostTexts.Get(music, Lang), Color.FromBytes(92, 178, 92), size, new Vector2(0, 190),
-            () => Choose(new SettingsChoice(m_settings.MusicOn ? SettingsAction.MusicOff : SettingsAction.MusicOn)), Lang);
-        CandyButton("Language", card, HostTexts.Get("settings_language", Lang), Amber, size, new Vector2(0, 75),
-            () => Choose(new SettingsChoice(SettingsAction.ChangeLanguage, NextLanguage(Lang))), Lang, labelColor: Ink);
-        CandyButton("Group", card, HostTexts.Get("settings_group", Lang), Color.FromBytes(120, 160, 220), size, new Vector2(0, -40),
-            () => Choose(new SettingsChoice(SettingsAction.JoinGroup)), Lang);
-        CandyButton("Switch", card, HostTexts.Get("settings_switch", Lang), Blue, size, new Vector2(0, -155),
-            () => Choose(new SettingsChoice(SettingsAction.SwitchAccount)), Lang);
-        CandyButton("LogOut", card, HostTexts.Get("settings_logout", Lang), Yellow, size, new Vector2(0, -270),
-            () => Choose(new SettingsChoice(SettingsAction.LogOut)), Lang);
-        var x = Box("Close", card, new Vector2(64, 64), new Vector2(260, 360), UiSprites.Circle, Ink.WithAlpha(0.15f));
-        x.SceneObject.AddComponent<Button>().OnClick.AddListener(() => Choose(new SettingsChoice(SettingsAction.Close)));
-        Icon("X", x, UiSprites.IconClose, new Vector2(30, 30), Vector2.Zero, Ink);
-    }
-
-    private static string NextLanguage(string current) => current switch
-    {
-        "zh-cn" => "tw",
-        "tw" => "en",
-        "en" => "jp",
-        _ => "zh-cn",
-    };
+    public void ShowSettings(string nickname, string account, Action<SettingsChoice> answer) =>
+        SettingsScreen.Build(Root, nickname, account, m_settings, Lang, answer);
 
     public void ShowPage(Pages.HostPage page, PageOptions options) => PageScreen.Build(Root, page, options, Lang, () => { });
 

@@ -52,6 +52,20 @@ public sealed class HostServices
         }
     }
 
+    /// <summary>The web address of a share that carries no picture (a link to pass on), else null.</summary>
+    public static string? LinkOnly(string shareJson)
+    {
+        try
+        {
+            if (JsonNode.Parse(shareJson) is not JsonObject info) return null;
+            bool pictures = Text(info, "localPicPath").Length > 0
+                || info["localPicPathList"] is JsonArray { Count: > 0 };
+            var link = Text(info, "webUrl");
+            return !pictures && Uri.TryCreate(link, UriKind.Absolute, out _) ? link : null;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException) { return null; }
+    }
+
     /// <summary>Writes what was shared (text, link, pictures) into the share folder.</summary>
     public bool Share(string shareJson)
     {

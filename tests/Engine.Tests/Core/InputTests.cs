@@ -39,6 +39,20 @@ public class InputTests
     }
 
     [Fact]
+    public void TappingAKeyOnEveryFrameGivesOnePressPerTap()
+    {
+        using var t = new TestWorld();
+        int presses = 0;
+        for (int frame = 0; frame < 12; frame++)
+        {
+            if (frame < 3) t.Input.TapKey(KeyCode.Backspace);
+            t.Step();
+            if (t.World.Input.GetKeyDown(KeyCode.Backspace)) presses++;
+        }
+        Assert.Equal(3, presses);
+    }
+
+    [Fact]
     public void SecondTouchScrollAndKeyTapsLastOneFrame()
     {
         using var t = new TestWorld();

@@ -143,11 +143,13 @@ public class MineProfileTests
         Assert.Empty(s.SceneRestarts);
     }
 
-    [Fact]
-    public void Logging_in_as_another_account_restarts_the_main_scene()
+    [Theory]
+    [InlineData("{\"user_info\":{\"uuid\":\"u9\",\"nickname\":\"Other\",\"visitor\":0}}")]
+    [InlineData("{\"code\":1,\"msg\":\"success\",\"data\":{\"base_info\":{},\"user_info\":{\"uuid\":\"u9\",\"visitor\":0}}}")]
+    public void Logging_in_as_another_account_restarts_the_main_scene(string answer)
     {
         using var s = new MineScope(new UserModel { uuid = "g1", visitor = 1 });
-        s.HostAnswer = "{\"user_info\":{\"uuid\":\"u9\",\"nickname\":\"Other\",\"visitor\":0}}";
+        s.HostAnswer = answer;
 
         s.View!.m_Login!.OnClick.Invoke();
 
@@ -160,6 +162,7 @@ public class MineProfileTests
     [InlineData("{broken")]
     [InlineData("{}")]
     [InlineData(null)]
+    [InlineData("{\"code\":0,\"msg\":\"refused\",\"data\":{\"user_info\":{\"uuid\":\"u9\"}}}")]
     public void An_unreadable_login_answer_changes_nothing(string? answer)
     {
         using var s = new MineScope(new UserModel { uuid = "g1", visitor = 1, nickname = "Gus" });

@@ -142,7 +142,7 @@ public partial class MineView : BaseLoopListView
         var data = GameDataMgr.getInstance();
         string? uuid = data.GetUserInfo()?.uuid;
         LoginUserModel? login;
-        try { login = KeyedJson.Deserialize<LoginUserModel>(userInfo); }
+        try { login = ReadLoginAnswer(userInfo); }
         catch (JsonFormatException e)
         {
             Log.E("works page: unreadable login answer from the host (" + e.Message + ")");
@@ -161,6 +161,17 @@ public partial class MineView : BaseLoopListView
             if (IsAlive) UpdateUserInfo();
         }
         else MineServices.RefreshScene(false);
+    }
+
+    /// <summary>
+    /// The host answers with a whole login response ({"code", "msg", "data": {"user_info"}}); a bare
+    /// {"user_info"} record is taken as well. A refused login gives no user.
+    /// </summary>
+    private static LoginUserModel? ReadLoginAnswer(string? text)
+    {
+        var wrapped = KeyedJson.Deserialize<BaseModel<LoginUserModel>>(text);
+        if (wrapped?.data?.userModel != null) return wrapped.code == 1 ? wrapped.data : null;
+        return KeyedJson.Deserialize<LoginUserModel>(text);
     }
 
     public void StartGameView(ModeResData? modeResData)

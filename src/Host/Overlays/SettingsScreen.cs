@@ -1,0 +1,93 @@
+using System.Numerics;
+using Engine;
+using Engine.Sprites;
+using Engine.UI;
+using static Host.Overlays.OverlayKit;
+
+namespace Host.Overlays;
+
+/// <summary>
+/// The settings screen the game opens: who is signed in (nickname with an edit button, account or
+/// guest), music, language, the players' group, switch account and log out. Every choice closes it
+/// and is answered once; editing the nickname opens the editor over it first.
+/// </summary>
+internal static class SettingsScreen
+{
+    public const string PencilIcon = "host_icon_pencil";
+
+    public static RectTransform Build(RectTransform root, string nickname, string account, HostSettings settings, string language, Action<SettingsChoice> answer)
+    {
+        string T(string key, params object[] args) => HostTexts.Get(key, language, args);
+        var screen = FullScreen("Settings", root, Dim);
+        var card = Box("Card", screen, new Vector2(600, 900), new Vector2(0, 20), UiSprites.Card, Paper);
+        card.SceneObject.AddComponent<PopIn>();
+        var pill = Box("TitleBar", card, new Vector2(360, 84), new Vector2(0, 440), UiSprites.Pill, Amber);
+        Label("Title", pill, T("settings_title"), 34, Ink, new Vector2(330, 70), Vector2.Zero, bold: true, language: language);
+        bool answered = false;
+        void Choose(SettingsChoice c)
+        {
+            if (answered) return;
+            answered = true;
+            SceneObject.Destroy(screen.SceneObject);
+            answer(c);
+        }
+
+        var profile = Box("Profile", card, new Vector2(520, 150), new Vector2(0, 320), UiSprites.Panel, Color.Cream);
+        profile.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        var shown = nickname.Length > 0 ? nickname : T("guest");
+        Label("Caption", profile, T("settings_nickname"), 22, Ink.WithAlpha(0.55f), new Vector2(400, 30), new Vector2(-40, 46), TextAnchor.MiddleLeft, language: language);
+        var name = Label("Nickname", profile, shown, shown.Length > 12 ? 26 : 32, Ink, new Vector2(400, 46), new Vector2(-40, 8),
+            TextAnchor.MiddleLeft, bold: true, language: language);
+        name.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        profile.SceneObject.AddComponent<RectMask>(); // a very long name is cut at the panel edge, not drawn over it
+        var who = account.Length > 0 ? T("settings_account", account) : T("settings_guest_account");
+        Label("Account", profile, who, 22, Ink.WithAlpha(0.65f), new Vector2(400, 40), new Vector2(-40, -40), TextAnchor.MiddleLeft, language: language);
+        var edit = Box("EditNickname", profile, new Vector2(76, 76), new Vector2(205, 0), UiSprites.Circle, Blue);
+        Icon("Pencil", edit, Pencil(), new Vector2(40, 40), Vector2.Zero, Color.White);
+        edit.SceneObject.AddComponent<Button>().OnClick.AddListener(() =>
+            AccountScreens.BuildRename(root, nickname, language, name => Choose(new SettingsChoice(SettingsAction.Rename, name))));
+
+        var size = new Vector2(420, 88);
+        var music = settings.MusicOn ? "settings_music_on" : "settings_music_off";
+        CandyButton("Music", card, T(music), Color.FromBytes(92, 178, 92), size, new Vector2(0, 175),
+            () => Choose(new SettingsChoice(settings.MusicOn ? SettingsAction.MusicOff : SettingsAction.MusicOn)), language);
+        CandyButton("Language", card, T("settings_language"), Amber, size, new Vector2(0, 65),
+            () => Choose(new SettingsChoice(SettingsAction.ChangeLanguage, NextLanguage(language))), language, labelColor: Ink);
+        CandyButton("Group", card, T("settings_group"), Color.FromBytes(120, 160, 220), size, new Vector2(0, -45),
+            () => Choose(new SettingsChoice(SettingsAction.JoinGroup)), language);
+        CandyButton("Switch", card, T("settings_switch"), Blue, size, new Vector2(0, -155),
+            () => Choose(new SettingsChoice(SettingsAction.SwitchAccount)), language);
+        CandyButton("LogOut", card, T("settings_logout"), Yellow, size, new Vector2(0, -265),
+            () => Choose(new SettingsChoice(SettingsAction.LogOut)), language);
+        Label("Version", card, T("settings_version", typeof(SettingsScreen).Assembly.GetName().Version?.ToString(3) ?? "1.0.0"), 22,
+            Ink.WithAlpha(0.45f), new Vector2(520, 40), new Vector2(0, -380), language: language);
+        AccountScreens.CloseButton(card, new Vector2(260, 420), () => Choose(new SettingsChoice(SettingsAction.Close)));
+        return screen;
+    }
+
+    private static string NextLanguage(string current) => current switch
+    {
+        "zh-cn" => "tw",
+        "tw" => "en",
+        "en" => "jp",
+        _ => "zh-cn",
+    };
+
+    private static string Pencil()
+    {
+        UiSprites.Custom(PencilIcon, (c, p) =>
+        {
+            c.Save();
+            c.RotateDegrees(45, 64, 64);
+            c.DrawRoundRect(new SkiaSharp.SKRect(52, 8, 76, 90), 6, 6, p);
+            using var tip = new SkiaSharp.SKPath();
+            tip.MoveTo(52, 96);
+            tip.LineTo(76, 96);
+            tip.LineTo(64, 120);
+            tip.Close();
+            c.DrawPath(tip, p);
+            c.Restore();
+        });
+        return PencilIcon;
+    }
+}
