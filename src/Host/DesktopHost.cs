@@ -17,6 +17,11 @@ public sealed class DesktopHost : IHostTransport
 {
     public const string BridgeObject = "NativeBridge";
 
+    private static readonly JsonSerializerOptions s_readableJson = new()
+    {
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.Create(System.Text.Unicode.UnicodeRanges.All),
+    };
+
     private readonly Action<string, string, string?> m_send;
     private readonly Dictionary<string, Action<HostCall>> m_methods;
 
@@ -171,7 +176,7 @@ public sealed class DesktopHost : IHostTransport
         void Apply(string name)
         {
             Remember(s => s.Nickname = name);
-            Notify("updatePersonalInfo", new JsonObject { ["nickname"] = name }.ToJsonString());
+            Notify("updatePersonalInfo", new JsonObject { ["nickname"] = name }.ToJsonString(s_readableJson));
         }
         if (token.Length == 0 || ServerUrl.Length == 0) { Apply(nickname); return; }
         Accounts.RenameAsync(ServerUrl, Settings.IsOnlineServer, token, nickname, DeviceInfo.Language(Settings)).ContinueWith(t => RunOnMain(() =>

@@ -53,8 +53,8 @@ internal sealed class SignInFlow : ISignInFlow
 
     private void Succeed(string body, Action<string?> done)
     {
-        done(null);
         m_answer(body);
+        done(null);
     }
 
     private static bool IsSignedIn(string body)

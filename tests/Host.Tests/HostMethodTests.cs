@@ -127,6 +127,33 @@ public class HostMethodTests
         else Assert.Equal(value, stored.Language);
     }
 
+    [Theory]
+    [InlineData("{\"title\":\"Look\",\"webUrl\":\"http://127.0.0.1:5080/h5/share\"}", "http://127.0.0.1:5080/h5/share")]
+    [InlineData("{\"title\":\"Look\",\"webUrl\":\"http://x/1\",\"localPicPathList\":[\"/tmp/a.png\"]}", null)]
+    [InlineData("{\"title\":\"Look\",\"webUrl\":\"not a link\"}", null)]
+    public void ABareLinkGoesToTheClipboardAndAnythingElseToTheShareFolder(string share, string? copied)
+    {
+        using var f = new HostFixture();
+        f.Host.Settings.Language = "en";
+        var clipboard = new List<string>();
+        f.Host.CopyText = clipboard.Add;
+        f.Host.Call(HostFixture.Envelope("share", FormUrlCodec.Encode(share), "shareCallback"));
+        Assert.Equal("1", f.Sent.Single().Text);
+        Assert.Equal(copied == null ? Array.Empty<string>() : new[] { copied }, clipboard);
+        Assert.Equal(copied != null ? "Link copied. Paste it anywhere to share." : "Saved to the share folder", Assert.Single(f.Presenter.Toasts));
+        Assert.Equal(copied == null, Directory.Exists(Path.Combine(f.Folder, "shared")));
+    }
+
+    [Fact]
+    public void ARefusingClipboardFallsBackToTheShareFolder()
+    {
+        using var f = new HostFixture();
+        f.Host.CopyText = _ => throw new InvalidOperationException("no clipboard owner");
+        f.Host.Call(HostFixture.Envelope("share", FormUrlCodec.Encode("{\"webUrl\":\"http://x/1\"}"), "shareCallback"));
+        Assert.Equal("1", f.Sent.Single().Text);
+        Assert.Single(Directory.GetDirectories(Path.Combine(f.Folder, "shared")));
+    }
+
     [Fact]
     public void SavingAndSharingSayWhatHappenedInAHostToast()
     {

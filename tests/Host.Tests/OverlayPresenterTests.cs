@@ -145,4 +145,69 @@ public class OverlayPresenterTests : IDisposable
         Frames(1);
         Assert.DoesNotContain("Page", m_presenter.OpenScreens);
     }
+
+    private sealed class RecordingFlow : ISignInFlow
+    {
+        public List<string> Attempts = new();
+        public Action<string?>? Pending;
+        public void Guest(Action<string?> done) { Attempts.Add("guest"); Pending = done; }
+        public void SignIn(string account, string password, Action<string?> done) { Attempts.Add($"in {account}/{password}"); Pending = done; }
+        public void CreateAccount(string account, string password, Action<string?> done) { Attempts.Add($"new {account}/{password}"); Pending = done; }
+    }
+
+    private InputField Field(string name) => m_world.FindObjectsOfType<InputField>().Single(f => f.SceneObject.Name == name);
+
+    [Fact]
+    public void SignInScreenTriesTheTypedAccountShowsARefusalAndClosesOnSuccess()
+    {
+        var flow = new RecordingFlow();
+        m_presenter.ShowLogin(flow);
+        Frames(1);
+        Assert.Equal("Account name", Field("Account").Placeholder);
+        Assert.Equal(InputContentType.Password, Field("Password").ContentType);
+
+        FindButton("SignIn").Press();
+        Assert.Empty(flow.Attempts); // nothing typed yet
+        Assert.Equal("Enter your account name and password", m_world.FindObjectsOfType<Text>().Single(t => t.SceneObject.Name == "Message").Content);
+
+        Field("Account").Text = "  mia_2026 ";
+        Field("Password").Text = "secret1";
+        FindButton("SignIn").Press();
+        FindButton("Create").Press(); // inert while the first attempt runs
+        Assert.Equal(new[] { "in mia_2026/secret1" }, flow.Attempts);
+        flow.Pending!("Wrong account or password");
+        Frames(1);
+        Assert.Contains("Login", m_presenter.OpenScreens);
+        Assert.Equal("Wrong account or password", m_world.FindObjectsOfType<Text>().Single(t => t.SceneObject.Name == "Message").Content);
+        Assert.Equal("secret1", Field("Password").Text);
+
+        Frames(10); // past the button throttle
+        FindButton("Guest").Press();
+        Assert.Equal("guest", flow.Attempts[^1]);
+        flow.Pending!(null);
+        Frames(1);
+        Assert.DoesNotContain("Login", m_presenter.OpenScreens);
+    }
+
+    [Fact]
+    public void NicknameEditorAnswersTheTrimmedNewNameOnceAndRefusesAnEmptyOne()
+    {
+        var choices = new List<SettingsChoice>();
+        m_presenter.ShowSettings("Gus", "", choices.Add);
+        Frames(1);
+        FindButton("EditNickname").Press();
+        Frames(1);
+        var field = Field("Nickname");
+        Assert.Equal("Gus", field.Text);
+        field.Text = "   ";
+        FindButton("Save").Press();
+        Assert.Empty(choices);
+        Assert.Contains("Rename", m_presenter.OpenScreens);
+        field.Text = " Mia ";
+        field.OnSubmit.Invoke(field.Text);
+        Frames(1);
+        Assert.Equal(new[] { new SettingsChoice(SettingsAction.Rename, "Mia") }, choices);
+        Assert.DoesNotContain("Rename", m_presenter.OpenScreens);
+        Assert.DoesNotContain("Settings", m_presenter.OpenScreens);
+    }
 }
