@@ -210,4 +210,55 @@ public class OverlayPresenterTests : IDisposable
         Assert.DoesNotContain("Rename", m_presenter.OpenScreens);
         Assert.DoesNotContain("Settings", m_presenter.OpenScreens);
     }
+
+    private void PressBack(ScriptedInputSource keys)
+    {
+        keys.TapKey(KeyCode.Escape);
+        Frames(2);
+    }
+
+    [Fact]
+    public void TheBackKeyClosesTheTopHostScreenAndNeverReachesTheGameBeneath()
+    {
+        var keys = new ScriptedInputSource();
+        m_world.Input.Source = keys;
+        var choices = new List<SettingsChoice>();
+        var answers = new List<string>();
+        bool gameSawBack = false;
+        m_world.Input.AddBackHandler(() => false); // registered before the host: asked last
+        var game = new SceneObject("Game").AddComponent<BackWatcher>();
+        game.Seen = () => gameSawBack = true;
+
+        m_presenter.ShowSettings("Gus", "", choices.Add);
+        m_presenter.ShowPage(Pages.HostPages.Load("Service", "en", "Sticker Studio")!, new PageOptions());
+        Frames(1);
+        PressBack(keys);
+        Assert.DoesNotContain("Page", m_presenter.OpenScreens);
+        Assert.Contains("Settings", m_presenter.OpenScreens);
+        PressBack(keys);
+        Assert.Equal(new[] { new SettingsChoice(SettingsAction.Close) }, choices);
+
+        // A dialog the player must answer keeps the key; one with a close icon closes as "close".
+        m_presenter.ShowDialog(TwoButtons.Replace("\"showCloseIcon\":true", "\"showCloseIcon\":false"), answers.Add);
+        Frames(1);
+        PressBack(keys);
+        Assert.Contains("Dialog", m_presenter.OpenScreens);
+        Assert.Empty(answers);
+        FindButton("RightButton").Press();
+        Frames(1);
+        m_presenter.ShowDialog(TwoButtons, answers.Add);
+        Frames(1);
+        PressBack(keys);
+        Assert.Equal(new[] { "right", "close" }, answers);
+        Assert.False(gameSawBack);
+
+        PressBack(keys); // nothing of the host is up: the game has it
+        Assert.True(gameSawBack);
+    }
+
+    private sealed class BackWatcher : Component
+    {
+        public Action? Seen;
+        protected override void Update() { if (Input.BackPressed) Seen?.Invoke(); }
+    }
 }

@@ -47,15 +47,51 @@ public sealed class InputState
     public Touch GetTouch(int index) => m_touches[index];
 
     /// <summary>Reads the source; returns the focus change reported this frame, if any.</summary>
+    private readonly List<Func<bool>> m_backHandlers = new();
+    private bool m_backTaken;
+
+    /// <summary>
+    /// Lets <paramref name="handler"/> take the back key before any component sees it: when the key
+    /// goes down, handlers are asked newest first, and the first that returns true takes it; the key
+    /// then stays hidden until released. For screens drawn over the game (a focused text field, a
+    /// host window) that the back key must close instead of the page beneath. Main thread.
+    /// </summary>
+    public void AddBackHandler(Func<bool> handler) => m_backHandlers.Add(handler);
+
+    public void RemoveBackHandler(Func<bool> handler) => m_backHandlers.Remove(handler);
+
     internal bool? Poll()
     {
         m_now.CopyTo(m_before);
         m_secondTouchBefore = m_before.SecondTouch;
         try { Source.Poll(m_now); }
         catch (Exception e) { EngineLog.Exception(e, "input source"); }
+        RouteBackKey();
         m_typed = m_now.TypedText.Length == 0 ? "" : m_now.TypedText.ToString();
         BuildTouches();
         return m_now.FocusChanged;
+    }
+
+    private void RouteBackKey()
+    {
+        bool down = m_now.Keys.Contains(KeyCode.Escape);
+        if (m_backTaken)
+        {
+            if (down) m_now.Keys.Remove(KeyCode.Escape);
+            else m_backTaken = false;
+            return;
+        }
+        if (!down || m_before.Keys.Contains(KeyCode.Escape)) return;
+        for (int i = m_backHandlers.Count - 1; i >= 0 && i < m_backHandlers.Count; i--)
+        {
+            bool taken;
+            try { taken = m_backHandlers[i](); }
+            catch (Exception e) { EngineLog.Exception(e, "back key handler"); taken = false; }
+            if (!taken) continue;
+            m_now.Keys.Remove(KeyCode.Escape);
+            m_backTaken = true;
+            return;
+        }
     }
 
     private void BuildTouches()

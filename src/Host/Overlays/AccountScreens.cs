@@ -75,7 +75,9 @@ internal static class AccountScreens
         Label("OrText", orBack, T("login_or"), 24, Ink.WithAlpha(0.55f), new Vector2(90, 40), Vector2.Zero, language: language);
         CandyButton("Guest", card, T("login_guest"), Yellow, new Vector2(520, 92), new Vector2(0, -330), () => Attempt(flow.Guest), language);
 
-        CloseButton(card, new Vector2(270, 390), () => { if (!busy) SceneObject.Destroy(screen.SceneObject); });
+        void Close() { if (!busy) SceneObject.Destroy(screen.SceneObject); }
+        CloseButton(card, new Vector2(270, 390), Close);
+        OnBack(screen, Close);
         return screen;
     }
 
@@ -100,6 +102,7 @@ internal static class AccountScreens
             if (name != current) save(name);
         }
         field.OnSubmit.AddListener(_ => Save());
+        OnBack(screen, () => SceneObject.Destroy(screen.SceneObject));
         CandyButton("Cancel", card, T("cancel"), Yellow, new Vector2(240, 92), new Vector2(-135, -105),
             () => SceneObject.Destroy(screen.SceneObject), language);
         CandyButton("Save", card, T("save"), Blue, new Vector2(240, 92), new Vector2(135, -105), Save, language);

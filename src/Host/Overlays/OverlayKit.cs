@@ -21,6 +21,10 @@ internal static class OverlayKit
         return (RectTransform)obj.Transform;
     }
 
+    /// <summary>What the back key does on a host screen: run <paramref name="close"/>, or nothing at all (null).</summary>
+    public static void OnBack(RectTransform screen, Action? close) =>
+        (screen.SceneObject.GetComponent<BackAction>() ?? screen.SceneObject.AddComponent<BackAction>()).Close = close;
+
     public static RectTransform FullScreen(string name, Transform parent, Color color, bool blocksInput = true)
     {
         var rt = Node(name, parent);
@@ -86,4 +90,10 @@ internal static class OverlayKit
         if (!m.Success) return (markup, null);
         return (m.Groups[2].Value, Color.TryParseHex(m.Groups[1].Value, out var c) ? c : null);
     }
+}
+
+/// <summary>Marks a host screen's answer to the back key; a modal screen without one simply keeps the key from the game.</summary>
+internal sealed class BackAction : Component
+{
+    public Action? Close { get; set; }
 }

@@ -23,6 +23,7 @@ public sealed class OverlayPresenter : IHostPresenter
     private Canvas? m_canvas;
     private RectTransform? m_splash;
     private RectTransform? m_banner;
+    private bool m_backRegistered;
 
     public OverlayPresenter(World world, HostSettings settings, string productName)
     {
@@ -45,9 +46,21 @@ public sealed class OverlayPresenter : IHostPresenter
                 m_world.MakeCurrent();
                 m_canvas = Canvas.CreateRoot("HostOverlay", SortingOrder);
                 m_world.MarkPersistent(m_canvas.SceneObject);
+                if (!m_backRegistered) m_world.Input.AddBackHandler(TakeBackKey);
+                m_backRegistered = true;
             }
             return m_canvas.RectTransform;
         }
+    }
+
+    /// <summary>The back key belongs to the topmost host screen while one covers the game.</summary>
+    private bool TakeBackKey()
+    {
+        if (m_canvas == null || m_canvas.IsDestroyed) return false;
+        var top = Root.Children.LastOrDefault(c => c.SceneObject.ActiveSelf && !c.SceneObject.IsDestroyed && c != m_banner && c.Name != "Toast");
+        if (top == null) return false;
+        top.SceneObject.GetComponent<BackAction>()?.Close?.Invoke();
+        return true;
     }
 
     public void SetSplashVisible(bool visible)
@@ -92,6 +105,7 @@ public sealed class OverlayPresenter : IHostPresenter
         var close = dialog["closeInfo"] as JsonObject;
         if (Bool(close, "closeOutside", false))
             screen.SceneObject.AddComponent<Button>().OnClick.AddListener(() => Answer("close", true));
+        if (Bool(close, "closeOutside", false) || Bool(close, "showCloseIcon", false)) OnBack(screen, () => Answer("close", true));
 
         bool hasIcon = Str(dialog["contentInfo"], "icon").Length > 0;
         var card = Box("Card", screen, new Vector2(600, hasIcon ? 520 : 460), Vector2.Zero, UiSprites.Card, Paper);
@@ -189,6 +203,7 @@ public sealed class OverlayPresenter : IHostPresenter
         SettingsScreen.Build(Root, nickname, account, m_settings, Lang, answer);
 
     public void ShowPage(Pages.HostPage page, PageOptions options) => PageScreen.Build(Root, page, options, Lang, () => { });
+
 
     /// <summary>A pill near the bottom that fades away after a moment; a newer one replaces it.</summary>
     public void ShowToast(string text)

@@ -29,6 +29,7 @@ internal static class PageScreen
             closed();
         }
 
+        OnBack(screen, Close);
         float top = options.ShowTitle ? TitleBarHeight : 0;
         var view = Node("View", screen);
         view.Stretch(new RectOffset(0, 0, (int)top, 0));

@@ -32,6 +32,7 @@ internal static class SettingsScreen
             answer(c);
         }
 
+        OnBack(screen, () => Choose(new SettingsChoice(SettingsAction.Close)));
         var profile = Box("Profile", card, new Vector2(520, 150), new Vector2(0, 320), UiSprites.Panel, Color.Cream);
         profile.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         var shown = nickname.Length > 0 ? nickname : T("guest");

@@ -39,6 +39,39 @@ public class InputTests
     }
 
     [Fact]
+    public void BackHandlersTakeTheBackKeyNewestFirstUntilItIsReleased()
+    {
+        using var t = new TestWorld();
+        var asked = new List<string>();
+        bool overlayOpen = true;
+        t.World.Input.AddBackHandler(() => { asked.Add("page"); return false; });
+        Func<bool> overlay = () => { asked.Add("overlay"); return overlayOpen; };
+        t.World.Input.AddBackHandler(overlay);
+
+        t.Input.KeyDown(KeyCode.Escape);
+        t.Step();
+        Assert.False(t.World.Input.BackPressed);
+        t.Step(); // still held: stays hidden, nobody is asked again
+        Assert.False(t.World.Input.GetKey(KeyCode.Escape));
+        Assert.Equal(new[] { "overlay" }, asked);
+
+        t.Input.KeyUp(KeyCode.Escape);
+        t.Step();
+        overlayOpen = false;
+        t.Input.KeyDown(KeyCode.Escape);
+        t.Step();
+        Assert.True(t.World.Input.BackPressed); // declined by both: the game sees it
+        Assert.Equal(new[] { "overlay", "overlay", "page" }, asked);
+
+        t.Input.KeyUp(KeyCode.Escape);
+        t.Step();
+        t.World.Input.RemoveBackHandler(overlay);
+        t.Input.TapKey(KeyCode.Escape);
+        t.Step();
+        Assert.Equal("page", asked[^1]);
+    }
+
+    [Fact]
     public void TappingAKeyOnEveryFrameGivesOnePressPerTap()
     {
         using var t = new TestWorld();

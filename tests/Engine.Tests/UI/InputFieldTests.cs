@@ -70,6 +70,20 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void TheBackKeyLeavesAFocusedFieldBeforeItReachesThePage()
+    {
+        using var f = new Fields();
+        var field = f.Add("name");
+        f.Tap(360, 640);
+        f.Key(KeyCode.Escape);
+        Assert.False(field.IsFocused);
+        Assert.False(f.World.Input.BackPressed);
+        f.Ui.Test.Step();
+        f.Key(KeyCode.Escape);
+        Assert.True(f.World.Input.BackPressed);
+    }
+
+    [Fact]
     public void HeldKeysRepeatOnlyWhenTheKeyboardRepeatsThem()
     {
         using var f = new Fields();

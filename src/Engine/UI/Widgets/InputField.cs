@@ -21,6 +21,8 @@ public sealed partial class InputField : Selectable
 
     public const string PasswordDot = "\u2022";
 
+    [NonCopied] private Func<bool>? m_backHandler;
+
     private static InputField? s_focused;
 
     private readonly TextEditBuffer m_buffer = new();
@@ -108,6 +110,7 @@ public sealed partial class InputField : Selectable
     {
         if (!m_focused) return;
         m_focused = false;
+        if (m_owner != null && m_backHandler != null) World.Input.RemoveBackHandler(m_backHandler);
         if (s_focused == this) s_focused = null;
         m_viewDirty = true;
         OnFocusChanged.Invoke(false);
@@ -121,6 +124,8 @@ public sealed partial class InputField : Selectable
         if (s_focused != null && s_focused != this && !s_focused.IsDestroyed) s_focused.Blur();
         s_focused = this;
         m_focused = true;
+        m_backHandler ??= () => { Blur(); return true; }; // the back key leaves the field before it leaves the page
+        if (m_owner != null) World.Input.AddBackHandler(m_backHandler);
         m_focusFrame = World.Time.FrameCount;
         m_viewDirty = true;
         OnFocusChanged.Invoke(true);
@@ -162,6 +167,7 @@ public sealed partial class InputField : Selectable
     protected internal override void OnDestroy()
     {
         if (s_focused == this) s_focused = null;
+        if (m_backHandler != null) World.Input.RemoveBackHandler(m_backHandler);
     }
 
     public override void OnPointerDown(PointerEventData e)
