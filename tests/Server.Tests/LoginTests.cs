@@ -68,9 +68,10 @@ public sealed class LoginTests : IAsyncLifetime
     [InlineData("saveColorProgress")]
     [InlineData("getPicHistory")]
     [InlineData("getOssData")]
+    [InlineData("feedback")]
     public async Task Every_player_endpoint_checks_the_token(string endpoint)
     {
-        var fields = new[] { ("pageId", "1"), ("tid", "1"), ("type", "1"), ("pid", "car"), ("ad", "0"), ("pt", "1"), ("data_version", "1"), ("progress", "1.00") };
+        var fields = new[] { ("content", "hello"), ("pageId", "1"), ("tid", "1"), ("type", "1"), ("pid", "car"), ("ad", "0"), ("pt", "1"), ("data_version", "1"), ("progress", "1.00") };
         var missing = await _server.PostAsync("/color/color/" + endpoint, fields);
         var wrong = await _server.PostAsync("/color/color/" + endpoint, [.. fields, ("token", "forged")]);
         Assert.Equal(401, missing.GetProperty("code").GetInt32());
@@ -120,5 +121,35 @@ public sealed class LoginTests : IAsyncLifetime
         var tabs = doc.RootElement.GetProperty("data").GetProperty("base_info").GetProperty("type_list").EnumerateArray()
             .Select(t => t.GetProperty("name").GetString());
         Assert.Equal(names, string.Join("|", tabs));
+    }
+
+    [Theory]
+    [InlineData("en", "", "hwandroid", "Guest")]
+    [InlineData("zh-cn", "", "gnandroid", "游客")]
+    [InlineData("tw", "", "hwandroid", "訪客")]
+    [InlineData("jp", "", "hwios", "ゲスト")]
+    [InlineData("", "ja-JP,ja;q=0.9", "gnandroid", "ゲスト")]  // no "lang": the header decides
+    [InlineData("", "zh-TW", "gnios", "訪客")]
+    [InlineData("", "", "gnandroid", "游客")]                  // neither: the edition's own language
+    [InlineData("", "", "hwandroid", "Guest")]
+    [InlineData("xx", "fr", "hwios", "Guest")]
+    public async Task A_new_guest_is_named_in_its_language_and_keeps_the_name(string lang, string acceptLanguage, string platform, string prefix)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/color/color/login")
+        {
+            Content = new FormUrlEncodedContent([KeyValuePair.Create("login_type", "1"), KeyValuePair.Create("platform", platform), KeyValuePair.Create("lang", lang)]),
+        };
+        request.Headers.TryAddWithoutValidation("Accept-Language", acceptLanguage);
+        using var response = await _server.Http.SendAsync(request);
+        using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        var user = doc.RootElement.GetProperty("data").GetProperty("user_info");
+        var uuid = user.GetProperty("uuid").GetString()!;
+        var nickname = user.GetProperty("nickname").GetString();
+        Assert.Equal(prefix + " " + uuid[..6].ToUpperInvariant(), nickname);
+
+        // The name is given once: resuming in another language keeps it.
+        var resumed = await _server.PostAsync("/color/color/login", ("login_type", "999"), ("token", user.GetProperty("token").GetString()!),
+            ("platform", platform), ("lang", prefix == "Guest" ? "jp" : "en"));
+        Assert.Equal(nickname, resumed.GetProperty("data").GetProperty("user_info").GetProperty("nickname").GetString());
     }
 }

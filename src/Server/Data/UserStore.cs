@@ -16,11 +16,25 @@ public sealed record UserRow(string Uuid, string Nickname, long CreateTime, stri
 /// </summary>
 public sealed class UserStore(Database db, TimeProvider time)
 {
-    public async Task<(UserRow User, string Token)> CreateGuestAsync(string platform, string deviceId, string channel)
+    /// <param name="language">The game language of the request; names the guest in it ("Guest 1A2B3C", "游客 1A2B3C").</param>
+    public async Task<(UserRow User, string Token)> CreateGuestAsync(string platform, string deviceId, string channel, string language)
     {
         var uuid = Guid.NewGuid().ToString("N");
         await using var c = await db.OpenAsync();
-        return await InsertAsync(c, null, uuid, "Guest " + uuid[..6].ToUpperInvariant(), platform, deviceId, channel);
+        return await InsertAsync(c, null, uuid, GuestNickname(language, uuid), platform, deviceId, channel);
+    }
+
+    /// <summary>A new guest's name: the word for guest in the player's language and the start of its id.</summary>
+    internal static string GuestNickname(string language, string uuid)
+    {
+        var prefix = language switch
+        {
+            "zh-cn" => "游客",
+            "tw" => "訪客",
+            "jp" => "ゲスト",
+            _ => "Guest",
+        };
+        return prefix + " " + uuid[..6].ToUpperInvariant();
     }
 
     /// <summary>Adds a player row inside the caller's transaction; answers the row and its first token.</summary>

@@ -4,6 +4,7 @@ using Server.Data;
 using Server.Features.Accounts;
 using Server.Features.Attribution;
 using Server.Features.CloudUpload;
+using Server.Features.Feedback;
 using Server.Features.Flip;
 using Server.Features.Home;
 using Server.Features.Lists;
@@ -68,6 +69,7 @@ public static class GameServerApp
             var game = app.MapGroup(prefix);
             LoginEndpoints.Map(game);
             NicknameEndpoints.Map(game);
+            FeedbackEndpoints.Map(game);
             HomeEndpoints.Map(game);
             ServiceEndpoints.Map(game);
             PictureListEndpoints.Map(game);

@@ -18,6 +18,7 @@ public static class ServerServices
         services.AddSingleton<PublicHosts>();
         services.AddSingleton<UserStore>();
         services.AddSingleton<AccountStore>();
+        services.AddSingleton<FeedbackStore>();
         services.AddSingleton(new PasswordHasher(options.PasswordIterations));
         services.AddSingleton<PictureStore>();
         services.AddSingleton<CatalogueStore>();

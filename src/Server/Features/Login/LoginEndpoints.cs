@@ -30,7 +30,7 @@ public static class LoginEndpoints
         switch (request.Get("login_type"))
         {
             case "1":
-                (user, token) = await users.CreateGuestAsync(request.Platform, request.Get("device_id"), request.Get("channel"));
+                (user, token) = await users.CreateGuestAsync(request.Platform, request.Get("device_id"), request.Get("channel"), request.Language);
                 isNew = true;
                 break;
             case "999":
