@@ -102,4 +102,23 @@ public sealed class PostgresTests
         var resumed = await server.TokenLoginAsync(guest.Token);
         Assert.Equal(("昵称", "Pg.User", 0), (resumed.User().Text("nickname"), resumed.User().Text("account"), resumed.User().GetProperty("visitor").GetInt32()));
     }
+
+    [PostgresFact]
+    public async Task Feedback_ids_cleaning_and_the_hourly_limit_under_a_burst()
+    {
+        await using var server = await ServerUnderTest.StartAsync(postgres: true);
+        var player = await server.LoginGuestAsync();
+        Assert.Equal("""{"code":1,"msg":"success","data":{"id":1}}""",
+            await server.SendFeedbackTextAsync(player, " 第一行\r\nsecond\u0007 ", "  pg@example.com\n"));
+        var answers = await Task.WhenAll(Enumerable.Range(0, 10).Select(i => server.SendFeedbackAsync(player, "burst " + i)));
+        Assert.Equal(4, answers.Count(a => a.Code() == 1));
+        Assert.All(answers.Where(a => a.Code() != 1), a => Assert.Equal("Too much feedback sent, please try again in an hour", a.Text("msg")));
+
+        var other = await server.LoginGuestAsync();
+        Assert.Equal(1, (await server.SendFeedbackAsync(other, "someone else")).Code());
+        var rows = await server.FeedbackRowsAsync();
+        Assert.Equal(new FeedbackRow(1, player.Uuid, "第一行\nsecond", "pg@example.com", "gnandroid", "1.4.0", ServerUnderTest.Start.ToUnixTimeSeconds()), rows[0]);
+        Assert.Equal(5, rows.Count(r => r.Uuid == player.Uuid));
+        Assert.Equal(rows.Select(r => r.Id).Distinct().Count(), rows.Count);
+    }
 }
