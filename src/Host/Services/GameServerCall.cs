@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Net.Http;
+using System.Text.Json;
+
+namespace Host.Services;
+
+/// <summary>
+/// What one game-server call came to: <see cref="Body"/> is the whole answer text when the server said
+/// code 1 with an object in "data"; <see cref="Message"/> is the server's message, or a short text in the
+/// player's language saying why the server could not be asked.
+/// </summary>
+internal readonly record struct GameServerAnswer(bool Ok, string? Body, string Message);
+
+/// <summary>
+/// Posts one form to a game endpoint of the game server and reads its envelope. Shared by the host's
+/// clients of the game server; call from any thread. Never throws: an unusable address, a dead or slow
+/// server, an error status or an unreadable answer all come back as a failed <see cref="GameServerAnswer"/>.
+/// </summary>
+internal static class GameServerCall
+{
+    /// <param name="serverUrl">Base address of the game server.</param>
+    /// <param name="release">True for the online server, whose game calls live under "/mvx4".</param>
+    /// <param name="language">The game language ("zh-cn", "tw", "en", "jp"): sent as "lang" and used for the failure texts.</param>
+    public static async Task<GameServerAnswer> PostAsync(HttpClient http, string serverUrl, bool release, string endpoint,
+        string language, IEnumerable<(string Key, string Value)> fields, CancellationToken ct)
+    {
+        if (!Uri.TryCreate(serverUrl?.Trim() ?? "", UriKind.Absolute, out var server) || server.Scheme is not ("http" or "https"))
+            return Failure(TransportText.NoServer, language);
+        var address = server.AbsoluteUri.TrimEnd('/') + (release ? "/mvx4" : "") + "/color/color/" + endpoint;
+        string body;
+        try
+        {
+            var form = fields.Append((Key: "lang", Value: language)).Select(f => KeyValuePair.Create(f.Key, f.Value));
+            using var content = new FormUrlEncodedContent(form);
+            using var response = await http.PostAsync(address, content, ct).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+                return Failure(TransportText.BadStatus, language, (int)response.StatusCode);
+            body = await response.Content.ReadAsStringAsync(ct).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (ct.IsCancellationRequested)
+        {
+            return Failure(TransportText.Cancelled, language);
+        }
+        catch (OperationCanceledException)
+        {
+            // HttpClient reports its own time-out as a cancellation the caller did not ask for.
+            return Failure(TransportText.TimedOut, language);
+        }
+        catch (HttpRequestException)
+        {
+            return Failure(TransportText.Unreachable, language);
+        }
+        return Read(body, language);
+    }
+
+    /// <summary>Success needs code 1 with an object in "data"; anything else keeps the player where it was.</summary>
+    private static GameServerAnswer Read(string body, string language)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(body);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("code", out var code) || code.ValueKind != JsonValueKind.Number || !code.TryGetInt32(out var value))
+                return Failure(TransportText.Malformed, language);
+            var message = root.TryGetProperty("msg", out var msg) && msg.ValueKind == JsonValueKind.String ? msg.GetString() ?? "" : "";
+            if (value != 1)
+                return new GameServerAnswer(false, null, message.Length > 0 ? message : TransportText.Get(TransportText.Refused, language));
+            if (!root.TryGetProperty("data", out var data) || data.ValueKind != JsonValueKind.Object)
+                return Failure(TransportText.Malformed, language);
+            return new GameServerAnswer(true, body, message);
+        }
+        catch (JsonException)
+        {
+            return Failure(TransportText.Malformed, language);
+        }
+    }
+
+    private static GameServerAnswer Failure(string key, string language, int status = 0) =>
+        new(false, null, string.Format(CultureInfo.InvariantCulture, TransportText.Get(key, language), status));
+
+    /// <summary>Texts for failures that never reached the server's own message, in the game's four languages.</summary>
+    private static class TransportText
+    {
+        public const string NoServer = "no-server";
+        public const string Unreachable = "unreachable";
+        public const string TimedOut = "timed-out";
+        public const string Cancelled = "cancelled";
+        public const string BadStatus = "bad-status";
+        public const string Malformed = "malformed";
+        public const string Refused = "refused";
+
+        private static readonly Dictionary<string, string[]> s_texts = new()
+        {
+            // en, zh-cn, tw, jp
+            [NoServer] = ["No game server is set", "未设置游戏服务器", "未設定遊戲伺服器", "ゲームサーバーが設定されていません"],
+            [Unreachable] = ["Cannot reach the game server", "无法连接游戏服务器", "無法連線遊戲伺服器", "ゲームサーバーに接続できません"],
+            [TimedOut] = ["The game server did not answer in time", "游戏服务器响应超时", "遊戲伺服器回應逾時", "ゲームサーバーの応答がタイムアウトしました"],
+            [Cancelled] = ["Cancelled", "已取消", "已取消", "キャンセルしました"],
+            [BadStatus] = ["The game server answered with an error ({0})", "游戏服务器返回错误（{0}）", "遊戲伺服器回傳錯誤（{0}）", "ゲームサーバーがエラーを返しました（{0}）"],
+            [Malformed] = ["The game server sent an unreadable answer", "游戏服务器返回了无法识别的数据", "遊戲伺服器回傳了無法識別的資料", "ゲームサーバーの応答を読み取れません"],
+            [Refused] = ["The game server refused the request", "游戏服务器拒绝了请求", "遊戲伺服器拒絕了請求", "ゲームサーバーがリクエストを拒否しました"],
+        };
+
+        public static string Get(string key, string language)
+        {
+            var texts = s_texts[key];
+            return language switch
+            {
+                "zh-cn" => texts[1],
+                "tw" => texts[2],
+                "jp" => texts[3],
+                _ => texts[0],
+            };
+        }
+    }
+}
