@@ -47,18 +47,11 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice
         }
 
         int sw = Rl.GetRenderWidth(), sh = Rl.GetRenderHeight();
-        byte* topDown = Rlgl.ReadScreenPixels(sw, sh);
+        var topDown = ScreenReadback.ReadTopDown(sw, sh);
         if (topDown == null) return false;
-        try
-        {
-            var bottomUp = new byte[sw * sh * 4];
-            Engine.Texture2D.CopyFlipped(new ReadOnlySpan<byte>(topDown, sw * sh * 4), bottomUp, sw, sh, sw * 4);
-            return CopyRect(bottomUp, sw, sh, x, y, width, height, rgbaBottomUp);
-        }
-        finally
-        {
-            Rl.MemFree(topDown);
-        }
+        var bottomUp = new byte[sw * sh * 4];
+        Engine.Texture2D.CopyFlipped(topDown, bottomUp, sw, sh, sw * 4);
+        return CopyRect(bottomUp, sw, sh, x, y, width, height, rgbaBottomUp);
     }
 
     /// <summary>Copies the part of the rectangle that lies inside the source; the rest stays zero.</summary>
