@@ -1,6 +1,6 @@
 namespace Engine.Raylib;
 
-/// <summary>Reads the window's back buffer with the GL context of the open window.</summary>
+/// <summary>Reads the window's back buffer with the GL context of the open window, on the thread that opened it.</summary>
 public sealed class BackBufferCapture : IScreenCapture
 {
     private readonly RaylibWindow m_window;
@@ -12,6 +12,7 @@ public sealed class BackBufferCapture : IScreenCapture
     public Engine.Texture2D CaptureBackBuffer()
     {
         if (!CanCapture) throw new InvalidOperationException("the window is closed");
+        m_window.RequireOwnerThread("reading the back buffer");
         int width = m_window.PixelWidth, height = m_window.PixelHeight;
         var topDown = ScreenReadback.ReadTopDown(width, height) ?? throw new InvalidOperationException("reading the back buffer failed");
         var texture = new Engine.Texture2D(width, height) { Name = "screenshot" };
