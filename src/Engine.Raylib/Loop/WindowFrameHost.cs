@@ -25,6 +25,7 @@ public sealed class WindowFrameHost : IFrameHost
 
     public void BeginFrame(World world)
     {
+        Window.RequireOwnerThread("a window frame");
         Window.UpdateScreen(world.Screen);
         Rl.BeginDrawing();
         m_frameOpen = true;

@@ -1,9 +1,6 @@
-using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
-
 namespace Engine.Raylib;
 
-/// <summary>Reads the window's back buffer with the GL context of the open window.</summary>
+/// <summary>Reads the window's back buffer with the GL context of the open window, on the thread that opened it.</summary>
 public sealed class BackBufferCapture : IScreenCapture
 {
     private readonly RaylibWindow m_window;
@@ -12,24 +9,15 @@ public sealed class BackBufferCapture : IScreenCapture
 
     public bool CanCapture => m_window.IsOpen;
 
-    public unsafe Engine.Texture2D CaptureBackBuffer()
+    public Engine.Texture2D CaptureBackBuffer()
     {
         if (!CanCapture) throw new InvalidOperationException("the window is closed");
-        // Queued 2D geometry is flushed so the read sees everything drawn so far.
-        Rlgl.DrawRenderBatchActive();
+        m_window.RequireOwnerThread("reading the back buffer");
         int width = m_window.PixelWidth, height = m_window.PixelHeight;
-        byte* topDown = Rlgl.ReadScreenPixels(width, height);
-        if (topDown == null) throw new InvalidOperationException("reading the back buffer failed");
-        try
-        {
-            var texture = new Engine.Texture2D(width, height) { Name = "screenshot" };
-            Engine.Texture2D.CopyFlipped(new ReadOnlySpan<byte>(topDown, width * height * 4), texture.RawPixels, width, height, width * 4);
-            texture.Apply();
-            return texture;
-        }
-        finally
-        {
-            Rl.MemFree(topDown);
-        }
+        var topDown = ScreenReadback.ReadTopDown(width, height) ?? throw new InvalidOperationException("reading the back buffer failed");
+        var texture = new Engine.Texture2D(width, height) { Name = "screenshot" };
+        Engine.Texture2D.CopyFlipped(topDown, texture.RawPixels, width, height, width * 4);
+        texture.Apply();
+        return texture;
     }
 }

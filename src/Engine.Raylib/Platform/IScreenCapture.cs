@@ -10,7 +10,7 @@ public interface IScreenCapture
     /// The current back buffer as a texture of exactly the drawable's pixel size, bottom row first.
     /// Main thread, after the frame has been rendered and before it is presented (end-of-frame
     /// routines or the frame-ended hooks). Throws <see cref="InvalidOperationException"/> when
-    /// <see cref="CanCapture"/> is false.
+    /// <see cref="CanCapture"/> is false or when called off the window's thread.
     /// </summary>
     Engine.Texture2D CaptureBackBuffer();
 }

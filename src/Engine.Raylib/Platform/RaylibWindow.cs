@@ -12,9 +12,32 @@ public sealed class RaylibWindow : IDisposable
 {
     private static RaylibWindow? s_open;
 
-    private RaylibWindow(WindowOptions options) => Options = options;
+    private RaylibWindow(WindowOptions options)
+    {
+        Options = options;
+        OwnerThreadId = Environment.CurrentManagedThreadId;
+    }
 
     public WindowOptions Options { get; }
+
+    /// <summary>The managed thread that opened the window; its GL context is current on that thread only.</summary>
+    public int OwnerThreadId { get; }
+
+    /// <summary>True on the thread that opened the window. Any thread.</summary>
+    public bool IsOwnerThread => Environment.CurrentManagedThreadId == OwnerThreadId;
+
+    /// <summary>
+    /// Throws <see cref="InvalidOperationException"/> off the window's thread. There the GL calls
+    /// reach no context: drawing vanishes while the window keeps its last picture, and a read of the
+    /// back buffer returns black as if it had worked. Any thread.
+    /// </summary>
+    public void RequireOwnerThread(string what)
+    {
+        if (!IsOwnerThread) throw new InvalidOperationException(OffThreadMessage(what, OwnerThreadId));
+    }
+
+    internal static string OffThreadMessage(string what, int ownerThread) =>
+        $"{what} must run on the thread that opened the window (thread {ownerThread}), not on thread {Environment.CurrentManagedThreadId}: the GL context is current only there";
 
     public bool IsOpen => s_open == this;
 

@@ -40,6 +40,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Context.ScreenWidth = Rl.GetRenderWidth();
         Context.ScreenHeight = Rl.GetRenderHeight();
         Context.Textures.ReleaseDisposed();
+        // Whatever ran since the last frame (an off-screen render at the end of it, a read-back) must
+        // not decide where this frame's clear lands.
+        EnterPixelSpace(Context.ScreenWidth, Context.ScreenHeight);
         Rl.ClearBackground(ToNative(world.Screen.ClearColor));
         foreach (var pass in m_passes.ToArray())
         {
@@ -57,13 +60,17 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>
-    /// Flushes what is queued and resets both matrices to pixels. The library's own frame setup
-    /// scales drawing by the display's content scale, which would make pass coordinates differ from
-    /// the engine's pixel screen space on high-DPI displays.
+    /// Flushes what is queued, draws into the window's back buffer again with no scissor, and resets
+    /// the viewport and both matrices to pixels. A render target or scissor left behind would send
+    /// the rest of the frame somewhere the window never shows. The library's own frame setup scales
+    /// drawing by the display's content scale, which would make pass coordinates differ from the
+    /// engine's pixel screen space on high-DPI displays.
     /// </summary>
     private static void EnterPixelSpace(int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();

@@ -5,27 +5,39 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// The engine's GPU device while a window is open: manual camera renders, pixel read-back of render
-/// targets and of the back buffer (bottom-left origin), and freeing targets. Main thread only.
+/// targets and of the back buffer (bottom-left origin), and freeing targets. Main thread only: the
+/// thread that created the device, after the window opened, where the GL context is current.
 /// </summary>
 public sealed class RaylibGraphicsDevice : IGraphicsDevice
 {
     private readonly SceneRenderer m_renderer;
+    private readonly int m_glThread = Environment.CurrentManagedThreadId;
 
     public RaylibGraphicsDevice(SceneRenderer renderer) => m_renderer = renderer;
 
     public bool CanRender => Rl.IsWindowReady();
 
+    private bool OnGlThread => Environment.CurrentManagedThreadId == m_glThread;
+
+    /// <summary>Throws <see cref="InvalidOperationException"/> off the GL thread, where nothing would be drawn.</summary>
     public void Render(Engine.Camera camera)
     {
         if (!CanRender) return;
+        if (!OnGlThread) throw new InvalidOperationException(RaylibWindow.OffThreadMessage($"rendering camera '{camera.Name}'", m_glThread));
         if (camera.IsDestroyed) throw new InvalidOperationException("cannot render a destroyed camera");
         RenderTexture2D? target = camera.TargetTexture != null ? m_renderer.Targets.Get(camera.TargetTexture) : null;
         m_renderer.Draw(camera.World, camera, target);
     }
 
+    /// <summary>False, with a warning, off the GL thread: a read there would hand back black as if it had worked.</summary>
     public unsafe bool ReadPixels(Engine.RenderTexture? source, int x, int y, int width, int height, Span<byte> rgbaBottomUp)
     {
         if (!CanRender || width <= 0 || height <= 0) return false;
+        if (!OnGlThread)
+        {
+            EngineLog.Warning(RaylibWindow.OffThreadMessage("reading pixels back", m_glThread));
+            return false;
+        }
         Rlgl.DrawRenderBatchActive();
         if (source != null)
         {
@@ -47,18 +59,11 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice
         }
 
         int sw = Rl.GetRenderWidth(), sh = Rl.GetRenderHeight();
-        byte* topDown = Rlgl.ReadScreenPixels(sw, sh);
+        var topDown = ScreenReadback.ReadTopDown(sw, sh);
         if (topDown == null) return false;
-        try
-        {
-            var bottomUp = new byte[sw * sh * 4];
-            Engine.Texture2D.CopyFlipped(new ReadOnlySpan<byte>(topDown, sw * sh * 4), bottomUp, sw, sh, sw * 4);
-            return CopyRect(bottomUp, sw, sh, x, y, width, height, rgbaBottomUp);
-        }
-        finally
-        {
-            Rl.MemFree(topDown);
-        }
+        var bottomUp = new byte[sw * sh * 4];
+        Engine.Texture2D.CopyFlipped(topDown, bottomUp, sw, sh, sw * 4);
+        return CopyRect(bottomUp, sw, sh, x, y, width, height, rgbaBottomUp);
     }
 
     /// <summary>Copies the part of the rectangle that lies inside the source; the rest stays zero.</summary>

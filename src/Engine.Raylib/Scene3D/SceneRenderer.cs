@@ -133,8 +133,15 @@ public sealed class SceneRenderer : IDisposable
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            foreach (var item in transparent) DrawItemNow(item);
-            Rlgl.EnableDepthMask();
+            // A depth mask left off would also stop every later clear from clearing depth.
+            try
+            {
+                foreach (var item in transparent) DrawItemNow(item);
+            }
+            finally
+            {
+                Rlgl.EnableDepthMask();
+            }
         }
     }
 

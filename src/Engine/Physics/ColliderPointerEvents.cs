@@ -65,5 +65,5 @@ public sealed class ColliderPointerEvents : Component, IScenePointerHandler
         if (Alive(handler)) handler!.OnColliderPointerUp(new ColliderPointer(pointer, m_pressHit));
     }
 
-    private static bool Alive(IColliderPointerHandler? handler) => handler is not Component c || !c.IsDestroyed;
+    private static bool Alive(IColliderPointerHandler? handler) => handler != null && (handler is not Component c || !c.IsDestroyed);
 }

@@ -82,7 +82,7 @@ public class LevelPlaythroughTests
         {
             if (DateTime.UtcNow > deadline) break;
             play.Frames(10);
-            var saved = await play.ReadSavedRecordAsync(level);
+            var saved = play.ReadSavedRecord(level);
             record = saved != null && ProgressDataJson.TryRead(saved, out var read) ? read : null;
         }
         Assert.NotNull(record);

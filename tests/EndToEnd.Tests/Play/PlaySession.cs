@@ -168,6 +168,18 @@ public sealed class PlaySession : IAsyncDisposable
         return path;
     }
 
+    /// <summary>
+    /// The stored progress file of the level, read while frames go on running on this thread. An
+    /// await here would let the test continue on another thread, where the window's GL context is not
+    /// current: frames would draw nothing and screenshots would come out black.
+    /// </summary>
+    public string? ReadSavedRecord(ModeResData level)
+    {
+        var read = ReadSavedRecordAsync(level);
+        RunUntil(() => read.IsCompleted, "the saved record to be read");
+        return read.GetAwaiter().GetResult();
+    }
+
     /// <summary>The stored progress file of the level, read straight from the storage host.</summary>
     public async Task<string?> ReadSavedRecordAsync(ModeResData level)
     {

@@ -73,5 +73,6 @@ public class ColliderPointerEventsTests
         t.Step();
         Assert.Empty(near.Calls);
         Assert.Empty(far.Calls);
+        Assert.DoesNotContain(t.Log.Lines, l => l.Level >= LogLevel.Error); // a release with nothing captured is no fault
     }
 }
