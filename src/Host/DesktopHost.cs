@@ -41,6 +41,9 @@ public sealed class DesktopHost : IHostTransport
     /// <summary>Named accounts and nickname changes on the game server.</summary>
     public AccountClient Accounts { get; set; }
 
+    /// <summary>Player feedback to the game server.</summary>
+    public FeedbackClient Feedback { get; set; }
+
     /// <summary>Puts text on the system clipboard; null when there is none (links are then saved like pictures).</summary>
     public Action<string>? CopyText { get; set; }
 
@@ -58,6 +61,7 @@ public sealed class DesktopHost : IHostTransport
         Services = services;
         m_send = send;
         Accounts = new AccountClient { Platform = settings.Platform, DeviceId = settings.DeviceId, Channel = settings.Channel };
+        Feedback = new FeedbackClient { Platform = settings.Platform, DeviceId = settings.DeviceId, Channel = settings.Channel };
         m_methods = new Dictionary<string, Action<HostCall>>
         {
             ["hideSplashMask"] = c => { Presenter.SetSplashVisible(false); Answer(c, "1"); },
@@ -71,13 +75,13 @@ public sealed class DesktopHost : IHostTransport
             ["setting"] = OpenSettings,
             ["loginNative"] = c => Presenter.ShowLogin(new SignInFlow(this, body => Answer(c, body), freshGuest: false)),
             ["vibrate"] = _ => EngineLog.Debug("host: vibrate"),
-            ["joinQQGroup"] = c => EngineLog.Info($"host: join group {c.Params}"),
+            ["joinQQGroup"] = c => JoinGroup(c.Params),
             ["uploadFile"] = c => Answer(c, Services.UploadFile(c.Params) ? "1" : "0"),
             ["checkPermission"] = c => Answer(c, DeviceInfo.BuildPrivacyInfo(Settings)),
             ["sendHwLog"] = c => Services.ForwardLog(c.Params),
-            ["feedback"] = _ => Services.OpenWebPage(Services.FeedbackUrl),
+            ["feedback"] = _ => OpenFeedback(),
             ["checkNetAvailable"] = c => Services.CheckServer(ServerUrl, ok => Answer(c, ok ? "1" : "0")),
-            ["goMarket"] = _ => Services.OpenWebPage(Services.StoreUrl),
+            ["goMarket"] = _ => OpenPageOrSay(Settings.StoreUrl, "store_unavailable"),
             ["showRewardVideo"] = ShowRewardedVideo,
             ["showBanner"] = c => { Presenter.SetBannerVisible(c.Params == "1", Math.Min(HostSettings.DrawnBannerHeight, Settings.BannerHeight)); Answer(c, "1"); },
             ["showNativeDialog"] = c => Presenter.ShowDialog(c.Params, tag => Answer(c, tag)),
@@ -160,13 +164,42 @@ public sealed class DesktopHost : IHostTransport
                     Notify("languageChangedCallback", choice.Value);
                     break;
                 case SettingsAction.JoinGroup:
-                    if (Services.GroupUrl.Length > 0) Services.OpenWebPage(Services.GroupUrl);
-                    else Presenter.ShowToast(HostText("group_unavailable"));
+                    JoinGroup(ReadObject(call.Params, "qqGroupData") ?? "");
                     break;
                 case SettingsAction.SwitchAccount:
                     Presenter.ShowLogin(new SignInFlow(this, body => Answer(call, body), freshGuest: true));
                     break;
             }
+        });
+    }
+
+    /// <summary>The group entry's web address (its "url"), else the configured group page, else a word that there is none.</summary>
+    private void JoinGroup(string groupJson)
+    {
+        var url = ReadString(groupJson, "url") ?? "";
+        OpenPageOrSay(Uri.TryCreate(url, UriKind.Absolute, out _) ? url : Settings.GroupUrl, "group_unavailable");
+    }
+
+    private void OpenPageOrSay(string url, string unavailableText)
+    {
+        if (url.Length > 0) Services.OpenWebPage(url);
+        else Presenter.ShowToast(HostText(unavailableText));
+    }
+
+    /// <summary>A configured feedback page, else the host's feedback screen sending to the game server.</summary>
+    private void OpenFeedback()
+    {
+        if (Settings.FeedbackUrl.Length > 0) { Services.OpenWebPage(Settings.FeedbackUrl); return; }
+        Presenter.ShowFeedback((content, contact, done) =>
+        {
+            var token = UserRecord.Read(Settings.UserRecord)?.Token ?? "";
+            if (token.Length == 0 || ServerUrl.Length == 0) { done(HostText("feedback_failed")); return; }
+            Feedback.SendAsync(ServerUrl, Settings.IsOnlineServer, token, content, contact, DeviceInfo.Language(Settings)).ContinueWith(t => RunOnMain(() =>
+            {
+                bool ok = t.IsCompletedSuccessfully && t.Result.Ok;
+                if (ok) Presenter.ShowToast(HostText("feedback_thanks"));
+                done(ok ? null : t.IsCompletedSuccessfully && t.Result.Message.Length > 0 ? t.Result.Message : HostText("feedback_failed"));
+            }), TaskScheduler.Default);
         });
     }
 
@@ -179,8 +212,11 @@ public sealed class DesktopHost : IHostTransport
             Notify("updatePersonalInfo", new JsonObject { ["nickname"] = name }.ToJsonString(s_readableJson));
         }
         if (token.Length == 0 || ServerUrl.Length == 0) { Apply(nickname); return; }
+        // The game takes no input until the server has answered, so the profile cannot change under the request.
+        Notify("showEventInterceptPage", "rename");
         Accounts.RenameAsync(ServerUrl, Settings.IsOnlineServer, token, nickname, DeviceInfo.Language(Settings)).ContinueWith(t => RunOnMain(() =>
         {
+            Notify("hideEventInterceptPage", "rename");
             if (t.IsCompletedSuccessfully && t.Result.Ok) Apply(nickname);
             else Presenter.ShowToast(t.IsCompletedSuccessfully && t.Result.Message.Length > 0 ? t.Result.Message : HostText("rename_failed"));
         }), TaskScheduler.Default);
@@ -228,6 +264,12 @@ public sealed class DesktopHost : IHostTransport
     internal string HostText(string key) => Overlays.HostTexts.Get(key, DeviceInfo.Language(Settings));
 
     internal static string? ReadString(string json, string key) => TryRead<string>(json, key, out var s) ? s : null;
+
+    private static string? ReadObject(string json, string key)
+    {
+        try { return JsonNode.Parse(json)?[key] is JsonObject o ? o.ToJsonString() : null; }
+        catch (Exception e) when (e is JsonException or InvalidOperationException) { return null; }
+    }
 
     private static bool? ReadBool(string json, string key) => TryRead<bool>(json, key, out var b) ? b : null;
 

@@ -55,6 +55,15 @@ public sealed class HostSettings
     [JsonPropertyName("nickname")] public string Nickname { get; set; } = "";
     [JsonPropertyName("musicOn")] public bool MusicOn { get; set; } = true;
 
+    /// <summary>A web page for feedback; empty uses the host's own feedback screen, which sends to the game server.</summary>
+    [JsonPropertyName("feedbackUrl")] public string FeedbackUrl { get; set; } = "";
+
+    /// <summary>The game's page in an app store; empty when the game is not in one.</summary>
+    [JsonPropertyName("storeUrl")] public string StoreUrl { get; set; } = "";
+
+    /// <summary>The players' chat group page, used when the game's own group entry has no web address.</summary>
+    [JsonPropertyName("groupUrl")] public string GroupUrl { get; set; } = "";
+
     [JsonIgnore] public string? FilePath { get; private set; }
 
     private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };

@@ -30,6 +30,12 @@ public interface IHostPresenter
     /// <summary>One of the host's bundled text pages in a window of its own over the game.</summary>
     void ShowPage(Pages.HostPage page, Overlays.PageOptions options) { }
 
+    /// <summary>
+    /// The feedback screen: <paramref name="send"/> gets the text and the optional contact and answers,
+    /// on the main thread, null when sent (the screen closes) or the message to show.
+    /// </summary>
+    void ShowFeedback(Action<string, string, Action<string?>> send) { }
+
     /// <summary>A short message from the host itself ("saved to Pictures"); screens without one ignore it.</summary>
     void ShowToast(string text) { }
 }

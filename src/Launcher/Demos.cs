@@ -23,7 +23,7 @@ internal static class Demos
     };
 
     public static readonly IReadOnlyList<string> Names =
-        ["3d", "ui", .. s_dialogs.Keys, "video", "interstitial", "banner", "login", "settings", "splash"];
+        ["3d", "ui", .. s_dialogs.Keys, "video", "interstitial", "banner", "login", "settings", "feedback", "service", "privacy", "splash"];
 
     /// <summary>Starts a demo; returns false for an unknown name.</summary>
     public static bool Start(string name, World world, DesktopHost host, string? catalogueFolder)
@@ -43,6 +43,9 @@ internal static class Demos
             case "banner": AppNative.getInstance().showBanner(true, _ => { }); return true;
             case "login": AppNative.getInstance().loginNative(_ => { }); return true;
             case "settings": AppNative.getInstance().setting("{}", _ => { }); return true;
+            case "feedback": AppNative.getInstance().feedback(); return true;
+            case "service": AppNative.getInstance().launchWeb(WebParams.Create().SetUrl("Service")); return true;
+            case "privacy": AppNative.getInstance().launchWeb(WebParams.Create().SetUrl("Privacy")); return true;
             case "splash": host.Presenter.SetSplashVisible(true); return true;
             default: return false;
         }

@@ -55,5 +55,7 @@ public sealed class RecordingPresenter : IHostPresenter
     public void ShowLogin(ISignInFlow flow) => SignIn = flow;
     public void ShowSettings(string nickname, string account, Action<SettingsChoice> answer) { SettingsShown = (nickname, account); SettingsAnswer = answer; }
     public void ShowToast(string text) => Toasts.Add(text);
+    public Action<string, string, Action<string?>>? FeedbackSend;
+    public void ShowFeedback(Action<string, string, Action<string?>> send) => FeedbackSend = send;
     public void ShowPage(Pages.HostPage page, Overlays.PageOptions options) => Pages.Add((page, options));
 }

@@ -154,6 +154,25 @@ public class HostMethodTests
         Assert.Single(Directory.GetDirectories(Path.Combine(f.Folder, "shared")));
     }
 
+    [Theory]
+    [InlineData("goMarket", "", "", null, "Thank you! The store page is not open yet.")]
+    [InlineData("goMarket", "https://store.example/sticker", "", "https://store.example/sticker", null)]
+    [InlineData("feedback", "https://help.example/form", "", "https://help.example/form", null)]
+    [InlineData("joinQQGroup", "", "{\"key\":\"k1\",\"url\":\"https://chat.example/g/1\"}", "https://chat.example/g/1", null)]
+    [InlineData("joinQQGroup", "https://chat.example/fallback", "k1", "https://chat.example/fallback", null)]
+    [InlineData("joinQQGroup", "", "k1", null, "There is no players' group yet")]
+    public void StoreFeedbackAndGroupOpenTheirConfiguredPagesOrSaySo(string method, string configured, string param, string? opened, string? toast)
+    {
+        using var f = new HostFixture();
+        f.Host.Settings.Language = "en";
+        if (method == "goMarket") f.Host.Settings.StoreUrl = configured;
+        else if (method == "feedback") f.Host.Settings.FeedbackUrl = configured;
+        else f.Host.Settings.GroupUrl = configured;
+        f.Host.Call(HostFixture.Envelope(method, FormUrlCodec.Encode(param)));
+        Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, f.Opened);
+        Assert.Equal(toast == null ? Array.Empty<string>() : new[] { toast }, f.Presenter.Toasts);
+    }
+
     [Fact]
     public void SavingAndSharingSayWhatHappenedInAHostToast()
     {

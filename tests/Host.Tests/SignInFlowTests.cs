@@ -94,6 +94,9 @@ public sealed class SignInFlowTests : IAsyncLifetime
         await renamed.Task.WaitAsync(TimeSpan.FromSeconds(20));
         Assert.Empty(m_host.Presenter.Toasts);
         Assert.Equal(FormUrlCodec.Encode("{\"nickname\":\"小美\"}"), m_host.Sent.Last(s => s.Method == "updatePersonalInfo").Text);
+        // The game is held still while the server is asked, and let go before it hears the new name.
+        var order = m_host.Sent.Select(s => s.Method).Where(m => m is "showEventInterceptPage" or "hideEventInterceptPage" or "updatePersonalInfo");
+        Assert.Equal(new[] { "showEventInterceptPage", "hideEventInterceptPage", "updatePersonalInfo" }, order);
 
         // The next token sign-in brings the new name back.
         var token = JsonDocument.Parse(m_host.Host.Settings.UserRecord).RootElement.GetProperty("token").GetString()!;
@@ -110,5 +113,20 @@ public sealed class SignInFlowTests : IAsyncLifetime
         m_host.Host.Call(HostFixture.Envelope("setting", "", "changeUserCallback"));
         m_host.Presenter.SettingsAnswer!(new SettingsChoice(SettingsAction.SwitchAccount));
         Assert.NotNull(m_host.Presenter.SignIn);
+    }
+
+    [Fact]
+    public async Task Feedback_without_a_configured_page_is_sent_to_the_server_from_the_host_screen()
+    {
+        m_host.Host.Call(HostFixture.Envelope("loginNative", "", "loginNativeCallback"));
+        Assert.Null(await Attempt(m_host.Presenter.SignIn!.Guest));
+        RememberUser(LastLoginAnswer("loginNativeCallback"));
+
+        m_host.Host.Call(HostFixture.Envelope("feedback"));
+        var send = m_host.Presenter.FeedbackSend!;
+        Assert.Null(await Attempt(done => send("The bunny's ears are lovely", "mia@example.org", done)));
+        Assert.Equal("Thanks for your feedback!", Assert.Single(m_host.Presenter.Toasts));
+        Assert.False(string.IsNullOrEmpty(await Attempt(done => send(new string('x', 501), "", done)))); // the server's refusal is shown
+        Assert.Empty(m_host.Opened);
     }
 }

@@ -17,8 +17,6 @@ internal static class AccountScreens
     public const int PasswordLimit = 64;
     public const int NicknameLimit = 20;
 
-    private static readonly Color ErrorRed = Color.FromBytes(200, 52, 40);
-
     public static RectTransform BuildLogin(RectTransform root, string productName, string language, ISignInFlow flow)
     {
         string T(string key) => HostTexts.Get(key, language);
@@ -26,38 +24,20 @@ internal static class AccountScreens
         Label("Product", screen, productName, 60, Yellow, new Vector2(600, 100), new Vector2(0, 480), bold: true, language: language);
         var card = Box("Card", screen, new Vector2(620, 860), new Vector2(0, -20), UiSprites.Card, Paper);
         card.SceneObject.AddComponent<PopIn>();
-        var group = card.SceneObject.AddComponent<CanvasGroup>();
         Label("Title", card, T("login_title"), 40, Ink, new Vector2(520, 64), new Vector2(0, 360), bold: true, language: language);
         Label("Body", card, T("login_body"), 26, Ink.WithAlpha(0.75f), new Vector2(540, 50), new Vector2(0, 305), language: language);
 
         var account = Field(card, "Account", T("login_account"), new Vector2(0, 215), language, AccountLimit, password: false);
         var password = Field(card, "Password", T("login_password"), new Vector2(0, 105), language, PasswordLimit, password: true);
-        var message = Label("Message", card, "", 24, ErrorRed, new Vector2(540, 56), new Vector2(0, 35), language: language);
+        var message = Label("Message", card, "", 24, FormAttempt.ErrorRed, new Vector2(540, 56), new Vector2(0, 35), language: language);
 
-        bool busy = false;
-        void Attempt(Action<Action<string?>> start)
-        {
-            if (busy) return;
-            busy = true;
-            group.Interactable = false;
-            message.Color = Ink.WithAlpha(0.7f);
-            message.Content = T("login_busy");
-            start(error =>
-            {
-                busy = false;
-                if (screen.SceneObject.IsDestroyed) return;
-                if (error == null) { SceneObject.Destroy(screen.SceneObject); return; }
-                group.Interactable = true;
-                message.Color = ErrorRed;
-                message.Content = error;
-            });
-        }
+        var form = new FormAttempt(screen, card, message);
+        void Attempt(Action<Action<string?>> start) => form.Run(T("login_busy"), start);
 
         bool Filled()
         {
             if (account.Text.Trim().Length > 0 && password.Text.Length > 0) return true;
-            message.Color = ErrorRed;
-            message.Content = T("login_missing");
+            form.Refuse(T("login_missing"));
             return false;
         }
 
@@ -75,9 +55,8 @@ internal static class AccountScreens
         Label("OrText", orBack, T("login_or"), 24, Ink.WithAlpha(0.55f), new Vector2(90, 40), Vector2.Zero, language: language);
         CandyButton("Guest", card, T("login_guest"), Yellow, new Vector2(520, 92), new Vector2(0, -330), () => Attempt(flow.Guest), language);
 
-        void Close() { if (!busy) SceneObject.Destroy(screen.SceneObject); }
-        CloseButton(card, new Vector2(270, 390), Close);
-        OnBack(screen, Close);
+        CloseButton(card, new Vector2(270, 390), form.Close);
+        OnBack(screen, form.Close);
         return screen;
     }
 
@@ -97,7 +76,7 @@ internal static class AccountScreens
         void Save()
         {
             var name = field.Text.Trim();
-            if (name.Length == 0) { message.Color = ErrorRed; message.Content = T("rename_empty"); return; }
+            if (name.Length == 0) { message.Color = FormAttempt.ErrorRed; message.Content = T("rename_empty"); return; }
             SceneObject.Destroy(screen.SceneObject);
             if (name != current) save(name);
         }
@@ -111,7 +90,7 @@ internal static class AccountScreens
     }
 
     /// <summary>A rounded frame holding a text field; the frame's edge turns blue while it has focus.</summary>
-    private static InputField Field(RectTransform parent, string name, string placeholder, Vector2 position, string language, int limit, bool password)
+    public static InputField Field(RectTransform parent, string name, string placeholder, Vector2 position, string language, int limit, bool password)
     {
         var frame = Box(name + "Frame", parent, new Vector2(520, 88), position, UiSprites.Panel, Ink.WithAlpha(0.18f));
         var field = InputField.Create(frame, name, new Vector2(512, 80));

@@ -202,6 +202,8 @@ public sealed class OverlayPresenter : IHostPresenter
     public void ShowSettings(string nickname, string account, Action<SettingsChoice> answer) =>
         SettingsScreen.Build(Root, nickname, account, m_settings, Lang, answer);
 
+    public void ShowFeedback(Action<string, string, Action<string?>> send) => FeedbackScreen.Build(Root, Lang, send);
+
     public void ShowPage(Pages.HostPage page, PageOptions options) => PageScreen.Build(Root, page, options, Lang, () => { });
 
 

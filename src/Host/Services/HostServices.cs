@@ -16,11 +16,6 @@ public sealed class HostServices
 
     public string PicturesFolder { get; set; }
     public string ShareFolder { get; set; }
-    public string FeedbackUrl { get; set; } = "";
-    public string StoreUrl { get; set; } = "";
-
-    /// <summary>Page of the players' chat group; empty when the game has none.</summary>
-    public string GroupUrl { get; set; } = "";
 
     /// <summary>Opens addresses in the browser; replaceable so tests and automation runs open nothing.</summary>
     public Action<string> Browser { get; set; } = OpenInSystemBrowser;

@@ -81,6 +81,6 @@ public sealed class RecordingPresenter : IHostPresenter
     public void ShowRewardedVideo(Action<VideoOutcome> answer) => VideoAnswer = answer;
     public void ShowInterstitial() { }
     public void SetBannerVisible(bool visible, int height) => Banner = visible;
-    public void ShowLogin(Action<bool> answer) { }
-    public void ShowSettings(string nickname, Action<SettingsChoice> answer) { }
+    public void ShowLogin(ISignInFlow flow) { }
+    public void ShowSettings(string nickname, string account, Action<SettingsChoice> answer) { }
 }
