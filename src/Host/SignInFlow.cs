@@ -15,7 +15,7 @@ internal sealed class SignInFlow : ISignInFlow
     private readonly Action<string> m_answer;
     private readonly bool m_freshGuest;
 
-    /// <param name="freshGuest">True makes "guest" a new guest (switching account), false resumes this device's guest.</param>
+    /// <param name="freshGuest">True makes "guest" a new guest (switching account), false goes on as the signed-in guest.</param>
     public SignInFlow(DesktopHost host, Action<string> answer, bool freshGuest)
     {
         m_host = host;
@@ -23,12 +23,13 @@ internal sealed class SignInFlow : ISignInFlow
         m_freshGuest = freshGuest;
     }
 
-    public void Guest(Action<string?> done) =>
-        m_host.Services.GuestLogin(m_host.ServerUrl, m_host.Settings, m_freshGuest, body => m_host.RunOnMain(() =>
-        {
-            if (body != null && IsSignedIn(body)) Succeed(body, done);
-            else done(m_host.HostText("login_failed"));
-        }));
+    /// <summary>A guest who opened the screen from their own page stays that guest; switching account makes a new one.</summary>
+    public void Guest(Action<string?> done)
+    {
+        var current = UserRecord.Read(m_host.Settings.UserRecord);
+        string? resume = !m_freshGuest && current is { Account.Length: 0, Token.Length: > 0 } ? current.Token : null;
+        Finish(m_host.Accounts.GuestAsync(m_host.ServerUrl, m_host.Settings.IsOnlineServer, resume, Language), done);
+    }
 
     public void SignIn(string account, string password, Action<string?> done) =>
         Finish(m_host.Accounts.SignInAsync(m_host.ServerUrl, m_host.Settings.IsOnlineServer, account, password, Language), done);
@@ -55,12 +56,6 @@ internal sealed class SignInFlow : ISignInFlow
     {
         m_answer(body);
         done(null);
-    }
-
-    private static bool IsSignedIn(string body)
-    {
-        try { return JsonNode.Parse(body)?["code"]?.GetValue<int>() == 1; }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException) { return false; }
     }
 }
 

@@ -108,6 +108,24 @@ public sealed class SignInFlowTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Playing_as_guest_from_the_own_page_stays_the_same_guest_and_switching_makes_a_new_one()
+    {
+        m_host.Host.Call(HostFixture.Envelope("loginNative", "", "loginNativeCallback"));
+        Assert.Null(await Attempt(m_host.Presenter.SignIn!.Guest));
+        var first = LastLoginAnswer("loginNativeCallback").GetProperty("data").GetProperty("user_info").GetProperty("uuid").GetString();
+        RememberUser(LastLoginAnswer("loginNativeCallback"));
+
+        m_host.Host.Call(HostFixture.Envelope("loginNative", "", "loginNativeCallback"));
+        Assert.Null(await Attempt(m_host.Presenter.SignIn!.Guest));
+        Assert.Equal(first, LastLoginAnswer("loginNativeCallback").GetProperty("data").GetProperty("user_info").GetProperty("uuid").GetString());
+
+        m_host.Host.Call(HostFixture.Envelope("setting", "", "changeUserCallback"));
+        m_host.Presenter.SettingsAnswer!(new SettingsChoice(SettingsAction.SwitchAccount));
+        Assert.Null(await Attempt(m_host.Presenter.SignIn!.Guest));
+        Assert.NotEqual(first, LastLoginAnswer("changeUserCallback").GetProperty("data").GetProperty("user_info").GetProperty("uuid").GetString());
+    }
+
+    [Fact]
     public void Switch_account_opens_the_sign_in_screen_that_answers_the_settings_call()
     {
         m_host.Host.Call(HostFixture.Envelope("setting", "", "changeUserCallback"));

@@ -35,6 +35,19 @@ public sealed class AccountClient
 
     public string Channel { get; init; } = "";
 
+    /// <summary>
+    /// Plays as a guest: with <paramref name="resumeToken"/> the guest of that session goes on (its
+    /// works stay), without one the server makes a new guest.
+    /// </summary>
+    public Task<AccountResult> GuestAsync(string serverUrl, bool release, string? resumeToken, string language, CancellationToken ct = default)
+    {
+        var fields = string.IsNullOrEmpty(resumeToken)
+            ? new List<(string, string)> { ("login_type", "1") }
+            : new List<(string, string)> { ("login_type", "999"), ("token", resumeToken) };
+        AddDevice(fields);
+        return PostAsync(serverUrl, release, "login", language, ct, fields);
+    }
+
     /// <param name="serverUrl">Base address of the game server.</param>
     /// <param name="release">True for the online server, whose game calls live under "/mvx4".</param>
     public Task<AccountResult> SignInAsync(string serverUrl, bool release, string account, string password, string language,
@@ -70,10 +83,15 @@ public sealed class AccountClient
     private List<(string, string)> LoginFields(string type, string account, string password)
     {
         var fields = new List<(string, string)> { ("login_type", type), ("account", account), ("password", password) };
+        AddDevice(fields);
+        return fields;
+    }
+
+    private void AddDevice(List<(string, string)> fields)
+    {
         if (Platform.Length > 0) fields.Add(("platform", Platform));
         if (DeviceId.Length > 0) fields.Add(("device_id", DeviceId));
         if (Channel.Length > 0) fields.Add(("channel", Channel));
-        return fields;
     }
 
     private async Task<AccountResult> PostAsync(string serverUrl, bool release, string endpoint, string language,

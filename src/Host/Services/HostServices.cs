@@ -7,8 +7,8 @@ namespace Host.Services;
 
 /// <summary>
 /// What the desktop really does for host methods: pictures saved to the user's Pictures folder,
-/// shares written to a shared folder, web pages opened in the system browser, network checks and
-/// sign-in against the configured server.
+/// shares written to a shared folder, web pages opened in the system browser and network checks
+/// against the configured server.
 /// </summary>
 public sealed class HostServices
 {
@@ -132,32 +132,6 @@ public sealed class HostServices
             }
             catch (Exception) { ok = false; }
             answer(ok);
-        });
-    }
-
-    /// <summary>Signs in as a guest on the server (a new guest when <paramref name="fresh"/>); answers the login body or null.</summary>
-    public void GuestLogin(string serverUrl, HostSettings settings, bool fresh, Action<string?> answer)
-    {
-        if (string.IsNullOrEmpty(serverUrl)) { answer(null); return; }
-        var prefix = settings.IsOnlineServer ? "/mvx4" : "";
-        var form = new Dictionary<string, string>
-        {
-            ["login_type"] = "1",
-            ["visitor"] = fresh ? Guid.NewGuid().ToString("N") : settings.DeviceId,
-            ["device_id"] = settings.DeviceId,
-            ["platform"] = settings.Platform,
-        };
-        _ = Task.Run(async () =>
-        {
-            string? body = null;
-            try
-            {
-                using var response = await s_http.PostAsync(serverUrl.TrimEnd('/') + prefix + "/color/color/login", new FormUrlEncodedContent(form));
-                if (response.IsSuccessStatusCode) body = await response.Content.ReadAsStringAsync();
-                else EngineLog.Warning($"host: sign-in answered {(int)response.StatusCode}");
-            }
-            catch (Exception e) { EngineLog.Warning($"host: sign-in failed: {e.Message}"); }
-            answer(body);
         });
     }
 
