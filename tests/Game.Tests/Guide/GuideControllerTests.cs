@@ -48,6 +48,23 @@ public class GuideControllerTests
         Assert.Equal(0, PrefsTools.GetGuide02Count());
     }
 
+    [Theory]
+    [InlineData(88f, 187f)] // no banner
+    [InlineData(88f, 327f)] // strip raised above a banner
+    public void The_drag_guide_finger_starts_on_the_first_sticker_with_its_trail_above(float x, float y)
+    {
+        using var s = new Scene();
+        var guide = new GuideController(new ResourcesViewLocator());
+        guide.ShowGuide02(s.Canvas.Transform, new System.Numerics.Vector2(x, y));
+        var page = guide.m_oGuidePage02!.Transform;
+        var finger = (Engine.UI.RectTransform)page.Find("Finger")!;
+        Assert.Equal(new System.Numerics.Vector2(x, y), finger.AnchoredPosition);
+        var dots = page.Children.Where(c => c.Name.StartsWith("Dot")).Cast<Engine.UI.RectTransform>().ToList();
+        Assert.Equal(4, dots.Count);
+        Assert.All(dots, d => Assert.Equal(x, d.AnchoredPosition.X));
+        Assert.All(dots, d => Assert.True(d.AnchoredPosition.Y > y + 60, $"dot at {d.AnchoredPosition.Y} is not above the finger at {y}"));
+    }
+
     [Fact]
     public void The_drag_guide_shows_once_per_level_and_has_its_own_count()
     {

@@ -85,7 +85,7 @@ public sealed class RecordingGuide : IScreenGuide
     public List<string> Calls = new();
     public Action? Guide01Hide;
     public void ShowGuide01(Transform? canvas, Action? onHide) { Calls.Add("Guide01"); Guide01Hide = onHide; }
-    public void ShowGuide02() => Calls.Add("Guide02");
+    public void ShowGuide02(Vector2 firstSticker) => Calls.Add("Guide02");
     public void HideGuide01() => Calls.Add("HideGuide01");
     public void HideGuide02() => Calls.Add("HideGuide02");
 }

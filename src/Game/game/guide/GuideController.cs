@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine.UI;
 using Engine;
 
 /// <summary>
@@ -31,15 +33,27 @@ public class GuideController : ILevelGuide
         PrefsTools.SetGuide01Count(PrefsTools.GetGuide01Count() + 1);
     }
 
-    public void ShowGuide02(Transform parent)
+    /// <param name="firstSticker">Where the strip's first sticker comes to rest (layout units from the bottom-left); the finger and its trail start there.</param>
+    public void ShowGuide02(Transform parent, Vector2? firstSticker = null)
     {
         if (PrefsTools.GetGuide02Count() >= MAX_SHOWS || isGuideO2Showed) return;
         var page = Load(GUIDE_MOVE, parent);
         if (page == null) return;
+        if (firstSticker is { } at) MoveFingerTo(page, at);
         isGuideO2Showed = true;
         m_oGuidePage02 = page;
         page.Show();
         PrefsTools.SetGuide02Count(PrefsTools.GetGuide02Count() + 1);
+    }
+
+    /// <summary>The strip's height depends on the banner; the finger and the trail of dots above it move with it.</summary>
+    private static void MoveFingerTo(GuidePage page, Vector2 at)
+    {
+        if (page.Transform.Find("Finger") is not RectTransform finger) return;
+        var offset = at - finger.AnchoredPosition;
+        foreach (var child in page.Transform.Children)
+            if (child is RectTransform rt && (child.Name == "Finger" || child.Name.StartsWith("Dot", StringComparison.Ordinal)))
+                rt.AnchoredPosition += offset;
     }
 
     public void HideGuide01() => Hide(m_oGuidePage01);

@@ -27,7 +27,8 @@ public interface IScreenGuide : ILevelGuide
     /// <summary>The tap guide over the canvas; <paramref name="onHide"/> runs when the player taps it away.</summary>
     void ShowGuide01(Transform? canvas, Action? onHide);
 
-    void ShowGuide02();
+    /// <summary>The drag guide, its finger on the first sticker at <paramref name="firstSticker"/> (layout units from the bottom-left).</summary>
+    void ShowGuide02(Vector2 firstSticker);
     void HideGuide01();
     void HideGuide02();
 }

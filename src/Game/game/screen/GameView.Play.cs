@@ -22,7 +22,7 @@ public partial class GameView
         m_bIsGroupFinsh = gameController.IsGroupFinsh(group);
         if (m_bIsGroupFinsh) return;
 
-        m_oGuide?.ShowGuide02();
+        m_oGuide?.ShowGuide02(new Vector2(ItemSlotView.SLOT_FIRST_X, InventoryRestY()));
         PlayScale(m_oResetButton?.SceneObject, reversal: false);
         m_oFindButton?.SceneObject.SetActive(true);
         RefreshFindData();
@@ -42,6 +42,9 @@ public partial class GameView
     }
 
     /// <summary>Slides the strip in, or out when <paramref name="reversal"/>; it rests higher when a banner is shown.</summary>
+    /// <summary>Height of the strip's centre when it has slid in: above the banner when advertising is on.</summary>
+    private float InventoryRestY() => (ApplicationContext.m_bIsAdClose ? 90 : BannerHeight()) + INVENTORY_LIFT;
+
     public void ShowAnimalForInventoryPanel(bool reversal)
     {
         var animal = m_oInventoryPanel?.SceneObject.GetComponent<PositionAnimal>();
@@ -49,13 +52,12 @@ public partial class GameView
         if (ApplicationContext.m_bIsAdClose)
         {
             animal.m_v3StartPosition = new Vector3(0, -194 + INVENTORY_LIFT, 0);
-            animal.m_v3EndPosition = new Vector3(0, 90 + INVENTORY_LIFT, 0);
         }
         else
         {
             animal.m_v3StartPosition = new Vector3(0, -100 - INVENTORY_LIFT, 0);
-            animal.m_v3EndPosition = new Vector3(0, BannerHeight() + INVENTORY_LIFT, 0);
         }
+        animal.m_v3EndPosition = new Vector3(0, InventoryRestY(), 0);
         animal.m_v3Offset = animal.m_v3EndPosition - animal.m_v3StartPosition;
         animal.SetAllFlag(reversal, false, false);
         animal.Animal.Play();

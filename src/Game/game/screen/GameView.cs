@@ -90,13 +90,6 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
             rect.AnchoredPosition = Vector2.Zero;
             rect.SizeDelta = new Vector2(CommonUtil.REFERENCE_WIDTH, scale * screen.Height);
         }
-        if (m_oResetButton?.Transform is RectTransform reset)
-        {
-            reset.AnchoredPosition = ApplicationContext.m_bIsAdClose
-                ? new Vector2(-64, 240 + INVENTORY_LIFT)
-                : new Vector2(-64, BannerHeight() + 150 + INVENTORY_LIFT);
-            if (m_oFindButton?.Transform is RectTransform find) find.AnchoredPosition = reset.AnchoredPosition + new Vector2(0, FIND_ABOVE_RESET);
-        }
         if (ApplicationContext.m_bIsDesignMode)
         {
             m_oBackButton?.SceneObject.SetActive(false);
@@ -106,6 +99,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
 
     protected override void Start()
     {
+        PlaceSideButtons();
         InitMode();
         EffectController.GetInstance().PostProcessActive(true);
         m_oProgressBarSlider?.SceneObject.SetActive(false);
@@ -308,9 +302,24 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
 
     public void ScreenShotHideButtons(bool isHide) => m_oBackButton?.SceneObject.SetActive(!isHide);
 
+    /// <summary>
+    /// The reset and hint buttons stand above the banner. Placed at start, not on creation: the page's
+    /// parts (and with them the host's banner height) are plugged in after the page is made.
+    /// </summary>
+    private void PlaceSideButtons()
+    {
+        if (m_oResetButton?.Transform is RectTransform reset)
+        {
+            reset.AnchoredPosition = ApplicationContext.m_bIsAdClose
+                ? new Vector2(-64, 240 + INVENTORY_LIFT)
+                : new Vector2(-64, BannerHeight() + 150 + INVENTORY_LIFT);
+            if (m_oFindButton?.Transform is RectTransform find) find.AnchoredPosition = reset.AnchoredPosition + new Vector2(0, FIND_ABOVE_RESET);
+        }
+    }
+
     private float BannerHeight()
     {
-        try { return GameScreenParts.Current?.Host.BannerHeight ?? 0f; }
+        try { return Parts.Host.BannerHeight; }
         catch (Exception e) { Log.E("banner height: " + e.Message); return 0f; }
     }
 }

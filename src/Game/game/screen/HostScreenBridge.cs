@@ -7,12 +7,13 @@ using Engine;
 /// </summary>
 public sealed class HostScreenBridge : IScreenHost
 {
-    /// <summary>The banner height the host reported in its device information; 0 until known.</summary>
+    /// <summary>A banner height set by a launcher that opens a level without the start-up (0: none set).</summary>
     public static int DeviceBannerHeight { get; set; }
 
     private static AppNative Native => AppNative.getInstance();
 
-    public float BannerHeight => DeviceBannerHeight;
+    /// <summary>The banner height the host reported in the device information read at start-up; 0 until known.</summary>
+    public float BannerHeight => DeviceBannerHeight > 0 ? DeviceBannerHeight : GameDataMgr.getInstance().deviceModel?.userAgent?.bannerHeight ?? 0;
 
     public void ShowDialog(NativeDialog dialog, Action<string> answer) => Native.showNativeDialog(dialog, tag => answer(tag ?? ""));
 

@@ -54,10 +54,10 @@ public sealed class ScreenGuide(GuideController guides, Func<Transform?> canvas)
         if (where != null) Guides.ShowGuide01(where, onHide);
     }
 
-    public void ShowGuide02()
+    public void ShowGuide02(Vector2 firstSticker)
     {
         var where = canvas();
-        if (where != null) Guides.ShowGuide02(where);
+        if (where != null) Guides.ShowGuide02(where, firstSticker);
     }
 
     public void HideGuide01() => Guides.HideGuide01();

@@ -22,8 +22,9 @@ public static class GuideTemplates
     public static void Register()
     {
         Resources.Register<SceneObject>(GuideController.GUIDE_CLICK, () => Build("GuideClick", TAP_TEXT_KEY, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), drag: false));
-        // Over the first sticker of the strip, which sits 88 units from the left, half-way up the strip.
-        Resources.Register<SceneObject>(GuideController.GUIDE_MOVE, () => Build("GuideMove", DRAG_TEXT_KEY, Vector2.Zero, new Vector2(88f, 100f), drag: true));
+        // Over the first sticker of the strip without a banner (88 units from the left, the strip centred 187 up);
+        // the level moves it to where the strip really comes to rest.
+        Resources.Register<SceneObject>(GuideController.GUIDE_MOVE, () => Build("GuideMove", DRAG_TEXT_KEY, Vector2.Zero, new Vector2(88f, 187f), drag: true));
     }
 
     /// <summary>A guide page; the finger ring sits at <paramref name="ring"/> from the screen point <paramref name="ringAnchor"/> (fractions).</summary>
