@@ -4,7 +4,7 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// A second finger made from one mouse: while Ctrl is held with the left button down, the pointer
-/// mirrored around the screen centre is touch 1, so dragging pinches around the centre. Pure: any thread.
+/// mirrored around the screen (playfield) centre is touch 1, so dragging pinches around the centre. Pure: any thread.
 /// </summary>
 public static class PinchSimulation
 {

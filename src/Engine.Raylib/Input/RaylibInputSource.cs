@@ -6,26 +6,32 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Reads the window's mouse, wheel, keyboard (held keys, auto-repeats and typed characters) and
-/// focus once per frame. The mouse is touch 0; while
-/// Ctrl is held with the left button down, the pointer mirrored around the window centre is a
-/// second finger, so pinch gestures can be made with one mouse. Main thread only, polled by the
+/// focus once per frame. The mouse is touch 0, in playfield pixels (bottom-left origin of the
+/// playfield; over the bars beside it the position lies outside the screen, and presses or wheel
+/// turns there reach nothing); while Ctrl is held with the left button down, the pointer mirrored
+/// around the playfield centre is a second finger, so pinch gestures can be made with one mouse. Main thread only, polled by the
 /// world at the start of each frame (the events were pumped when the previous frame was presented).
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private readonly RaylibWindow m_window;
+    private readonly PlayfieldPresses m_presses = new();
     private bool? m_lastFocus;
 
     public RaylibInputSource(RaylibWindow window) => m_window = window;
 
     public void Poll(RawInput state)
     {
-        int width = m_window.PixelWidth, height = m_window.PixelHeight;
-        state.PointerPosition = ScreenSpace.WindowToEngine(Rl.GetMousePosition(), m_window.WindowSize, width, height);
-        state.Buttons[0] = Rl.IsMouseButtonDown(MouseButton.Left);
-        state.Buttons[1] = Rl.IsMouseButtonDown(MouseButton.Right);
-        state.Buttons[2] = Rl.IsMouseButtonDown(MouseButton.Middle);
-        state.Scroll = new Vector2(0, Rl.GetMouseWheelMove());
+        var field = m_window.Playfield;
+        var pointer = ScreenSpace.WindowToPlayfield(Rl.GetMousePosition(), m_window.WindowSize, m_window.PixelWidth, m_window.PixelHeight, field);
+        bool onPlayfield = field.Contains(pointer);
+        state.PointerPosition = pointer;
+        state.Buttons[0] = m_presses.Filter(0, Rl.IsMouseButtonDown(MouseButton.Left), onPlayfield);
+        state.Buttons[1] = m_presses.Filter(1, Rl.IsMouseButtonDown(MouseButton.Right), onPlayfield);
+        state.Buttons[2] = m_presses.Filter(2, Rl.IsMouseButtonDown(MouseButton.Middle), onPlayfield);
+        // The wheel over a bar is not over the game either.
+        float wheel = Rl.GetMouseWheelMove();
+        state.Scroll = new Vector2(0, onPlayfield ? wheel : 0);
 
         state.Keys.Clear();
         state.RepeatedKeys.Clear();
@@ -37,7 +43,7 @@ public sealed class RaylibInputSource : IInputSource
         }
         ReadTypedText(state.TypedText);
 
-        state.SecondTouch = PinchSimulation.SecondTouch(state, width, height);
+        state.SecondTouch = PinchSimulation.SecondTouch(state, field.Width, field.Height);
 
         bool focused = m_window.IsFocused;
         state.FocusChanged = m_lastFocus != null && m_lastFocus != focused ? focused : null;

@@ -7,7 +7,8 @@ public interface IScreenCapture
     bool CanCapture { get; }
 
     /// <summary>
-    /// The current back buffer as a texture of exactly the drawable's pixel size, bottom row first.
+    /// The playfield of the current back buffer as a texture of exactly the world's screen size
+    /// (the playfield's pixels), bottom row first.
     /// Main thread, after the frame has been rendered and before it is presented (end-of-frame
     /// routines or the frame-ended hooks). Throws <see cref="InvalidOperationException"/> when
     /// <see cref="CanCapture"/> is false or when called off the window's thread.

@@ -41,9 +41,18 @@ public sealed class RaylibWindow : IDisposable
 
     public bool IsOpen => s_open == this;
 
+    /// <summary>The window open in this process, if any. Any thread (the reference only).</summary>
+    internal static RaylibWindow? Opened => s_open;
+
     /// <summary>Drawable size in pixels (larger than the window size on high-DPI displays).</summary>
     public int PixelWidth => Rl.GetRenderWidth();
     public int PixelHeight => Rl.GetRenderHeight();
+
+    /// <summary>
+    /// The part of the drawable the game draws into and reads input from; <see cref="UpdateScreen"/>
+    /// makes it the world's screen. Follows resizes. Main thread.
+    /// </summary>
+    public Playfield Playfield => Playfield.Fit(PixelWidth, PixelHeight, Options.MaxAspect);
 
     /// <summary>Window size in window units, the space mouse positions arrive in.</summary>
     public Vector2 WindowSize => new(Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -64,6 +73,8 @@ public sealed class RaylibWindow : IDisposable
     {
         if (s_open != null) throw new InvalidOperationException("a window is already open in this process");
         if (options.Width <= 0 || options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), $"window size {options.Width}x{options.Height}");
+        if (!float.IsFinite(options.MaxAspect) || options.MaxAspect <= 0)
+            throw new ArgumentOutOfRangeException(nameof(options), $"max aspect {options.MaxAspect} (width over height) must be a positive number");
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("no display to open a window on (DISPLAY is not set); run under a display or use --headless");
@@ -83,15 +94,17 @@ public sealed class RaylibWindow : IDisposable
         Rl.SetTargetFPS(Math.Max(0, options.TargetFps));
         var window = new RaylibWindow(options);
         s_open = window;
-        EngineLog.Info($"window open: {window.PixelWidth}x{window.PixelHeight} pixels");
+        var field = window.Playfield;
+        EngineLog.Info($"window open: {window.PixelWidth}x{window.PixelHeight} pixels, playfield {field.Width}x{field.Height} at x {field.X}");
         return window;
     }
 
-    /// <summary>Copies the drawable size and density into the world's screen.</summary>
+    /// <summary>Copies the playfield's pixel size and the density into the world's screen. Main thread.</summary>
     public void UpdateScreen(ScreenInfo screen)
     {
-        screen.Width = Math.Max(1, PixelWidth);
-        screen.Height = Math.Max(1, PixelHeight);
+        var field = Playfield;
+        screen.Width = Math.Max(1, field.Width);
+        screen.Height = Math.Max(1, field.Height);
         screen.Dpi = Dpi;
     }
 

@@ -17,6 +17,30 @@ internal static class ScreenReadback
     /// (an all-black picture while the window looks right), so the default framebuffer is bound for
     /// the read and the previous binding put back afterwards.
     /// </summary>
+    /// <summary>
+    /// The playfield's part of the back buffer as RGBA8, top row first, exactly the playfield's size;
+    /// null when the read failed. The bars beside it are not part of what the game drew.
+    /// </summary>
+    public static byte[]? ReadPlayfieldTopDown(Playfield field, int drawableWidth, int drawableHeight)
+    {
+        if (field.IsEmpty || field.X < 0 || field.Y < 0 || field.X + field.Width > drawableWidth || field.Y + field.Height > drawableHeight) return null;
+        var all = ReadTopDown(drawableWidth, drawableHeight);
+        if (all == null) return null;
+        if (field.Width == drawableWidth && field.Height == drawableHeight) return all;
+        return Crop(all, drawableWidth, drawableHeight, field);
+    }
+
+    /// <summary>The playfield's rectangle (bottom-left origin) cut out of a top-down RGBA8 image.</summary>
+    internal static byte[] Crop(byte[] topDown, int width, int height, Playfield field)
+    {
+        var cut = new byte[field.Width * field.Height * 4];
+        int firstRow = height - field.Y - field.Height;
+        int rowBytes = field.Width * 4;
+        for (int r = 0; r < field.Height; r++)
+            Buffer.BlockCopy(topDown, ((firstRow + r) * width + field.X) * 4, cut, r * rowBytes, rowBytes);
+        return cut;
+    }
+
     public static unsafe byte[]? ReadTopDown(int width, int height)
     {
         if (width <= 0 || height <= 0) return null;

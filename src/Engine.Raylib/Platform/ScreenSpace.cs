@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Conversions between the engine's screen space (pixels, origin bottom-left, y up) and the
+/// Conversions between the engine's screen space (pixels, origin bottom-left, y up; the playfield's
+/// pixels once <see cref="Playfield.FromDrawable"/> has moved the origin onto it) and the
 /// backend's (origin top-left, y down; window coordinates may be logical units on high-DPI
 /// displays). Pure arithmetic: any thread.
 /// </summary>
@@ -28,6 +29,10 @@ public static class ScreenSpace
         float sy = windowSize.Y > 0 ? pixelHeight / windowSize.Y : 1f;
         return FromTopLeft(new Vector2(window.X * sx, window.Y * sy), pixelHeight);
     }
+
+    /// <summary>A window-coordinate mouse position to playfield pixels (bottom-left origin of the playfield).</summary>
+    public static Vector2 WindowToPlayfield(Vector2 window, Vector2 windowSize, int pixelWidth, int pixelHeight, Playfield field) =>
+        field.FromDrawable(WindowToEngine(window, windowSize, pixelWidth, pixelHeight));
 
     /// <summary>The simulated second finger for pinch: the pointer mirrored around the screen centre.</summary>
     public static Vector2 MirrorAroundCentre(Vector2 position, int pixelWidth, int pixelHeight) =>

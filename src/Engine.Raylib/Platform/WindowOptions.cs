@@ -15,6 +15,12 @@ public sealed record WindowOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>
+    /// The widest playfield, as width over height: a wider window shows the game in a centred
+    /// column of this shape with bars beside it; a narrower one is used whole.
+    /// </summary>
+    public float MaxAspect { get; init; } = Playfield.DefaultMaxAspect;
+
     /// <summary>Frames per second the loop is paced to; 0 runs unpaced.</summary>
     public int TargetFps { get; init; } = 60;
 

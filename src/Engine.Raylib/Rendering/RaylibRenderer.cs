@@ -4,12 +4,14 @@ using Rl = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Draws a frame into the window's back buffer: clears it to the screen's clear colour and runs
-/// the registered passes in ascending order (registration order among equal orders). It does not
+/// Draws a frame into the window's back buffer: paints the bars beside the playfield, clears the
+/// playfield to the screen's clear colour and runs the registered passes in ascending order
+/// (registration order among equal orders). It does not
 /// present: the frame loop presents after <see cref="World.Step"/> returns, so end-of-frame routines
-/// can still read the finished back buffer. Every pass starts in 2D pixel space of the default
-/// framebuffer (top-left origin, y down, one unit per pixel, also on high-DPI displays), whatever the
-/// pass before it left behind. Main thread only.
+/// can still read the finished back buffer. Every pass starts in 2D pixel space of the playfield
+/// (viewport on the playfield, top-left origin, y down, one unit per pixel, also on high-DPI
+/// displays), whatever the pass before it left behind; a framebuffer, scissor or matrix left behind
+/// would send the rest of the frame somewhere the window never shows. Main thread only.
 /// </summary>
 public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 {
@@ -37,18 +39,23 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void Render(World world)
     {
-        Context.ScreenWidth = Rl.GetRenderWidth();
-        Context.ScreenHeight = Rl.GetRenderHeight();
+        int drawableW = Rl.GetRenderWidth(), drawableH = Rl.GetRenderHeight();
+        var field = Playfield.OfCurrentWindow();
+        if (field.IsEmpty) field = new Playfield(0, 0, drawableW, drawableH);
+        Context.Playfield = field;
+        Context.ScreenWidth = field.Width;
+        Context.ScreenHeight = field.Height;
         Context.Textures.ReleaseDisposed();
         // Whatever ran since the last frame (an off-screen render at the end of it, a read-back) must
         // not decide where this frame's clear lands.
-        EnterPixelSpace(Context.ScreenWidth, Context.ScreenHeight);
-        Rl.ClearBackground(ToNative(world.Screen.ClearColor));
+        PlayfieldView.PaintBars(field, drawableW, drawableH);
+        PlayfieldView.Enter(field);
+        PlayfieldView.Clear(field, ToNative(world.Screen.ClearColor));
         foreach (var pass in m_passes.ToArray())
         {
             try
             {
-                EnterPixelSpace(Context.ScreenWidth, Context.ScreenHeight);
+                PlayfieldView.Enter(field);
                 pass.Render(world, Context);
             }
             catch (Exception e)
@@ -57,26 +64,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 if (m_reportedFailures.Add(pass)) EngineLog.Exception(e, $"render pass {pass.GetType().Name} (further failures of it are not logged)");
             }
         }
-    }
-
-    /// <summary>
-    /// Flushes what is queued, draws into the window's back buffer again with no scissor, and resets
-    /// the viewport and both matrices to pixels. A render target or scissor left behind would send
-    /// the rest of the frame somewhere the window never shows. The library's own frame setup scales
-    /// drawing by the display's content scale, which would make pass coordinates differ from the
-    /// engine's pixel screen space on high-DPI displays.
-    /// </summary>
-    private static void EnterPixelSpace(int width, int height)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableFramebuffer();
-        Rlgl.DisableScissorTest();
-        Rlgl.Viewport(0, 0, width, height);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, width, height, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        // Painted again last: a pass that cleared the whole framebuffer must not leave its colour on the bars.
+        PlayfieldView.PaintBars(field, drawableW, drawableH);
+        PlayfieldView.Enter(field);
     }
 
     public static Raylib_cs.Color ToNative(Color color)

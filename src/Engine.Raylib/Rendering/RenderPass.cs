@@ -3,8 +3,8 @@ namespace Engine.Raylib;
 /// <summary>
 /// One stage of drawing a frame (3D cameras, bloom, UI canvases, host overlays). Passes run in
 /// ascending <see cref="Order"/> on the main thread, between the frame's late update and its
-/// end-of-frame routines. Each pass starts in 2D pixel space of the default framebuffer (top-left
-/// origin, y down; <see cref="ScreenSpace"/> converts from the engine's bottom-left pixels). Engine
+/// end-of-frame routines. Each pass starts in 2D pixel space of the playfield, the part of the
+/// default framebuffer the game sees as its screen (top-left origin, y down; <see cref="ScreenSpace"/> converts from the engine's bottom-left pixels). Engine
 /// textures are bottom row first, so a texture from <see cref="GpuTextures"/> drawn as a 2D quad
 /// shows upright with a negative source-rectangle height.
 /// </summary>
@@ -23,7 +23,20 @@ public sealed class RenderContext
 
     public GpuTextures Textures { get; }
 
-    /// <summary>Size of the default framebuffer in pixels.</summary>
+    /// <summary>Size of the playfield in pixels: the world's screen, the part of the window the game draws into.</summary>
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
+
+    /// <summary>
+    /// Where the playfield lies in the default framebuffer. The viewport already places drawing
+    /// there; GL state in framebuffer pixels (the scissor) must add its offset. Until set, the
+    /// screen size at the framebuffer's corner.
+    /// </summary>
+    public Playfield Playfield
+    {
+        get => m_playfield.IsEmpty ? new Playfield(0, 0, ScreenWidth, ScreenHeight) : m_playfield;
+        set => m_playfield = value;
+    }
+
+    private Playfield m_playfield;
 }

@@ -45,13 +45,15 @@ public sealed class BloomPass : IRenderPass
             Blit(b.Texture, a, blur);
         }
 
+        // The blits left the viewport on the whole window; the composite belongs on the playfield.
+        PlayfieldView.Enter(context.Playfield);
         var combine = shaders.BloomCombine;
         combine.Set("intensity", bloom.Intensity);
         Rl.BeginShaderMode(combine.Shader);
         int loc = combine.Location("bloomTexture");
         if (loc >= 0) Rl.SetShaderValueTexture(combine.Shader, loc, a.Texture);
         // Render textures keep the bottom row first; the negative source height shows them upright.
-        Rl.DrawTexturePro(scene.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rl.DrawTexturePro(scene.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, context.ScreenWidth, context.ScreenHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
         Rl.EndShaderMode();
     }
 

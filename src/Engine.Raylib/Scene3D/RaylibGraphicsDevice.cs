@@ -5,7 +5,7 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// The engine's GPU device while a window is open: manual camera renders, pixel read-back of render
-/// targets and of the back buffer (bottom-left origin), and freeing targets. Main thread only: the
+/// targets and of the back buffer's playfield (bottom-left origin), and freeing targets. Main thread only: the
 /// thread that created the device, after the window opened, where the GL context is current.
 /// </summary>
 public sealed class RaylibGraphicsDevice : IGraphicsDevice
@@ -58,8 +58,10 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice
             }
         }
 
-        int sw = Rl.GetRenderWidth(), sh = Rl.GetRenderHeight();
-        var topDown = ScreenReadback.ReadTopDown(sw, sh);
+        // Screen coordinates are the playfield's: the game never sees the bars beside it.
+        var field = Playfield.OfCurrentWindow();
+        int sw = field.Width, sh = field.Height;
+        var topDown = ScreenReadback.ReadPlayfieldTopDown(field, Rl.GetRenderWidth(), Rl.GetRenderHeight());
         if (topDown == null) return false;
         var bottomUp = new byte[sw * sh * 4];
         Engine.Texture2D.CopyFlipped(topDown, bottomUp, sw, sh, sw * 4);

@@ -38,6 +38,7 @@ public sealed class SceneCameraPass : IRenderPass
             Rl.BeginTextureMode(sceneImage.Value);
             Rl.ClearBackground(RlMath.ToNative(world.Screen.ClearColor.WithAlpha(1f)));
             Rl.EndTextureMode();
+            PlayfieldView.Enter(context.Playfield);
         }
 
         foreach (var camera in cameras)

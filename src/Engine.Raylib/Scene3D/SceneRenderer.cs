@@ -30,7 +30,10 @@ public sealed class SceneRenderer : IDisposable
     public GpuMeshes Meshes { get; } = new();
     public GpuRenderTargets Targets { get; } = new();
 
-    /// <summary>Draws <paramref name="camera"/> into <paramref name="target"/>, or into the current framebuffer when null.</summary>
+    /// <summary>
+    /// Draws <paramref name="camera"/> into <paramref name="target"/>, or into the current viewport of
+    /// the window (the playfield) when null; afterwards the viewport is on the playfield.
+    /// </summary>
     public void Draw(World world, Engine.Camera camera, RenderTexture2D? target)
     {
         Rlgl.DrawRenderBatchActive();
@@ -52,7 +55,11 @@ public sealed class SceneRenderer : IDisposable
         }
         finally
         {
-            if (target != null) Rl.EndTextureMode();
+            if (target != null)
+            {
+                Rl.EndTextureMode();
+                PlayfieldView.Restore();
+            }
         }
     }
 
@@ -64,7 +71,8 @@ public sealed class SceneRenderer : IDisposable
             case CameraClearFlags.Skybox:
                 // The window ignores alpha, but a screenshot of it would not: keep the screen opaque.
                 var c = toTexture ? camera.BackgroundColor : camera.BackgroundColor.WithAlpha(1f);
-                Rl.ClearBackground(RlMath.ToNative(c));
+                if (toTexture) Rl.ClearBackground(RlMath.ToNative(c));
+                else PlayfieldView.Clear(Playfield.OfCurrentWindow(), RlMath.ToNative(c));
                 break;
             case CameraClearFlags.Depth:
                 Rlgl.ColorMask(false, false, false, false);

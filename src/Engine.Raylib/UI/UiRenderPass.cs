@@ -42,11 +42,12 @@ public sealed class UiRenderPass : IRenderPass
                     activeClip = q.Clip;
                     if (q.Clip is Engine.UI.Rect c)
                     {
-                        // The GL scissor counts framebuffer pixels from the bottom-left, like engine screen space.
+                        // The GL scissor counts framebuffer pixels from the bottom-left, like engine screen space,
+                        // but from the framebuffer's corner, not the playfield's.
                         int x0 = (int)MathF.Floor(c.X * sx), y0 = (int)MathF.Floor(c.Y * sy);
                         int x1 = (int)MathF.Ceiling(c.XMax * sx), y1 = (int)MathF.Ceiling(c.YMax * sy);
                         Rlgl.EnableScissorTest();
-                        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+                        Rlgl.Scissor(x0 + context.Playfield.X, y0 + context.Playfield.Y, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
                     }
                     else Rlgl.DisableScissorTest();
                 }
