@@ -138,12 +138,13 @@ public class WindowTests(WindowFixture fixture)
         loop.AfterFrame += _ => shot = host.Capture.CaptureBackBuffer();
         try
         {
-            Rl.SetWindowSize(300, 500);
-            for (int i = 0; i < 30 && (world.Screen.Width, world.Screen.Height) != (300, 500); i++) loop.RunFrame();
-            Assert.Equal((300, 500), (world.Screen.Width, world.Screen.Height));
+            // 9:16 again, so the whole window is the playfield (wider shapes are covered with the playfield tests).
+            Rl.SetWindowSize(288, 512);
+            for (int i = 0; i < 30 && (world.Screen.Width, world.Screen.Height) != (288, 512); i++) loop.RunFrame();
+            Assert.Equal((288, 512), (world.Screen.Width, world.Screen.Height));
             loop.RunFrame();
-            Assert.Equal((300, 500), (shot!.Width, shot.Height));
-            AssertNear(Cream, shot.GetPixel(299, 499));
+            Assert.Equal((288, 512), (shot!.Width, shot.Height));
+            AssertNear(Cream, shot.GetPixel(287, 511));
         }
         finally
         {
