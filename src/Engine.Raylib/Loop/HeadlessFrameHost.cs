@@ -3,7 +3,8 @@ using System.Diagnostics;
 namespace Engine.Raylib;
 
 /// <summary>
-/// No window and no GPU: a fixed screen size, nothing to present, nothing to capture. When the
+/// No window and no GPU: a fixed screen size (the playfield of a window of that size), nothing to
+/// present, nothing to capture. When the
 /// world runs on the real clock, frames are paced to <see cref="TargetFps"/> so an idle headless
 /// game does not spin a core; on a fixed step it runs as fast as it can. Main thread only.
 /// </summary>
@@ -20,8 +21,12 @@ public sealed class HeadlessFrameHost : IFrameHost
         TargetFps = Math.Max(0, targetFps);
     }
 
+    /// <summary>The pretend drawable; the world's screen is its playfield, as a window of this size would give.</summary>
     public int Width { get; set; }
     public int Height { get; set; }
+
+    /// <summary>The widest playfield, width over height, as <see cref="WindowOptions.MaxAspect"/>.</summary>
+    public float MaxAspect { get; set; } = Playfield.DefaultMaxAspect;
 
     /// <summary>0 runs unpaced.</summary>
     public int TargetFps { get; }
@@ -32,8 +37,10 @@ public sealed class HeadlessFrameHost : IFrameHost
 
     public void BeginFrame(World world)
     {
-        world.Screen.Width = Width;
-        world.Screen.Height = Height;
+        // The same screen a window of this size would give, so a script taps the same things with and without one.
+        var field = Playfield.Fit(Width, Height, MaxAspect);
+        world.Screen.Width = Math.Max(1, field.Width);
+        world.Screen.Height = Math.Max(1, field.Height);
     }
 
     public void EndFrame(World world)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Raylib.Automation;
 
 namespace Engine.Raylib.Tests.Portrait;
 
@@ -81,5 +82,19 @@ public class PlayfieldTests
         // Buttons are followed one by one.
         Assert.False(presses.Filter(1, down: true, pointerOnPlayfield: false));
         Assert.True(presses.Filter(2, down: true, pointerOnPlayfield: true));
+    }
+
+    [Fact]
+    public void AHeadlessLandscapeRunHasTheSamePortraitScreenAndScriptPixelsAsAWindow()
+    {
+        using var runner = new HeadlessRunner(1200, 700);
+        var player = new ScriptPlayer(AutomationScript.Parse("tap 360 640\nquit", "t.txt"), runner.Loop, new ScriptedInputSource());
+        player.Attach();
+        var pointers = new List<Vector2>();
+        runner.Loop.AfterFrame += _ => pointers.Add(runner.World.Input.PointerPosition);
+        runner.Loop.Run();
+
+        Assert.Equal((394, 700), (runner.World.Screen.Width, runner.World.Screen.Height));
+        Assert.Equal(new Vector2(360, 640) * (394f / 720f), pointers[0]);
     }
 }
