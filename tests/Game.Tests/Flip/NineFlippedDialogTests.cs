@@ -49,6 +49,9 @@ public class NineFlippedDialogTests
 
         Assert.Equal(["1", "3", "4", "6", "7", "8", "9"], dialog.m_NineGrid!.Children.Select(c => c.Name));
         Assert.Equal(["1", "3", "4", "6", "7", "8", "9"], dialog.flipBoxItems.Select(c => c.GetNumber()));
+        // A turned card's cover goes with it, so its piece of the picture shows.
+        var covers = dialog.m_NineGrid.Parent!.Find("Covers")!;
+        Assert.Equal(["Cover1", "Cover3", "Cover4", "Cover6", "Cover7", "Cover8", "Cover9"], covers.Children.Select(c => c.Name));
         Assert.Equal(Enumerable.Range(0, 7), dialog.flipBoxItems.Select(c => c.GetIndex()));
         Assert.Equal(("1", 0), (dialog.selectedNumber, dialog.selectedIndex));
         Assert.Equal(1f, dialog.flipBoxItems[0].m_Effect!.Strength);

@@ -17,6 +17,9 @@ public class FlipBoxItem : Component
     /// <summary>The selection glow: strength 1 selected, 0 not.</summary>
     public Glow? m_Effect;
 
+    /// <summary>The plain cover under the card that hides its piece of the picture; it goes with the card.</summary>
+    public SceneObject? m_Cover;
+
     /// <summary>Position among the cards still face down.</summary>
     public int index;
 
@@ -48,6 +51,7 @@ public class FlipBoxItem : Component
     public void RemoveBox()
     {
         m_pulse?.Kill();
+        if (m_Cover != null && !m_Cover.IsDestroyed) SceneObject.DestroyImmediate(m_Cover);
         if (!SceneObject.IsDestroyed) SceneObject.DestroyImmediate(SceneObject);
     }
 

@@ -1,3 +1,4 @@
+using Components.Animal;
 using System.Numerics;
 using Engine;
 using Engine.Sprites;
@@ -21,10 +22,17 @@ public static class FlipRewardOverlayTemplate
         reward.AnchoredPosition = new Vector2(0, 40);
         view.m_RewardGroup = reward;
 
-        var light = TemplateKit.Node("LightEffect", reward, new Vector2(560, 560));
-        TemplateKit.UiSprite(light, UiSprites.Circle, Color.FromBytes(255, 220, 110, 90));
-        var core = TemplateKit.Node("Core", light, new Vector2(380, 380));
-        TemplateKit.UiSprite(core, UiSprites.Circle, Color.FromBytes(255, 240, 170, 120));
+        var light = TemplateKit.Node("LightEffect", reward, new Vector2(680, 680));
+        var rays = TemplateKit.Stretched("Rays", light);
+        TemplateKit.Sprite(rays, FlipCardArt.Rays(), Color.FromBytes(255, 224, 120, 170));
+        // Twelve rays turn by one ray's spacing per loop: a seamless, endless slow spin.
+        var spin = rays.SceneObject.AddComponent<RotationAnimmal>();
+        spin.m_bIsLocal = true;
+        spin.m_v3EndAngle = new Vector3(0, 0, 360f / FlipCardArt.RAY_COUNT);
+        spin.Animal.m_fTotalTime = 2.5f;
+        spin.Animal.m_bIsLoop = true;
+        var core = TemplateKit.Node("Core", light, new Vector2(420, 420));
+        TemplateKit.UiSprite(core, UiSprites.Glow, Color.FromBytes(255, 240, 170, 230));
         view.m_LightEffect = light;
 
         var title = TemplateKit.Node("Title", reward, new Vector2(680, 96));
@@ -65,7 +73,8 @@ public static class FlipRewardOverlayTemplate
         var frame = TemplateKit.Node(name, parent, new Vector2(side, side));
         TemplateKit.UiSprite(frame, UiSprites.Card, Color.White, sliced: true);
         var inner = TemplateKit.Stretched("Pic", frame);
-        inner.Stretch(new RectOffset(14, 14, 14, 14));
+        // The card picture keeps 14 units of clear margin for its shadow; 12 more of white show as the frame.
+        inner.Stretch(new RectOffset(26, 26, 26, 26));
         picture = TemplateKit.Fill(inner, Color.White);
         frame.SceneObject.SetActive(false);
         return frame;

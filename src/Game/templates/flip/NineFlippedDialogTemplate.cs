@@ -76,19 +76,22 @@ public static class NineFlippedDialogTemplate
         view.m_RewardPic = TemplateKit.Fill(reward, Color.White);
         view.m_RewardPic.PreserveAspect = false;
 
+        // The covers lie in a layer of their own under every card, so no cover paints over a neighbour's glow.
+        var covers = TemplateKit.Node("Covers", board, new Vector2(GRID, GRID));
         var grid = TemplateKit.Node("NineGrid", board, new Vector2(GRID, GRID));
         view.m_NineGrid = grid;
-        for (int n = 1; n <= 9; n++) Card(grid, n);
+        for (int n = 1; n <= 9; n++) Card(grid, covers, n);
         return board;
     }
 
-    private static void Card(RectTransform grid, int number)
+    private static void Card(RectTransform grid, RectTransform covers, int number)
     {
         var (column, row) = NineGridUtils.GetNineIndex(number);
         var card = TemplateKit.Node(number.ToString(System.Globalization.CultureInfo.InvariantCulture), grid, new Vector2(CARD, CARD));
         card.AnchoredPosition = new Vector2((column - 1) * (CARD + GAP), (row - 1) * (CARD + GAP));
         // A plain cover as wide as the cell and its gap: the picture shows only where a card has gone.
-        var cover = TemplateKit.Node("Cover", card, new Vector2(CARD + GAP + 1, CARD + GAP + 1));
+        var cover = TemplateKit.Node("Cover" + number, covers, new Vector2(CARD + GAP + 1, CARD + GAP + 1));
+        cover.AnchoredPosition = card.AnchoredPosition;
         TemplateKit.Fill(cover, BoardInner);
         var box = TemplateKit.Stretched("Box", card);
         box.Stretch(new RectOffset(-6, -6, -6, -6));
@@ -114,6 +117,7 @@ public static class NineFlippedDialogTemplate
         var item = card.SceneObject.AddComponent<FlipBoxItem>();
         item.m_Box = box;
         item.m_Effect = glow;
+        item.m_Cover = cover.SceneObject;
     }
 
     private static Button CloseButton(RectTransform board)
