@@ -25,7 +25,7 @@ public static class LoadingErrorDialogTemplate
         TemplateKit.Label(ribbonText, "ndlg_title_tip", 30, Color.White, FontStyle.Bold);
 
         LoadingTemplateParts.Medallion(card, new Vector2(0, 110), 140, TemplateIcons.Get(TemplateIcons.CloudOff), TemplateKit.DialogBlue);
-        LoadingTemplateParts.Paragraph(card, "Title", "loading_error_title", new Vector2(0, -20), new Vector2(520, 50), 38, TemplateKit.Ink, FontStyle.Bold);
+        LoadingTemplateParts.Paragraph(card, "Title", "loading_error_title", new Vector2(0, -20), new Vector2(520, 58), 38, TemplateKit.Ink, FontStyle.Bold);
         LoadingTemplateParts.Paragraph(card, "Desc", "loading_desc_error", new Vector2(0, -90), new Vector2(500, 80), 28, TemplateKit.SoftInk);
 
         var reload = TemplateKit.CandyButton("Reload", card, new Vector2(320, 100), TemplateKit.Orange, "loading_btn_txt_reload");

@@ -69,6 +69,7 @@ public class TemplateTextFitTests
     /// <summary>
     /// A copy of the template under the canvas, shown and laid out. The views' own behaviour stays
     /// off (it would start loads and timers); the layout, the table bindings and the widgets run.
+    /// Everything under the copy is switched on, so hidden panels are measured as well.
     /// </summary>
     public static SceneObject Show(ViewsWorld w, string key)
     {
@@ -78,7 +79,8 @@ public class TemplateTextFitTests
             foreach (var c in t.SceneObject.Components)
                 if (!IsDisplayPart(c)) c.Enabled = false;
         if (copy.Transform is RectTransform rt && rt.AnchorMin == rt.AnchorMax && rt.SizeDelta == default) rt.Stretch();
-        copy.SetActive(true);
+        // Panels a view switches on later (a second dialog page, an error state) are measured too.
+        foreach (var t in copy.Transform.SelfAndDescendants().ToList()) t.SceneObject.SetActive(true);
         w.Frames(2);
         return copy;
     }

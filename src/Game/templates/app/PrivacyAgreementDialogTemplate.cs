@@ -22,7 +22,7 @@ public static class PrivacyAgreementDialogTemplate
 
         var agreement = Card(page, AGREEMENT_PANEL, "privacy_title", new Vector2(620, 760));
         LoadingTemplateParts.Medallion(agreement, new Vector2(0, 210), 120, UiSprites.Get(UiSprites.IconCheck), TemplateKit.DialogBlue);
-        LoadingTemplateParts.Paragraph(agreement, "Content", "privacy_content", new Vector2(0, 30), new Vector2(540, 200), 28, TemplateKit.Ink);
+        LoadingTemplateParts.Paragraph(agreement, "Content", "privacy_content", new Vector2(0, 35), new Vector2(540, 210), 28, TemplateKit.Ink);
         var service = Link(agreement, "Service", "privacy_link_service", new Vector2(-135, -100));
         var privacy = Link(agreement, "Privacy", "privacy_link_policy", new Vector2(135, -100));
         var agree = TemplateKit.CandyButton("Agree", agreement, new Vector2(480, 100), TemplateKit.Orange, "privacy_agree", 30);
@@ -32,7 +32,7 @@ public static class PrivacyAgreementDialogTemplate
         // The same card size as the agreement, so the page behind never shows around it.
         var again = Card(page, AGAIN_PANEL, "privacy_again_title", new Vector2(620, 760));
         LoadingTemplateParts.Medallion(again, new Vector2(0, 210), 120, UiSprites.Get(UiSprites.IconHint), TemplateKit.Orange);
-        LoadingTemplateParts.Paragraph(again, "Content", "privacy_again_content", new Vector2(0, 30), new Vector2(540, 200), 28, TemplateKit.Ink);
+        LoadingTemplateParts.Paragraph(again, "Content", "privacy_again_content", new Vector2(0, 35), new Vector2(540, 210), 28, TemplateKit.Ink);
         var back = TemplateKit.CandyButton("Again", again, new Vector2(480, 100), TemplateKit.Orange, "privacy_again_back", 30);
         ((RectTransform)back.Transform).AnchoredPosition = new Vector2(0, -210);
         var quit = Link(again, "Quit", "privacy_again_quit", new Vector2(0, -310));
