@@ -53,7 +53,7 @@ public static class SharePageTemplate
         view.m_Avatar = TemplateKit.Sprite(avatar, CompleteTemplates.AvatarPlaceholder(), Color.White);
 
         var nickname = TemplateKit.Anchored("Nickname", card, new Vector2(0, 0), new Vector2(290, 124), new Vector2(290, 46));
-        view.m_Nickname = NewText(nickname, 30, TemplateKit.Ink, FontStyle.Bold);
+        view.m_Nickname = NewText(nickname, 26, TemplateKit.Ink, FontStyle.Bold);
         var desc = TemplateKit.Anchored("Desc", card, new Vector2(0, 0), new Vector2(290, 72), new Vector2(290, 56));
         view.m_Desc = NewText(desc, 22, TemplateKit.SoftInk, FontStyle.Normal);
         view.m_Desc.HorizontalOverflow = HorizontalWrapMode.Wrap;

@@ -82,7 +82,8 @@ public static class PictureCellTemplate
         {
             var title = TemplateKit.Anchored("Title", cell, new Vector2(0.5f, 0), new Vector2(0, shadow + 8 + titleHeight / 2), new Vector2(width - 2 * shadow - 16, titleHeight - 8));
             var text = title.SceneObject.AddComponent<Text>();
-            text.FontSize = 25;
+            // A strip cell is narrow: a size down keeps an eight-kana name on its one line.
+            text.FontSize = width - 2 * shadow - 16 < 240 ? 22 : 25;
             text.Color = TemplateKit.Ink;
             text.Alignment = TextAnchor.MiddleCenter;
             text.HorizontalOverflow = HorizontalWrapMode.Overflow;

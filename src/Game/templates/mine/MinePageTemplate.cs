@@ -78,7 +78,7 @@ public static class MinePageTemplate
         // The id is a long unbroken code: it keeps to one line under the nickname.
         var id = TemplateKit.Anchored("UID", card, new Vector2(0, 0.5f), new Vector2(406, -10), new Vector2(420, 28));
         var idText = id.SceneObject.AddComponent<Text>();
-        idText.FontSize = 20;
+        idText.FontSize = 19;
         idText.HorizontalOverflow = HorizontalWrapMode.Overflow;
         idText.Color = TemplateKit.SoftInk;
         idText.Alignment = TextAnchor.MiddleLeft;
