@@ -211,9 +211,9 @@ public sealed class OverlayPresenter : IHostPresenter
     public void ShowToast(string text)
     {
         if (Root.Find("Toast") is { } old) SceneObject.DestroyImmediate(old.SceneObject);
-        var toast = Box("Toast", Root, new Vector2(600, 84), new Vector2(0, -440), UiSprites.Pill, Ink.WithAlpha(0.88f));
+        var toast = Box("Toast", Root, new Vector2(600, 100), new Vector2(0, -440), UiSprites.Pill, Ink.WithAlpha(0.88f));
         toast.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
-        Label("Text", toast, text, 28, Color.White, new Vector2(560, 70), Vector2.Zero, language: Lang);
+        Label("Text", toast, text, 28, Color.White, new Vector2(560, 86), Vector2.Zero, language: Lang);
         toast.SceneObject.AddComponent<FadeAway>();
     }
 

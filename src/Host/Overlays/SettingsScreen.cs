@@ -36,7 +36,7 @@ internal static class SettingsScreen
         var profile = Box("Profile", card, new Vector2(520, 150), new Vector2(0, 320), UiSprites.Panel, Color.Cream);
         profile.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         var shown = nickname.Length > 0 ? nickname : T("guest");
-        Label("Caption", profile, T("settings_nickname"), 22, Ink.WithAlpha(0.55f), new Vector2(400, 30), new Vector2(-40, 46), TextAnchor.MiddleLeft, language: language);
+        Label("Caption", profile, T("settings_nickname"), 22, Ink.WithAlpha(0.55f), new Vector2(400, 32), new Vector2(-40, 46), TextAnchor.MiddleLeft, language: language);
         var name = Label("Nickname", profile, shown, shown.Length > 12 ? 26 : 32, Ink, new Vector2(400, 46), new Vector2(-40, 8),
             TextAnchor.MiddleLeft, bold: true, language: language);
         name.HorizontalOverflow = HorizontalWrapMode.Overflow;
