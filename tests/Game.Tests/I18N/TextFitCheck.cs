@@ -14,7 +14,7 @@ public sealed record TextFitFailure(string Screen, string Path, string Language,
 
 /// <summary>
 /// Measures every shown text under a laid-out screen against its box: a wrapped text must fit the
-/// box's height (lines past it are cut or spill), an unwrapped one its width, and an unwrapped one
+/// box's height (lines past it are cut or spill), every text its width, and an unwrapped one
 /// whose lines are cut must fit the height too.
 /// </summary>
 public static class TextFitCheck
@@ -31,8 +31,10 @@ public static class TextFitCheck
             if (skipReason?.Invoke(text) != null) continue;
             var box = text.RectTransform.Size;
             string path = PathOf(text.Transform, root);
-            if (text.HorizontalOverflow == HorizontalWrapMode.Overflow && text.PreferredWidth > box.X + Tolerance)
-                failures.Add(new(screen, path, language, text.Content, "width", text.PreferredWidth, box.X));
+            // A wrapped text can still be too wide: a word longer than the box stays whole on its line.
+            float width = text.HorizontalOverflow == HorizontalWrapMode.Overflow ? text.PreferredWidth : text.TextSize.X;
+            if (width > box.X + Tolerance)
+                failures.Add(new(screen, path, language, text.Content, "width", width, box.X));
             bool cutBelow = text.VerticalOverflow == VerticalWrapMode.Truncate || text.HorizontalOverflow == HorizontalWrapMode.Wrap;
             if (cutBelow && text.PreferredHeight > box.Y + Tolerance)
                 failures.Add(new(screen, path, language, text.Content, "height", text.PreferredHeight, box.Y));
