@@ -87,7 +87,7 @@ public sealed class FrameLoop
         if (m_quitStartedAt == null)
         {
             if (!m_quitRequested && !Host.CloseRequested) return false;
-            // The close flag stays up while the save runs; the world is asked once.
+            // A window may report the close on one frame only or on every frame after it: latch it, and ask the world once.
             m_quitRequested = true;
             m_quitStartedAt = QuitClock.Now;
             World.MakeCurrent();
