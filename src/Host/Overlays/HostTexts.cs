@@ -18,7 +18,7 @@ internal static class HostTexts
         ["login_body"] = ["登录后即可保存你的作品", "登入後即可儲存你的作品", "Sign in to keep your works safe", "ログインして作品を保存しよう"],
         ["login_guest"] = ["游客登录", "訪客登入", "Play as guest", "ゲストで遊ぶ"],
         ["login_account"] = ["账号", "帳號", "Account name", "アカウント名"],
-        ["login_password"] = ["密码", "密碼", "Password", "パスワード"],
+        ["login_password"] = ["密码（至少 6 位）", "密碼（至少 6 位）", "Password (6+ characters)", "パスワード（6文字以上）"],
         ["login_sign_in"] = ["登录", "登入", "Sign in", "ログイン"],
         ["login_create"] = ["注册新账号", "註冊新帳號", "Create account", "新規登録"],
         ["login_or"] = ["或", "或", "or", "または"],
