@@ -66,7 +66,7 @@ internal sealed class GameRunner
         RaylibWindow window;
         try
         {
-            window = RaylibWindow.Open(new WindowOptions { Title = GameEntry.ProductName, Width = m_options.Width, Height = m_options.Height });
+            window = RaylibWindow.Open(new WindowOptions { Title = GameEntry.ProductName, Width = m_options.Width, Height = m_options.Height, Icon = AppIcon.Create() });
         }
         catch (InvalidOperationException e)
         {

@@ -3,11 +3,17 @@ namespace Engine.Raylib;
 /// <summary>
 /// Drives a world frame by frame on a host: before-frame hooks (automation input), the host's
 /// frame start, <see cref="World.Step"/>, after-frame hooks (screen reads, while the back buffer
-/// still holds the frame), then the host presents. Main thread only.
+/// still holds the frame), then the host presents. Ending goes through the world's quit request:
+/// frames keep running while a listener finishes its work (a save with its loading indicator), up
+/// to <see cref="QuitTimeout"/> of real time. Main thread only.
 /// </summary>
 public sealed class FrameLoop
 {
-    private bool m_quitRequested;
+    /// <summary>How long an end waits for unfinished work by default.</summary>
+    public static readonly TimeSpan DefaultQuitTimeout = TimeSpan.FromSeconds(6);
+
+    private volatile bool m_quitRequested;
+    private double? m_quitStartedAt;
 
     public FrameLoop(World world, IFrameHost host, FixedFrameStep? fixedStep = null)
     {
@@ -27,13 +33,29 @@ public sealed class FrameLoop
 
     public bool IsQuitRequested => m_quitRequested;
 
+    /// <summary>Real time an end waits for the world's quit listeners before it gives up on them.</summary>
+    public TimeSpan QuitTimeout { get; set; } = DefaultQuitTimeout;
+
+    /// <summary>
+    /// The real-time clock the quit time-out is measured on. Not the world's clock: scripted runs
+    /// step that one by a fixed amount per frame, however long a save really takes.
+    /// </summary>
+    public IClock QuitClock { get; set; } = new SystemClock();
+
+    /// <summary>True when the last end gave up waiting for a quit listener.</summary>
+    public bool QuitTimedOut { get; private set; }
+
     /// <summary>Before each frame, ahead of the input poll: the place to feed scripted input.</summary>
     public event Action<FrameLoop>? BeforeFrame;
 
     /// <summary>After each frame's <see cref="World.Step"/>, before the host presents it.</summary>
     public event Action<FrameLoop>? AfterFrame;
 
-    /// <summary>Stops <see cref="Run"/> before its next frame. Main thread (or a hook of this loop).</summary>
+    /// <summary>
+    /// Ends <see cref="Run"/>: before its next frame the world's quit request is raised, and the loop
+    /// stops once the world is ready to quit or the time-out has passed. Any thread (a console
+    /// cancel arrives on its own); the request itself is raised on the loop's thread.
+    /// </summary>
     public void RequestQuit() => m_quitRequested = true;
 
     /// <summary>Runs one frame.</summary>
@@ -54,10 +76,28 @@ public sealed class FrameLoop
         }
     }
 
-    /// <summary>Runs frames until a quit is requested or the host is closed.</summary>
+    /// <summary>Runs frames until a quit is requested or the host is closed, and the world is ready to end.</summary>
     public void Run()
     {
-        while (!m_quitRequested && !Host.CloseRequested)
-            RunFrame();
+        while (!ShouldStop()) RunFrame();
+    }
+
+    private bool ShouldStop()
+    {
+        if (m_quitStartedAt == null)
+        {
+            if (!m_quitRequested && !Host.CloseRequested) return false;
+            // A window may report the close on one frame only or on every frame after it: latch it, and ask the world once.
+            m_quitRequested = true;
+            m_quitStartedAt = QuitClock.Now;
+            World.MakeCurrent();
+            World.RequestQuit();
+        }
+        if (World.QuitReady) return true;
+        if (QuitClock.Now - m_quitStartedAt.Value < QuitTimeout.TotalSeconds) return false;
+        QuitTimedOut = true;
+        var waiting = string.Join(", ", World.PendingQuit?.Pending.Select(d => d.Reason) ?? Array.Empty<string>());
+        EngineLog.Error($"quitting without waiting longer than {QuitTimeout.TotalSeconds:0.#} s for: {waiting}");
+        return true;
     }
 }

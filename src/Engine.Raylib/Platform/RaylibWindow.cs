@@ -88,6 +88,7 @@ public sealed class RaylibWindow : IDisposable
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3 driver)");
 
+        if (options.Icon != null) SetIcon(options.Icon);
         // Escape is the game's back key, not a request to quit.
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.Resizable) Rl.SetWindowMinSize(180, 320);
@@ -97,6 +98,17 @@ public sealed class RaylibWindow : IDisposable
         var field = window.Playfield;
         EngineLog.Info($"window open: {window.PixelWidth}x{window.PixelHeight} pixels, playfield {field.Width}x{field.Height} at x {field.X}");
         return window;
+    }
+
+    /// <summary>Hands the icon to the window system, which keeps its own copy (rows top first, as it wants them).</summary>
+    private static unsafe void SetIcon(Engine.Texture2D icon)
+    {
+        int w = icon.Width, h = icon.Height, row = w * 4;
+        var topDown = new byte[row * h];
+        var pixels = icon.RawPixels;
+        for (int y = 0; y < h; y++) pixels.Slice((h - 1 - y) * row, row).CopyTo(topDown.AsSpan(y * row, row));
+        fixed (byte* p = topDown)
+            Rl.SetWindowIcon(new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>Copies the playfield's pixel size and the density into the world's screen. Main thread.</summary>

@@ -24,6 +24,9 @@ public sealed record WindowOptions
     /// <summary>Frames per second the loop is paced to; 0 runs unpaced.</summary>
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>The window's icon (title bar, task bar), or none.</summary>
+    public Engine.Texture2D? Icon { get; init; }
+
     /// <summary>Opens the window without showing it (GL tests that only need a context).</summary>
     public bool Hidden { get; init; }
 }

@@ -15,7 +15,7 @@ public interface IFrameRenderer
 /// steps, update, routines, late update, render, end-of-frame routines, deferred destroys and a
 /// requested scene reload.
 /// </remarks>
-public sealed class World : IDisposable
+public sealed partial class World : IDisposable
 {
     private static World? s_current;
 

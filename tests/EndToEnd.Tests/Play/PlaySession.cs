@@ -96,6 +96,9 @@ public sealed class PlaySession : IAsyncDisposable
         return Launcher.LevelLaunch.OpenLevel!;
     }
 
+    /// <summary>The loop the frames run on, for tests that end it as the launcher does.</summary>
+    public FrameLoop Loop => m_loop;
+
     public void Frame() => m_loop.RunFrame();
 
     public void Frames(int count)

@@ -72,6 +72,58 @@ public class FrameLoopTests
         Assert.Equal(4, byClose.FramesRun);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AClosedWindowOrAQuitAsksTheWorldOnceAndKeepsRunningFramesUntilTheWorkIsDone(bool byClose)
+    {
+        var journal = new List<string>();
+        using var world = new World(new ManualClock());
+        int asked = 0;
+        QuitDeferral? save = null;
+        world.QuitRequested += request => { asked++; save = request.Defer("level save"); };
+        var loop = new FrameLoop(world, new JournalHost(journal) { CloseAfterFrames = byClose ? 2 : int.MaxValue }) { QuitClock = new ManualClock() };
+        loop.AfterFrame += l =>
+        {
+            if (!byClose && l.FramesRun == 1) l.RequestQuit();
+            // The save finishes a few frames after the quit was asked for.
+            if (l.FramesRun == 6) save!.Complete();
+        };
+
+        loop.Run();
+
+        Assert.Equal(1, asked);
+        Assert.Equal(7, loop.FramesRun);
+        Assert.False(loop.QuitTimedOut);
+    }
+
+    [Fact]
+    public void AQuitGivesUpOnUnfinishedWorkAfterTheTimeOutAndLogsWhatItLeft()
+    {
+        var log = new MemoryLogSink();
+        var previous = EngineLog.Sink;
+        EngineLog.Sink = log;
+        try
+        {
+            using var world = new World(new ManualClock());
+            world.QuitRequested += request => request.Defer("level save of pid-7");
+            var quitClock = new ManualClock();
+            var loop = new FrameLoop(world, new JournalHost(new List<string>()) { CloseAfterFrames = 0 })
+            {
+                QuitClock = quitClock,
+                QuitTimeout = TimeSpan.FromSeconds(6),
+            };
+            loop.AfterFrame += _ => quitClock.Advance(1);
+
+            loop.Run();
+
+            Assert.Equal(6, loop.FramesRun);
+            Assert.True(loop.QuitTimedOut);
+            Assert.True(log.Contains("level save of pid-7", LogLevel.Error));
+        }
+        finally { EngineLog.Sink = previous; }
+    }
+
     [Fact]
     public void HostPresentsEvenWhenAHookThrows()
     {

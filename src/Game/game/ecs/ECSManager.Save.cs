@@ -21,10 +21,8 @@ public partial class ECSManager
     public void SendToQiniu(Action? callback)
     {
         Log.I("发送七牛");
-        if (m_bSavedProgressUnknown)
+        if (!MaySaveOverRecord("SendToQiniu"))
         {
-            // Never overwrite a saved record that could not be read with one built without it.
-            Log.E("SendToQiniu -> saved progress could not be read; not saving over it");
             m_oCollaborators.Host.ShowToast(TIP_SAVE_FAILED);
             if (m_bIsDispose) ExitGameScene();
             return;
@@ -40,6 +38,50 @@ public partial class ECSManager
             if (m_bIsDispose) ExitGameScene();
             callback?.Invoke();
         });
+    }
+
+    /// <summary>Whether leaving now would save: there are changes and they have not been sent yet.</summary>
+    public bool HasUnsavedChanges() => IsEditChange() && !m_bIsSended;
+
+    /// <summary>
+    /// The save leaving would make, for a program that is about to end: the same record through the
+    /// same uploader under the same rules, but the level stays as it is and <paramref name="done"/>
+    /// runs exactly once whatever happens (true when saved or nothing needed saving).
+    /// </summary>
+    public void SaveBeforeQuit(Action<bool> done)
+    {
+        bool reported = false;
+        void Report(bool ok)
+        {
+            if (reported) return;
+            reported = true;
+            done(ok);
+        }
+
+        if (!HasUnsavedChanges()) { Report(true); return; }
+        if (!MaySaveOverRecord("SaveBeforeQuit")) { Report(false); return; }
+        try
+        {
+            m_oCollaborators.Uploader.UploadGameProgress(progressData, m_oGameData, ok =>
+            {
+                if (ok) m_bIsSended = true;
+                else Log.E("SaveBeforeQuit -> the progress was not saved; the previous record stays");
+                Report(ok);
+            });
+        }
+        catch (Exception e)
+        {
+            Log.E("SaveBeforeQuit -> " + e.Message);
+            Report(false);
+        }
+    }
+
+    /// <summary>Never overwrite a saved record that could not be read with one built without it.</summary>
+    private bool MaySaveOverRecord(string caller)
+    {
+        if (!m_bSavedProgressUnknown) return true;
+        Log.E(caller + " -> saved progress could not be read; not saving over it");
+        return false;
     }
 
     /// <summary>The player leaves: exits at once, or after the save when there are unsaved changes.</summary>

@@ -110,6 +110,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
         if (m_oProgressBarText != null) m_oProgressBarText.Content = "0%";
         RefreshFindData();
         WireHandlers();
+        ListenForQuit();
     }
 
     protected override void OnDisable()
