@@ -127,8 +127,14 @@ public sealed class HostScreenTextFitTests : IDisposable
         CloseAll();
         m_presenter.ShowSettings(HostText("guest"), "", _ => { });
         Measure("settings, guest");
+        m_settings.MusicOn = false;
+        CloseAll();
+        m_presenter.ShowSettings(LongNickname, LongAccount, _ => { });
         ButtonNamed("EditNickname").Press();
         Measure("nickname editor");
+        m_t.World.FindObjectsOfType<InputField>().Last(f => f.SceneObject.ActiveInHierarchy).Text = "";
+        ButtonNamed("Save").Press();
+        Measure("nickname editor, empty");
         CloseAll();
 
         Action<string?>? sent = null;
