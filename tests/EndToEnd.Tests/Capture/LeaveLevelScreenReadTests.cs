@@ -25,36 +25,7 @@ public class LeaveLevelScreenReadTests
         await using var play = await PlaySession.StartAsync(catalogue!);
         var view = play.OpenLevel(pid);
         var ecs = view.gameController!;
-        var camera = CameraControl.Main!;
-        play.RunUntil(() => camera.WorkStatus == WorkStatus.PREVIEW, "the overview");
-        play.Frames(30);
-
-        var group = ecs.m_dElementGroups.Keys.First();
-        play.Tap(camera.WorldToScreenPoint(CommonUtil.GetBounds(group).Center));
-        foreach (var child in group.Transform.Children)
-        {
-            if (camera.WorkStatus != WorkStatus.PREVIEW) break;
-            play.Tap(camera.WorldToScreenPoint(CommonUtil.GetBounds(child.SceneObject).Center));
-        }
-        play.RunUntil(() => camera.WorkStatus == WorkStatus.CHARTLET && ecs.m_oCurrentObj == group, "the flight to the group");
-        play.Frames(60);
-        DismissGuides(play);
-
-        int before = ecs.m_dElementGroups[group].m_dSlots.Count;
-        var (part, slot) = ecs.m_dElementGroups[group].m_dSlots.First();
-        var from = ((RectTransform)slot.SceneObject.Transform).GetScreenRect().Center;
-        var item = (slot as ItemSlotView)?.GetItemElement();
-        var to = camera.WorldToScreenPoint(CommonUtil.GetBounds(part).Center) - new Vector2(0, item?.m_fItemOffset ?? 0f);
-        play.Drag(from, to);
-        play.Frames(10);
-        if (play.Presenter.DialogAnswer != null) TakeDialog(play)("right");
-        play.RunUntil(() => ecs.m_dElementGroups[group].m_dSlots.Count < before || play.Presenter.VideoAnswer != null, "the sticker to be placed");
-        if (play.Presenter.VideoAnswer is { } video)
-        {
-            play.Presenter.VideoAnswer = null;
-            video(Host.VideoOutcome.Completed);
-            play.RunUntil(() => ecs.m_dElementGroups[group].m_dSlots.Count < before, "the unlocked sticker to be placed");
-        }
+        play.PlaceFirstSticker(ecs);
         Assert.True(ecs.IsEditChange());
 
         var picture = NetHelper.Context.LocalSnapshotPath(pid);
@@ -62,7 +33,7 @@ public class LeaveLevelScreenReadTests
         view.m_oBackAction += complete => closed = complete;
         play.Tap(((RectTransform)view.m_oBackButton!.Transform).GetScreenRect().Center);
         play.RunUntil(() => play.Presenter.DialogAnswer != null, "the leave question");
-        TakeDialog(play)("right");
+        play.TakeDialog()("right");
         // Every frame from the answer on: the icon is rendered off screen at the end of one of them.
         for (int i = 0; closed == null && i < 600; i++) AssertNotBlack(play.Screenshot($"leave-{i:000}"));
         Assert.NotNull(closed);
@@ -90,21 +61,4 @@ public class LeaveLevelScreenReadTests
         Assert.True(dark < samples / 10, $"{dark} of {samples} sampled pixels are black in {shot}");
     }
 
-    private static void DismissGuides(PlaySession play)
-    {
-        foreach (var page in play.World.FindObjectsOfType<GuidePage>())
-        {
-            if (!page.SceneObject.ActiveInHierarchy || page.SceneObject.Name.Contains("GuideMove")) continue;
-            var bubble = page.Transform.Find("Bubble") as RectTransform;
-            play.Tap((bubble ?? (RectTransform)page.Transform).GetScreenRect().Center);
-            play.RunUntil(() => !page.SceneObject.ActiveInHierarchy, "the guide page to go");
-        }
-    }
-
-    private static Action<string> TakeDialog(PlaySession play)
-    {
-        var answer = play.Presenter.DialogAnswer!;
-        play.Presenter.DialogAnswer = null;
-        return answer;
-    }
 }

@@ -48,7 +48,7 @@ public class LevelPlaythroughTests
                 DragOnto(play, slot, part, $"{g + 1}-{group.Name}-drag-{part.Name}");
                 AnswerUnlock(play, ecs, group, before);
                 Assert.True(ecs.m_dElementGroups[group].m_dSlots.Count < before,
-                    $"the sticker of {part.Name} was not placed by its drag\n" + Warnings(play));
+                    $"the sticker of {part.Name} was not placed by its drag\n" + play.Warnings());
                 Assert.True(ecs.progressData[group.Name + "/" + part.Name]);
                 placed.Add(group.Name + "/" + part.Name);
             }
@@ -61,7 +61,7 @@ public class LevelPlaythroughTests
                 Assert.Contains("\"extraData\":\"right\"", play.Presenter.LastDialog);
                 play.Frames(30);
                 play.Screenshot($"{g + 1}-{group.Name}-done");
-                TakeDialog(play)("right");
+                play.TakeDialog()("right");
             }
             else
             {
@@ -97,7 +97,7 @@ public class LevelPlaythroughTests
         play.RunUntil(() => closedComplete != null || play.Presenter.DialogAnswer != null, "the level to close");
         if (closedComplete == null)
         {
-            TakeDialog(play)("right");
+            play.TakeDialog()("right");
             play.RunUntil(() => closedComplete != null, "the level to close");
         }
         Assert.True(closedComplete);
@@ -144,7 +144,7 @@ public class LevelPlaythroughTests
     /// <summary>Presses on the slot, goes up and over, and lets go where the lifted sticker (held above the finger) covers the part.</summary>
     private static void DragOnto(PlaySession play, IItemSlotView slot, SceneObject part, string shot)
     {
-        DismissGuides(play);
+        play.DismissGuides();
         var from = ((RectTransform)slot.SceneObject.Transform).GetScreenRect().Center;
         var camera = CameraControl.Main!;
         var target = Project(camera, CommonUtil.GetBounds(part).Center);
@@ -158,27 +158,12 @@ public class LevelPlaythroughTests
         play.Frames(10);
     }
 
-    /// <summary>
-    /// The tap guide covers the whole screen and takes the first touch, so a player taps it away. The
-    /// drag guide lets touches through and goes by itself when the drag it asks for begins.
-    /// </summary>
-    private static void DismissGuides(PlaySession play)
-    {
-        foreach (var page in play.World.FindObjectsOfType<GuidePage>())
-        {
-            if (!page.SceneObject.ActiveInHierarchy || page.SceneObject.Name.Contains("GuideMove")) continue;
-            var bubble = page.Transform.Find("Bubble") as RectTransform;
-            play.Tap((bubble ?? (RectTransform)page.Transform).GetScreenRect().Center);
-            play.RunUntil(() => !page.SceneObject.ActiveInHierarchy, "the guide page to go");
-        }
-    }
-
     /// <summary>The locked sticker asks the host first: the unlock is confirmed and its video watched to the end.</summary>
     private static void AnswerUnlock(PlaySession play, ECSManager ecs, SceneObject group, int before)
     {
         if (play.Presenter.DialogAnswer == null) return;
         if (!play.Presenter.LastDialog!.Contains(I18NManager.GetInstance().GetI18NData("ndlg_unlock_element_desc"))) return;
-        TakeDialog(play)("right");
+        play.TakeDialog()("right");
         play.RunUntil(() => play.Presenter.VideoAnswer != null, "the rewarded video");
         var video = play.Presenter.VideoAnswer!;
         play.Presenter.VideoAnswer = null;
@@ -187,15 +172,6 @@ public class LevelPlaythroughTests
         play.Frames(10);
     }
 
-    private static Action<string> TakeDialog(PlaySession play)
-    {
-        var answer = play.Presenter.DialogAnswer!;
-        play.Presenter.DialogAnswer = null;
-        return answer;
-    }
-
     private static Vector2 Project(CameraControl camera, Vector3 world) => camera.WorldToScreenPoint(world);
 
-    private static string Warnings(PlaySession play) =>
-        string.Join("\n", play.Log.Lines.Where(l => l.Level >= LogLevel.Warning).TakeLast(20).Select(l => l.Message));
 }

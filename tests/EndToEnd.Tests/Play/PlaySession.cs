@@ -13,7 +13,7 @@ namespace EndToEnd.Tests.Play;
 /// dialogs and videos are answered by the test through <see cref="Presenter"/>. Main thread only
 /// (the window's GL context belongs to the thread that opened it).
 /// </summary>
-public sealed class PlaySession : IAsyncDisposable
+public sealed partial class PlaySession : IAsyncDisposable
 {
     public const int Width = 540;
     public const int Height = 960;

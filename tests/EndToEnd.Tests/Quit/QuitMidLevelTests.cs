@@ -24,7 +24,7 @@ public class QuitMidLevelTests
         var view = play.OpenLevel(pid);
         var ecs = view.gameController!;
         var level = view.m_oGameData!;
-        string key = PlaceFirstSticker(play, ecs);
+        string key = play.PlaceFirstSticker(ecs);
         Assert.True(ecs.HasUnsavedChanges());
 
         bool loadingShown = false;
@@ -33,7 +33,7 @@ public class QuitMidLevelTests
         play.Loop.RequestQuit();
         play.Loop.Run();
 
-        Assert.False(play.Loop.QuitTimedOut, "the quit gave up on the save\n" + Warnings(play));
+        Assert.False(play.Loop.QuitTimedOut, "the quit gave up on the save\n" + play.Warnings());
         Assert.True(play.World.QuitReady);
         Assert.True(loadingShown, "the loading indicator was not shown while the level saved");
         Assert.True(ecs.m_bIsSended);
@@ -61,63 +61,4 @@ public class QuitMidLevelTests
         Assert.DoesNotContain("quitting without waiting", result.Errors + result.Output);
     }
 
-    /// <summary>Opens the first group from the overview and drags its first sticker onto its part; returns the record key.</summary>
-    private static string PlaceFirstSticker(PlaySession play, ECSManager ecs)
-    {
-        var camera = CameraControl.Main!;
-        play.RunUntil(() => camera.WorkStatus == WorkStatus.PREVIEW, "the overview");
-        play.Frames(30);
-
-        var group = ecs.m_dElementGroups.Keys.First();
-        play.Tap(camera.WorldToScreenPoint(CommonUtil.GetBounds(group).Center));
-        foreach (var child in group.Transform.Children)
-        {
-            if (camera.WorkStatus != WorkStatus.PREVIEW) break;
-            play.Tap(camera.WorldToScreenPoint(CommonUtil.GetBounds(child.SceneObject).Center));
-        }
-        play.RunUntil(() => camera.WorkStatus == WorkStatus.CHARTLET && ecs.m_oCurrentObj == group, "the flight to the group");
-        play.Frames(60);
-        DismissGuides(play);
-
-        int before = ecs.m_dElementGroups[group].m_dSlots.Count;
-        var (part, slot) = ecs.m_dElementGroups[group].m_dSlots.First();
-        var from = ((RectTransform)slot.SceneObject.Transform).GetScreenRect().Center;
-        var item = (slot as ItemSlotView)?.GetItemElement();
-        var to = camera.WorldToScreenPoint(CommonUtil.GetBounds(part).Center) - new Vector2(0, item?.m_fItemOffset ?? 0f);
-        play.Drag(from, to);
-        play.Frames(10);
-        if (play.Presenter.DialogAnswer != null) TakeDialog(play)("right");
-        play.RunUntil(() => ecs.m_dElementGroups[group].m_dSlots.Count < before || play.Presenter.VideoAnswer != null, "the sticker to be placed");
-        if (play.Presenter.VideoAnswer is { } video)
-        {
-            play.Presenter.VideoAnswer = null;
-            video(Host.VideoOutcome.Completed);
-            play.RunUntil(() => ecs.m_dElementGroups[group].m_dSlots.Count < before, "the unlocked sticker to be placed");
-        }
-        string key = group.Name + "/" + part.Name;
-        Assert.True(ecs.progressData[key]);
-        return key;
-    }
-
-    /// <summary>The tap guide takes the first touch, so a player taps it away.</summary>
-    private static void DismissGuides(PlaySession play)
-    {
-        foreach (var page in play.World.FindObjectsOfType<GuidePage>())
-        {
-            if (!page.SceneObject.ActiveInHierarchy || page.SceneObject.Name.Contains("GuideMove")) continue;
-            var bubble = page.Transform.Find("Bubble") as RectTransform;
-            play.Tap((bubble ?? (RectTransform)page.Transform).GetScreenRect().Center);
-            play.RunUntil(() => !page.SceneObject.ActiveInHierarchy, "the guide page to go");
-        }
-    }
-
-    private static Action<string> TakeDialog(PlaySession play)
-    {
-        var answer = play.Presenter.DialogAnswer!;
-        play.Presenter.DialogAnswer = null;
-        return answer;
-    }
-
-    private static string Warnings(PlaySession play) =>
-        string.Join("\n", play.Log.Lines.Where(l => l.Level >= LogLevel.Warning).TakeLast(20).Select(l => l.Message));
 }
