@@ -54,19 +54,19 @@ internal sealed class GameRunner
         var player = script != null ? new ScriptPlayer(script, runner.Loop, runner.Input, m_err, quitAtEnd: true) : null;
         player?.Attach();
 
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; runner.Loop.RequestQuit(); };
-        Console.CancelKeyPress += onCancel;
-        try { runner.Loop.Run(); }
-        finally { Console.CancelKeyPress -= onCancel; }
+        using (QuitSignals.Listen(runner.Loop)) runner.Loop.Run();
         return Finish(player, runner.Loop);
     }
 
     private int RunWindowed(AutomationScript? script, GameServerSlot server)
     {
         RaylibWindow window;
+        // A player's own run opens at the size the window was last left at; scripts stay reproducible.
+        bool remember = script == null && !m_options.SizeGiven;
+        var (width, height) = (remember ? WindowMemory.Load(WindowMemory.FilePath) : null) ?? (m_options.Width, m_options.Height);
         try
         {
-            window = RaylibWindow.Open(new WindowOptions { Title = GameEntry.ProductName, Width = m_options.Width, Height = m_options.Height, Icon = AppIcon.Create() });
+            window = RaylibWindow.Open(new WindowOptions { Title = GameEntry.ProductName, Width = width, Height = height, Icon = AppIcon.Create() });
         }
         catch (InvalidOperationException e)
         {
@@ -100,7 +100,8 @@ internal sealed class GameRunner
                 player.Finished += _ => world.Input.Source = windowInput;
                 player.Attach();
             }
-            loop.Run();
+            using (QuitSignals.Listen(loop)) loop.Run();
+            if (remember) WindowMemory.Save(WindowMemory.FilePath, (int)window.WindowSize.X, (int)window.WindowSize.Y);
             int code = Finish(player, loop);
             // GPU resources go while the context still exists: destroy the scene before the window closes.
             world.Dispose();

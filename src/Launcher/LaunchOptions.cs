@@ -25,6 +25,9 @@ internal sealed record LaunchOptions
     public bool Headless { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+
+    /// <summary>True when --size was given: the window then opens at exactly that size.</summary>
+    public bool SizeGiven { get; init; }
     public Uri? ServerUrl { get; init; }
     public bool ShowHelp { get; init; }
     public string? Demo { get; init; }
@@ -73,7 +76,7 @@ internal sealed record LaunchOptions
         int h = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
         if (w < MinimumSide || h < MinimumSide || w > MaximumSide || h > MaximumSide)
             throw new ArgumentException($"--size {text}: each side must be between {MinimumSide} and {MaximumSide} pixels");
-        return options with { Width = w, Height = h };
+        return options with { Width = w, Height = h, SizeGiven = true };
     }
 
     private static string LanguageCode(string text) =>

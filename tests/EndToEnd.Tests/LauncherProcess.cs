@@ -25,7 +25,10 @@ public sealed class LauncherProcess : IDisposable
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    public async Task<Result> RunAsync(params string[] args)
+    public Task<Result> RunAsync(params string[] args) => RunAsync(null, args);
+
+    /// <param name="whileRunning">Runs beside the launcher (given its process), e.g. to signal it.</param>
+    public async Task<Result> RunAsync(Func<Process, Task>? whileRunning, params string[] args)
     {
         var launcher = Path.Combine(AppContext.BaseDirectory, "Launcher.dll");
         Assert.True(File.Exists(launcher), $"launcher not built next to the tests: {launcher}");
@@ -48,6 +51,7 @@ public sealed class LauncherProcess : IDisposable
         using var timeout = new CancellationTokenSource(s_timeout);
         try
         {
+            if (whileRunning != null) await whileRunning(process);
             await process.WaitForExitAsync(timeout.Token);
         }
         catch (OperationCanceledException)

@@ -12,6 +12,9 @@ public static class GameServerHost
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls(options.Urls);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        // Inside another program the server stops when that program says so, not on the process's
+        // own signals: a Ctrl+C or SIGTERM is the program's to handle (it may still save through us).
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var app = await GameServerApp.BuildAsync(builder, options);
         try
         {
@@ -31,6 +34,14 @@ public static class GameServerHost
     /// the server has no synchronisation context, so waiting here cannot deadlock.
     /// </summary>
     public static RunningServer Start(ServerOptions options) => StartAsync(options).GetAwaiter().GetResult();
+}
+
+/// <summary>A host lifetime that listens to no process signal; the embedding program stops the server.</summary>
+internal sealed class EmbeddedLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }
 
 /// <summary>A started server: where it listens, and how to stop it.</summary>
