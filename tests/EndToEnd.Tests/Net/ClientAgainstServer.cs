@@ -22,21 +22,7 @@ public sealed class ClientAgainstServer : IAsyncDisposable
         m_folder = folder;
         Server = server;
         World = new World(Clock);
-        Prefs.Bind(new SettingsStore(Path.Combine(folder, "settings.json")));
-        GlobalConst.IS_ONLINE = false;
-        GlobalConst.IsHwApp = () => false;
-        ServiceHosts.UseLocalServer(server.BaseUrl);
-        HttpCore.memoryCache = new LRUMemoryCache(HttpCore.MEMORY_CACHE_SIZE);
-        NetHelper.Context = new NetContext
-        {
-            HwApp = () => false,
-            HostPlatform = () => "gnandroid",
-            LocalSnapshotPath = pid => Path.Combine(folder, "PicData", pid + ".jpg"),
-        };
-        HttpCore.getInstance().InitPublicParams(new Dictionary<string, string>
-        {
-            ["platform"] = "gnandroid", ["lang"] = "en", ["channel"] = "e2e", ["v"] = "1.0.0", ["device_id"] = "d-" + Guid.NewGuid().ToString("N"),
-        });
+        ClientSetup.UseServer(server, folder);
     }
 
     public ManualClock Clock { get; } = new();
