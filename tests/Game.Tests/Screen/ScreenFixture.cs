@@ -33,6 +33,7 @@ public sealed class ScreenFixture : IDisposable
         T.World.Screen.Height = 960;
         ResetStatics();
         GameResources.RegisterAll();
+        ViewTemplates.RegisterMissing();
         I18NManager.GetInstance().Init(GameResources.I18N_CONFIG, I18NMapping.LANGUAGE_EN, Enum.GetValues<Language>());
         var canvas = Canvas.CreateRoot("Canvas");
         ApplicationContext.GetInstance().Canvas = canvas.Transform;
