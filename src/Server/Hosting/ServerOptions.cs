@@ -58,6 +58,18 @@ public sealed class ServerOptions
     /// <summary>Largest upload body (the base64 text of one object).</summary>
     public long MaxUploadBytes { get; set; } = 1024 * 1024;
 
+    /// <summary>Longest side of a stored picture the server decodes to crop or convert; larger ones are refused unread.</summary>
+    public int MaxImageSide { get; set; } = 4096;
+
+    /// <summary>Most pixels of a stored picture the server decodes (16 MP: 64 MB once decoded).</summary>
+    public long MaxImagePixels { get; set; } = 16L * 1024 * 1024;
+
+    /// <summary>Resizes that may run at once; each holds one decoded picture in memory.</summary>
+    public int MaxConcurrentResizes { get; set; } = 2;
+
+    /// <summary>Size bound of the folder of resized pictures; the least recently used go first.</summary>
+    public long ResizeCacheBytes { get; set; } = 64L * 1024 * 1024;
+
     /// <summary>Whether the daily nine-card flip activity is on.</summary>
     public bool FlipEnabled { get; set; } = true;
 
@@ -82,6 +94,8 @@ public sealed class ServerOptions
             throw new ArgumentException("Server:PageSize must be between 1 and 200");
         if (MaxRequestBytes < 1024 || MaxUploadBytes < 1024)
             throw new ArgumentException("Server:MaxRequestBytes and Server:MaxUploadBytes must be at least 1024");
+        if (MaxImageSide < 16 || MaxImagePixels < 256 || MaxConcurrentResizes < 1 || ResizeCacheBytes < 0)
+            throw new ArgumentException("Server:MaxImageSide, MaxImagePixels, MaxConcurrentResizes and ResizeCacheBytes must be positive");
         if (string.IsNullOrEmpty(UploadAccessKey) || UploadAccessKey.Contains(':'))
             throw new ArgumentException("Server:UploadAccessKey must be non-empty and without ':'");
         if (string.IsNullOrEmpty(Bucket) || Bucket.Contains(':'))
@@ -104,6 +118,8 @@ public sealed class ServerOptions
             throw new ArgumentException($"Server:FlipTimeZone \"{FlipTimeZone}\" is not a known time zone", e);
         }
     }
+
+    internal string ResizeCacheFolder => Path.Combine(DataFolder, "resized");
 
     internal string ResolvedObjectFolder => ObjectFolder is { Length: > 0 } f ? f : Path.Combine(DataFolder, "objects");
 

@@ -24,8 +24,9 @@ public static class ServerServices
         services.AddSingleton<CatalogueStore>();
         services.AddSingleton<ProgressStore>();
         services.AddSingleton<FlipStore>();
-        services.AddSingleton<ObjectStore>();
+        services.AddSingleton<IObjectStore, FileObjectStore>();
         services.AddSingleton<UploadTokens>();
         services.AddSingleton<IconResizer>();
+        services.AddSingleton<ResizedImages>();
     }
 }

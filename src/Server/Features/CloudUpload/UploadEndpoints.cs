@@ -3,6 +3,7 @@ using System.Text;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Server.Api;
+using Server.Catalogue;
 using Server.Features.Storage;
 using Server.Hosting;
 
@@ -19,7 +20,7 @@ public static class UploadEndpoints
     public static void Map(IEndpointRouteBuilder app) => app.MapPost("/putb64/{size}/{**options}", UploadAsync);
 
     private static async Task<Results<Ok<UploadAnswer>, JsonHttpResult<ErrorBody>>> UploadAsync(
-        HttpContext http, string size, string? options, UploadTokens tokens, ObjectStore store, ServerOptions settings)
+        HttpContext http, string size, string? options, UploadTokens tokens, IObjectStore store, ServerOptions settings)
     {
         // Uploads may be larger than the game API's calls; the limit still holds while the body is read.
         if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
@@ -27,7 +28,7 @@ public static class UploadEndpoints
         if (!long.TryParse(size, out var declared) || declared < -1)
             return Error(400, "invalid size");
         var key = KeyFrom(options);
-        if (key is null || !ObjectStore.IsValidKey(key))
+        if (key is null || !CataloguePaths.IsSafeRelativePath(key))
             return Error(400, "invalid key");
 
         var auth = http.Request.Headers.Authorization.ToString();
