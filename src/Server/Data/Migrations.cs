@@ -97,6 +97,11 @@ public static class Migrations
         CREATE INDEX feedback_by_user ON feedback (uuid, create_time);
         CREATE INDEX feedback_by_time ON feedback (create_time);
         """,
+        // Old events are deleted by age.
+        """
+        CREATE INDEX attribution_tasks_by_time ON attribution_tasks (received_at);
+        CREATE INDEX track_events_by_time ON track_events (received_at);
+        """,
     ];
 
     private const string AutoIdMarker = "{AutoId}";

@@ -1,3 +1,5 @@
+using Server.Features.Limits;
+
 namespace Server.Hosting;
 
 /// <summary>
@@ -82,6 +84,9 @@ public sealed class ServerOptions
     /// </summary>
     public int PasswordIterations { get; set; } = 100_000;
 
+    /// <summary>Request rates, body caps, quotas and retention of the abuse limits.</summary>
+    public LimitOptions Limits { get; set; } = new();
+
     /// <summary>Clock of the server; tests drive it by hand.</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
 
@@ -102,6 +107,7 @@ public sealed class ServerOptions
             throw new ArgumentException("Server:Bucket must be non-empty and without ':'");
         if (PasswordIterations is < 10_000 or > 10_000_000)
             throw new ArgumentException("Server:PasswordIterations must be between 10000 and 10000000");
+        Limits.Validate();
         if (UploadTokenLifetime <= TimeSpan.Zero)
             throw new ArgumentException("Server:UploadTokenLifetime must be positive");
         foreach (var (name, url) in new[] { ("PublicBaseUrl", PublicBaseUrl), ("StorageBaseUrl", StorageBaseUrl), ("WebPagesBaseUrl", WebPagesBaseUrl) })

@@ -2,6 +2,7 @@ using Server.Data;
 using Server.Features.Accounts;
 using Server.Features.CloudUpload;
 using Server.Features.Flip;
+using Server.Features.Limits;
 using Server.Features.Storage;
 
 namespace Server.Hosting;
@@ -28,5 +29,10 @@ public static class ServerServices
         services.AddSingleton<UploadTokens>();
         services.AddSingleton<IconResizer>();
         services.AddSingleton<ResizedImages>();
+        services.AddSingleton<RequestLimits>();
+        services.AddSingleton<SignInBackOff>();
+        services.AddSingleton<LoginLimits>();
+        services.AddSingleton<EventRetention>();
+        services.AddHostedService(s => s.GetRequiredService<EventRetention>());
     }
 }

@@ -2,7 +2,9 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Server.Api;
 using Server.Api.Records;
+using Microsoft.AspNetCore.Http.Features;
 using Server.Data;
+using Server.Features.Limits;
 using Server.Hosting;
 
 namespace Server.Features.Attribution;
@@ -33,9 +35,20 @@ public static class AttributionEndpoints
         return null;
     }
 
-    private static async Task<JsonHttpResult<BaseModel<CidModel>>> AttributeAsync(HttpContext http, Database db, ServerOptions options)
+    /// <summary>The request read under this service's small body cap, or why it may not be read now.</summary>
+    private static async Task<(GameRequest Request, TimeSpan? Wait)> ReadLimitedAsync(HttpContext http, ServerOptions options, RequestLimits limits)
     {
+        if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } cap)
+            cap.MaxRequestBodySize = options.Limits.AttributionMaxBytes;
         var request = await GameRequest.ReadAsync(http);
+        return (request, limits.CheckAddress(http, LimitKind.AttributionPerAddress));
+    }
+
+    private static async Task<JsonHttpResult<BaseModel<CidModel>>> AttributeAsync(HttpContext http, Database db, ServerOptions options, RequestLimits limits)
+    {
+        var (request, wait) = await ReadLimitedAsync(http, options, limits);
+        if (wait is { } w)
+            return Answers.Throttled<CidModel>(http, request.Language, w);
         if (DeviceKey(request) is not { } device)
             return Answers.BadParameter<CidModel>("device_id");
         var channel = request.Get("channel");
@@ -54,9 +67,11 @@ public static class AttributionEndpoints
         return Answers.Ok(row!);
     }
 
-    private static async Task<JsonHttpResult<BaseModel<object>>> SubmitTaskAsync(HttpContext http, Database db, ServerOptions options)
+    private static async Task<JsonHttpResult<BaseModel<object>>> SubmitTaskAsync(HttpContext http, Database db, ServerOptions options, RequestLimits limits)
     {
-        var request = await GameRequest.ReadAsync(http);
+        var (request, wait) = await ReadLimitedAsync(http, options, limits);
+        if (wait is { } w)
+            return Answers.Throttled<object>(http, request.Language, w);
         if (DeviceKey(request) is not { } device)
             return Answers.BadParameter<object>("device_id");
         var ev = request.Get("event");

@@ -34,7 +34,7 @@ public sealed class FileObjectStore(ServerOptions options) : IObjectStore
         var path = CataloguePaths.Resolve(Root, key);
         var file = path is null ? null : new FileInfo(path);
         return Task.FromResult(file is { Exists: true }
-            ? new StoredObject(key, file.FullName, null, $"{file.Length}:{file.LastWriteTimeUtc.Ticks}")
+            ? new StoredObject(key, file.FullName, null, file.Length, $"{file.Length}:{file.LastWriteTimeUtc.Ticks}")
             : null);
     }
 

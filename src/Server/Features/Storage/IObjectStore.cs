@@ -20,7 +20,7 @@ public interface IObjectStore
 /// One stored object: a file the server can send as is, or the bytes themselves.
 /// <see cref="Version"/> changes whenever the object is replaced.
 /// </summary>
-public sealed record StoredObject(string Key, string? FilePath, byte[]? Bytes, string Version)
+public sealed record StoredObject(string Key, string? FilePath, byte[]? Bytes, long Length, string Version)
 {
     public async Task<byte[]> ReadAsync(CancellationToken ct) => Bytes ?? await File.ReadAllBytesAsync(FilePath!, ct);
 }

@@ -107,7 +107,7 @@ public static class StorageEndpoints
     private static StoredObject CatalogueFile(string path)
     {
         var file = new FileInfo(path);
-        return new StoredObject(path, path, null, $"{path}:{file.Length}:{file.LastWriteTimeUtc.Ticks}");
+        return new StoredObject(path, path, null, file.Length, $"{path}:{file.Length}:{file.LastWriteTimeUtc.Ticks}");
     }
 
     private static async Task<StorageResult> ObjectAsync(StoredObject stored, ResizeRequest? resize, ResizedImages resizer, CancellationToken ct)
