@@ -64,16 +64,18 @@ public static class PlatformHttp
     /// GETs <paramref name="url"/> and reads the whole body. Never throws: a refused connection, a bad
     /// address or the time-out give a result without an answer. Zero or less waits for ever.
     /// </summary>
-    public static Task<PlatformHttpResult> GetAsync(string url, TimeSpan timeout, IReadOnlyDictionary<string, string>? headers = null) =>
-        SendAsync(() => new HttpRequestMessage(System.Net.Http.HttpMethod.Get, url), timeout, Timeout.InfiniteTimeSpan, headers);
+    public static Task<PlatformHttpResult> GetAsync(string url, TimeSpan timeout, IReadOnlyDictionary<string, string>? headers = null,
+        long maxBytes = AnswerBody.ArchiveLimit) =>
+        SendAsync(() => new HttpRequestMessage(System.Net.Http.HttpMethod.Get, url), timeout, Timeout.InfiniteTimeSpan, headers, maxBytes: maxBytes);
 
     /// <summary>
     /// Sends the request made by <paramref name="makeRequest"/> and reads the whole body. The answer's
     /// headers must arrive within <paramref name="headersTimeout"/> (which covers connecting) and the whole
-    /// exchange within <paramref name="timeout"/>; zero or less means no limit. Never throws.
+    /// exchange within <paramref name="timeout"/>; zero or less means no limit. A body past
+    /// <paramref name="maxBytes"/> once inflated is a result without an answer. Never throws.
     /// </summary>
     public static async Task<PlatformHttpResult> SendAsync(Func<HttpRequestMessage> makeRequest, TimeSpan timeout, TimeSpan headersTimeout,
-        IReadOnlyDictionary<string, string>? headers = null, bool closeConnection = false)
+        IReadOnlyDictionary<string, string>? headers = null, bool closeConnection = false, long maxBytes = AnswerBody.ImageLimit)
     {
         using var total = new CancellationTokenSource();
         if (timeout > TimeSpan.Zero) total.CancelAfter(timeout);
@@ -92,7 +94,7 @@ public static class PlatformHttp
             if (closeConnection) request.Headers.ConnectionClose = true;
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, first.Token).ConfigureAwait(false);
             first.CancelAfter(Timeout.InfiniteTimeSpan);
-            byte[] body = await response.Content.ReadAsByteArrayAsync(total.Token).ConfigureAwait(false);
+            byte[] body = await AnswerBody.ReadAsync(response.Content, maxBytes, total.Token).ConfigureAwait(false);
             string error = response.IsSuccessStatusCode ? "" : "HTTP/1.1 " + (int)response.StatusCode + " " + response.ReasonPhrase;
             return new PlatformHttpResult(true, (int)response.StatusCode, body, error);
         }

@@ -7,7 +7,8 @@ internal readonly record struct HttpOutcome(bool Delivered, int StatusCode, stri
     /// <summary>A response with a success status.</summary>
     public bool IsSuccess => Delivered && StatusCode is >= 200 and < 300;
 
-    public static HttpOutcome Failed(string error) => new(false, 0, error, null);
+    /// <param name="code">0 where the HTTP client itself failed (no answer), or one of the pipeline's own codes.</param>
+    public static HttpOutcome Failed(string error, int code = 0) => new(false, code, error, null);
 }
 
 /// <summary>
@@ -41,8 +42,12 @@ internal static class NetTransport
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    /// <summary>Sends and reads the whole body; a time-out of zero or less waits for ever.</summary>
-    public static async Task<HttpOutcome> SendAsync(HttpRequestMessage request, TimeSpan timeout, CancellationToken cancel = default)
+    /// <summary>
+    /// Sends and reads the whole body, at most <paramref name="maxBytes"/> of it once inflated; the time-out
+    /// (zero or less waits for ever) covers the body too, so an answer that trickles in still ends.
+    /// </summary>
+    public static async Task<HttpOutcome> SendAsync(HttpRequestMessage request, TimeSpan timeout, CancellationToken cancel = default,
+        long maxBytes = AnswerBody.ApiLimit)
     {
         using var cts = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         if (timeout > TimeSpan.Zero) cts.CancelAfter(timeout);
@@ -50,11 +55,15 @@ internal static class NetTransport
             request.Headers.TryAddWithoutValidation("Accept-Language", language);
         try
         {
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
-            byte[] body = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            byte[] body = await AnswerBody.ReadAsync(response.Content, maxBytes, cts.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             string error = response.IsSuccessStatusCode ? "" : StatusLine(status, response.ReasonPhrase);
             return new HttpOutcome(true, status, error, body);
+        }
+        catch (AnswerTooLargeException e)
+        {
+            return HttpOutcome.Failed(e.Message, (int)HttpError.RESPONSE_TOO_LARGE_CODE);
         }
         catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
         {
