@@ -18,6 +18,12 @@ public sealed class ServerOptions
     /// <summary>When set, PostgreSQL is used instead of SQLite.</summary>
     public string? PostgresConnectionString { get; set; }
 
+    /// <summary>
+    /// SQLite only: sync the file at every commit instead of at checkpoints. Off, a commit survives the
+    /// process being killed but a power cut may take back the last few; on, saves queue behind the disk.
+    /// </summary>
+    public bool SqliteFullSync { get; set; }
+
     /// <summary>Where uploaded objects (progress files) are kept; shared between instances when scaled out.</summary>
     public string? ObjectFolder { get; set; }
 

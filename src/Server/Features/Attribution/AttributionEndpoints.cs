@@ -54,7 +54,7 @@ public static class AttributionEndpoints
         var channel = request.Get("channel");
         var cid = channel.Length is > 0 and <= 64 ? channel : "organic";
         var now = options.Time.GetUtcNow().ToUnixTimeSeconds();
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenWriterAsync();
         var inserted = await c.ExecuteAsync(
             """
             INSERT INTO attributions (device_key, cid, at, st, first_seen, last_seen) VALUES (@d, @c, @at, @st, @t, @t)
@@ -79,7 +79,7 @@ public static class AttributionEndpoints
             return Answers.BadParameter<object>("event");
         // Tokens are session secrets; they are not kept with the events.
         var fields = request.Fields.Where(f => f.Key != "token").ToDictionary(f => f.Key, f => f.Value);
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenWriterAsync();
         await c.ExecuteAsync(
             "INSERT INTO attribution_tasks (id, device_key, event, received_at, params) VALUES (@id, @d, @e, @t, @p)",
             ("@id", Guid.NewGuid().ToString("N")), ("@d", device), ("@e", ev),

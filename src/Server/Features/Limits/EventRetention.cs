@@ -16,7 +16,7 @@ public sealed class EventRetention(Database db, ServerOptions options, ILogger<E
     public async Task<int> SweepAsync(CancellationToken ct = default)
     {
         var before = (options.Time.GetUtcNow() - options.Limits.EventRetention).ToUnixTimeMilliseconds();
-        await using var c = await db.OpenAsync(ct);
+        await using var c = await db.OpenWriterAsync(ct);
         var removed = await c.ExecuteAsync("DELETE FROM attribution_tasks WHERE received_at < @t", ("@t", before));
         removed += await c.ExecuteAsync("DELETE FROM track_events WHERE received_at < @t", ("@t", before));
         return removed;

@@ -48,7 +48,7 @@ public static partial class TrackingEndpoints
         if (query.Count > MaxFields || query.Any(q => q.Key.Length > 128 || q.Value.ToString().Length > MaxValueLength))
             return TypedResults.BadRequest(new ErrorBody("too many or too long fields"));
         var fields = query.ToDictionary(q => q.Key, q => q.Value.ToString());
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenWriterAsync();
         await c.ExecuteAsync(
             "INSERT INTO track_events (id, logstore, host, received_at, e, ev, fields) VALUES (@id, @s, @h, @t, @e, @ev, @f)",
             ("@id", Guid.NewGuid().ToString("N")), ("@s", store), ("@h", project),
