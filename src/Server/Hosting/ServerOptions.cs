@@ -24,7 +24,10 @@ public sealed class ServerOptions
     /// </summary>
     public bool SqliteFullSync { get; set; }
 
-    /// <summary>Where uploaded objects (progress files) are kept; shared between instances when scaled out.</summary>
+    /// <summary>
+    /// Folder for uploaded objects (progress files). Unset on PostgreSQL: the objects are kept in the
+    /// database, so instances share nothing else; unset on SQLite: "objects" under the data folder.
+    /// </summary>
     public string? ObjectFolder { get; set; }
 
     /// <summary>Folder holding catalogue.json and the files it lists; imported at start when set.</summary>
@@ -130,6 +133,8 @@ public sealed class ServerOptions
             throw new ArgumentException($"Server:FlipTimeZone \"{FlipTimeZone}\" is not a known time zone", e);
         }
     }
+
+    internal bool KeepsObjectsInDatabase => PostgresConnectionString is { Length: > 0 } && ObjectFolder is not { Length: > 0 };
 
     internal string ResizeCacheFolder => Path.Combine(DataFolder, "resized");
 

@@ -25,7 +25,10 @@ public static class ServerServices
         services.AddSingleton<CatalogueStore>();
         services.AddSingleton<ProgressStore>();
         services.AddSingleton<FlipStore>();
-        services.AddSingleton<IObjectStore, FileObjectStore>();
+        if (options.KeepsObjectsInDatabase)
+            services.AddSingleton<IObjectStore, DatabaseObjectStore>();
+        else
+            services.AddSingleton<IObjectStore, FileObjectStore>();
         services.AddSingleton<UploadTokens>();
         services.AddSingleton<IconResizer>();
         services.AddSingleton<ResizedImages>();
