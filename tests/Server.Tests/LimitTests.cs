@@ -70,6 +70,17 @@ public sealed class LimitTests
         Assert.StartsWith(start, waiting.Body.Text("msg"));
     }
 
+    [Theory]
+    [InlineData(0.2, "en", "Too many attempts. Please try again in 1 second.")]
+    [InlineData(59.5, "en", "Too many attempts. Please try again in 60 seconds.")]
+    [InlineData(900, "en", "Too many attempts. Please try again in 15 minutes.")]
+    [InlineData(900, "jp", "試行回数が多すぎます。15分後にもう一度お試しください。")]
+    [InlineData(30, "tw", "嘗試次數過多，請在30秒後重試。")]
+    public void The_wait_is_told_in_whole_seconds_or_past_two_minutes_in_minutes(double seconds, string lang, string expected)
+    {
+        Assert.Equal(expected, LimitMessages.TooMany(lang, TimeSpan.FromSeconds(seconds)));
+    }
+
     public static TheoryData<string, (string, string)[]> LimitedLogins => new()
     {
         { "guest", [("login_type", "1"), ("device_id", "d")] },
