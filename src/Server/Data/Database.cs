@@ -61,14 +61,6 @@ public sealed class Database : IAsyncDisposable
             return await _postgres.OpenConnectionAsync(ct);
         var connection = new SqliteConnection(_sqliteConnectionString);
         await connection.OpenAsync(ct);
-        // With the write-ahead log, NORMAL syncs at checkpoints rather than at every commit: a commit still
-        // survives the process being killed, only a power cut can take back the last ones, and the file
-        // stays consistent either way. FULL is there for operators who want every commit on the platter.
-        await using (var pragma = connection.CreateCommand())
-        {
-            pragma.CommandText = _fullSync ? "PRAGMA synchronous=FULL" : "PRAGMA synchronous=NORMAL";
-            await pragma.ExecuteNonQueryAsync(ct);
-        }
         return connection;
     }
 
@@ -83,22 +75,29 @@ public sealed class Database : IAsyncDisposable
         if (_writer is null)
             return await OpenAsync(ct);
         await _writer.WaitAsync(ct);
+        DbConnection? connection = null;
         try
         {
-            var connection = await OpenAsync(ct);
-            var released = 0;
-            connection.Disposed += (_, _) =>
-            {
-                if (Interlocked.Exchange(ref released, 1) == 0)
-                    _writer.Release();
-            };
-            return connection;
+            connection = await OpenAsync(ct);
+            // With the write-ahead log, NORMAL syncs at checkpoints rather than at every commit: a commit
+            // still survives the process being killed, only a power cut can take back the last ones, and
+            // the file stays consistent either way. FULL is there for operators who want every commit on disk.
+            await connection.ExecuteAsync(_fullSync ? "PRAGMA synchronous=FULL" : "PRAGMA synchronous=NORMAL");
         }
         catch
         {
+            if (connection is not null)
+                await connection.DisposeAsync();
             _writer.Release();
             throw;
         }
+        var released = 0;
+        connection.Disposed += (_, _) =>
+        {
+            if (Interlocked.Exchange(ref released, 1) == 0)
+                _writer.Release();
+        };
+        return connection;
     }
 
     public async ValueTask DisposeAsync()

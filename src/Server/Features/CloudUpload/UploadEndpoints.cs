@@ -3,8 +3,8 @@ using System.Text;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Server.Api;
-using Server.Features.Limits;
 using Server.Catalogue;
+using Server.Features.Limits;
 using Server.Features.Storage;
 using Server.Hosting;
 

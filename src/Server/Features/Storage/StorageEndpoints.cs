@@ -91,7 +91,7 @@ public static class StorageEndpoints
             if (source == rest[0] && resize is null)
                 return TypedResults.PhysicalFile(full, ContentTypeOf(full));
             var icon = CatalogueFile(full);
-            var rendered = await resizer.GetAsync("catalogue:" + icon.Version, () => icon.ReadAsync(http.RequestAborted), resize,
+            var rendered = await resizer.GetAsync(CacheId(icon), () => icon.ReadAsync(http.RequestAborted), resize,
                 IconResizer.FormatOf(rest[0]), http.RequestAborted);
             return rendered.Status switch
             {
@@ -103,26 +103,31 @@ public static class StorageEndpoints
         return TypedResults.NotFound();
     }
 
-    /// <summary>A catalogue file as a stored object, its version taken from the file's size and time.</summary>
+    /// <summary>A catalogue file as a stored object named by its full path, its version taken from the file's size and time.</summary>
     private static StoredObject CatalogueFile(string path)
     {
         var file = new FileInfo(path);
-        return new StoredObject(path, path, null, file.Length, $"{path}:{file.Length}:{file.LastWriteTimeUtc.Ticks}");
+        return new StoredObject(path, path, null, file.Length, $"{file.Length}:{file.LastWriteTimeUtc.Ticks}");
     }
+
+    /// <summary>What a kept crop is filed under; object keys are relative and catalogue paths absolute, so they never meet.</summary>
+    private static string CacheId(StoredObject source) => source.Key + "\n" + source.Version;
+
+    private static StorageResult AsItIs(StoredObject stored, string type) =>
+        stored.FilePath is { } file ? TypedResults.PhysicalFile(file, type) : TypedResults.Bytes(stored.Bytes!, type);
 
     private static async Task<StorageResult> ObjectAsync(StoredObject stored, ResizeRequest? resize, ResizedImages resizer, CancellationToken ct)
     {
         var type = ContentTypeOf(stored.Key);
         if (resize is null || !type.StartsWith("image/", StringComparison.Ordinal))
-            return stored.FilePath is { } file ? TypedResults.PhysicalFile(file, type) : TypedResults.Bytes(stored.Bytes!, type);
-        var rendered = await resizer.GetAsync("object:" + stored.Key + ":" + stored.Version, () => stored.ReadAsync(ct), resize,
-            IconResizer.FormatOf(stored.Key), ct);
+            return AsItIs(stored, type);
+        var rendered = await resizer.GetAsync(CacheId(stored), () => stored.ReadAsync(ct), resize, IconResizer.FormatOf(stored.Key), ct);
         return rendered.Status switch
         {
             RenderStatus.Rendered => TypedResults.Bytes(rendered.Bytes!, type),
             RenderStatus.TooLarge => TooLarge(),
             // Not a picture after all: the object is handed out as it is, as before any crop existed.
-            _ => stored.FilePath is { } file ? TypedResults.PhysicalFile(file, type) : TypedResults.Bytes(stored.Bytes!, type),
+            _ => AsItIs(stored, type),
         };
     }
 
