@@ -51,14 +51,14 @@ public sealed class HostileAnswerTests : IDisposable
     [MemberData(nameof(Ways))]
     public async Task Every_bad_answer_ends_a_picture_or_archive_fetch_without_a_body(string way)
     {
-        var image = PlatformHttp.SendAsync(() => new HttpRequestMessage(System.Net.Http.HttpMethod.Get, m_hostile.Root + "/" + way + "/icon.png"),
-            TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(2));
-        var archive = PlatformHttp.GetAsync(m_hostile.Root + "/" + way + "/model.asset", TimeSpan.FromSeconds(2), maxBytes: 16 * 1024 * 1024);
+        var image = NetTransport.SendAsync(new HttpRequestMessage(System.Net.Http.HttpMethod.Get, m_hostile.Root + "/" + way + "/icon.png"),
+            TimeSpan.FromSeconds(2), headersTimeout: TimeSpan.FromSeconds(2), maxBytes: AnswerBody.ImageLimit);
+        var archive = NetTransport.GetAsync(m_hostile.Root + "/" + way + "/model.asset", TimeSpan.FromSeconds(2), maxBytes: 16 * 1024 * 1024);
         foreach (var fetch in new[] { image, archive })
         {
             var result = await fetch.WaitAsync(TimeSpan.FromSeconds(10));
             // A bad answer that still parses as HTTP is handed on for the caller to refuse; nothing huge ever is.
-            Assert.True(!result.IsSuccess || result.Body!.Length < 1024, $"{way}: {result.Code} {result.Body?.Length}");
+            Assert.True(!result.IsSuccess || result.Body!.Length < 1024, $"{way}: {result.StatusCode} {result.Body?.Length}");
         }
     }
 }
