@@ -110,7 +110,7 @@ internal static class NetTransport
         }
         catch (AnswerTooLargeException e)
         {
-            return HttpOutcome.Failed(e.Message, (int)HttpError.RESPONSE_TOO_LARGE_CODE);
+            return HttpOutcome.Failed(e.Message, AnswerBody.TOO_LARGE_CODE);
         }
         catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
         {

@@ -1,8 +1,8 @@
 using System.Text.Json;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Server.Api;
 using Server.Api.Records;
-using Microsoft.AspNetCore.Http.Features;
 using Server.Data;
 using Server.Features.Limits;
 using Server.Hosting;

@@ -7,6 +7,9 @@ using System.Buffers;
 /// </summary>
 public static class AnswerBody
 {
+    /// <summary>The code a too-large answer is reported with (the request pipeline's <c>RESPONSE_TOO_LARGE_CODE</c>).</summary>
+    public const int TOO_LARGE_CODE = 900003;
+
     /// <summary>Game API answers and progress records: JSON of a few kilobytes to a few hundred.</summary>
     public const long ApiLimit = 8L * 1024 * 1024;
 
