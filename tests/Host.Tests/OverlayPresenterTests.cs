@@ -60,6 +60,27 @@ public class OverlayPresenterTests : IDisposable
         Assert.DoesNotContain("Dialog", m_presenter.OpenScreens);
     }
 
+    private const string OneButton =
+        "{\"style\":\"complete\",\"titleInfo\":{\"title\":\"Notice\"},\"contentInfo\":{\"content\":\"Next group?\"}," +
+        "\"closeInfo\":{\"showCloseIcon\":false,\"closeIconStyle\":null,\"closeOutside\":false},\"leftBtnInfo\":null," +
+        "\"rightBtnInfo\":{\"clickClose\":true,\"text\":\"Go on\",\"btnStyle\":\"yellow\",\"extraData\":\"right\"}}";
+
+    [Theory]
+    [InlineData(true)]  // two buttons and a close icon
+    [InlineData(false)] // two buttons, no close: the second button is the way out (leave, save picture ...)
+    public void EscapeTakesTheWayOutOfADialogThatOffersOne(bool closeIcon)
+    {
+        var input = new ScriptedInputSource();
+        m_world.Input.Source = input;
+        var answers = new List<string>();
+        m_presenter.ShowDialog(closeIcon ? TwoButtons : TwoButtons.Replace("\"showCloseIcon\":true", "\"showCloseIcon\":false"), answers.Add);
+        Frames(1);
+        input.TapKey(KeyCode.Escape);
+        Frames(2);
+        Assert.Equal(new[] { "close" }, answers);
+        Assert.DoesNotContain("Dialog", m_presenter.OpenScreens);
+    }
+
     [Fact]
     public void BrokenDialogDescriptionAnswersNullAndShowsNothing()
     {
@@ -238,8 +259,8 @@ public class OverlayPresenterTests : IDisposable
         PressBack(keys);
         Assert.Equal(new[] { new SettingsChoice(SettingsAction.Close) }, choices);
 
-        // A dialog the player must answer keeps the key; one with a close icon closes as "close".
-        m_presenter.ShowDialog(TwoButtons.Replace("\"showCloseIcon\":true", "\"showCloseIcon\":false"), answers.Add);
+        // A dialog the player must answer (a single button) keeps the key; one with a close icon closes as "close".
+        m_presenter.ShowDialog(OneButton, answers.Add);
         Frames(1);
         PressBack(keys);
         Assert.Contains("Dialog", m_presenter.OpenScreens);

@@ -40,6 +40,8 @@ public sealed class StickerFixture : IDisposable
         StickerTemplates.Register();
         StickerStage.Clear();
         StickerStage.Feedback = Feedback;
+        // Made now, the context reads its switches from the fresh settings before the test sets them.
+        ApplicationContext.GetInstance();
         ApplicationContext.m_bActionMusicParticleIsOn = true;
         ApplicationContext.m_bVibrateIsOn = true;
 
