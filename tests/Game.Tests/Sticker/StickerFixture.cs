@@ -40,7 +40,7 @@ public sealed class StickerFixture : IDisposable
         StickerTemplates.Register();
         StickerStage.Clear();
         StickerStage.Feedback = Feedback;
-        // Made now, the context reads its switches from the fresh settings before the test sets them.
+        // The context reads the stored switches when it is made: made first, the fixture's own hold.
         ApplicationContext.GetInstance();
         ApplicationContext.m_bActionMusicParticleIsOn = true;
         ApplicationContext.m_bVibrateIsOn = true;
