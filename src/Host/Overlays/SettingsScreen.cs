@@ -97,10 +97,10 @@ internal static class SettingsScreen
     public static RectTransform BuildLanguageList(RectTransform root, string current, Action<string> choose)
     {
         var screen = FullScreen("Languages", root, Dim);
-        var card = Box("Card", screen, new Vector2(520, 620), new Vector2(0, 40), UiSprites.Card, Paper);
+        var card = Box("Card", screen, new Vector2(520, 560), new Vector2(0, 40), UiSprites.Card, Paper);
         card.SceneObject.AddComponent<PopIn>();
-        var pill = Box("TitleBar", card, new Vector2(360, 84), new Vector2(0, 300), UiSprites.Pill, Amber);
-        Label("Title", pill, HostTexts.Get("settings_language_title", current), 34, Ink, new Vector2(330, 70), Vector2.Zero, bold: true, language: current);
+        var pill = Box("TitleBar", card, new Vector2(320, 84), new Vector2(0, 265), UiSprites.Pill, Amber);
+        Label("Title", pill, HostTexts.Get("settings_language_title", current), 34, Ink, new Vector2(290, 70), Vector2.Zero, bold: true, language: current);
         void Close() => SceneObject.Destroy(screen.SceneObject);
         OnBack(screen, Close);
         for (int i = 0; i < Languages.Length; i++)
@@ -109,13 +109,13 @@ internal static class SettingsScreen
             bool isCurrent = code == current;
             // Each name is drawn in its own language's font, so every player can find their own.
             CandyButton("Language_" + code, card, name, isCurrent ? Blue : Amber, new Vector2(400, 92),
-                new Vector2(0, 170 - i * 112), () =>
+                new Vector2(0, 150 - i * 108), () =>
                 {
                     Close();
                     if (!isCurrent) choose(code);
                 }, code, labelColor: isCurrent ? Color.White : Ink);
         }
-        AccountScreens.CloseButton(card, new Vector2(220, 280), Close);
+        AccountScreens.CloseButton(card, new Vector2(220, 250), Close);
         return screen;
     }
 
