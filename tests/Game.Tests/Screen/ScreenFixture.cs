@@ -57,10 +57,13 @@ public sealed class ScreenFixture : IDisposable
         ModelGestures = _ => null,
     };
 
-    /// <summary>Opens the page and steps until the model is in.</summary>
+    /// <summary>The game's door into a level, on this fixture's parts.</summary>
+    public GamePageOpener Door => new(() => Parts);
+
+    /// <summary>Opens the page through the door and steps until the model is in.</summary>
     public GameView Open()
     {
-        View = GamePageOpener.Open(Level, BackResults.Add, Parts) ?? throw new InvalidOperationException("no game page");
+        View = Door.Open(Level, BackResults.Add) as GameView ?? throw new InvalidOperationException("no game page");
         Camera.Screen = View;
         T.Step(3);
         return View;

@@ -9,7 +9,12 @@ using Engine;
 /// </summary>
 public sealed class GamePageOpener : ILevelDoor
 {
-    public UIView? Open(ModeResData level, Action<bool>? back) => Open(level, back, parts: null);
+    private readonly Func<GameScreenParts>? m_parts;
+
+    /// <param name="parts">The screen's parts for each level opened (tests); null: the real ones.</param>
+    public GamePageOpener(Func<GameScreenParts>? parts = null) => m_parts = parts;
+
+    public UIView? Open(ModeResData level, Action<bool>? back) => Open(level, back, m_parts?.Invoke());
 
     /// <summary>The real parts of a game screen on this world's stage.</summary>
     public static GameScreenParts RealParts(World world)
