@@ -54,6 +54,7 @@ internal static class HostTexts
         ["settings_music_on"] = ["音乐：开", "音樂：開", "Music: on", "音楽：オン"],
         ["settings_music_off"] = ["音乐：关", "音樂：關", "Music: off", "音楽：オフ"],
         ["settings_language"] = ["语言：简体中文", "語言：繁體中文", "Language: English", "言語：日本語"],
+        ["settings_language_title"] = ["语言", "語言", "Language", "言語"],
         ["settings_group"] = ["加入玩家群", "加入玩家群", "Join the players' group", "プレイヤーグループに参加"],
         ["group_unavailable"] = ["暂时没有玩家群", "暫時沒有玩家群", "There is no players' group yet", "プレイヤーグループはまだありません"],
         ["saved_pictures"] = ["图片已保存到相册", "圖片已儲存到相簿", "Picture saved to your Pictures folder", "画像をピクチャフォルダに保存しました"],

@@ -105,7 +105,12 @@ public sealed class OverlayPresenter : IHostPresenter
         var close = dialog["closeInfo"] as JsonObject;
         if (Bool(close, "closeOutside", false))
             screen.SceneObject.AddComponent<Button>().OnClick.AddListener(() => Answer("close", true));
-        if (Bool(close, "closeOutside", false) || Bool(close, "showCloseIcon", false)) OnBack(screen, () => Answer("close", true));
+        // Escape takes the way out a dialog offers: its close, or the second button beside the
+        // confirming one. The answer "close" counts as "no" for every dialog of the game (and the
+        // quit dialog quits only on "left"). A dialog with a single button must be answered.
+        bool offersWayOut = Bool(close, "closeOutside", false) || Bool(close, "showCloseIcon", false)
+            || (dialog["leftBtnInfo"] is JsonObject && dialog["rightBtnInfo"] is JsonObject);
+        if (offersWayOut) OnBack(screen, () => Answer("close", true));
 
         bool hasIcon = Str(dialog["contentInfo"], "icon").Length > 0;
         var card = Box("Card", screen, new Vector2(600, hasIcon ? 520 : 460), Vector2.Zero, UiSprites.Card, Paper);

@@ -130,6 +130,10 @@ public sealed class HostScreenTextFitTests : IDisposable
         m_settings.MusicOn = false;
         CloseAll();
         m_presenter.ShowSettings(LongNickname, LongAccount, _ => { });
+        ButtonNamed("Language").Press();
+        Measure("language list");
+        CloseAll();
+        m_presenter.ShowSettings(LongNickname, LongAccount, _ => { });
         ButtonNamed("EditNickname").Press();
         Measure("nickname editor");
         m_t.World.FindObjectsOfType<InputField>().Last(f => f.SceneObject.ActiveInHierarchy).Text = "";

@@ -123,9 +123,24 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
         if (gameController != null && ApplicationContext.HasInstance) ApplicationContext.GetInstance().CurrentECS = gameController;
     }
 
+    /// <summary>
+    /// The back key steps back one level at a time: it closes the settings page when that is open,
+    /// returns from an opened group to the overview, and only then asks to leave.
+    /// </summary>
     public override void OnNativeBack(ViewType viewType)
     {
-        if (!IsShotShow) BackButtonClick();
+        if (IsShotShow) return;
+        if (gameSetting != null && gameSetting.IsAlive && gameSetting.Visibility)
+        {
+            gameSetting.CloseButtonClick();
+            return;
+        }
+        if (m_bIsClickDetail && !m_bIsComplete)
+        {
+            RestoreCameraClick(null, false);
+            return;
+        }
+        BackButtonClick();
     }
 
     private void WireHandlers()
