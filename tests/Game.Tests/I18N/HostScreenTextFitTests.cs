@@ -76,6 +76,7 @@ public sealed class HostScreenTextFitTests : IDisposable
         ("exit", NDlgUtils.GetExitAppDlg), ("search", NDlgUtils.GetClickSearchIconDlg), ("back", NDlgUtils.GetClickBackIconDlg),
         ("reset", NDlgUtils.GetClickResetIconDlg), ("continue", NDlgUtils.GetClickContinueIconDlg),
         ("unlock", NDlgUtils.GetUnlockDlg), ("save picture", NDlgUtils.GetSavePicDlg),
+        ("unreadable progress", NDlgUtils.GetUnreadableProgressDlg),
     ];
 
     private const string LongNickname = "Sunny Sticker Fan";
