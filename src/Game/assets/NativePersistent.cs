@@ -12,6 +12,9 @@ public static class NativePersistent
     /// <summary>Folder used when no user is logged in, so files of a guest never land in a real user's folder.</summary>
     public const string NO_USER_DIR = "_nouser";
 
+    /// <summary>Folder of the level snapshots: the pictures of unfinished levels that the lists show.</summary>
+    public const string SNAPSHOT_DIR = "PicData";
+
     /// <summary>Overrides the logged-in user's uuid (tools and tests); null to use the login data.</summary>
     public static Func<string?>? UserIdSource { get; set; }
 
@@ -27,6 +30,13 @@ public static class NativePersistent
         Directory.CreateDirectory(folder);
         return Path.Combine(folder, fileName);
     }
+
+    /// <summary>
+    /// The snapshot of <paramref name="pid"/> in the signed-in user's own folder, so another account on
+    /// the same machine never sees (or replaces) it.
+    /// </summary>
+    /// <exception cref="ArgumentException">A pid that is not a single plain file name.</exception>
+    public static string SnapshotPath(string pid) => PathForFile(pid + ".jpg", SNAPSHOT_DIR);
 
     /// <summary>The parent of the persistent data folder: per-user folders sit next to the game's own.</summary>
     public static string BaseDirectory => DataPaths.CompanyDataPath;

@@ -12,8 +12,8 @@ public sealed class EditionAddressBook : ILevelAddressBook
     /// <summary>The platform string the host reported ("gnandroid", "hwios" ...).</summary>
     public Func<string> HostPlatform { get; init; } = () => "gnandroid";
 
-    /// <summary>The persistent data folder; "PicData" below it holds the local screenshots.</summary>
-    public Func<string> PersistentFolder { get; init; } = () => Engine.DataPaths.PersistentDataPath;
+    /// <summary>Where the snapshot of an unfinished level is kept: in the signed-in user's own folder.</summary>
+    public Func<string, string> SnapshotPath { get; init; } = NativePersistent.SnapshotPath;
 
     public Func<GameDataMgr> Data { get; init; } = GameDataMgr.getInstance;
 
@@ -52,5 +52,10 @@ public sealed class EditionAddressBook : ILevelAddressBook
         return "x4mv/userdata/" + env + "/" + HostPlatform() + "/" + user + "/" + type + "/" + pid + ".json";
     }
 
-    public string LocalPicturePath(string pid) => Path.Combine(PersistentFolder(), "PicData", pid + ".jpg");
+    /// <summary>The snapshot's path; "" for a pid that names no single file (so no file is found).</summary>
+    public string LocalPicturePath(string pid)
+    {
+        try { return SnapshotPath(pid); }
+        catch (ArgumentException) { return ""; }
+    }
 }

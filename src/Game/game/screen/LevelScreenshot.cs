@@ -2,7 +2,7 @@ using Engine;
 
 /// <summary>
 /// The picture of an unfinished level: a 720 x 720 render of the scene object "ScreenShotCamera"
-/// written as "PicData/{pid}.jpg" in the persistent folder, where the lists look for it. A failed
+/// written as "PicData/{pid}.jpg" in the signed-in user's folder, where the lists look for it. A failed
 /// capture or write is logged and leaving goes on: the lists then show the grey icon. Main thread only.
 /// </summary>
 public sealed class LevelScreenshot : ILevelScreenshot
