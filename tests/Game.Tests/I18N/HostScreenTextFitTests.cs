@@ -158,7 +158,10 @@ public sealed class HostScreenTextFitTests : IDisposable
                 CloseAll();
             }
 
-        foreach (var key in new[] { "link_copied", "saved_pictures", "save_failed", "shared_folder", "share_failed",
+        // A saved picture's toast names its folder; a long one must still fit.
+        m_presenter.ShowToast(HostText("saved_pictures", "~/Pictures/Screenshots/StickerGame"));
+        Measure("toast saved_pictures");
+        foreach (var key in new[] { "link_copied", "save_failed", "shared_folder", "share_failed",
                      "store_unavailable", "group_unavailable", "feedback_thanks", "rename_failed" })
         {
             m_presenter.ShowToast(HostText(key));
