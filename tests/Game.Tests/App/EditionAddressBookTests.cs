@@ -85,11 +85,9 @@ public class EditionAddressBookTests
         using var scope = new SettingsScope();
         string? previousRoot = Engine.DataPaths.RootOverride;
         Engine.DataPaths.RootOverride = scope.Folder;
-        string user = "first";
-        NativePersistent.UserIdSource = () => user;
         try
         {
-            var book = Book(false);
+            var book = Book(false, uuid: "first");
             string Icon() => ModeResData.ChooseIconSource(book, "https://cn.test/pic/p9", "p9", "0.50", 1);
             string grey = Icon();
 
@@ -99,7 +97,7 @@ public class EditionAddressBookTests
             File.WriteAllBytes(taken, [0xFF, 0xD8]);
             Assert.Equal(taken, Icon());
 
-            user = "second";
+            GameDataMgr.getInstance().loginData!.user_info!.uuid = "second";
             Assert.Equal(grey, Icon());
             // A picture left in the folder all accounts shared is nobody's.
             string shared = Path.Combine(Engine.DataPaths.PersistentDataPath, NativePersistent.SNAPSHOT_DIR, "p9.jpg");
@@ -110,7 +108,6 @@ public class EditionAddressBookTests
         }
         finally
         {
-            NativePersistent.UserIdSource = null;
             Engine.DataPaths.RootOverride = previousRoot;
         }
     }

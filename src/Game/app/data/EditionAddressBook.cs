@@ -12,9 +12,6 @@ public sealed class EditionAddressBook : ILevelAddressBook
     /// <summary>The platform string the host reported ("gnandroid", "hwios" ...).</summary>
     public Func<string> HostPlatform { get; init; } = () => "gnandroid";
 
-    /// <summary>Where the snapshot of an unfinished level is kept: in the signed-in user's own folder.</summary>
-    public Func<string, string> SnapshotPath { get; init; } = NativePersistent.SnapshotPath;
-
     public Func<GameDataMgr> Data { get; init; } = GameDataMgr.getInstance;
 
     public bool IsHwApp => HwApp();
@@ -52,10 +49,10 @@ public sealed class EditionAddressBook : ILevelAddressBook
         return "x4mv/userdata/" + env + "/" + HostPlatform() + "/" + user + "/" + type + "/" + pid + ".json";
     }
 
-    /// <summary>The snapshot's path; "" for a pid that names no single file (so no file is found).</summary>
+    /// <summary>The snapshot's path in the signed-in user's folder; "" for a pid that names no single file (so no file is found).</summary>
     public string LocalPicturePath(string pid)
     {
-        try { return SnapshotPath(pid); }
+        try { return UserFileLayout.SnapshotPath(Data().GetUserInfo()?.uuid, pid); }
         catch (ArgumentException) { return ""; }
     }
 }
