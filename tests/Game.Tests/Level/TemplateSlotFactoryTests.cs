@@ -14,6 +14,8 @@ public sealed class TemplateSlot : Component, IItemSlotView
     public void ShowAnimalForSlot(int offset, Action? action) { }
     public bool SetSlotAnimalEndAction(Action action) => false;
     public void Hide() { }
+    public void ShowInStrip() { }
+    public void PlaceOnPart() { }
     public void AnimalForFindItem() { }
     public void AnimalForFind() { }
     public void CancelHint() { }

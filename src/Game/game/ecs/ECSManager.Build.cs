@@ -12,6 +12,7 @@ public partial class ECSManager
     /// </summary>
     public void AddAllItems()
     {
+        m_oHistory.Clear();
         modeChildGroupCount = 0;
         int broken = 0;
         var root = modeController?.SceneObject;
@@ -112,6 +113,7 @@ public partial class ECSManager
         m_oCurrentObj = obj;
         m_dCurrentSlots = group.m_dSlots;
         m_aItemNumberActive = null;
+        m_bStripShown = true;
 
         int n = m_dCurrentSlots.Count;
         if (m_oSlotPanel != null)
@@ -137,6 +139,7 @@ public partial class ECSManager
 
     public void HideItems()
     {
+        m_bStripShown = false;
         if (m_oCurrentObj == null || !m_dElementGroups.TryGetValue(m_oCurrentObj, out var group)) return;
         SetItemsNumberActive(false);
         foreach (var slot in group.m_dSlots.Values)
@@ -149,6 +152,7 @@ public partial class ECSManager
 
     public void SetItemsNumberActive(bool show)
     {
+        m_bItemNumbersShown = show && m_aItemNumberActive != null;
         if (m_aItemNumberActive == null) return;
         m_aItemNumberActive(show);
         if (!show) m_aItemNumberActive = null;

@@ -11,7 +11,7 @@ public partial class ECSManager
     /// </summary>
     public void RemoveItems(SceneObject group, IItemSlotView slot, Action<string>? callback)
     {
-        if (progressData.adName == null || slot.SceneObject.Name != progressData.adName)
+        if (progressData.adName == null || slot.SceneObject.Name != progressData.adName || m_bVideoUnlocked)
         {
             RemoveSlotItem(group, slot, callback);
             return;
@@ -30,6 +30,8 @@ public partial class ECSManager
                 host.HideLoadingImmediate();
                 if (result.IsVideoComplete || result.IsShowFail)
                 {
+                    // Paid for once: taking the sticker back must not lock it again.
+                    m_bVideoUnlocked = true;
                     RemoveSlotItem(group, slot, callback);
                     m_oCollaborators.Uploader.SubmitTask(TRACK_VIDEO);
                 }
@@ -45,6 +47,7 @@ public partial class ECSManager
         callback?.Invoke(RESULT_SUCCESS);
 
         var part = slot.GetGrandChild();
+        m_oHistory.Record(new Placement(group, part, slot.GetNumber(), slotCount.m_dSlots.IndexOf(part)), m_bRedoing);
         m_aItemNumberActive -= slot.SetItemNumberActive;
         slotCount.m_dSlots.Remove(part);
         slot.Destroy();
@@ -56,6 +59,8 @@ public partial class ECSManager
             m_oResidueCount -= 1;
             if (m_oResidueCount == 0)
             {
+                // The completion page is not undone: replaying the level is for that.
+                m_oHistory.Clear();
                 SendToQiniu(null);
                 m_oCameraControl.Status = WorkStatus.COMPLETE;
                 m_oAnimation?.Play();

@@ -25,6 +25,12 @@ public interface IItemSlotView
     /// <summary>Makes the slot view invisible (it stays in the strip).</summary>
     void Hide();
 
+    /// <summary>Shows the slot in the strip at once, at its resting height, where the row's layout puts it.</summary>
+    void ShowInStrip();
+
+    /// <summary>The look of an accepted placement: the part in its own colours, popping in.</summary>
+    void PlaceOnPart();
+
     void AnimalForFindItem();
     void AnimalForFind();
     void CancelHint();

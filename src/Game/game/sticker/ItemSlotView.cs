@@ -81,6 +81,15 @@ public class ItemSlotView : UIView, IItemSlotView, IBeginDragHandler, IDragHandl
 
     void IItemSlotView.Hide() => Hide(true);
 
+    public void ShowInStrip()
+    {
+        SlotAnimal?.Animal.Stop();
+        Transform.LocalPosition = new Vector3(Transform.LocalPosition.X, RISE_END_Y, 0f);
+        Visibility = true;
+    }
+
+    public void PlaceOnPart() => m_oItem?.MoveToTarget();
+
     public SceneObject GetGrandChild() => m_oModeItem ?? throw new InvalidOperationException("sticker slot is not bound to a part");
     public ItemElement? GetItemElement() => m_oItem;
     public int GetNumber() => number;
