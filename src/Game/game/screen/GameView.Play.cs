@@ -16,6 +16,7 @@ public partial class GameView
     public void ShowItems(SceneObject group)
     {
         m_bIsClickDetail = true;
+        m_oOpenGroup = group;
         // Over the scene only while zoomed in: in the overview taps must reach the model.
         m_oCenterPanel?.SceneObject.SetActive(true);
         if (m_bIsComplete || gameController == null) return;

@@ -36,6 +36,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     public Button? m_oSettingButton;
     public Button? m_oResetButton;
     public Button? m_oFindButton;
+    public Button? m_oUndoButton;
     public Image? m_oAddImage;
     public Image? m_oFindCountImage;
     public ScrollView? m_oInventoryPanel;
@@ -149,6 +150,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
         m_bHandlersWired = true;
         m_oResetButton?.OnClick.AddListener(() => RestoreCameraClick(null, false));
         m_oFindButton?.OnClick.AddListener(FindButtonClick);
+        m_oUndoButton?.OnClick.AddListener(() => UndoPlacement());
         m_oCenterPanel?.OnClick.AddListener(() =>
         {
             if (CameraControl.Status == WorkStatus.CHARTLET) RestoreCameraClick(null, false);
@@ -348,6 +350,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
                 ? new Vector2(-64, 240 + INVENTORY_LIFT)
                 : new Vector2(-64, BannerHeight() + 150 + INVENTORY_LIFT);
             if (m_oFindButton?.Transform is RectTransform find) find.AnchoredPosition = reset.AnchoredPosition + new Vector2(0, FIND_ABOVE_RESET);
+            if (m_oUndoButton?.Transform is RectTransform undo) undo.AnchoredPosition = reset.AnchoredPosition + new Vector2(0, 2 * FIND_ABOVE_RESET);
         }
     }
 

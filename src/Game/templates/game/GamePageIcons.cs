@@ -8,6 +8,7 @@ public static class GamePageIcons
     public const string Music = "game_music";
     public const string Sparkle = "game_sparkle";
     public const string Vibrate = "game_vibrate";
+    public const string Undo = "game_undo";
 
     public static Sprite Get(string name) => UiSprites.Custom(name, name switch
     {
@@ -15,6 +16,7 @@ public static class GamePageIcons
         Music => DrawMusic,
         Sparkle => DrawSparkle,
         Vibrate => DrawVibrate,
+        Undo => DrawUndo,
         _ => throw new ArgumentException($"no game page icon named '{name}'", nameof(name)),
     });
 
@@ -39,6 +41,29 @@ public static class GamePageIcons
             c.DrawPath(head, p);
         }
         c.DrawCircle(64, 64, 14, p);
+    }
+
+    /// <summary>An arrow bending back to the left: take the last step back.</summary>
+    private static void DrawUndo(SKCanvas c, SKPaint p)
+    {
+        p.Style = SKPaintStyle.Stroke;
+        p.StrokeWidth = 14;
+        p.StrokeCap = SKStrokeCap.Round;
+        using (var bend = new SKPath())
+        {
+            bend.MoveTo(40, 50);
+            bend.LineTo(78, 50);
+            bend.CubicTo(126, 50, 126, 108, 78, 108);
+            bend.LineTo(50, 108);
+            c.DrawPath(bend, p);
+        }
+        p.Style = SKPaintStyle.Fill;
+        using var head = new SKPath();
+        head.MoveTo(12, 50);
+        head.LineTo(48, 22);
+        head.LineTo(48, 78);
+        head.Close();
+        c.DrawPath(head, p);
     }
 
     private static void DrawMusic(SKCanvas c, SKPaint p)

@@ -22,6 +22,7 @@ public static class GamePageTemplate
     public static readonly Color SettingColor = GamePalette.Sky;
     public static readonly Color FindColor = GamePalette.Amber;
     public static readonly Color ResetColor = Color.FromBytes(132, 204, 120);
+    public static readonly Color UndoColor = Color.FromBytes(186, 150, 230);
     public static readonly Color BadgeRed = Color.FromBytes(240, 84, 84);
     public static readonly Color StripColor = Color.FromBytes(255, 248, 236, 235);
     public static readonly Color BarTrack = Color.FromBytes(236, 220, 196);
@@ -59,6 +60,9 @@ public static class GamePageTemplate
         AddScale(reset.SceneObject, new Vector3(0.2f, 0.2f, 1f));
         reset.SceneObject.SetActive(false);
 
+        var undo = RoundButton("UndoButton", page, new Vector2(1, 0), new Vector2(-64, 500), UndoColor, GamePageIcons.Undo);
+        undo.SceneObject.SetActive(false);
+
         var inventory = Inventory(page);
 
         var view = root.AddComponent<GameView>();
@@ -66,6 +70,7 @@ public static class GamePageTemplate
         view.m_oSettingButton = setting;
         view.m_oFindButton = find;
         view.m_oResetButton = reset;
+        view.m_oUndoButton = undo;
         view.m_oCenterPanel = centerButton;
         view.m_oAddImage = addImage;
         view.m_oFindCountImage = countImage;
