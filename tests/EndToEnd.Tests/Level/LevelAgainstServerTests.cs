@@ -54,6 +54,41 @@ public class LevelAgainstServerTests
     }
 
     [Fact]
+    public async Task A_save_after_undo_and_redo_stores_the_state_after_them_and_a_new_visit_has_nothing_to_undo()
+    {
+        await using var e2e = await LevelAgainstServer.StartAsync();
+        var view = e2e.OpenLevel();
+        var ecs = view.gameController!;
+        var level = view.m_oGameData!;
+
+        var keys = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            var (group, slot) = FirstUnlockedSticker(ecs);
+            keys.Add(group.Name + "/" + slot.GetGrandChild().Name);
+            ecs.RemoveItems(group, slot, _ => { });
+        }
+        // Three placed, two taken back, one of them placed again: the first two stay.
+        Assert.True(view.UndoPlacement());
+        Assert.True(view.UndoPlacement());
+        Assert.True(view.RedoPlacement());
+
+        bool? closed = null;
+        view.m_oBackAction += complete => closed = complete;
+        view.BackButtonClick();
+        e2e.RunUntil(() => closed != null, "the level to save and close");
+
+        var saved = await e2e.ReadSavedRecordAsync(level);
+        Assert.True(ProgressDataJson.TryRead(saved!, out var record));
+        Assert.Equal(keys.Take(2), record.Where(p => p.Value).Select(p => p.Key));
+
+        var again = e2e.OpenLevel().gameController!;
+        Assert.Equal(4, again.m_dElementGroups.Values.Sum(g => g.m_dSlots.Count));
+        Assert.False(again.CanUndo);
+        Assert.False(again.UndoPlacement());
+    }
+
+    [Fact]
     public async Task An_unknown_picture_is_reported_on_the_error_page_whose_back_starts_the_game_afresh()
     {
         await using var e2e = await LevelAgainstServer.StartAsync();
