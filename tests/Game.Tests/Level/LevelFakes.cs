@@ -59,7 +59,7 @@ public sealed class FakeSlot : IItemSlotView
     public void ShowAnimalForSlot(int offset, Action? action) => Calls.Add($"Rise {offset}");
     public bool SetSlotAnimalEndAction(Action action) { SlotAnimalEnd = action; return true; }
     public void Hide() => Calls.Add("Hide");
-    public void ShowInStrip() => Calls.Add("ShowInStrip");
+    public void ShowInStrip(int offset) => Calls.Add($"ShowInStrip {offset}");
     public void PlaceOnPart() => Calls.Add("PlaceOnPart");
     public void AnimalForFindItem() => Calls.Add("FindItem");
     public void AnimalForFind() => Calls.Add("Find");

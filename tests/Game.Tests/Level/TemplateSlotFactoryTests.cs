@@ -14,7 +14,7 @@ public sealed class TemplateSlot : Component, IItemSlotView
     public void ShowAnimalForSlot(int offset, Action? action) { }
     public bool SetSlotAnimalEndAction(Action action) => false;
     public void Hide() { }
-    public void ShowInStrip() { }
+    public void ShowInStrip(int offset) { }
     public void PlaceOnPart() { }
     public void AnimalForFindItem() { }
     public void AnimalForFind() { }

@@ -165,7 +165,7 @@ public class UndoRedoTests
         f.Ecs.UndoPlacement();
 
         var card = f.Slot("a2");
-        Assert.Equal(new[] { "ShowInStrip", "Number True" }, card.Calls);
+        Assert.Equal(new[] { "ShowInStrip 1", "Number True" }, card.Calls);
         var row = f.SlotPanelObject.Transform;
         int Sibling(string p) => f.Slot(p).SceneObject.Transform.GetSiblingIndex();
         Assert.True(Sibling("a1") < Sibling("a2") && Sibling("a2") < Sibling("a3"));

@@ -97,7 +97,7 @@ public partial class ECSManager
         var tf = slot.SceneObject.Transform;
         if (index + 1 < slots.Count) tf.SetSiblingIndex(slots.GetAt(index + 1).Value.SceneObject.Transform.GetSiblingIndex());
         else if (index > 0) tf.SetSiblingIndex(slots.GetAt(index - 1).Value.SceneObject.Transform.GetSiblingIndex() + 1);
-        slot.ShowInStrip();
+        slot.ShowInStrip(index);
 
         m_aItemNumberActive += slot.SetItemNumberActive;
         if (m_bItemNumbersShown) slot.SetItemNumberActive(true);

@@ -25,8 +25,8 @@ public interface IItemSlotView
     /// <summary>Makes the slot view invisible (it stays in the strip).</summary>
     void Hide();
 
-    /// <summary>Shows the slot in the strip at once, at its resting height, where the row's layout puts it.</summary>
-    void ShowInStrip();
+    /// <summary>Shows the slot in the strip at once, resting at place <paramref name="offset"/> of the row.</summary>
+    void ShowInStrip(int offset);
 
     /// <summary>The look of an accepted placement: the part in its own colours, popping in.</summary>
     void PlaceOnPart();

@@ -81,11 +81,25 @@ public class ItemSlotView : UIView, IItemSlotView, IBeginDragHandler, IDragHandl
 
     void IItemSlotView.Hide() => Hide(true);
 
-    public void ShowInStrip()
+    /// <summary>
+    /// At once at its place in the row, without the rise-in. The row's layout places the card; its
+    /// rise-in, which writes its start position when the card first starts, is told that place.
+    /// </summary>
+    public void ShowInStrip(int offset)
     {
-        SlotAnimal?.Animal.Stop();
-        Transform.LocalPosition = new Vector3(Transform.LocalPosition.X, RISE_END_Y, 0f);
         Visibility = true;
+        var rest = new Vector3(SLOT_FIRST_X + SLOT_STEP * offset, RISE_END_Y, 0f);
+        if (Transform.Parent is RectTransform row && row.SceneObject.GetComponent<HorizontalLayoutGroup>() is { Enabled: true })
+        {
+            LayoutRebuilder.ForceRebuildLayoutImmediate(row);
+            rest = SlotAnimal?.Position ?? rest;
+        }
+        if (SlotAnimal is not { } animal) return;
+        animal.Animal.m_bIsAutoPlay = false;
+        animal.m_v3StartPosition = rest;
+        animal.m_v3EndPosition = rest;
+        animal.m_v3Offset = Vector3.Zero;
+        animal.Position = rest;
     }
 
     public void PlaceOnPart() => m_oItem?.MoveToTarget();
