@@ -14,8 +14,10 @@ public class LevelPlaythroughTests
 {
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    [SkippableFact]
-    public async Task The_smallest_level_is_played_to_completion_by_drags_and_its_progress_is_kept()
+    [SkippableTheory]
+    [InlineData("drag")]
+    [InlineData("click")]
+    public async Task The_smallest_level_is_played_to_completion_by_drags_or_clicks_and_its_progress_is_kept(string way)
     {
         Skip.IfNot(HasDisplay, "no display (DISPLAY is not set); run under xvfb-run");
         var catalogue = CatalogueLevel.Folder();
@@ -23,6 +25,7 @@ public class LevelPlaythroughTests
         var (pid, parts) = CatalogueLevel.Smallest(catalogue!);
 
         await using var play = await PlaySession.StartAsync(catalogue!);
+        play.ShotPrefix = way == "drag" ? "" : way + "-";
         var view = play.OpenLevel(pid);
         var ecs = view.gameController!;
         var level = view.m_oGameData!;
@@ -45,7 +48,7 @@ public class LevelPlaythroughTests
             {
                 int before = ecs.m_dElementGroups[group].m_dSlots.Count;
                 var (part, slot) = ecs.m_dElementGroups[group].m_dSlots.First();
-                DragOnto(play, slot, part, $"{g + 1}-{group.Name}-drag-{part.Name}");
+                PlaceOnto(play, way, slot, part, $"{g + 1}-{group.Name}-{way}-{part.Name}");
                 AnswerUnlock(play, ecs, group, before);
                 Assert.True(ecs.m_dElementGroups[group].m_dSlots.Count < before,
                     $"the sticker of {part.Name} was not placed by its drag\n" + play.Warnings());
@@ -141,19 +144,26 @@ public class LevelPlaythroughTests
         play.Frames(60);
     }
 
-    /// <summary>Presses on the slot, goes up and over, and lets go where the lifted sticker (under the mouse pointer) covers the part.</summary>
-    private static void DragOnto(PlaySession play, IItemSlotView slot, SceneObject part, string shot)
+    /// <summary>
+    /// A drag: presses on the slot, goes up and over, and lets go where the lifted sticker (under the
+    /// mouse pointer) covers the part. A click: clicks the card, carries the sticker over without a
+    /// button and clicks there.
+    /// </summary>
+    private static void PlaceOnto(PlaySession play, string way, IItemSlotView slot, SceneObject part, string shot)
     {
         play.DismissGuides();
         var from = ((RectTransform)slot.SceneObject.Transform).GetScreenRect().Center;
         var camera = CameraControl.Main!;
         var target = Project(camera, CommonUtil.GetBounds(part).Center);
         var item = (slot as ItemSlotView)?.GetItemElement();
-        play.Drag(from, target, () =>
+        void Check()
         {
             Assert.True(item?.IsOverTarget(StickerGeometry.DROP_PROBE), $"the lifted sticker of {part.Name} is not over its part");
+            if (way == "click") Assert.Same(item, HeldSticker.Current);
             play.Screenshot(shot);
-        });
+        }
+        if (way == "drag") play.Drag(from, target, Check);
+        else play.ClickPlace(from, target, Check);
         play.Frames(10);
     }
 

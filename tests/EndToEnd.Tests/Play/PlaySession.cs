@@ -74,6 +74,9 @@ public sealed partial class PlaySession : IAsyncDisposable
     /// <summary>Where the screenshots of the run go; kept after the run so that they can be looked at.</summary>
     public string Shots { get; } = Path.Combine(Path.GetTempPath(), "e2e-play-shots");
 
+    /// <summary>Put before every screenshot's name, so that two runs of one test keep their pictures apart.</summary>
+    public string ShotPrefix { get; set; } = "";
+
     public static async Task<PlaySession> StartAsync(string catalogue)
     {
         string folder = Path.Combine(Path.GetTempPath(), "e2e-play-" + Guid.NewGuid().ToString("N"));
@@ -146,6 +149,19 @@ public sealed partial class PlaySession : IAsyncDisposable
         Frames(2);
     }
 
+    /// <summary>Click-to-place: a click on the card, the pointer carried over without a button, a click at <paramref name="to"/>.</summary>
+    public void ClickPlace(Vector2 from, Vector2 to, Action? beforeClick = null)
+    {
+        Tap(from);
+        MoveOver(from, to, DragFrames);
+        Frames(2);
+        beforeClick?.Invoke();
+        Input.Press();
+        Frame();
+        Input.Release();
+        Frames(2);
+    }
+
     private void MoveOver(Vector2 from, Vector2 to, int frames)
     {
         for (int i = 1; i <= frames; i++)
@@ -158,7 +174,7 @@ public sealed partial class PlaySession : IAsyncDisposable
     /// <summary>Writes the frame about to be presented as a PNG into <see cref="Shots"/>: one frame is run and read before it is shown.</summary>
     public string Screenshot(string name)
     {
-        string path = Path.Combine(Shots, name + ".png");
+        string path = Path.Combine(Shots, ShotPrefix + name + ".png");
         void Take(FrameLoop loop)
         {
             var texture = m_host.Capture.CaptureBackBuffer();

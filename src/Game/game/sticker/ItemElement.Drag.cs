@@ -57,7 +57,13 @@ public partial class ItemElement
             return;
         }
 
-        var at = new Vector3(e.Position.X, e.Position.Y + m_fDragOffset, 1f);
+        MoveLifted(e.Position);
+    }
+
+    /// <summary>The lifted sticker follows the pointer and lights its part while it is over it.</summary>
+    public void MoveLifted(Vector2 pointer)
+    {
+        var at = new Vector3(pointer.X, pointer.Y + m_fDragOffset, 1f);
         Transform.Position = at;
         var feedback = StickerStage.Feedback;
         if (StickerStage.EffectsOn) feedback.PlayTrail(at);
@@ -74,7 +80,48 @@ public partial class ItemElement
         Scroll?.OnEndDrag(e);
         m_bNeedCheck = false;
         if (!m_bIsDragItem) return;
+        Drop();
+    }
 
+    /// <summary>
+    /// Picks the sticker up without a drag: it leaves the strip and follows the pointer until a
+    /// click places it on its part or puts it back (<see cref="HeldSticker"/>). False when it is
+    /// already lifted.
+    /// </summary>
+    public bool PickUp(Vector2 pointer)
+    {
+        if (m_bIsDragItem || m_oSlot == null || !m_oSlot.IsAlive) return false;
+        StickerStage.Held?.PutBack();
+        m_fDragOffset = World.HasCurrent && Engine.Input.PointerIsTouch ? m_fItemOffset : 0f;
+        m_bNeedCheck = false;
+        var manager = StickerStage.Manager();
+        manager?.CancelHintAction();
+        manager?.GetGuideController()?.HideGuide02();
+        if (StickerStage.EffectsOn) StickerStage.Feedback.SetTrailActive(true);
+        Lift(pointer);
+        HeldSticker.Hold(this);
+        MoveLifted(pointer);
+        return true;
+    }
+
+    /// <summary>The held sticker is let go where it is: placed when it covers its part, else back to its card.</summary>
+    public void LetGo()
+    {
+        if (!m_bIsDragItem) return;
+        EndDragFeedback();
+        Drop();
+    }
+
+    /// <summary>The held sticker goes back to its card whatever it is over.</summary>
+    public void PutBack()
+    {
+        if (!m_bIsDragItem) return;
+        EndDragFeedback();
+        Reset();
+    }
+
+    private void Drop()
+    {
         if (!IsOverTarget(StickerGeometry.DROP_PROBE))
         {
             Reset();

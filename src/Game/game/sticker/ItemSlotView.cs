@@ -10,7 +10,7 @@ using Engine.UI;
 /// rises into the row when its group is shown; destroyed when its sticker is placed or the level
 /// closes. Passes the strip's drag events to its sticker. Main thread only.
 /// </summary>
-public class ItemSlotView : UIView, IItemSlotView, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class ItemSlotView : UIView, IItemSlotView, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler
 {
     public const float SLOT_STEP = 160f;
     public const float SLOT_FIRST_X = 88f;
@@ -117,6 +117,9 @@ public class ItemSlotView : UIView, IItemSlotView, IBeginDragHandler, IDragHandl
     public virtual void OnBeginDrag(PointerEventData e) => m_oItem?.OnBeginDrag(e);
     public virtual void OnDrag(PointerEventData e) => m_oItem?.OnDrag(e);
     public virtual void OnEndDrag(PointerEventData e) => m_oItem?.OnEndDrag(e);
+
+    /// <summary>A click without a drag picks the sticker up; it then follows the pointer.</summary>
+    public virtual void OnPointerClick(PointerEventData e) => m_oItem?.PickUp(e.Position);
 
     /// <summary>
     /// Destroys the sticker's objects, then the slot view at once: the row's layout and size are

@@ -73,6 +73,9 @@ public static class StickerStage
 
     public static ScrollView? ScrollFor(SceneObject slot) => ScrollOverride?.Invoke() ?? slot.Transform.Parent?.SceneObject.GetComponentInParent<ScrollView>();
 
+    /// <summary>The layer of the sticker picked up by a click, while one is held.</summary>
+    public static HeldSticker? Held { get => WorldSlots.Here.Held; set => WorldSlots.Here.Held = value; }
+
     /// <summary>Resets every hook; the game screen calls it when it closes.</summary>
     public static void Clear()
     {
@@ -92,6 +95,7 @@ public static class StickerStage
         public Func<ScrollView?>? ScrollOverride;
         public IStickerFeedback Feedback = new SilentStickerFeedback();
         public Func<ECSManager?> Manager = OpenLevel;
+        public HeldSticker? Held;
 
         public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
     }
