@@ -13,6 +13,8 @@ public partial class CameraControl
     public const float MIN_ORTHOGRAPHIC_SIZE = 1f;
     /// <summary>Degrees of field of view one notch of the mouse wheel changes: a clear step on the desktop.</summary>
     public const float WHEEL_NOTCH_DEGREES = 5f;
+    /// <summary>Degrees per second the arrow keys turn the model in the overview.</summary>
+    public const float ARROW_ORBIT_DEGREES_PER_SECOND = 90f;
 
     [NonCopied] private bool m_bHasOldTouches;
 
@@ -103,6 +105,21 @@ public partial class CameraControl
     {
         float wheel = Engine.Input.ScrollDelta.Y;
         if (wheel != 0f) Zoom(-wheel * WHEEL_NOTCH_DEGREES);
+        ReadCameraKeys();
+    }
+
+    /// <summary>
+    /// The keyboard's share of the camera: + and - zoom a wheel notch at a time (held, they repeat);
+    /// the left and right arrows turn the model while held, where a drag would turn it (the overview
+    /// and the finished model), and never during a flight.
+    /// </summary>
+    private void ReadCameraKeys()
+    {
+        if (Engine.Input.GetKeyRepeat(KeyCode.Plus)) Zoom(-WHEEL_NOTCH_DEGREES);
+        if (Engine.Input.GetKeyRepeat(KeyCode.Minus)) Zoom(WHEEL_NOTCH_DEGREES);
+        if (m_eWorkStatus != WorkStatus.PREVIEW && m_eWorkStatus != WorkStatus.COMPLETE) return;
+        float turn = (Engine.Input.GetKey(KeyCode.Right) ? 1f : 0f) - (Engine.Input.GetKey(KeyCode.Left) ? 1f : 0f);
+        if (turn != 0f) RotateAngle(turn * ARROW_ORBIT_DEGREES_PER_SECOND * Time.DeltaTime);
     }
 
     private void Pinch()
