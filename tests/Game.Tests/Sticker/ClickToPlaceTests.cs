@@ -128,3 +128,34 @@ public class ClickToPlaceTests
         Assert.True(layer.IsDestroyed);
     }
 }
+
+public class VisibleCardTests
+{
+    private static string[] Visible(StickerFixture f) =>
+        LevelKeyboard.VisibleCards(f.Ecs.m_dCurrentSlots!.Values, f.Scroll).Select(c => c.SceneObject.Name).ToArray();
+
+    /// <summary>Scrolls the strip so that the first card's left edge is <paramref name="pixels"/> from the strip's left edge.</summary>
+    private static void ScrollFirstCardTo(StickerFixture f, float pixels)
+    {
+        float unitsPerPixel = CommonUtil.REFERENCE_WIDTH / f.T.World.Screen.Width;
+        float left = ((Engine.UI.RectTransform)f.Slot("a1").Transform).GetScreenRect().X;
+        f.SlotPanel.AnchoredPosition += new Vector2((pixels - left) * unitsPerPixel, 0);
+        f.Frames(1);
+    }
+
+    [Fact]
+    public void Number_keys_count_only_the_cards_the_strip_shows()
+    {
+        using var f = new StickerFixture();
+        f.OpenGroup();
+        ScrollFirstCardTo(f, 10);
+        Assert.Equal(["a1", "a2", "a3"], Visible(f));
+
+        // Scrolled on by more than a card: the first one is out of the strip.
+        ScrollFirstCardTo(f, -120);
+        Assert.Equal(["a2", "a3"], Visible(f));
+
+        f.Ecs.HideItems();
+        Assert.Empty(Visible(f));
+    }
+}

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game.Tests.Screen;
 
-public class GameScreenUndoTests
+public class GameScreenKeysAndUndoTests
 {
     /// <summary>Presses <paramref name="key"/> with the given modifiers held for one frame.</summary>
     private static void Chord(ScreenFixture f, KeyCode key, params KeyCode[] held)
@@ -102,5 +102,42 @@ public class GameScreenUndoTests
         f.T.Step();
         Assert.False(f.Active(view.m_oUndoButton!.SceneObject));
         Assert.True(f.Ecs.progressData["group_a/a1"]);
+    }
+
+    [Fact]
+    public void Tab_and_shift_tab_walk_the_groups_of_the_overview_and_enter_opens_the_marked_one()
+    {
+        using var f = new ScreenFixture();
+        f.Open();
+        f.Camera.Status = WorkStatus.PREVIEW;
+        f.Camera.Calls.Clear();
+
+        f.T.Input.TapKey(KeyCode.Tab);
+        f.T.Step();
+        f.T.Input.TapKey(KeyCode.Tab);
+        f.T.Step();
+        Chord(f, KeyCode.Tab, KeyCode.LeftShift);
+        f.T.Input.TapKey(KeyCode.Return);
+        f.T.Step();
+
+        Assert.Equal(["StopCamera", "StopCamera", "StopCamera", "ContinueCamera", "GroupView group_a"],
+            f.Camera.Calls.Where(c => c is "StopCamera" or "ContinueCamera" || c.StartsWith("GroupView")));
+    }
+
+    [Fact]
+    public void Enter_without_a_marked_group_or_outside_the_overview_opens_nothing()
+    {
+        using var f = new ScreenFixture();
+        f.Open();
+        f.Camera.Status = WorkStatus.PREVIEW;
+        f.T.Input.TapKey(KeyCode.Return);
+        f.T.Step();
+        f.OpenGroup("group_a");
+        f.Camera.Calls.Clear();
+        f.T.Input.TapKey(KeyCode.Tab);
+        f.T.Step();
+        f.T.Input.TapKey(KeyCode.Return);
+        f.T.Step();
+        Assert.DoesNotContain(f.Camera.Calls, c => c.StartsWith("GroupView") || c == "StopCamera");
     }
 }

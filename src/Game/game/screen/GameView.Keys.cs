@@ -1,0 +1,103 @@
+using Engine;
+
+// Taking placements back and placing them again (the undo button and the keys), and the keys' other entries.
+public partial class GameView
+{
+    /// <summary>The group the camera was last sent to; the strip belongs to it while zoomed in.</summary>
+    [NonCopied] private SceneObject? m_oOpenGroup;
+
+    [NonCopied] private LevelKeyboard? m_oKeys;
+
+    protected override void Update()
+    {
+        base.Update();
+        if (gameController != null) (m_oKeys ??= new LevelKeyboard(this)).Read();
+        var undo = m_oUndoButton?.SceneObject;
+        bool offer = !m_bIsComplete && gameController?.CanUndo == true;
+        if (undo != null && undo.ActiveSelf != offer) undo.SetActive(offer);
+    }
+
+    /// <summary>
+    /// Key <paramref name="n"/>: picks up the n-th sticker visible in the open group's strip; it then
+    /// follows the pointer as after a click on its card. Nothing while the camera moves or a sticker is dragged.
+    /// </summary>
+    public bool PickUpVisibleSticker(int n)
+    {
+        var slots = gameController?.m_dCurrentSlots;
+        if (m_bIsComplete || !m_bIsClickDetail || m_bIsGroupFinsh || slots == null || CameraControl.Status != WorkStatus.CHARTLET) return false;
+        if (gameSetting != null && gameSetting.IsAlive && gameSetting.Visibility) return false;
+        var cards = LevelKeyboard.VisibleCards(slots.Values, m_oInventoryPanel);
+        if (n < 1 || n > cards.Count) return false;
+        return cards[n - 1].GetItemElement()?.PickUp(Input.PointerPosition) == true;
+    }
+
+    /// <summary>The group Tab marked in the overview, or -1.</summary>
+    [NonCopied] private int m_iKeyGroup = -1;
+
+    /// <summary>
+    /// Tab and Shift+Tab in the overview: marks the next or previous group, in model order, with the
+    /// hint's glow at its centre; the model holds still meanwhile so the mark stays on it.
+    /// </summary>
+    public bool FocusNextGroup(int step)
+    {
+        var groups = OverviewGroups();
+        if (groups == null) return false;
+        int from = m_iKeyGroup >= 0 && m_iKeyGroup < groups.Count ? m_iKeyGroup : (step > 0 ? -1 : 0);
+        m_iKeyGroup = ((from + step) % groups.Count + groups.Count) % groups.Count;
+        CameraControl.StopCamera();
+        var centre = CommonUtil.GetBounds(groups[m_iKeyGroup]).Center;
+        PlayFocusParticle(CameraControl.WorldToScreenPoint(centre));
+        return true;
+    }
+
+    /// <summary>Enter in the overview: opens the group Tab marked, as a tap on it would.</summary>
+    public bool OpenFocusedGroup()
+    {
+        var groups = OverviewGroups();
+        if (groups == null || m_iKeyGroup < 0 || m_iKeyGroup >= groups.Count) return false;
+        var group = groups[m_iKeyGroup];
+        m_iKeyGroup = -1;
+        StopFocusParticle();
+        CameraControl.ContinueCamera();
+        m_oGuide?.HideGuide01();
+        CameraControl.GroupView(group, null);
+        return true;
+    }
+
+    private List<SceneObject>? OverviewGroups()
+    {
+        if (m_bIsComplete || m_bIsClickDetail || gameController == null || CameraControl.Status != WorkStatus.PREVIEW) return null;
+        if (gameSetting != null && gameSetting.IsAlive && gameSetting.Visibility) return null;
+        var groups = gameController.m_dElementGroups.Keys.ToList();
+        return groups.Count > 0 ? groups : null;
+    }
+
+    /// <summary>The H key: the hint button, where it is offered.</summary>
+    public void HintKey()
+    {
+        if (m_bIsComplete || m_oFindButton == null || !m_oFindButton.SceneObject.ActiveInHierarchy) return;
+        if (gameSetting != null && gameSetting.IsAlive && gameSetting.Visibility) return;
+        FindButtonClick();
+    }
+
+    /// <summary>
+    /// Takes the last placement back. When it reopens the finished group the camera looks at, the
+    /// strip comes back as it does when an unfinished group is opened.
+    /// </summary>
+    public bool UndoPlacement()
+    {
+        var controller = gameController;
+        if (!MayChangePlacements() || controller == null || !controller.UndoPlacement()) return false;
+        if (m_bIsClickDetail && m_bIsGroupFinsh && m_oOpenGroup != null && !controller.IsGroupFinsh(m_oOpenGroup))
+            ShowItems(m_oOpenGroup);
+        return true;
+    }
+
+    public bool RedoPlacement() => MayChangePlacements() && gameController?.RedoPlacement() == true;
+
+    /// <summary>Not on the completion page, not with the settings page over the level, and not while a sticker is being dragged.</summary>
+    private bool MayChangePlacements() =>
+        !m_bIsComplete
+        && !(gameSetting != null && gameSetting.IsAlive && gameSetting.Visibility)
+        && CameraControl.Status != WorkStatus.CHARTLETING;
+}
