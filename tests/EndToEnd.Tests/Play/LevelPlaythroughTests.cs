@@ -17,6 +17,7 @@ public class LevelPlaythroughTests
     [SkippableTheory]
     [InlineData("drag")]
     [InlineData("click")]
+    [InlineData("keys")]
     public async Task The_smallest_level_is_played_to_completion_by_drags_or_clicks_and_its_progress_is_kept(string way)
     {
         Skip.IfNot(HasDisplay, "no display (DISPLAY is not set); run under xvfb-run");
@@ -40,7 +41,8 @@ public class LevelPlaythroughTests
         for (int g = 0; g < groups.Count; g++)
         {
             var group = groups[g];
-            if (g == 0) OpenGroup(play, camera, ecs, group);
+            if (g == 0 && way == "keys") OpenGroupByKeys(play, camera, ecs, group);
+            else if (g == 0) OpenGroup(play, camera, ecs, group);
             else AwaitFlight(play, camera, ecs, group);
             play.Screenshot($"{g + 1}-{group.Name}-zoomed");
 
@@ -137,6 +139,17 @@ public class LevelPlaythroughTests
         AwaitFlight(play, camera, ecs, group);
     }
 
+    /// <summary>Tab marks the first group of the overview, Enter opens it.</summary>
+    private static void OpenGroupByKeys(PlaySession play, CameraControl camera, ECSManager ecs, SceneObject group)
+    {
+        Assert.Same(group, ecs.m_dElementGroups.Keys.First());
+        play.Key(KeyCode.Tab);
+        play.Frames(20);
+        play.Screenshot("0-tab-marks-a-group");
+        play.Key(KeyCode.Return);
+        AwaitFlight(play, camera, ecs, group);
+    }
+
     private static void AwaitFlight(PlaySession play, CameraControl camera, ECSManager ecs, SceneObject group)
     {
         play.RunUntil(() => camera.WorkStatus == WorkStatus.CHARTLET && ecs.m_oCurrentObj == group, $"the flight to {group.Name}");
@@ -159,11 +172,12 @@ public class LevelPlaythroughTests
         void Check()
         {
             Assert.True(item?.IsOverTarget(StickerGeometry.DROP_PROBE), $"the lifted sticker of {part.Name} is not over its part");
-            if (way == "click") Assert.Same(item, HeldSticker.Current);
+            if (way != "drag") Assert.Same(item, HeldSticker.Current);
             play.Screenshot(shot);
         }
         if (way == "drag") play.Drag(from, target, Check);
-        else play.ClickPlace(from, target, Check);
+        else if (way == "click") play.ClickPlace(from, target, Check);
+        else play.KeyPlace(target, Check);
         play.Frames(10);
     }
 

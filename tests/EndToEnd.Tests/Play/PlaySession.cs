@@ -162,6 +162,27 @@ public sealed partial class PlaySession : IAsyncDisposable
         Frames(2);
     }
 
+    /// <summary>A key pressed on one frame and released on the next.</summary>
+    public void Key(KeyCode key)
+    {
+        Input.KeyDown(key);
+        Frame();
+        Input.KeyUp(key);
+        Frame();
+    }
+
+    /// <summary>Keyboard placement: key 1 picks up the first visible sticker, the pointer is carried to <paramref name="to"/>, Enter lets go.</summary>
+    public void KeyPlace(Vector2 to, Action? beforeEnter = null)
+    {
+        var from = World.Input.PointerPosition;
+        Key(KeyCode.Alpha1);
+        MoveOver(from, to, DragFrames);
+        Frames(2);
+        beforeEnter?.Invoke();
+        Key(KeyCode.Return);
+        Frames(2);
+    }
+
     private void MoveOver(Vector2 from, Vector2 to, int frames)
     {
         for (int i = 1; i <= frames; i++)
