@@ -52,6 +52,16 @@ public class UndoInWindowTests
         Chord(play, KeyCode.Z, KeyCode.LeftControl, KeyCode.LeftShift);
         Assert.True(ecs.progressData[key]);
 
+        // The settings page lists the keys; nothing is taken back under it.
+        play.Tap(((RectTransform)view.m_oSettingButton!.Transform).GetScreenRect().Center);
+        play.Frames(40);
+        play.Screenshot("undo-3-settings-keys");
+        Chord(play, KeyCode.Z, KeyCode.LeftControl);
+        Assert.True(ecs.progressData[key]);
+        play.Input.TapKey(KeyCode.Escape);
+        play.Frames(40);
+        Assert.False(view.gameSetting!.Visibility);
+
         // Undone for good: a save now must not keep the sticker.
         Chord(play, KeyCode.Z, KeyCode.RightControl);
         Assert.False(ecs.progressData[key]);

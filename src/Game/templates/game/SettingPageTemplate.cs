@@ -5,7 +5,7 @@ using Engine.UI;
 
 /// <summary>
 /// The template "Prefabs/GameSettingPage": a dimmed page with a card holding the music, effects and
-/// vibration switches and a close button. Main thread only.
+/// vibration switches, a short list of the keys and a close button. Main thread only.
 /// </summary>
 public static class SettingPageTemplate
 {
@@ -27,7 +27,7 @@ public static class SettingPageTemplate
         var page = (RectTransform)root.Transform;
         TemplateKit.Fill(page, Dim, raycast: true);
 
-        var card = TemplateKit.Node("Card", page, new Vector2(600, 620));
+        var card = TemplateKit.Node("Card", page, new Vector2(600, 900));
         TemplateKit.UiSprite(card, UiSprites.Card, Color.White, sliced: true);
 
         var ribbon = TemplateKit.Anchored("Ribbon", card, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(300, 76));
@@ -42,9 +42,11 @@ public static class SettingPageTemplate
         var closeButton = close.SceneObject.AddComponent<Button>();
         closeButton.TargetGraphic = closeImage;
 
-        var music = Row(card, "BgMusic", new Vector2(0, 120), GamePageIcons.Music, GamePalette.Sky, "setting_music");
-        var effect = Row(card, "ActionMusic", new Vector2(0, -20), GamePageIcons.Sparkle, Color.FromBytes(255, 186, 60), "setting_effect");
-        var vibrate = Row(card, "Vibrate", new Vector2(0, -160), GamePageIcons.Vibrate, Color.FromBytes(150, 200, 120), "setting_vibrate");
+        var music = Row(card, "BgMusic", new Vector2(0, 270), GamePageIcons.Music, GamePalette.Sky, "setting_music");
+        var effect = Row(card, "ActionMusic", new Vector2(0, 140), GamePageIcons.Sparkle, Color.FromBytes(255, 186, 60), "setting_effect");
+        var vibrate = Row(card, "Vibrate", new Vector2(0, 10), GamePageIcons.Vibrate, Color.FromBytes(150, 200, 120), "setting_vibrate");
+
+        Keys(card);
 
         var view = root.AddComponent<GameSetting>();
         view.m_oCloseButton = closeButton;
@@ -52,6 +54,18 @@ public static class SettingPageTemplate
         view.m_oActionMusicSwitch = effect;
         view.m_oVibrateSwitch = vibrate;
         return root;
+    }
+
+    /// <summary>The short list of the game's keys under the switches: for desktop players, who have them.</summary>
+    private static void Keys(RectTransform card)
+    {
+        var block = TemplateKit.Node("Keys", card, new Vector2(520, 250));
+        block.AnchoredPosition = new Vector2(0, -240);
+        TemplateKit.UiSprite(block, UiSprites.Card, RowColor, sliced: true);
+        var heading = TemplateKit.Anchored("Title", block, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(480, 40));
+        TemplateKit.Label(heading, "setting_keys_title", 28, GamePalette.Ink, FontStyle.Bold);
+        var list = TemplateKit.Anchored("List", block, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(490, 190));
+        TemplateKit.Label(list, "setting_keys", 22, GamePalette.SoftInk);
     }
 
     public const string ON_KEY = "setting_on";
