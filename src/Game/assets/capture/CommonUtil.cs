@@ -22,8 +22,12 @@ public static partial class CommonUtil
         return Engine.Input.TouchCount > 0 ? Engine.Input.GetTouch(0).Position : Vector2.Zero;
     }
 
-    /// <summary>Design units per screen pixel: 720 / screen width.</summary>
-    public static float GetSCreenScale() => REFERENCE_WIDTH / World.Current.Screen.Width;
+    /// <summary>Design units per screen pixel: 720 / screen width on a portrait screen, 1280 / height on a landscape one.</summary>
+    public static float GetSCreenScale()
+    {
+        var screen = World.Current.Screen;
+        return 1f / CanvasScaling.PixelsPerUnit(screen.Width, screen.Height);
+    }
 
     /// <summary>Every 3D collider under the screen point as seen by <paramref name="camera"/>, nearest first.</summary>
     public static List<RaycastHit> GetOverSceneObject(Camera camera, Vector2 position)
