@@ -33,7 +33,7 @@ public class PlayfieldTests
     [InlineData(10, 350, -393, 350, false)]   // over the left bar
     public void WindowPositionsBecomePlayfieldPixels(float wx, float wy, float px, float py, bool inside)
     {
-        var field = Playfield.Fit(1200, 700, Playfield.DefaultMaxAspect);
+        var field = Playfield.Fit(1200, 700, Playfield.PortraitAspect);
         var p = ScreenSpace.WindowToPlayfield(new Vector2(wx, wy), new Vector2(1200, 700), 1200, 700, field);
         Assert.Equal(new Vector2(px, py), p);
         Assert.Equal(inside, field.Contains(p));
@@ -42,7 +42,7 @@ public class PlayfieldTests
     [Fact]
     public void HighDpiWindowPositionsScaleBeforeTheOffset()
     {
-        var field = Playfield.Fit(2400, 1400, Playfield.DefaultMaxAspect);
+        var field = Playfield.Fit(2400, 1400, Playfield.PortraitAspect);
         var p = ScreenSpace.WindowToPlayfield(new Vector2(600, 350), new Vector2(1200, 700), 2400, 1400, field);
         Assert.Equal(new Vector2(1200 - 806, 700), p);
     }
@@ -84,17 +84,21 @@ public class PlayfieldTests
         Assert.True(presses.Filter(2, down: true, pointerOnPlayfield: true));
     }
 
-    [Fact]
-    public void AHeadlessLandscapeRunHasTheSamePortraitScreenAndScriptPixelsAsAWindow()
+    [Theory]
+    // drawable -> screen, pixels per script unit (720 across a portrait screen, 1280 up a landscape one)
+    [InlineData(1200, 700, 1200, 700, 700f / 1280f)]
+    [InlineData(540, 960, 540, 960, 0.75f)]
+    [InlineData(300, 700, 300, 700, 300f / 720f)]
+    public void AHeadlessRunHasTheScreenAndScriptPixelsOfAWindow(int width, int height, int screenWidth, int screenHeight, float pixelsPerUnit)
     {
-        using var runner = new HeadlessRunner(1200, 700);
+        using var runner = new HeadlessRunner(width, height);
         var player = new ScriptPlayer(AutomationScript.Parse("tap 360 640\nquit", "t.txt"), runner.Loop, new ScriptedInputSource());
         player.Attach();
         var pointers = new List<Vector2>();
         runner.Loop.AfterFrame += _ => pointers.Add(runner.World.Input.PointerPosition);
         runner.Loop.Run();
 
-        Assert.Equal((394, 700), (runner.World.Screen.Width, runner.World.Screen.Height));
-        Assert.Equal(new Vector2(360, 640) * (394f / 720f), pointers[0]);
+        Assert.Equal((screenWidth, screenHeight), (runner.World.Screen.Width, runner.World.Screen.Height));
+        Assert.Equal(new Vector2(360, 640) * pixelsPerUnit, pointers[0]);
     }
 }
