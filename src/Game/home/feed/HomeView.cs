@@ -21,6 +21,9 @@ public partial class HomeView : BaseLoopListView
     [NonCopied] public int pageId = 1;
     [NonCopied] public int curCategoryId;
     [NonCopied] public List<IndexEntity> indexEntities = new();
+
+    protected override List<IndexEntity>? GridEntities => indexEntities;
+    protected override int ExtraItemCount => extraItemCount;
     [NonCopied] public UIView? gameView;
 
     [NonCopied] private bool m_bFlipMenuHooked;

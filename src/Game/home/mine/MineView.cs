@@ -27,6 +27,9 @@ public partial class MineView : BaseLoopListView
     [NonCopied] public int pageId = 1;
     [NonCopied] public MineTabView.TabType curTabType = MineTabView.TabType.TAB_DOING;
     [NonCopied] public List<IndexEntity> indexEntities = new();
+
+    protected override List<IndexEntity>? GridEntities => indexEntities;
+    protected override int ExtraItemCount => extraItemCount;
     [NonCopied] public UIView? gameView;
 
     [NonCopied] private EventListenerDelegate? m_oRefreshMine;

@@ -163,12 +163,13 @@ public static class HomeRowTemplates
         float cellHeight = PictureCellTemplate.HeightFor(GRID_CELL_WIDTH, withTitle);
         var row = Row(holder, name, cellHeight + 4);
         var grid = row.SceneObject.AddComponent<DoubleGridItem>();
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < GridRowLayout.MAX_COLUMNS; i++)
         {
             var cell = PictureCellTemplate.Build("Cell" + i, row, GRID_CELL_WIDTH, withTitle);
-            ((RectTransform)cell.Transform).AnchoredPosition = new Vector2(i == 0 ? -170 : 170, 0);
+            ((RectTransform)cell.Transform).AnchoredPosition = new Vector2((i - 0.5f) * GridRowLayout.CELL_STEP, 0);
             grid.m_GridItems.Add(cell);
         }
+        row.SceneObject.AddComponent<GridRowLayout>();
         return row.SceneObject;
     }
 
