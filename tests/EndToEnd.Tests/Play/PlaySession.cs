@@ -109,6 +109,14 @@ public sealed partial class PlaySession : IAsyncDisposable
 
     public void Frame() => m_loop.RunFrame();
 
+    /// <summary>Resizes the window as a player dragging its edge does and runs frames until the game's screen has the new size.</summary>
+    public void Resize(int width, int height)
+    {
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        RunUntil(() => (World.Screen.Width, World.Screen.Height) == (width, height), $"the screen to become {width}x{height}");
+        Frames(2);
+    }
+
     public void Frames(int count)
     {
         for (int i = 0; i < count; i++) m_loop.RunFrame();
