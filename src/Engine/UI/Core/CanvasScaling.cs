@@ -38,9 +38,4 @@ public static class CanvasScaling
             ? new Vector2(w / scale, referenceHeight)
             : new Vector2(referenceWidth, h / scale);
     }
-
-    /// <summary>The world's screen in canvas units.</summary>
-    public static Vector2 LayoutSize(World world) => LayoutSize(world.Screen.Width, world.Screen.Height);
-
-    public static bool IsLandscape(World world) => IsLandscape(world.Screen.Width, world.Screen.Height);
 }

@@ -8,9 +8,6 @@ using Engine.UI;
 /// </summary>
 public static partial class CommonUtil
 {
-    /// <summary>The UI is laid out for a screen this many units wide.</summary>
-    public const float REFERENCE_WIDTH = 720f;
-
     private const float BOUNDS_START = 99999f;
 
     /// <summary>First touch on a phone ((0, 0) with no finger down), the mouse elsewhere.</summary>

@@ -1,6 +1,6 @@
 /// <summary>
 /// The picture grid's rows for a column count: the grid rows of a list are cut again when a wider
-/// or narrower screen holds another number of cards a row. Pure functions.
+/// or narrower screen holds another number of cards a row. No state of its own.
 /// </summary>
 public static class GridRows
 {
