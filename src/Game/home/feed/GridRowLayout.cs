@@ -5,7 +5,7 @@ using Engine.UI;
 /// <summary>
 /// Places the cells of a picture grid row side by side around its middle: as many columns as the
 /// row's width holds, two on a portrait screen, up to four on a wide one. The list cuts its grid
-/// rows to the same count (<see cref="BaseLoopListView"/>). Main thread, in the layout pass.
+/// rows to the same count (<see cref="GridRows.FollowWidth"/>). Main thread, in the layout pass.
 /// </summary>
 public class GridRowLayout : Component, ILayoutController
 {

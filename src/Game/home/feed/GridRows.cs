@@ -1,9 +1,27 @@
 /// <summary>
 /// The picture grid's rows for a column count: the grid rows of a list are cut again when a wider
-/// or narrower screen holds another number of cards a row. No state of its own.
+/// or narrower screen holds another number of cards a row. Main thread.
 /// </summary>
 public static class GridRows
 {
+    /// <summary>The widest the feed's column grows on a landscape screen; wider screens show margins beside it.</summary>
+    public const float FEED_MAX_WIDTH = 1600;
+
+    /// <summary>
+    /// Cuts the list page's grid rows again when its width holds another number of cards a row
+    /// (a resize across shapes), and shows the new rows. Called once a frame by the page.
+    /// </summary>
+    public static void FollowWidth(BaseLoopListView page, List<IndexEntity> entities, int extraItemCount)
+    {
+        if (page.m_LoopListView?.Transform is not Engine.UI.RectTransform list) return;
+        int columns = GridRowLayout.ColumnsFor(Math.Min(list.Size.X, FEED_MAX_WIDTH));
+        if (columns == page.m_LoopGridColumn) return;
+        page.m_LoopGridColumn = columns;
+        if (!Regroup(entities, columns)) return;
+        page.m_LoopListView.SetListItemCount(entities.Count + extraItemCount, false);
+        page.m_LoopListView.RefreshAllShownItem();
+    }
+
     /// <summary>
     /// Regroups every run of consecutive grid rows into rows of <paramref name="columns"/> pictures,
     /// in the same order; the other rows stay where they are. False when nothing had to change.

@@ -21,9 +21,6 @@ public partial class HomeView : BaseLoopListView
     [NonCopied] public int pageId = 1;
     [NonCopied] public int curCategoryId;
     [NonCopied] public List<IndexEntity> indexEntities = new();
-
-    protected override List<IndexEntity>? GridEntities => indexEntities;
-    protected override int ExtraItemCount => extraItemCount;
     [NonCopied] public UIView? gameView;
 
     [NonCopied] private bool m_bFlipMenuHooked;
@@ -38,6 +35,13 @@ public partial class HomeView : BaseLoopListView
         // Cells need the level addresses and an icon loader; start-up normally provides both.
         ModeResData.Addresses ??= new EditionAddressBook();
         ModeResData.IconLoader ??= new ImageLoaderIconLoader();
+    }
+
+    // A resize across shapes changes how many cards a grid row holds.
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        GridRows.FollowWidth(this, indexEntities, extraItemCount);
     }
 
     protected override void Start()

@@ -27,9 +27,6 @@ public partial class MineView : BaseLoopListView
     [NonCopied] public int pageId = 1;
     [NonCopied] public MineTabView.TabType curTabType = MineTabView.TabType.TAB_DOING;
     [NonCopied] public List<IndexEntity> indexEntities = new();
-
-    protected override List<IndexEntity>? GridEntities => indexEntities;
-    protected override int ExtraItemCount => extraItemCount;
     [NonCopied] public UIView? gameView;
 
     [NonCopied] private EventListenerDelegate? m_oRefreshMine;
@@ -40,6 +37,13 @@ public partial class MineView : BaseLoopListView
         // Cells need the level addresses and an icon loader; start-up normally provides both.
         ModeResData.Addresses ??= new EditionAddressBook();
         ModeResData.IconLoader ??= new ImageLoaderIconLoader();
+    }
+
+    // A resize across shapes changes how many cards a grid row holds.
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        GridRows.FollowWidth(this, indexEntities, extraItemCount);
     }
 
     protected override void Start()

@@ -44,31 +44,6 @@ public class BaseLoopListView : UIView
         else loadListStatusView.HideScene();
     }
 
-    /// <summary>The rows of the list when it shows the picture grid; their grid rows follow the list's width.</summary>
-    protected virtual List<IndexEntity>? GridEntities => null;
-
-    /// <summary>The rows after the data rows (the load-more footer).</summary>
-    protected virtual int ExtraItemCount => 0;
-
-    protected override void LateUpdate()
-    {
-        base.LateUpdate();
-        FollowGridWidth();
-    }
-
-    /// <summary>A resize that changes how many cards a grid row holds cuts the grid rows again.</summary>
-    private void FollowGridWidth()
-    {
-        var entities = GridEntities;
-        if (entities == null || m_LoopListView?.Transform is not RectTransform list) return;
-        int columns = GridRowLayout.ColumnsFor(Math.Min(list.Size.X, HomeRowTemplates.FEED_MAX_WIDTH));
-        if (columns == m_LoopGridColumn) return;
-        m_LoopGridColumn = columns;
-        if (!GridRows.Regroup(entities, columns)) return;
-        m_LoopListView.SetListItemCount(entities.Count + ExtraItemCount, false);
-        m_LoopListView.RefreshAllShownItem();
-    }
-
     public void ShowStatusView(LoadListStatePage.LoadStyle style) => loadListStatusView?.ShowScene(style);
 
     public void HideStatusView() => loadListStatusView?.HideScene();

@@ -14,8 +14,7 @@ public static class HomeRowTemplates
     public const float GRID_CELL_WIDTH = 320;
     public const float STRIP_CELL_WIDTH = 224;
 
-    /// <summary>The widest the feed's column grows on a landscape screen; wider screens show margins beside it.</summary>
-    public const float FEED_MAX_WIDTH = 1600;
+    public const float FEED_MAX_WIDTH = GridRows.FEED_MAX_WIDTH;
 
     public static void AddAll(RecyclingListView list, Transform holder)
     {
