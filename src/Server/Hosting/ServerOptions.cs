@@ -70,6 +70,11 @@ public sealed class ServerOptions
     /// </summary>
     public int PasswordIterations { get; set; } = 100_000;
 
+    /// <summary>Password changes one player may try within <see cref="PasswordChangeWindow"/>; each costs a password hash.</summary>
+    public int PasswordChangeAttempts { get; set; } = 5;
+
+    public TimeSpan PasswordChangeWindow { get; set; } = TimeSpan.FromMinutes(5);
+
     /// <summary>Clock of the server; tests drive it by hand.</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
 
@@ -88,6 +93,8 @@ public sealed class ServerOptions
             throw new ArgumentException("Server:Bucket must be non-empty and without ':'");
         if (PasswordIterations is < 10_000 or > 10_000_000)
             throw new ArgumentException("Server:PasswordIterations must be between 10000 and 10000000");
+        if (PasswordChangeAttempts < 1 || PasswordChangeWindow <= TimeSpan.Zero)
+            throw new ArgumentException("Server:PasswordChangeAttempts must be at least 1 and Server:PasswordChangeWindow positive");
         if (UploadTokenLifetime <= TimeSpan.Zero)
             throw new ArgumentException("Server:UploadTokenLifetime must be positive");
         foreach (var (name, url) in new[] { ("PublicBaseUrl", PublicBaseUrl), ("StorageBaseUrl", StorageBaseUrl), ("WebPagesBaseUrl", WebPagesBaseUrl) })

@@ -19,6 +19,8 @@ public static class ServerServices
         services.AddSingleton<UserStore>();
         services.AddSingleton<AccountStore>();
         services.AddSingleton<FeedbackStore>();
+        services.AddSingleton<PlayerDataStore>();
+        services.AddSingleton<PasswordChangeLimit>();
         services.AddSingleton(new PasswordHasher(options.PasswordIterations));
         services.AddSingleton<PictureStore>();
         services.AddSingleton<CatalogueStore>();

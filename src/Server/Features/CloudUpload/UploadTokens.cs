@@ -33,6 +33,16 @@ public sealed class UploadTokens(ServerOptions options, UploadSecret secret)
         return $"x4mv/userdata/{environment}/{safePlatform}/{uuid}/";
     }
 
+    /// <summary>The folders of one player under every environment and platform, for <c>ObjectStore.DeleteFoldersAsync</c>.</summary>
+    public static string AllUserFolders(string uuid) => $"x4mv/userdata/*/*/{uuid}/";
+
+    /// <summary>The player whose folder holds <paramref name="key"/>, or null for a key outside the players' folders.</summary>
+    public static string? OwnerOf(string key)
+    {
+        var parts = key.Split('/');
+        return parts.Length > 5 && parts[0] == "x4mv" && parts[1] == "userdata" ? parts[4] : null;
+    }
+
     public IssuedToken Issue(string keyPrefix)
     {
         var deadline = options.Time.GetUtcNow().Add(options.UploadTokenLifetime).ToUnixTimeSeconds();

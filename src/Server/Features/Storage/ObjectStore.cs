@@ -37,4 +37,31 @@ public sealed class ObjectStore(ServerOptions options)
         var path = CataloguePaths.Resolve(Root, key);
         return path is not null && File.Exists(path) ? path : null;
     }
+
+    /// <summary>
+    /// Deletes every object under the folders <paramref name="folderPattern"/> names ("a/*/b/": a "*"
+    /// segment stands for any one folder name); answers how many objects went.
+    /// </summary>
+    public Task<int> DeleteFoldersAsync(string folderPattern)
+    {
+        var folders = new List<string> { Root };
+        foreach (var segment in folderPattern.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (segment == "*")
+            {
+                folders = [.. folders.Where(Directory.Exists).SelectMany(Directory.EnumerateDirectories)];
+                continue;
+            }
+            if (!IsValidKey(segment))
+                throw new ArgumentException("invalid folder pattern", nameof(folderPattern));
+            folders = [.. folders.Select(f => Path.Combine(f, segment))];
+        }
+        var removed = 0;
+        foreach (var folder in folders.Where(Directory.Exists))
+        {
+            removed += Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Count();
+            Directory.Delete(folder, recursive: true);
+        }
+        return Task.FromResult(removed);
+    }
 }
