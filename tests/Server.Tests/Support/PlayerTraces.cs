@@ -1,0 +1,35 @@
+using System.Globalization;
+using Server.Data;
+
+namespace Server.Tests.Support;
+
+/// <summary>Where a player's id still shows up on a server: any value of any table, any object path.</summary>
+public static class PlayerTraces
+{
+    /// <summary>"table: value" for every stored value, in every table of the schema, that contains <paramref name="uuid"/>.</summary>
+    public static async Task<List<string>> RowsMentioningAsync(this ServerUnderTest server, string uuid)
+    {
+        await using var db = Database.Create(server.Options);
+        await using var c = await db.OpenAsync();
+        var tables = await c.QueryAsync(db.Dialect == SqlDialect.Postgres
+            ? "SELECT table_name FROM information_schema.tables WHERE table_schema = current_schema()"
+            : "SELECT name FROM sqlite_master WHERE type = 'table'", r => r.Text(0));
+        var found = new List<string>();
+        foreach (var table in tables)
+        {
+            var values = await c.QueryAsync($"SELECT * FROM {table}", r =>
+                Enumerable.Range(0, r.FieldCount).Select(i => Convert.ToString(r.GetValue(i), CultureInfo.InvariantCulture) ?? "").ToList());
+            found.AddRange(values.SelectMany(v => v).Where(v => v.Contains(uuid, StringComparison.Ordinal)).Select(v => table + ": " + v));
+        }
+        return found;
+    }
+
+    /// <summary>Object files whose path names the player.</summary>
+    public static List<string> ObjectsMentioning(this ServerUnderTest server, string uuid)
+    {
+        var root = Path.Combine(server.Options.DataFolder, "objects");
+        return Directory.Exists(root)
+            ? [.. Directory.EnumerateFileSystemEntries(root, "*", SearchOption.AllDirectories).Where(p => p.Contains(uuid, StringComparison.Ordinal))]
+            : [];
+    }
+}
