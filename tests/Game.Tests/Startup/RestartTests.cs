@@ -36,6 +36,8 @@ public class RestartTests
         var firstManager = s.Manager;
         var bridge = NativeBridge.getInstance();
         var mainPage = s.App!.mainView!.SceneObject;
+        AliLog.GetInstance().ResetValue(); // as attribution does at the end of start-up
+        Assert.NotEqual("0", AliLog.GetInstance().baseParams["uid"]);
 
         s.Host.Push("logOutCallback");
         s.T.Step(2);
@@ -45,6 +47,8 @@ public class RestartTests
         Assert.NotSame(firstManager, s.Manager);
         Assert.Same(bridge, NativeBridge.getInstance());
         Assert.Null(GameDataMgr.getInstance().loginData);
+        // The next run's first tracking event goes out before its login, without the old player's id.
+        Assert.Equal("0", AliLog.GetInstance().baseParams["uid"]);
         Assert.Equal("", PrefsTools.GetStringData(PrefsConst.PREFS_LOGIN_DATA_KEY, ""));
         Assert.Equal(-1, PrefsTools.GetIntData(PrefsConst.PREFS_FIND_COUNT_KEY, -1));
         Assert.Equal(0, PrefsTools.GetGuide01Count());

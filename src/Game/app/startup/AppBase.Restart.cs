@@ -14,6 +14,8 @@ public abstract partial class AppBase
         {
             GameDataMgr.getInstance().ClearData();
             PrefsTools.DeletePlayerData();
+            // The start-up event of the next run goes out before its login: it must not carry the old player.
+            AppManager.Instance?.ResetAliLogValue();
             ImageLoader.GetInstance().SetMemoryCache(null);
         }
         else
