@@ -30,6 +30,7 @@ public static class GameEntry
         GameResources.RegisterAll();
         ViewTemplates.RegisterAll();
         AppTemplates.RegisterAll();
+        GameServices.For(world).Set<ILevelDoor>(new GamePageOpener());
 
         var canvas = Canvas.CreateRoot(CanvasName);
         canvas.SceneObject.Extras["background"] = "cream";

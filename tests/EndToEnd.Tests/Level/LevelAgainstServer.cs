@@ -74,7 +74,7 @@ public sealed class LevelAgainstServer : IAsyncDisposable
     /// <summary>Opens the level as <c>--level</c> does and steps until its model is in the scene.</summary>
     public GameView OpenLevel()
     {
-        Launcher.LevelLaunch.Start(World, Pid, null, Errors);
+        Launcher.LevelLaunch.Start(World, Pid, Errors);
         RunUntil(() => Launcher.LevelLaunch.Failure != null || Launcher.LevelLaunch.OpenLevel?.gameController?.GetModeController() != null, "the level to open");
         Assert.True(Launcher.LevelLaunch.Failure == null, Launcher.LevelLaunch.Failure + "\n" + Errors);
         return Launcher.LevelLaunch.OpenLevel!;

@@ -41,6 +41,9 @@ public partial class ModeControl
         // weakly and free the GPU copies of disposed ones on their next frame.
     }
 
+    /// <summary>What a model archive's roots are finished with: the component from their saved views.</summary>
+    public static readonly Action<SceneObject> PrepareArchiveRoot = root => AttachFromExtras(root);
+
     /// <summary>
     /// Adds the component to <paramref name="root"/> when its extras carry saved views; false when they
     /// do not. Main thread, while a model is imported.

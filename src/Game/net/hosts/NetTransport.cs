@@ -17,6 +17,9 @@ internal readonly record struct HttpOutcome(bool Delivered, int StatusCode, stri
 /// </summary>
 internal static class NetTransport
 {
+    /// <summary>What a request that ran out of time answers.</summary>
+    public const string TIMEOUT_MSG = "Request timeout";
+
     private static volatile HostAddressMap s_map = ServiceHosts.Current.AddressMap;
 
     public static HostAddressMap AddressMap
@@ -58,7 +61,7 @@ internal static class NetTransport
         }
         catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
         {
-            return HttpOutcome.Failed(HttpError.TIMEOUT_MSG);
+            return HttpOutcome.Failed(TIMEOUT_MSG);
         }
         catch (OperationCanceledException)
         {

@@ -10,7 +10,7 @@ using Engine.UI;
 /// </summary>
 public static class PrivacyAgreementDialogTemplate
 {
-    public const string KEY = App.PRIVACY_DIALOG;
+    public const string KEY = PrivacyAgreementDialog.TEMPLATE;
     public const string AGREEMENT_PANEL = "PrivacyDlg";
     public const string AGAIN_PANEL = "AgainDlg";
 

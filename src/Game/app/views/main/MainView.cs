@@ -18,7 +18,7 @@ public class MainView : UIView
     /// True while the nine-card reward dialog is open; the back key is then the dialog's alone. The
     /// reward dialog installs its own check.
     /// </summary>
-    public static Func<bool> IsRewardDialogOpen = () => false;
+    public static Func<bool> IsRewardDialogOpen { get => WorldSlots.Here.IsRewardDialogOpen; set => WorldSlots.Here.IsRewardDialogOpen = value; }
 
     public Toggle? m_TabHome;
     public Toggle? m_TabMine;
@@ -111,5 +111,13 @@ public class MainView : UIView
     private static void SetOutline(Outline? outline, Color color)
     {
         if (outline != null && !outline.IsDestroyed) outline.EffectColor = color;
+    }
+
+    /// <summary>What this type keeps per world (two worlds side by side never share it).</summary>
+    private sealed class WorldSlots
+    {
+        public Func<bool> IsRewardDialogOpen = () => false;
+
+        public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
     }
 }

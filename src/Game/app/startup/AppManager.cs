@@ -9,7 +9,7 @@ using Engine;
 public class AppManager : Component
 {
     public const string HW_PLATFORM = "hwandroid";
-    public const string GN_PLATFORM = "gnandroid";
+    public const string GN_PLATFORM = HostInfo.DEFAULT_PLATFORM;
     public const string HW_IOS = "hwios";
     public const string GN_IOS = "gnios";
 
@@ -17,16 +17,16 @@ public class AppManager : Component
     public const string I18N_CONFIG = "I18NConfig";
 
     /// <summary>The platform the off-device answers report.</summary>
-    public static string mCurPlatform = GN_PLATFORM;
+    public static string mCurPlatform { get => HostInfo.Current.Platform; set => HostInfo.Current.Platform = value; }
 
     /// <summary>The current language code: "zh-cn" until the host answers, then the host's language.</summary>
-    public static string mCurLanguage = I18NMapping.LANGUAGE_ZH_CN;
+    public static string mCurLanguage { get => HostInfo.Current.Language; set => HostInfo.Current.Language = value; }
 
     /// <summary>The live component; set when it is created, replaced by the next entry scene's.</summary>
-    public static AppManager? Instance;
+    public static AppManager? Instance { get => GameServices.Current.Find<AppManager>(); set => GameServices.Current.Set(value); }
 
     /// <summary>The platform string the host reported last (empty until it answers).</summary>
-    public static string HostPlatform { get; private set; } = "";
+    public static string HostPlatform { get => HostInfo.Current.ReportedPlatform; private set => HostInfo.Current.ReportedPlatform = value; }
 
     public bool isHwApp;
     [NonCopied] public App? _app;

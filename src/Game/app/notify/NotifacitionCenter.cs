@@ -5,11 +5,9 @@
 /// </summary>
 public class NotifacitionCenter
 {
-    private static readonly Lazy<NotifacitionCenter> s_instance = new(() => new NotifacitionCenter());
-
     private Dictionary<NotifyType, EventListenerDelegate?>? notifications;
 
-    public static NotifacitionCenter getInstance() => s_instance.Value;
+    public static NotifacitionCenter getInstance() => GameServices.Current.Get(() => new NotifacitionCenter());
 
     /// <summary>Appends the listener to the chain of the kind; the same listener twice runs twice.</summary>
     public void registerObserver(NotifyType type, EventListenerDelegate? listener)

@@ -6,7 +6,7 @@ using Engine;
 /// </summary>
 public class App : AppBase
 {
-    public const string PRIVACY_DIALOG = "Prefabs/Dialog/PrivacyAgreementDialog";
+    public const string PRIVACY_DIALOG = PrivacyAgreementDialog.TEMPLATE;
 
     [NonCopied] private PrivacyAgreementDialog? m_oPrivacyDialog;
 
