@@ -109,13 +109,15 @@ internal static class AccountDataScreen
     {
         string T(string key, params object[] args) => HostTexts.Get(key, language, args);
         bool named = account.Length > 0;
-        var (screen, card) = Card(root, "DeleteConfirm", T("delete_title"), 460, language);
-        var question = Label("Question", card, named ? T("delete_type_account", account) : T("delete_guest_confirm"), 28, Ink,
-            new Vector2(520, 90), new Vector2(0, 110), language: language);
+        // A guest has no name to type: its card is the question and the buttons.
+        float lift = named ? 0 : 60;
+        var (screen, card) = Card(root, "DeleteConfirm", T("delete_title"), named ? 460 : 340, language);
+        Label("Question", card, named ? T("delete_type_account", account) : T("delete_guest_confirm"), 28, Ink,
+            new Vector2(520, 90), new Vector2(0, 110 - lift), language: language);
         InputField? typed = named
             ? AccountScreens.Field(card, "Account", T("login_account"), new Vector2(0, 15), language, AccountScreens.AccountLimit, password: false)
             : null;
-        var status = Label("Status", card, "", 22, FormAttempt.ErrorRed, new Vector2(540, 50), new Vector2(0, -60), language: language);
+        var status = Label("Status", card, "", 22, FormAttempt.ErrorRed, new Vector2(540, 50), new Vector2(0, -60 + lift), language: language);
         var form = new FormAttempt(screen, card, status);
 
         void Delete()
@@ -125,8 +127,8 @@ internal static class AccountDataScreen
             form.Run(T("data_busy"), done => flow.Delete(name, done));
         }
         typed?.OnSubmit.AddListener(_ => Delete());
-        CandyButton("Cancel", card, T("cancel"), Blue, HalfButton, new Vector2(-135, -145), form.Close, language);
-        CandyButton("Confirm", card, T("delete_confirm"), FormAttempt.ErrorRed, HalfButton, new Vector2(135, -145), Delete, language);
+        CandyButton("Cancel", card, T("cancel"), Blue, HalfButton, new Vector2(-135, -145 + lift), form.Close, language);
+        CandyButton("Confirm", card, T("delete_confirm"), FormAttempt.ErrorRed, HalfButton, new Vector2(135, -145 + lift), Delete, language);
         OnBack(screen, form.Close);
         typed?.Focus();
         return screen;
