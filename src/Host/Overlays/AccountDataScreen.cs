@@ -92,7 +92,7 @@ internal static class AccountDataScreen
     {
         string T(string key) => HostTexts.Get(key, language);
         var (screen, card) = Card(root, "DeleteWarning", T("delete_title"), 440, language);
-        var body = Label("Warning", card, T("delete_warning"), 28, Ink, new Vector2(520, 170), new Vector2(0, 40), language: language);
+        Label("Warning", card, T("delete_warning"), 28, Ink, new Vector2(520, 170), new Vector2(0, 40), language: language);
         void Close() => SceneObject.Destroy(screen.SceneObject);
         CandyButton("Cancel", card, T("cancel"), Blue, HalfButton, new Vector2(-135, -135), Close, language);
         CandyButton("Continue", card, T("delete_continue"), FormAttempt.ErrorRed, HalfButton, new Vector2(135, -135), () =>

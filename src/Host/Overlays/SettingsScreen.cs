@@ -8,8 +8,8 @@ namespace Host.Overlays;
 
 /// <summary>
 /// The settings screen the game opens: who is signed in (nickname with an edit button, account or
-/// guest), music, language, the players' group, account and data, switch account and log out. Every choice closes it
-/// and is answered once; editing the nickname opens the editor over it first.
+/// guest), music, language, the players' group, account and data, switch account and log out. Every
+/// choice closes it and is answered once; editing the nickname opens the editor over it first.
 /// </summary>
 internal static class SettingsScreen
 {

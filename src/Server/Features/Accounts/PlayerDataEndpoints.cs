@@ -30,7 +30,8 @@ public static class PlayerDataEndpoints
 
     /// <summary>
     /// The account name typed again guards against a deletion nobody meant; a guest, having none, sends
-    /// an empty one. The objects go first: when the disk refuses, the player still exists and can retry.
+    /// an empty one. The objects go first, so that when the disk refuses the player still exists and can
+    /// retry, and once more after the rows, for a save that was under way while they went.
     /// </summary>
     private static async Task<JsonHttpResult<BaseModel<DeletedData>>> DeleteAsync(
         HttpContext http, UserStore users, PlayerDataStore data, ObjectStore objects)
@@ -41,8 +42,10 @@ public static class PlayerDataEndpoints
         var typed = request.Get("account").Trim();
         if (AccountRules.AccountKey(typed) != AccountRules.AccountKey(user.Account))
             return Answers.Fail<DeletedData>(ResultCodes.Failed, AccountMessages.AccountMismatch(request.Language));
-        await objects.DeleteFoldersAsync(UploadTokens.AllUserFolders(user.Uuid));
+        var folders = UploadTokens.AllUserFolders(user.Uuid);
+        await objects.DeleteFoldersAsync(folders);
         await data.DeleteAsync(user.Uuid);
+        await objects.DeleteFoldersAsync(folders);
         return Answers.Ok(new DeletedData(user.Uuid));
     }
 }
