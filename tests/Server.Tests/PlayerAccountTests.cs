@@ -226,6 +226,8 @@ public sealed class PlayerAccountTests
 
         Assert.Equal($$$"""{"code":1,"msg":"success","data":{"uuid":"{{{player.Uuid}}}"}}""", answer.GetRawText());
         Assert.Empty(await s.RowsMentioningAsync(player.Uuid));
+        if (!postgres)
+            Assert.Empty(s.SqliteFilesMentioning(player.Uuid)); // not even in the free pages the rows left
         Assert.Empty(s.ObjectsMentioning(player.Uuid));
         foreach (var token in new[] { player.Token, otherDevice, guest.Token })
         {

@@ -85,16 +85,28 @@ public sealed class PlayerDataStore(Database db, TimeProvider time)
     /// <summary>
     /// Removes every row of the player in one transaction: its sessions end with it. Tracking events
     /// that name the player as their "uid" go too; they are kept by the log stand-in in the same database.
+    /// On SQLite the freed space is overwritten and the log emptied into the file, so the deleted rows
+    /// cannot be read back from the file's free pages either.
     /// </summary>
     public async Task DeleteAsync(string uuid)
     {
         await using var c = await db.OpenAsync();
-        await using var tx = await c.BeginTransactionAsync();
-        foreach (var table in new[] { "sessions", "accounts", "progress", "flip_states", "flip_rewards", "feedback", "users" })
-            await c.ExecuteAsync($"DELETE FROM {table} WHERE uuid = @u", tx, ("@u", uuid));
-        // Player ids are hex, so they need no escaping inside the pattern or the stored JSON.
-        if (uuid.All(char.IsAsciiHexDigit))
-            await c.ExecuteAsync("DELETE FROM track_events WHERE fields LIKE @p", tx, ("@p", "%\"uid\":\"" + uuid + "\"%"));
-        await tx.CommitAsync();
+        if (db.Dialect == SqlDialect.Sqlite)
+            await c.ExecuteAsync("PRAGMA secure_delete = ON");
+        await using (var tx = await c.BeginTransactionAsync())
+        {
+            foreach (var table in new[] { "sessions", "accounts", "progress", "flip_states", "flip_rewards", "feedback", "users" })
+                await c.ExecuteAsync($"DELETE FROM {table} WHERE uuid = @u", tx, ("@u", uuid));
+            // Player ids are hex, so they need no escaping inside the pattern or the stored JSON.
+            if (uuid.All(char.IsAsciiHexDigit))
+                await c.ExecuteAsync("DELETE FROM track_events WHERE fields LIKE @p", tx, ("@p", "%\"uid\":\"" + uuid + "\"%"));
+            await tx.CommitAsync();
+        }
+        if (db.Dialect == SqlDialect.Sqlite)
+        {
+            // A reader still holding an older snapshot makes this a partial checkpoint; the next one finishes it.
+            await c.ExecuteAsync("PRAGMA wal_checkpoint(TRUNCATE)");
+            await c.ExecuteAsync("PRAGMA secure_delete = OFF");
+        }
     }
 }

@@ -24,6 +24,20 @@ public static class PlayerTraces
         return found;
     }
 
+    /// <summary>The SQLite files (the database and its log) whose bytes still hold <paramref name="uuid"/>, deleted rows' free space included.</summary>
+    public static List<string> SqliteFilesMentioning(this ServerUnderTest server, string uuid)
+    {
+        var needle = System.Text.Encoding.UTF8.GetBytes(uuid);
+        var database = Path.Combine(server.Options.DataFolder, "game.db");
+        return [.. new[] { database, database + "-wal" }.Where(File.Exists).Where(path =>
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            return copy.ToArray().AsSpan().IndexOf(needle) >= 0;
+        })];
+    }
+
     /// <summary>Object files whose path names the player.</summary>
     public static List<string> ObjectsMentioning(this ServerUnderTest server, string uuid)
     {
