@@ -106,9 +106,9 @@ public sealed class PlayerAccountTests
     }
 
     [Fact]
-    public async Task Password_changes_are_throttled_even_with_the_right_password()
+    public async Task Wrong_current_passwords_make_the_next_change_wait_as_wrong_sign_ins_do()
     {
-        await using var s = await ServerUnderTest.StartAsync(configure: o => o.PasswordChangeAttempts = 3);
+        await using var s = await ServerUnderTest.StartAsync(configure: o => o.Limits.SignInFreeFailures = 3);
         var (first, second, _) = await ThreeDevicesAsync(s);
         for (var i = 0; i < 3; i++)
             Assert.Equal("The current password is wrong", (await ChangePasswordAsync(s, second, "guess-" + i, "new-secret")).Text("msg"));
@@ -119,11 +119,16 @@ public sealed class PlayerAccountTests
         }));
         var answer = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
 
-        Assert.Equal(0, answer.Code());
-        Assert.StartsWith("Too many attempts. Please try again in ", answer.Text("msg"));
-        Assert.True(response.Headers.RetryAfter?.Delta > TimeSpan.Zero);
+        // Even the right password waits, and the wait holds for signing in to the account too.
+        Assert.Equal(HttpStatusCode.TooManyRequests, response.StatusCode);
+        Assert.Equal("Too many attempts. Please try again in 2 seconds.", answer.Text("msg"));
+        Assert.Equal(TimeSpan.FromSeconds(2), response.Headers.RetryAfter?.Delta);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await s.Http.PostAsync("/color/color/login", new FormUrlEncodedContent(
+            new Dictionary<string, string> { ["login_type"] = "2", ["account"] = "Pat.Player", ["password"] = "old-secret" }))).StatusCode);
         Assert.True(await WorksAsync(s, first.Token));
-        Assert.Equal(1, (await s.SignInAsync("Pat.Player", "old-secret")).Code());
+
+        s.Time.Advance(TimeSpan.FromSeconds(2.5));
+        Assert.Equal(1, (await ChangePasswordAsync(s, second, "old-secret", "new-secret")).Code());
     }
 
     [Theory]
@@ -220,7 +225,7 @@ public sealed class PlayerAccountTests
             using var tracked = await s.Http.GetAsync($"logstores/nginx-ingress/track?e=auth&uid={who.Uuid}");
             Assert.Equal((HttpStatusCode.OK, HttpStatusCode.OK), (tracked.StatusCode, await UploadAsync(s, who, "release", "hwandroid")));
         }
-        Assert.NotEmpty(s.ObjectsMentioning(player.Uuid));
+        Assert.Equal(2, (await s.ObjectsMentioningAsync(player.Uuid)).Count); // the saved record and an upload elsewhere
 
         var answer = await s.PostAsync("/color/color/user/delete", ("token", player.Token), ("account", "gone.SOON"));
 
@@ -228,7 +233,7 @@ public sealed class PlayerAccountTests
         Assert.Empty(await s.RowsMentioningAsync(player.Uuid));
         if (!postgres)
             Assert.Empty(s.SqliteFilesMentioning(player.Uuid)); // not even in the free pages the rows left
-        Assert.Empty(s.ObjectsMentioning(player.Uuid));
+        Assert.Empty(await s.ObjectsMentioningAsync(player.Uuid));
         foreach (var token in new[] { player.Token, otherDevice, guest.Token })
         {
             Assert.Equal(401, (await s.TokenLoginAsync(token)).Code());
@@ -237,11 +242,11 @@ public sealed class PlayerAccountTests
         Assert.Equal("Wrong account or password", (await s.SignInAsync("Gone.Soon", "secret-pass")).Text("msg"));
         // The upload token handed out at login outlives the sessions; it must not bring a folder back.
         Assert.Equal(HttpStatusCode.Unauthorized, await UploadAsync(s, player, "debug", "gnandroid"));
-        Assert.Empty(s.ObjectsMentioning(player.Uuid));
+        Assert.Empty(await s.ObjectsMentioningAsync(player.Uuid));
         // The name is free again, and the other player lost nothing.
         Assert.Equal(1, (await s.CreateAccountAsync("Gone.Soon", "other-pass")).Code());
         Assert.NotEmpty(await s.RowsMentioningAsync(keeper.Uuid));
-        Assert.Equal(2, s.ObjectsMentioning(keeper.Uuid).Count(File.Exists));
+        Assert.Equal(2, (await s.ObjectsMentioningAsync(keeper.Uuid)).Count);
         Assert.Equal(1, (await s.CallAsync(keeper, "getPicHistory", ("pid", "car"))).Code());
     }
 
@@ -256,7 +261,7 @@ public sealed class PlayerAccountTests
         Assert.Equal(1, (await s.PostAsync("/color/color/user/delete", ("token", guest.Token), ("account", ""))).Code());
 
         Assert.Empty(await s.RowsMentioningAsync(guest.Uuid));
-        Assert.Empty(s.ObjectsMentioning(guest.Uuid));
+        Assert.Empty(await s.ObjectsMentioningAsync(guest.Uuid));
     }
 
     private const string Secret = "player-test-secret";

@@ -90,7 +90,7 @@ public sealed class PlayerDataStore(Database db, TimeProvider time)
     /// </summary>
     public async Task DeleteAsync(string uuid)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenWriterAsync();
         if (db.Dialect == SqlDialect.Sqlite)
             await c.ExecuteAsync("PRAGMA secure_delete = ON");
         await using (var tx = await c.BeginTransactionAsync())

@@ -2,6 +2,7 @@ using Server.Data;
 using Server.Features.Accounts;
 using Server.Features.CloudUpload;
 using Server.Features.Flip;
+using Server.Features.Limits;
 using Server.Features.Storage;
 
 namespace Server.Hosting;
@@ -20,14 +21,22 @@ public static class ServerServices
         services.AddSingleton<AccountStore>();
         services.AddSingleton<FeedbackStore>();
         services.AddSingleton<PlayerDataStore>();
-        services.AddSingleton<PasswordChangeLimit>();
         services.AddSingleton(new PasswordHasher(options.PasswordIterations));
         services.AddSingleton<PictureStore>();
         services.AddSingleton<CatalogueStore>();
         services.AddSingleton<ProgressStore>();
         services.AddSingleton<FlipStore>();
-        services.AddSingleton<ObjectStore>();
+        if (options.KeepsObjectsInDatabase)
+            services.AddSingleton<IObjectStore, DatabaseObjectStore>();
+        else
+            services.AddSingleton<IObjectStore, FileObjectStore>();
         services.AddSingleton<UploadTokens>();
         services.AddSingleton<IconResizer>();
+        services.AddSingleton<ResizedImages>();
+        services.AddSingleton<RequestLimits>();
+        services.AddSingleton<SignInBackOff>();
+        services.AddSingleton<LoginLimits>();
+        services.AddSingleton<EventRetention>();
+        services.AddHostedService(s => s.GetRequiredService<EventRetention>());
     }
 }

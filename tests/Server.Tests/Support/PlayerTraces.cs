@@ -38,12 +38,21 @@ public static class PlayerTraces
         })];
     }
 
-    /// <summary>Object files whose path names the player.</summary>
-    public static List<string> ObjectsMentioning(this ServerUnderTest server, string uuid)
+    /// <summary>Keys of the stored objects that name the player, from whichever store the server keeps them in.</summary>
+    public static async Task<List<string>> ObjectsMentioningAsync(this ServerUnderTest server, string uuid)
     {
+        if (server.Options.KeepsObjectsInDatabase)
+        {
+            await using var db = Database.Create(server.Options);
+            await using var c = await db.OpenAsync();
+            return (await c.QueryAsync("SELECT object_key FROM stored_objects", r => r.Text(0)))
+                .Where(k => k.Contains(uuid, StringComparison.Ordinal)).ToList();
+        }
         var root = Path.Combine(server.Options.DataFolder, "objects");
         return Directory.Exists(root)
-            ? [.. Directory.EnumerateFileSystemEntries(root, "*", SearchOption.AllDirectories).Where(p => p.Contains(uuid, StringComparison.Ordinal))]
+            ? [.. Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
+                .Select(p => Path.GetRelativePath(root, p).Replace(Path.DirectorySeparatorChar, '/'))
+                .Where(k => k.Contains(uuid, StringComparison.Ordinal))]
             : [];
     }
 }

@@ -60,16 +60,6 @@ public static class AccountMessages
         "帳號名稱不一致",
         "アカウント名が一致しません");
 
-    public static string TooManyAttempts(string language, TimeSpan wait)
-    {
-        var seconds = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return Pick(language,
-            $"Too many attempts. Please try again in {seconds} seconds.",
-            $"尝试次数过多，请在{seconds}秒后重试。",
-            $"嘗試次數過多，請在{seconds}秒後重試。",
-            $"試行回数が多すぎます。{seconds}秒後にもう一度お試しください。");
-    }
-
     private static string Pick(string language, string en, string zhCn, string tw, string jp) =>
         LocalizedText.Pick(new Dictionary<string, string> { ["en"] = en, ["zh-cn"] = zhCn, ["tw"] = tw, ["jp"] = jp }, language);
 }

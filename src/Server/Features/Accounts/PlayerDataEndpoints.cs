@@ -34,7 +34,7 @@ public static class PlayerDataEndpoints
     /// retry, and once more after the rows, for a save that was under way while they went.
     /// </summary>
     private static async Task<JsonHttpResult<BaseModel<DeletedData>>> DeleteAsync(
-        HttpContext http, UserStore users, PlayerDataStore data, ObjectStore objects)
+        HttpContext http, UserStore users, PlayerDataStore data, IObjectStore objects)
     {
         var request = await GameRequest.ReadAsync(http);
         if (await request.UserAsync(users) is not { } user)

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Http.HttpResults;
 using Server.Api;
 using Server.Api.Records;
 using Server.Data;
+using Server.Features.Limits;
 
 namespace Server.Features.Accounts;
 
@@ -22,7 +23,7 @@ public static class SessionEndpoints
     }
 
     private static async Task<JsonHttpResult<BaseModel<SessionsEndedData>>> ChangePasswordAsync(
-        HttpContext http, UserStore users, AccountStore accounts, PasswordHasher hasher, PasswordChangeLimit limit)
+        HttpContext http, UserStore users, AccountStore accounts, PasswordHasher hasher, LoginLimits limits)
     {
         var request = await GameRequest.ReadAsync(http);
         var language = request.Language;
@@ -30,19 +31,18 @@ public static class SessionEndpoints
             return Answers.InvalidToken<SessionsEndedData>();
         if (user.IsGuest || await accounts.FindByUuidAsync(user.Uuid) is not { } credentials)
             return Answers.Fail<SessionsEndedData>(ResultCodes.Failed, AccountMessages.GuestHasNoPassword(language));
-        if (limit.Check(user.Uuid) is { } wait)
-        {
-            http.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            return Answers.Fail<SessionsEndedData>(ResultCodes.Failed, AccountMessages.TooManyAttempts(language, wait));
-        }
+        // Checking the current password is a sign-in by another door: the same limits and back-off apply.
+        if (limits.BeforeSignIn(http, user.Account) is { } wait)
+            return Answers.Throttled<SessionsEndedData>(http, language, wait);
         var password = request.Get("password");
         // A current password no account can have is still hashed, so a refusal costs the same either way.
-        if (!AccountRules.IsValidPassword(password))
-        {
+        var right = false;
+        if (AccountRules.IsValidPassword(password))
+            right = hasher.Verify(password, credentials.PasswordHash);
+        else
             hasher.VerifyDecoy(password);
-            return Answers.Fail<SessionsEndedData>(ResultCodes.Failed, AccountMessages.WrongPassword(language));
-        }
-        if (!hasher.Verify(password, credentials.PasswordHash))
+        limits.AfterSignIn(http, user.Account, right);
+        if (!right)
             return Answers.Fail<SessionsEndedData>(ResultCodes.Failed, AccountMessages.WrongPassword(language));
         var newPassword = request.Get("new_password");
         if (!AccountRules.IsValidPassword(newPassword))

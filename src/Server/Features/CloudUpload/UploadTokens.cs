@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Server.Features.Storage;
 using Server.Hosting;
 
 namespace Server.Features.CloudUpload;
@@ -33,8 +34,8 @@ public sealed class UploadTokens(ServerOptions options, UploadSecret secret)
         return $"x4mv/userdata/{environment}/{safePlatform}/{uuid}/";
     }
 
-    /// <summary>The folders of one player under every environment and platform, for <c>ObjectStore.DeleteFoldersAsync</c>.</summary>
-    public static string AllUserFolders(string uuid) => $"x4mv/userdata/*/*/{uuid}/";
+    /// <summary>The folders of one player under every environment and platform.</summary>
+    public static FolderPattern AllUserFolders(string uuid) => new($"x4mv/userdata/*/*/{uuid}/");
 
     /// <summary>The player whose folder holds <paramref name="key"/>, or null for a key outside the players' folders.</summary>
     public static string? OwnerOf(string key)
