@@ -76,6 +76,7 @@ public sealed class HostScreenTextFitTests : IDisposable
         ("exit", NDlgUtils.GetExitAppDlg), ("search", NDlgUtils.GetClickSearchIconDlg), ("back", NDlgUtils.GetClickBackIconDlg),
         ("reset", NDlgUtils.GetClickResetIconDlg), ("continue", NDlgUtils.GetClickContinueIconDlg),
         ("unlock", NDlgUtils.GetUnlockDlg), ("save picture", NDlgUtils.GetSavePicDlg),
+        ("unreadable progress", NDlgUtils.GetUnreadableProgressDlg),
     ];
 
     private const string LongNickname = "Sunny Sticker Fan";
@@ -128,6 +129,10 @@ public sealed class HostScreenTextFitTests : IDisposable
         m_presenter.ShowSettings(HostText("guest"), "", _ => { });
         Measure("settings, guest");
         m_settings.MusicOn = false;
+        CloseAll();
+        m_presenter.ShowSettings(LongNickname, LongAccount, _ => { });
+        ButtonNamed("Language").Press();
+        Measure("language list");
         CloseAll();
         m_presenter.ShowSettings(LongNickname, LongAccount, _ => { });
         ButtonNamed("EditNickname").Press();
@@ -185,7 +190,10 @@ public sealed class HostScreenTextFitTests : IDisposable
                 CloseAll();
             }
 
-        foreach (var key in new[] { "link_copied", "saved_pictures", "save_failed", "shared_folder", "share_failed",
+        // A saved picture's toast names its folder; a long one must still fit.
+        m_presenter.ShowToast(HostText("saved_pictures", "~/Pictures/Screenshots/StickerGame"));
+        Measure("toast saved_pictures");
+        foreach (var key in new[] { "link_copied", "save_failed", "shared_folder", "share_failed",
                      "store_unavailable", "group_unavailable", "feedback_thanks", "rename_failed",
                      "sessions_ended", "password_changed", "export_failed", "account_deleted" })
         {
