@@ -23,7 +23,18 @@ public static class CatalogueBuilder
 
         var builder = new ModelBuilder();
         var built = new BuiltModel[plans.Count];
-        Parallel.For(0, plans.Count, i => built[i] = builder.Build(plans[i]));
+        Parallel.For(0, plans.Count, i =>
+        {
+            try
+            {
+                built[i] = builder.Build(plans[i]);
+            }
+            catch (ArgumentException e)
+            {
+                // Say which model broke: a stack trace through the parallel loop does not.
+                throw new InvalidOperationException($"model {plans[i].Pid} ({plans[i].Title.En}) cannot be built: {e.Message}", e);
+            }
+        });
 
         Directory.CreateDirectory(outDir);
         var pictures = new List<PictureEntry>();
