@@ -22,6 +22,7 @@ public static class CatalogueContent
         new Category(Ocean.CategoryId, Ocean.Name, new SKColor(120, 210, 224)),
         new Category(Dinosaurs.CategoryId, Dinosaurs.Name, new SKColor(200, 222, 130)),
         new Category(Music.CategoryId, Music.Name, new SKColor(255, 206, 120)),
+        new Category(Garden.CategoryId, Garden.Name, new SKColor(236, 190, 240)),
     };
 
     public static IReadOnlyList<Banner> Banners { get; } = new[]
@@ -31,7 +32,7 @@ public static class CatalogueContent
 
     /// <summary>Builds the model descriptions afresh (they are mutable, so each caller gets its own).</summary>
     public static List<ModelPlan> Models() =>
-        Vehicles.All().Concat(Animals.All()).Concat(Buildings.All()).Concat(Food.All()).Concat(Space.All()).Concat(Ocean.All()).Concat(Dinosaurs.All()).Concat(Music.All()).ToList();
+        Vehicles.All().Concat(Animals.All()).Concat(Buildings.All()).Concat(Food.All()).Concat(Space.All()).Concat(Ocean.All()).Concat(Dinosaurs.All()).Concat(Music.All()).Concat(Garden.All()).ToList();
 
     public static Category CategoryOf(ModelPlan model) => Categories.First(c => c.Id == model.CategoryId);
 
