@@ -322,6 +322,8 @@ internal static class Dinosaurs
         flyer.Part("beak", LimbBetween(new(0.85f, 2.05f, -0.3f), new(1.1f, 2.0f, -0.3f), 0.05f, 0.01f), Solid(Yellow), 0, 0, 0);
         flyer.Part("crest", LimbBetween(new(0.8f, 2.1f, -0.3f), new(0.6f, 2.22f, -0.3f), 0.04f, 0.01f), Solid(Red), 0, 0, 0);
         flyer.Part("cloud", Ellipsoid(new(0.3f, 0.12f, 0.18f)), Solid(White), 1.0f, 2.35f, -0.6f);
+        flyer.Part("small_cloud", Ellipsoid(new(0.2f, 0.08f, 0.12f)), Solid(Cream), -1.3f, 2.2f, -0.2f);
+        flyer.Part("sun", Sphere(0.18f, 16, 10), Solid(Yellow), -1.2f, 2.6f, -0.9f);
 
         var eggs = m.Group("group_eggs");
         eggs.Part("nest", Torus(0.28f, 0.08f, 24, 8), Wood(Tan, Brown), 1.05f, 0.08f, -0.55f);
@@ -331,6 +333,8 @@ internal static class Dinosaurs
             float a = MathF.Tau * i / 3;
             eggs.Part($"egg_{i + 1}", Ellipsoid(new(0.1f, 0.14f, 0.1f)), eggLooks[i], 1.05f + MathF.Sin(a) * 0.12f, 0.18f, -0.55f + MathF.Cos(a) * 0.12f);
         }
+        eggs.Part("egg_4", Ellipsoid(new(0.09f, 0.12f, 0.09f)), Dots(Cream, Purple, 2), 1.3f, 0.12f, -0.35f);
+        eggs.Part("shell_piece", SmoothLathe(new Vector2[] { new(0, 0), new(0.08f, 0.03f), new(0.1f, 0.08f) }, 3, 12), Dots(Cream, Orange, 2), 0.8f, 0.02f, -0.4f);
         eggs.Part("hatchling", Sphere(0.09f, 12, 8), Solid(Lime), 1.05f, 0.3f, -0.55f);
 
         var plants = m.Group("group_plants");
@@ -357,6 +361,14 @@ internal static class Dinosaurs
         }
         rocks.Part("bones", Capsule(0.04f, 0.3f, 8).Transformed(Matrix4x4.CreateRotationZ(MathF.PI / 2)), Solid(Cream), 0.2f, 0.05f, -1.2f);
         rocks.Part("stream", Puck(0.35f, 0.03f, 0.01f).Transformed(Matrix4x4.CreateScale(1.6f, 1, 0.7f)), Zigzag(Sky, White, 2), 0.5f, 0.0f, 1.2f);
+        var lake = m.Group("group_lake");
+        lake.Part("lake", Puck(0.45f, 0.04f, 0.015f).Transformed(Matrix4x4.CreateScale(1.3f, 1, 0.8f)), Zigzag(Blue, Sky, 2), -0.9f, 0, 0.9f);
+        lake.Part("lily_pad_big", Puck(0.12f, 0.02f, 0.008f), Solid(Green), -1.0f, 0.04f, 0.85f);
+        lake.Part("lily_pad_small", Puck(0.08f, 0.02f, 0.008f), Solid(Lime), -0.7f, 0.04f, 1.0f);
+        lake.Part("lily_flower", Sphere(0.05f, 10, 6), Solid(Pink), -1.0f, 0.08f, 0.85f);
+        lake.Part("reed_1", Leaf(0.45f, 0.06f, 0.02f), Solid(Teal), -1.45f, 0, 0.85f, 0, 0, 10);
+        lake.Part("reed_2", Leaf(0.38f, 0.06f, 0.02f), Solid(Green), -1.4f, 0, 1.0f, 0, 0, -12);
+        lake.Part("turtle", Ellipsoid(new(0.1f, 0.05f, 0.12f)), Solid(Green), -0.6f, 0.05f, 0.75f);
         m.Base = Meadow(2.0f);
         m.SpinDegrees = 25;
         return m;

@@ -111,6 +111,9 @@ internal static class Music
         snare.Part("snare_pole", Cylinder(0.025f, 0.85f, 8), Solid(Grey), 0.55f, 0, -0.45f);
         snare.Part("snare_feet", Cone(0.22f, 0.15f, 3), Solid(Dark), 0.55f, 0, -0.45f);
         snare.Part("stick_l", LimbBetween(new(0.35f, 1.1f, -0.3f), new(0.75f, 1.35f, -0.1f), 0.02f, 0.012f), Wood(Tan, Brown), 0, 0, 0);
+        snare.Part("cradle", Torus(0.18f, 0.025f, 20, 6), Solid(Dark), 0.55f, 0.84f, -0.45f);
+        snare.Part("drum_key", RoundedBox(new(0.06f, 0.1f, 0.03f), 0.01f), Solid(Gold), 0.2f, 0.05f, -0.75f);
+        snare.Part("brush", LimbBetween(new(0.85f, 0.05f, -0.8f), new(1.2f, 0.05f, -0.6f), 0.03f, 0.06f), Solid(Purple), 0, 0, 0);
         snare.Part("stick_r", LimbBetween(new(0.5f, 1.1f, -0.2f), new(0.95f, 1.25f, -0.45f), 0.02f, 0.012f), Wood(Cream, Tan), 0, 0, 0);
 
         var toms = m.Group("group_toms");
@@ -118,6 +121,9 @@ internal static class Music
         Drum(toms, "big_tom", 0.26f, 0.24f, Coral, new(0.28f, 1.38f, 0.05f), 20, lugs: false);
         toms.Part("tom_mount", Cylinder(0.03f, 0.3f, 8), Solid(Grey), 0.03f, 1.1f, 0);
         toms.Part("mount_arm_l", LimbBetween(new(0.03f, 1.35f, 0), new(-0.2f, 1.3f, 0.05f), 0.02f, 0.02f), Solid(Grey), 0, 0, 0);
+        toms.Part("small_tom_star", Extrude(Shapes.Star(0.08f, 0.035f), 0.02f), Solid(Yellow), -0.22f, 1.32f, 0.28f, -20, 0, 0);
+        toms.Part("big_tom_heart", Extrude(Shapes.Heart(0.12f), 0.02f), Solid(Pink), 0.28f, 1.34f, 0.32f, -20, 0, 0);
+        toms.Part("clamp", RoundedBox(new(0.12f, 0.1f, 0.1f), 0.02f), Solid(Dark), 0.03f, 1.05f, 0);
         toms.Part("mount_arm_r", LimbBetween(new(0.03f, 1.35f, 0), new(0.26f, 1.3f, 0.05f), 0.02f, 0.02f), Solid(Dark), 0, 0, 0);
 
         var floor = m.Group("group_floor_tom");
@@ -127,6 +133,7 @@ internal static class Music
             float a = MathF.Tau * i / 3 + 0.3f;
             floor.Part($"leg_{i + 1}", LimbBetween(new(-0.9f + MathF.Sin(a) * 0.34f, 0.5f, -0.2f + MathF.Cos(a) * 0.34f), new(-0.9f + MathF.Sin(a) * 0.45f, 0.02f, -0.2f + MathF.Cos(a) * 0.45f), 0.025f, 0.025f), Solid(i == 0 ? Grey : i == 1 ? Dark : White), 0, 0, 0);
         }
+        floor.Part("floor_tom_badge", Puck(0.08f, 0.02f, 0.005f).Transformed(side), Solid(Gold), -0.9f, 0.65f, 0.15f);
         floor.Part("mallet", LimbBetween(new(-1.05f, 0.9f, 0.1f), new(-0.7f, 0.95f, 0.2f), 0.015f, 0.015f), Wood(Tan, Brown), 0, 0, 0);
         floor.Part("mallet_head", Sphere(0.05f, 10, 6), Solid(Pink), -1.06f, 0.9f, 0.1f);
 
@@ -154,6 +161,9 @@ internal static class Music
         stool.Part("cushion", Puck(0.23f, 0.05f, 0.03f), Dots(Red, White, 2), 0.1f, 0.67f, -0.95f);
         stool.Part("stool_pole", Cylinder(0.035f, 0.55f, 8), Solid(Grey), 0.1f, 0, -0.95f);
         stool.Part("stool_feet", Cone(0.22f, 0.12f, 3), Solid(Dark), 0.1f, 0, -0.95f);
+        stool.Part("backrest", RoundedBox(new(0.35f, 0.25f, 0.06f), 0.05f), Solid(Dark), 0.1f, 0.85f, -1.15f);
+        stool.Part("water_bottle", Capsule(0.05f, 0.15f, 10), Solid(Sky), 0.45f, 0, -1.05f);
+        stool.Part("towel", Cloth(0.3f, 0.18f, 0, 0.03f).Transformed(Matrix4x4.CreateRotationZ(MathF.PI)), Stripes(White, Teal, 2), -0.12f, 0.68f, -0.95f, 0, 90, 0);
         stool.Part("footrest", Torus(0.15f, 0.02f, 16, 6), Solid(Grey), 0.1f, 0.22f, -0.95f);
 
         var stage = m.Group("group_stage");
