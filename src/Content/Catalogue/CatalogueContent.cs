@@ -27,7 +27,7 @@ public static class CatalogueContent
 
     public static IReadOnlyList<Banner> Banners { get; } = new[]
     {
-        new Banner(1, "1001"), new Banner(2, "2003"), new Banner(3, "5001"),
+        new Banner(1, "1001"), new Banner(2, "2003"), new Banner(3, "5001"), new Banner(4, "6003"), new Banner(5, "7001"), new Banner(6, "8003"),
     };
 
     /// <summary>Builds the model descriptions afresh (they are mutable, so each caller gets its own).</summary>

@@ -260,7 +260,7 @@ internal static class Dinosaurs
 
     private static ModelPlan Nest()
     {
-        var m = new ModelPlan("7007", CategoryId, new("恐龙蛋", "恐龍蛋", "Dino Eggs", "きょうりゅうのたまご"));
+        var m = new ModelPlan("7007", CategoryId, new("恐龙蛋", "恐龍蛋", "Dino Eggs", "たまごのす"));
         var nest = m.Group("group_nest");
         nest.Part("nest", SmoothLathe(new Vector2[] { new(0, 0), new(0.9f, 0.05f), new(1.05f, 0.3f), new(0.95f, 0.42f), new(0.7f, 0.3f), new(0, 0.25f) }, 5, 36), Wood(Tan, Brown), 0, 0, 0);
         nest.Part("straw", Torus(0.95f, 0.08f, 36, 8), Stripes(Yellow, Tan, 1.5f), 0, 0.38f, 0);

@@ -350,7 +350,7 @@ internal static class Music
 
     private static ModelPlan Maracas()
     {
-        var m = new ModelPlan("8007", CategoryId, new("沙锤和铃鼓", "沙鈴和鈴鼓", "Shake & Jingle", "マラカスとタンバリン"));
+        var m = new ModelPlan("8007", CategoryId, new("沙锤和铃鼓", "沙鈴和鈴鼓", "Shake & Jingle", "マラカス"));
         var maracas = m.Group("group_maracas");
         maracas.Part("maraca_red", Ellipsoid(new(0.3f, 0.38f, 0.3f)), Zigzag(Red, Yellow, 1.2f), -0.5f, 1.3f, 0, 0, 0, 15);
         maracas.Part("handle_red", LimbBetween(new(-0.4f, 0.95f, 0), new(-0.2f, 0.2f, 0), 0.06f, 0.07f), Wood(Tan, Brown), 0, 0, 0);

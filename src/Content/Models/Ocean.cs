@@ -279,7 +279,7 @@ internal static class Ocean
 
     private static ModelPlan Submarine()
     {
-        var m = new ModelPlan("6008", CategoryId, new("黄色潜水艇", "黃色潛水艇", "Yellow Submarine", "せんすいかん"));
+        var m = new ModelPlan("6008", CategoryId, new("潜水艇", "潛水艇", "Submarine", "せんすいかん"));
         float y = 0.95f;
         var hull = m.Group("group_hull");
         var along = Matrix4x4.CreateRotationZ(-MathF.PI / 2);

@@ -244,7 +244,7 @@ internal static class Space
 
     private static ModelPlan SpaceStation()
     {
-        var m = new ModelPlan("5008", CategoryId, new("太空站", "太空站", "Space Station", "うちゅうステーション"));
+        var m = new ModelPlan("5008", CategoryId, new("太空站", "太空站", "Space Station", "うちゅうきち"));
         float y = 1.5f;
         var along = Matrix4x4.CreateRotationZ(MathF.PI / 2);
         var core = m.Group("group_core");
