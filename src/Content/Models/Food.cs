@@ -168,8 +168,10 @@ internal static class Food
         }
         var crust = m.Group("group_crust");
         crust.Part("crust", Torus(0.95f, 0.08f, 48, 10), Solid(Tan), 0, 0.2f, 0);
-        crust.Part("board", Puck(1.1f, 0.1f, 0.03f), Wood(Tan, Brown), 0, 0.05f, 0);
-        crust.Part("board_handle", RoundedBox(new(0.5f, 0.08f, 0.25f), 0.04f), Wood(Brown, Tan), 1.3f, 0.1f, 0);
+        // The open box stands behind the pizza: a flat food needs a backdrop to read as a toy.
+        crust.Part("box", RoundedBox(new(2.2f, 0.14f, 2.2f), 0.03f), Solid(Cream), 0, 0.07f, 0);
+        crust.Part("lid", RoundedBox(new(2.2f, 2.0f, 0.08f), 0.03f), Checker(Red, White, 1.5f), 0, 1.05f, -1.2f, -12, 0, 0);
+        crust.Part("lid_badge", Extrude(Shapes.Star(0.3f, 0.14f), 0.04f), Solid(Gold), 0, 1.25f, -1.12f, -12, 0, 0);
         var toppings = m.Group("group_toppings");
         var places = new[] { (0.4f, 0.2f), (-0.35f, 0.45f), (-0.5f, -0.3f), (0.25f, -0.55f), (0.05f, 0.0f), (0.6f, -0.15f), (-0.1f, 0.7f), (-0.15f, -0.45f) };
         for (int i = 0; i < places.Length; i++)
@@ -181,9 +183,9 @@ internal static class Food
         }
         var extras = m.Group("group_extras");
         extras.Part("cheese_string", Sweep(new Vector3[] { new(0.25f, 0.33f, -0.1f), new(0.4f, 0.5f, -0.2f), new(0.55f, 0.45f, -0.25f) }, _ => 0.025f, 8), Solid(Yellow), 0, 0, 0);
-        extras.Part("pepper_shaker", SmoothLathe(new Vector2[] { new(0.1f, 0), new(0.12f, 0.2f), new(0.08f, 0.32f), new(0, 0.36f) }, 3, 16), Solid(White), -1.1f, 0, 0.6f);
-        extras.Part("chili_flakes", SmoothLathe(new Vector2[] { new(0.1f, 0), new(0.12f, 0.2f), new(0.08f, 0.32f), new(0, 0.36f) }, 3, 16), Dots(Red, White, 2), -1.1f, 0, -0.6f);
-        m.Base = Plate(1.6f);
+        extras.Part("pepper_shaker", SmoothLathe(new Vector2[] { new(0.1f, 0), new(0.12f, 0.2f), new(0.08f, 0.32f), new(0, 0.36f) }, 3, 16), Solid(White), 1.35f, 0, 0.75f);
+        extras.Part("chili_flakes", SmoothLathe(new Vector2[] { new(0.1f, 0), new(0.12f, 0.2f), new(0.08f, 0.32f), new(0, 0.36f) }, 3, 16), Dots(Red, White, 2), -1.35f, 0, 0.75f);
+        m.Base = new PartPlan { Name = "table", Mesh = Puck(1.7f, 0.1f, 0.04f).Moved(0, -0.1f, 0), Texture = Checker(Sky, White, 2) };
         m.SpinDegrees = 360;
         m.LoopSeconds = 10;
         return m;
