@@ -31,7 +31,7 @@ internal static class Music
     }
 
     private static PartPlan Stage(float radius) =>
-        new() { Name = "stage", Mesh = Puck(radius, 0.12f, 0.04f).Moved(0, -0.12f, 0), Texture = Wood(Tan, Brown) };
+        new() { Name = "stage", Mesh = Puck(radius, 0.12f, 0.04f).Moved(0, -0.12f, 0), Texture = Dots(Tan, Cream, 2) };
 
     /// <summary>A floating music note: head, stem and flag.</summary>
     private static PartPlan Note(GroupPlan g, string name, SKColor colour, float x, float y, float z, float tilt)
@@ -47,8 +47,8 @@ internal static class Music
         var m = new ModelPlan("8001", CategoryId, new("木吉他", "木吉他", "Acoustic Guitar", "ギター"));
         var flat = Upright;
         var body = m.Group("group_body");
-        body.Part("lower_bout", Puck(0.62f, 0.3f, 0.08f).Transformed(flat), Wood(Orange, Brown), 0, 0.75f, 0);
-        body.Part("upper_bout", Puck(0.48f, 0.3f, 0.08f).Transformed(flat), Wood(Orange, Brown), 0, 1.45f, 0);
+        body.Part("lower_bout", Puck(0.62f, 0.3f, 0.08f).Transformed(flat), Gradient(Orange, Gold), 0, 0.75f, 0);
+        body.Part("upper_bout", Puck(0.48f, 0.3f, 0.08f).Transformed(flat), Gradient(Gold, Orange), 0, 1.45f, 0);
         body.Part("sound_hole", Puck(0.17f, 0.04f, 0.01f).Transformed(flat), Solid(Chocolate), 0, 1.25f, 0.16f);
         body.Part("rosette", Torus(0.19f, 0.025f, 24, 6).Transformed(flat), Checker(Cream, Chocolate, 3), 0, 1.25f, 0.17f);
         body.Part("bridge", RoundedBox(new(0.4f, 0.08f, 0.06f), 0.02f), Solid(Chocolate), 0, 0.65f, 0.17f);
