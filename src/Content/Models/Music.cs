@@ -287,9 +287,10 @@ internal static class Music
         var stand = m.Group("group_ribbon");
         stand.Part("ribbon", Cloth(0.4f, 0.12f, 0, 0.04f), Solid(Red), 0.7f, y - 0.05f, 0, 0, 0, 180);
         stand.Part("ribbon_knot", Sphere(0.05f, 10, 6), Solid(Red), 0.7f, y + 0.05f, 0);
-        Note(stand, "note", Blue, 1.1f, y + 0.7f, 0.1f, -15);
-        m.Base = new PartPlan { Name = "stand", Mesh = Puck(0.6f, 0.1f, 0.04f), Texture = Solid(Navy) };
-        m.Base.With("pole", Cylinder(0.035f, y - 0.35f, 10), Solid(Grey), 0, 0.08f, 0);
+        Note(stand, "note", Blue, 0.85f, y + 0.55f, 0.1f, -15);
+        m.Base = Stage(1.1f);
+        m.Base.With("pole", Cylinder(0.05f, y - 0.3f, 10), Solid(Grey), 0, 0, 0);
+        m.Base.With("cushion", Puck(0.35f, 0.12f, 0.05f), Solid(Red), 0, 0, 0);
         m.SpinDegrees = 30;
         return m;
     }
