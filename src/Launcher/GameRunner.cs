@@ -1,6 +1,6 @@
 using Engine;
 using Engine.Raylib;
-using Engine.Raylib.Automation;
+using Engine.Automation;
 
 namespace Launcher;
 
@@ -117,10 +117,11 @@ internal sealed class GameRunner
             // Every service name the game knows resolves to this one server, embedded or given.
             if (serverUrl != null) ServiceHosts.UseLocalServer(serverUrl);
             var host = HostSetup.Attach(world, serverUrl, m_options.Language);
+            RegisterLevelSounds(m_options.CatalogueFolder);
             world.LoadEntryScene();
             if (m_options.Demo != null) Demos.Start(m_options.Demo, world, host, m_options.CatalogueFolder);
-            if (m_options.LevelPid != null) LevelLaunch.Start(world, m_options.LevelPid, m_options.CatalogueFolder, m_err);
-            else if (m_options.DesignModel != null) LevelLaunch.StartDesign(world, m_options.DesignModel, m_options.CatalogueFolder, m_err);
+            if (m_options.LevelPid != null) LevelLaunch.Start(world, m_options.LevelPid, m_err);
+            else if (m_options.DesignModel != null) LevelLaunch.StartDesign(world, m_options.DesignModel, m_err);
             return true;
         }
         catch (Exception e)
@@ -129,6 +130,17 @@ internal sealed class GameRunner
             m_err.WriteLine($"the game could not start: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// The level's music and placement sound come with the catalogue; registered once here, they
+    /// play in every level however it was opened. Without a catalogue folder levels stay silent.
+    /// </summary>
+    private static void RegisterLevelSounds(string? catalogueFolder)
+    {
+        if (catalogueFolder == null) return;
+        var sounds = Path.Combine(catalogueFolder, "sounds");
+        EffectResources.RegisterSounds(Path.Combine(sounds, "bgm.wav"), Path.Combine(sounds, "sticker.wav"));
     }
 
     private int Finish(ScriptPlayer? player, FrameLoop loop)

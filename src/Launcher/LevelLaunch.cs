@@ -21,15 +21,13 @@ internal sealed class LevelLaunch
 
     private readonly World m_world;
     private readonly string m_pid;
-    private readonly string? m_catalogue;
     private readonly TextWriter m_err;
     private readonly string? m_designModel;
 
-    private LevelLaunch(World world, string pid, string? catalogue, TextWriter err, string? designModel = null)
+    private LevelLaunch(World world, string pid, TextWriter err, string? designModel = null)
     {
         m_world = world;
         m_pid = pid;
-        m_catalogue = catalogue;
         m_err = err;
         m_designModel = designModel;
     }
@@ -40,22 +38,22 @@ internal sealed class LevelLaunch
     /// <summary>What went wrong when the level could not be opened; null while all is well.</summary>
     public static string? Failure { get; private set; }
 
-    public static void Start(World world, string pid, string? catalogueFolder, TextWriter err)
+    public static void Start(World world, string pid, TextWriter err)
     {
         OpenLevel = null;
         Failure = null;
-        new LevelLaunch(world, pid, catalogueFolder, err).Begin();
+        new LevelLaunch(world, pid, err).Begin();
     }
 
     /// <summary>
     /// The design-mode switch: the model is read from a local archive and put under "ModeContainer"
     /// before the page opens, so nothing is fetched or saved; the page hides its back and settings buttons.
     /// </summary>
-    public static void StartDesign(World world, string modelFile, string? catalogueFolder, TextWriter err)
+    public static void StartDesign(World world, string modelFile, TextWriter err)
     {
         OpenLevel = null;
         Failure = null;
-        new LevelLaunch(world, Path.GetFileName(Path.GetDirectoryName(modelFile)) ?? "design", catalogueFolder, err, modelFile).Begin();
+        new LevelLaunch(world, Path.GetFileName(Path.GetDirectoryName(modelFile)) ?? "design", err, modelFile).Begin();
     }
 
     private void Begin()
@@ -66,12 +64,8 @@ internal sealed class LevelLaunch
 
         GameResources.RegisterAll();
         ViewTemplates.RegisterAll();
-        GamePageOpener.RegisterResources();
-        if (m_catalogue != null)
-        {
-            var sounds = Path.Combine(m_catalogue, "sounds");
-            EffectResources.RegisterSounds(Path.Combine(sounds, "bgm.wav"), Path.Combine(sounds, "sticker.wav"));
-        }
+        // Opened without the entry scene (tests), the world gets the game's door here.
+        GameServices.For(m_world).Get<ILevelDoor>(() => new GamePageOpener());
         NativeBridge.getInstance();
         AppNative.getInstance().deviceInfo(OnDeviceInfo);
     }
@@ -116,7 +110,7 @@ internal sealed class LevelLaunch
         try
         {
             using var stream = ArchiveCipherSettings.Current.Wrap(File.OpenRead(file));
-            archive = ModelArchive.Open(stream, m_pid);
+            archive = ModelArchive.Open(stream, m_pid, ModeControl.PrepareArchiveRoot);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -206,13 +200,13 @@ internal sealed class LevelLaunch
         // The title page would cover the 3D scene: it steps aside while the level is open.
         var title = context.Canvas.Find(AppBase.TITLE_SCREEN)?.SceneObject;
         title?.SetActive(false);
-        OpenLevel = GamePageOpener.Open(record, complete =>
+        OpenLevel = LevelDoor.Open(record, complete =>
         {
             EngineLog.Info($"level {pic.pid} closed, complete = {complete}");
             OpenLevel = null;
             if (title != null && !title.IsDestroyed) title.SetActive(true);
             if (!record.IsDestroyed) SceneObject.Destroy(record.SceneObject);
-        });
+        }) as GameView;
         if (OpenLevel == null)
         {
             title?.SetActive(true);

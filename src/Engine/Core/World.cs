@@ -17,7 +17,10 @@ public interface IFrameRenderer
 /// </remarks>
 public sealed partial class World : IDisposable
 {
-    private static World? s_current;
+    // The world of the current flow of work (a thread and the tasks it starts), so two worlds can run
+    // side by side (tests in parallel); flows that never made one current see the latest world.
+    private static readonly AsyncLocal<World?> s_flowCurrent = new();
+    private static volatile World? s_latest;
 
     private readonly List<Transform> m_roots = new();
     private readonly List<object> m_destroyQueue = new();
@@ -30,8 +33,22 @@ public sealed partial class World : IDisposable
     private bool m_focused = true;
 
     /// <summary>The world game code works in (the one most recently created or made current).</summary>
-    public static World Current => s_current ?? throw new InvalidOperationException("no world is running");
-    public static bool HasCurrent => s_current != null;
+    public static World Current => Running ?? throw new InvalidOperationException("no world is running");
+    public static bool HasCurrent => Running != null;
+
+    // A flow that began before its world was disposed (a worker thread) must not keep seeing it.
+    private static World? Running
+    {
+        get
+        {
+            var flow = s_flowCurrent.Value;
+            if (flow is { m_disposed: false }) return flow;
+            var latest = s_latest;
+            return latest is { m_disposed: false } ? latest : null;
+        }
+    }
+
+    private volatile bool m_disposed;
 
     internal Lifecycle Lifecycle { get; }
     public FrameTime Time { get; } = new();
@@ -63,21 +80,26 @@ public sealed partial class World : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         m_startClock = m_lastClock = Clock.Now;
-        s_current = this;
+        MakeCurrent();
     }
 
-    public void MakeCurrent() => s_current = this;
+    public void MakeCurrent()
+    {
+        if (!ReferenceEquals(s_flowCurrent.Value, this)) s_flowCurrent.Value = this;
+        s_latest = this;
+    }
 
     public void Dispose()
     {
         foreach (var root in m_roots.ToArray()) Lifecycle.DestroyObject(root.SceneObject);
-        if (s_current == this) s_current = null;
+        m_disposed = true;
+        if (ReferenceEquals(s_flowCurrent.Value, this)) s_flowCurrent.Value = null;
+        if (ReferenceEquals(s_latest, this)) s_latest = null;
     }
 
     public bool IsFocused => m_focused;
     public IReadOnlyList<Transform> RootTransforms => m_roots;
     internal List<Transform> RootList => m_roots;
-    public int ComponentCount => Lifecycle.ComponentCount;
 
     internal void AddRoot(SceneObject obj)
     {

@@ -1,7 +1,6 @@
 /// <summary>The domestic edition's tracking reporter: one GET per event to the edition's log project. Main thread.</summary>
 public sealed class AliLog
 {
-    private static AliLog? s_instance;
 
     /// <summary>The context fields sent with every event, in insertion order.</summary>
     public readonly OrderedDictionary<string, string?> baseParams = new();
@@ -14,14 +13,16 @@ public sealed class AliLog
 
     public static AliLog GetInstance()
     {
-        if (s_instance != null) return s_instance;
-        s_instance = new AliLog();
-        s_instance.ResetValue();
-        return s_instance;
+        return GameServices.Current.Get(() =>
+        {
+            var made = new AliLog();
+            made.ResetValue();
+            return made;
+        });
     }
 
     /// <summary>Forgets the instance (a fresh process, as tests need).</summary>
-    internal static void ResetInstance() => s_instance = null;
+    internal static void ResetInstance() => GameServices.Current.Set<AliLog>(null);
 
     /// <summary>Rebuilds the context from the device, the signed-in user and the attribution record.</summary>
     public void ResetValue()

@@ -4,7 +4,6 @@
 /// </summary>
 public sealed class AliLogHw
 {
-    private static AliLogHw? s_instance;
 
     /// <summary>The context fields sent with every event, in insertion order.</summary>
     public readonly OrderedDictionary<string, string?> baseParams = new();
@@ -17,13 +16,15 @@ public sealed class AliLogHw
 
     public static AliLogHw GetInstance()
     {
-        if (s_instance != null) return s_instance;
-        s_instance = new AliLogHw();
-        s_instance.ResetValue();
-        return s_instance;
+        return GameServices.Current.Get(() =>
+        {
+            var made = new AliLogHw();
+            made.ResetValue();
+            return made;
+        });
     }
 
-    internal static void ResetInstance() => s_instance = null;
+    internal static void ResetInstance() => GameServices.Current.Set<AliLogHw>(null);
 
     public void ResetValue()
     {

@@ -9,10 +9,10 @@ public static class TrackingContext
     public const string LOGSTORE = "nginx-ingress";
 
     /// <summary>The device description; null until the host has sent it.</summary>
-    public static Func<TrackingDevice?> Device { get; set; } = () => null;
+    public static Func<TrackingDevice?> Device { get => WorldSlots.Here.Device; set => WorldSlots.Here.Device = value; }
 
     /// <summary>Hands the overseas event JSON to the host; without a host it is only logged.</summary>
-    public static Action<string> SendHwLogToHost { get; set; } = json => Log.I("sendHwLog : " + json);
+    public static Action<string> SendHwLogToHost { get => WorldSlots.Here.SendHwLogToHost; set => WorldSlots.Here.SendHwLogToHost = value; }
 
     /// <summary>"https://{project}.{endpoint}/logstores/{store}/track" for the edition's log project.</summary>
     public static string TrackUrl(bool hw) =>
@@ -38,5 +38,14 @@ public static class TrackingContext
             .WithPublicParams(false)
             .Build()
             .Get();
+    }
+
+    /// <summary>What this type keeps per world (two worlds side by side never share it).</summary>
+    private sealed class WorldSlots
+    {
+        public Func<TrackingDevice?> Device = () => null;
+        public Action<string> SendHwLogToHost = json => Log.I("sendHwLog : " + json);
+
+        public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
     }
 }

@@ -12,8 +12,6 @@ public sealed class AnimalDriveComponent : Component
 {
     public const string OBJECT_NAME = "~AnimationDrive";
 
-    private static AnimalDriveComponent? _instance;
-    private static readonly object _instanceLock = new();
 
     [NonCopied] private readonly DriveList _updateDrive = new();
     [NonCopied] private readonly DriveList _enumeratorDrive = new();
@@ -26,26 +24,16 @@ public sealed class AnimalDriveComponent : Component
     /// </summary>
     public static AnimalDriveComponent GetInstance()
     {
-        var drive = _instance;
-        if (IsUsable(drive)) return drive!;
-        lock (_instanceLock)
+        var services = GameServices.For(World.Current);
+        lock (services)
         {
-            if (!IsUsable(_instance))
+            return services.PersistentComponent<AnimalDriveComponent>(OBJECT_NAME, obj =>
             {
-                var world = World.Current;
-                var obj = new SceneObject(OBJECT_NAME);
                 obj.Extras["static"] = "true";
                 obj.Extras["hideFlags"] = "HideAndDontSave";
-                var created = obj.AddComponent<AnimalDriveComponent>();
-                world.MarkPersistent(obj);
-                _instance = created;
-            }
-            return _instance!;
+            });
         }
     }
-
-    private static bool IsUsable(AnimalDriveComponent? drive) =>
-        drive != null && !drive.IsDestroyed && World.HasCurrent && ReferenceEquals(drive.World, World.Current);
 
     /// <summary>Appends a step to the list of <paramref name="driveEnum"/>; unknown kinds are ignored. Main thread.</summary>
     public void AddAction(DriveUpdater driveAction, UpdaterTypeEnum driveEnum)

@@ -13,7 +13,7 @@ public static class NativePersistent
     public const string NO_USER_DIR = "_nouser";
 
     /// <summary>Overrides the logged-in user's uuid (tools and tests); null to use the login data.</summary>
-    public static Func<string?>? UserIdSource { get; set; }
+    public static Func<string?>? UserIdSource { get => WorldSlots.Here.UserIdSource; set => WorldSlots.Here.UserIdSource = value; }
 
     /// <summary>The full path of <paramref name="fileName"/> in the user's folder <paramref name="dir"/>; the folder is created.</summary>
     /// <exception cref="ArgumentException">A name that is not a single plain file or folder name.</exception>
@@ -118,5 +118,13 @@ public static class NativePersistent
     {
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>What this type keeps per world (two worlds side by side never share it).</summary>
+    private sealed class WorldSlots
+    {
+        public Func<string?>? UserIdSource;
+
+        public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
     }
 }

@@ -21,6 +21,12 @@ public partial class ResourcesViewLocator
     /// <summary>The archive currently open; at most one model archive is open at a time.</summary>
     protected static ModelArchive? m_oBundle;
 
+    /// <summary>
+    /// Finishes each model root of an archive this locator opens before anything is made from it (the
+    /// game adds its model component there); null leaves the roots as imported.
+    /// </summary>
+    public Action<SceneObject>? PrepareModelRoot { get; init; }
+
     /// <summary>The open archive, for inspection.</summary>
     public static ModelArchive? OpenArchive => m_oBundle;
 
@@ -79,7 +85,7 @@ public partial class ResourcesViewLocator
         }
 
         Log.I("-------------模型数据url---------> " + url);
-        var request = PlatformHttp.GetAsync(url, DownloadTimeout);
+        var request = NetTransport.GetAsync(url, DownloadTimeout);
         while (!request.IsCompleted) yield return null;
         var answer = request.Result;
         byte[]? bytes = answer.Body;
@@ -119,10 +125,10 @@ public partial class ResourcesViewLocator
         HandleAssetSteam(promise, cryptStream, url, objectName, parent, failWhenUnopened: true);
 
     /// <returns>False only when the archive did not open and <paramref name="failWhenUnopened"/> left the promise pending.</returns>
-    private static bool HandleAssetSteam<T>(IProgressPromise<float, T> promise, Stream cryptStream, string url, string objectName, Transform? parent,
+    private bool HandleAssetSteam<T>(IProgressPromise<float, T> promise, Stream cryptStream, string url, string objectName, Transform? parent,
         bool failWhenUnopened) where T : class
     {
-        m_oBundle = ModelArchive.Open(cryptStream, objectName);
+        m_oBundle = ModelArchive.Open(cryptStream, objectName, PrepareModelRoot);
         if (m_oBundle == null && !failWhenUnopened) return false;
         var template = m_oBundle?.LoadTemplate(objectName);
         if (template == null)
@@ -154,14 +160,14 @@ public partial class ResourcesViewLocator
     /// <summary>The routine of a plain archive: downloaded, opened, instantiated; nothing is cached.</summary>
     protected IEnumerator DoLoadAssetAsync<T>(IProgressPromise<float, T> promise, string url, string objectName, Transform? parent) where T : class
     {
-        var request = PlatformHttp.GetAsync(url, DownloadTimeout);
+        var request = NetTransport.GetAsync(url, DownloadTimeout);
         while (!request.IsCompleted) yield return null;
         var answer = request.Result;
         ModelArchive? archive = null;
         if (answer.IsSuccess && answer.Body is { Length: > 0 } body)
         {
             using var stream = new MemoryStream(body, writable: false);
-            archive = ModelArchive.Open(stream, objectName);
+            archive = ModelArchive.Open(stream, objectName, PrepareModelRoot);
         }
         else
         {

@@ -10,21 +10,5 @@ public sealed class MainThreadRoutineRunner : Component
 {
     public const string OBJECT_NAME = "AsyncTask";
 
-    private static MainThreadRoutineRunner? s_instance;
-    private static readonly object s_lock = new();
-
-    public static MainThreadRoutineRunner GetInstance()
-    {
-        lock (s_lock)
-        {
-            var runner = s_instance;
-            if (runner != null && !runner.IsDestroyed && World.HasCurrent && ReferenceEquals(runner.World, World.Current))
-                return runner;
-            var obj = new SceneObject(OBJECT_NAME);
-            runner = obj.AddComponent<MainThreadRoutineRunner>();
-            World.Current.MarkPersistent(obj);
-            s_instance = runner;
-            return runner;
-        }
-    }
+    public static MainThreadRoutineRunner GetInstance() => GameServices.For(World.Current).PersistentComponent<MainThreadRoutineRunner>(OBJECT_NAME);
 }

@@ -16,11 +16,10 @@ public sealed class AppNative
     /// <summary>What dialogs and the splash answer off the device; callers treat it as "right".</summary>
     public const string EDITOR_ANSWER = "editor";
 
-    private static AppNative? s_instance;
 
     public NativeInterface? mBridge;
 
-    public static AppNative getInstance() => s_instance ??= new AppNative();
+    public static AppNative getInstance() => GameServices.Current.Get(() => new AppNative());
 
     public NativeInterface getBridge() => mBridge ??= NativeBridge.createBridge();
 
@@ -61,7 +60,7 @@ public sealed class AppNative
         Bridge.languageBack = callback;
         if (!OnDevice)
         {
-            callback(EngineJson.ToJson(new LanguageInfo { platform = AppManager.mCurPlatform, language = AppManager.mCurLanguage }));
+            callback(EngineJson.ToJson(new LanguageInfo { platform = HostInfo.Current.Platform, language = HostInfo.Current.Language }));
             return;
         }
         getBridge().getLanguageInfo();

@@ -16,7 +16,7 @@ public static class AppNativeSamples
         deviceId = SAMPLE_DEVICE_ID,
         userAgent = new UserAgent
         {
-            platform = AppManager.mCurPlatform,
+            platform = HostInfo.Current.Platform,
             sw = 720,
             sh = 1280,
             apkRelease = false,
@@ -33,7 +33,7 @@ public static class AppNativeSamples
             versionName = "1.0.0",
             logKelm = true,
             isSafeArea = true,
-            language = AppManager.mCurLanguage,
+            language = HostInfo.Current.Language,
             bannerHeight = 230,
         },
     };

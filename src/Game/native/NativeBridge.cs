@@ -10,9 +10,6 @@ public partial class NativeBridge : Component
 {
     public const string OBJECT_NAME = "NativeBridge";
 
-    private static SceneObject? s_bridgeObject;
-    private static NativeBridge? s_instance;
-    private static NativeInterface? s_native;
 
     // One action per kind of answer; a new request of the same kind replaces the pending action.
     public Action<string?>? deviceBack;
@@ -38,35 +35,36 @@ public partial class NativeBridge : Component
     /// What the host's "languageChangedCallback" restarts the app with (argument: is a log-out). The
     /// app shell installs it; until then the message is logged and dropped.
     /// </summary>
-    public static Action<bool>? onRefreshScene;
+    public static Action<bool>? onRefreshScene
+    {
+        get => Hooks.RefreshScene;
+        set => Hooks.RefreshScene = value;
+    }
 
     /// <summary>What the host's "bgMusicIsOn" switches the background music with; installed by the game's settings.</summary>
-    public static Action<bool>? onBgMusicSwitch;
+    public static Action<bool>? onBgMusicSwitch
+    {
+        get => Hooks.BgMusicSwitch;
+        set => Hooks.BgMusicSwitch = value;
+    }
+
+    /// <summary>The answers the app shell and the settings install, one set per world.</summary>
+    private sealed class BridgeHooks
+    {
+        public Action<bool>? RefreshScene;
+        public Action<bool>? BgMusicSwitch;
+    }
+
+    private static BridgeHooks Hooks => GameServices.Current.Get(() => new BridgeHooks());
 
     /// <summary>
     /// The bridge component: the cached one while its object lives in the current world, else the
     /// object named <see cref="OBJECT_NAME"/> (created and made persistent when missing).
     /// </summary>
-    public static NativeBridge getInstance()
-    {
-        var world = World.Current;
-        if (s_bridgeObject == null || s_bridgeObject.IsDestroyed || s_bridgeObject.World != world)
-        {
-            s_bridgeObject = world.FindIncludingInactive(OBJECT_NAME);
-            if (s_bridgeObject == null)
-            {
-                s_bridgeObject = new SceneObject(OBJECT_NAME);
-                world.MarkPersistent(s_bridgeObject);
-            }
-            s_instance = null;
-        }
-        if (s_instance == null || s_instance.IsDestroyed)
-            s_instance = s_bridgeObject.GetComponent<NativeBridge>() ?? s_bridgeObject.AddComponent<NativeBridge>();
-        return s_instance;
-    }
+    public static NativeBridge getInstance() => GameServices.For(World.Current).PersistentComponent<NativeBridge>(OBJECT_NAME);
 
-    /// <summary>The process-wide host operations, created on first use.</summary>
-    public static NativeInterface createBridge() => s_native ??= new NativeInterfaceImpl();
+    /// <summary>The host operations, created on first use.</summary>
+    public static NativeInterface createBridge() => GameServices.Current.Get<NativeInterface>(() => new NativeInterfaceImpl());
 
     /// <summary>Decodes a host answer; a missing or empty text is no value.</summary>
     public static string? DecoderJson(string? text)

@@ -4,14 +4,30 @@ using Engine;
 /// <summary>Registers the shell's view templates under their keys. Idempotent; main thread.</summary>
 public static class ViewTemplates
 {
-    /// <summary>Registers (or re-registers) every shell template.</summary>
-    public static void RegisterAll() => RegisterEach(Register);
+    /// <summary>Registers (or re-registers) every template, with the level's pieces and effects.</summary>
+    public static void RegisterAll()
+    {
+        RegisterEach(Register);
+        RegisterLevelPieces();
+    }
 
     /// <summary>Registers the templates whose keys nothing provides yet; keeps what others registered.</summary>
-    public static void RegisterMissing() => RegisterEach((key, build) =>
+    public static void RegisterMissing()
     {
-        if (!Resources.Contains(key)) Register(key, build);
-    });
+        RegisterEach((key, build) =>
+        {
+            if (!Resources.Contains(key)) Register(key, build);
+        });
+        RegisterLevelPieces();
+    }
+
+    // The pieces a level builds while it plays (stickers, guides, particles):
+    // kept when already there, so a test's own stand-ins stay.
+    private static void RegisterLevelPieces()
+    {
+        EffectResources.RegisterAll();
+        if (!Resources.Contains(TemplateSlotFactory.STICKERS_TEMPLATE) || !Resources.Contains(GuideController.GUIDE_CLICK)) LevelViewTemplates.Register();
+    }
 
     private static void RegisterEach(Action<string, Func<SceneObject>> register)
     {

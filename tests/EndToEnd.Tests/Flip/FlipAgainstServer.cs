@@ -213,7 +213,6 @@ public sealed class FlipAgainstServer : IAsyncDisposable
         NineFlippedDialog.IS_SHOW = false;
         TimeUtils.Zone = m_zone;
         ModeResData.Addresses = m_addresses;
-        WonModelLauncher.OpenGamePage = null;
         if (ApplicationContext.HasInstance) ApplicationContext.GetInstance().Dispose();
         ServiceHosts.UseLocalServer(ServiceHosts.DefaultLocalServer);
         World.Dispose();

@@ -115,14 +115,14 @@ public class FlipAgainstServerTests
         await using var f = await FlipAgainstServer.StartAsync();
         ModeResData? opened = null;
         Action<bool>? leave = null;
-        WonModelLauncher.OpenGamePage = (level, back) =>
+        LevelDoor.Current = new TestDoor((level, back) =>
         {
             opened = level;
             leave = back;
             var page = SceneObject.Create<RectTransform>("GamePage", ApplicationContext.GetInstance().Canvas).AddComponent<UIView>();
             ApplicationContext.GetInstance().UIManager.CurrentView = page;
             return page;
-        };
+        });
         var dialog = f.OpenDialog();
         var refreshed = new List<FlipDataModel>();
         NotifacitionCenter.getInstance().registerObserver(NotifyType.EVENT_REFRESH_FLIP, e => refreshed.Add((FlipDataModel)e.Params["flipDataModel"]));

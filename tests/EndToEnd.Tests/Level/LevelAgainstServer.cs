@@ -74,7 +74,7 @@ public sealed class LevelAgainstServer : IAsyncDisposable
     /// <summary>Opens the level as <c>--level</c> does and steps until its model is in the scene.</summary>
     public GameView OpenLevel()
     {
-        Launcher.LevelLaunch.Start(World, Pid, null, Errors);
+        Launcher.LevelLaunch.Start(World, Pid, Errors);
         RunUntil(() => Launcher.LevelLaunch.Failure != null || Launcher.LevelLaunch.OpenLevel?.gameController?.GetModeController() != null, "the level to open");
         Assert.True(Launcher.LevelLaunch.Failure == null, Launcher.LevelLaunch.Failure + "\n" + Errors);
         return Launcher.LevelLaunch.OpenLevel!;
@@ -157,7 +157,7 @@ public sealed class LevelAgainstServer : IAsyncDisposable
             preview.Transform.LocalPosition = new System.Numerics.Vector3(0.7f, g * 0.7f, 4);
             views += ",{\"name\":\"" + Groups[g] + "\",\"position\":{\"x\":1,\"y\":" + (g + 1) + ",\"z\":4},\"rotation\":{\"x\":345,\"y\":15,\"z\":0},\"view\":30}";
         }
-        root.Extras[ModeControl.CAMERA_VIEWS_EXTRAS] = views + "]";
+        root.Extras[GltfExtras.CameraViews] = views + "]";
         return GltfExporter.ExportGlb(root);
     }
 

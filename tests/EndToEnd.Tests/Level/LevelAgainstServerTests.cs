@@ -57,7 +57,7 @@ public class LevelAgainstServerTests
     public async Task An_unknown_picture_is_reported_and_no_page_opens()
     {
         await using var e2e = await LevelAgainstServer.StartAsync();
-        Launcher.LevelLaunch.Start(e2e.World, "9999", null, e2e.Errors);
+        Launcher.LevelLaunch.Start(e2e.World, "9999", e2e.Errors);
         e2e.RunUntil(() => Launcher.LevelLaunch.Failure != null, "the failure");
 
         Assert.Contains("9999", Launcher.LevelLaunch.Failure);
@@ -71,7 +71,7 @@ public class LevelAgainstServerTests
         await using var e2e = await LevelAgainstServer.StartAsync();
         try
         {
-            Launcher.LevelLaunch.StartDesign(e2e.World, e2e.ModelFile, null, e2e.Errors);
+            Launcher.LevelLaunch.StartDesign(e2e.World, e2e.ModelFile, e2e.Errors);
             e2e.RunUntil(() => Launcher.LevelLaunch.Failure != null || Launcher.LevelLaunch.OpenLevel?.gameController?.GetModeController() != null, "the design level");
 
             Assert.Null(Launcher.LevelLaunch.Failure);
@@ -93,7 +93,7 @@ public class LevelAgainstServerTests
         string broken = Path.Combine(Path.GetDirectoryName(e2e.ModelFile)!, "broken.asset");
         File.WriteAllBytes(broken, new byte[2048]);
 
-        Launcher.LevelLaunch.StartDesign(e2e.World, broken, null, e2e.Errors);
+        Launcher.LevelLaunch.StartDesign(e2e.World, broken, e2e.Errors);
         e2e.RunUntil(() => Launcher.LevelLaunch.Failure != null, "the failure");
 
         Assert.Contains("not a readable model archive", Launcher.LevelLaunch.Failure);

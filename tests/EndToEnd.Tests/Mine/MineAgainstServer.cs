@@ -19,7 +19,6 @@ public sealed class MineAgainstServer : IAsyncDisposable
     private readonly string m_folder;
     private readonly NetContext m_context = NetHelper.Context;
     private readonly ILevelAddressBook? m_addresses = ModeResData.Addresses;
-    private readonly Func<ModeResData, UIView?> m_openGame = MineServices.OpenGamePage;
 
     private MineAgainstServer(string folder, RunningServer server)
     {
@@ -36,11 +35,11 @@ public sealed class MineAgainstServer : IAsyncDisposable
         Canvas = Engine.UI.Canvas.CreateRoot("Canvas").Transform;
         ApplicationContext.GetInstance().Canvas = Canvas;
         ModeResData.Addresses = new EditionAddressBook { HwApp = () => false };
-        MineServices.OpenGamePage = level =>
+        LevelDoor.Current = new TestDoor((level, _) =>
         {
             OpenedLevels.Add(level);
             return null;
-        };
+        });
         NotifacitionCenter.getInstance().removeAllObservers();
     }
 
@@ -136,7 +135,6 @@ public sealed class MineAgainstServer : IAsyncDisposable
     {
         NetHelper.Context = m_context;
         ModeResData.Addresses = m_addresses;
-        MineServices.OpenGamePage = m_openGame;
         NotifacitionCenter.getInstance().removeAllObservers();
         if (ApplicationContext.HasInstance) ApplicationContext.GetInstance().Dispose();
         ServiceHosts.UseLocalServer(ServiceHosts.DefaultLocalServer);

@@ -90,7 +90,7 @@ public sealed partial class PlaySession : IAsyncDisposable
     /// <summary>Opens the level as <c>--level</c> does and runs frames until its model is in the scene.</summary>
     public GameView OpenLevel(string pid)
     {
-        Launcher.LevelLaunch.Start(World, pid, null, Errors);
+        Launcher.LevelLaunch.Start(World, pid, Errors);
         RunUntil(() => Launcher.LevelLaunch.Failure != null || Launcher.LevelLaunch.OpenLevel?.gameController?.GetModeController() != null, "the level to open");
         Assert.True(Launcher.LevelLaunch.Failure == null, Launcher.LevelLaunch.Failure + "\n" + Errors);
         return Launcher.LevelLaunch.OpenLevel!;

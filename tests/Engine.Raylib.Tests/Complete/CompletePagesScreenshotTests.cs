@@ -89,7 +89,7 @@ public class CompletePagesScreenshotTests(WindowFixture fixture)
 
         using (var file = new MemoryStream(s_model.Value))
         {
-            var archive = ModelArchive.Open(file, PID)!;
+            var archive = ModelArchive.Open(file, PID, ModeControl.PrepareArchiveRoot)!;
             var template = archive.LoadTemplate(PID)!;
             var model = world.Instantiate(template);
             model.SetActive(true);

@@ -12,7 +12,6 @@ namespace Engine.Raylib.Tests.Mine;
 [Collection(WindowCollection.Name)]
 public sealed class MineScreenshotTests(WindowFixture fixture) : IDisposable
 {
-    private readonly Func<ModeResData, UIView?> m_openGameBefore = MineServices.OpenGamePage;
 
     [SkippableTheory]
     [InlineData("en")]
@@ -23,7 +22,7 @@ public sealed class MineScreenshotTests(WindowFixture fixture) : IDisposable
         var main = session.Main;
         var mine = Assert.IsType<MineView>(main!.minePage);
         // The game screen is not part of these pictures.
-        MineServices.OpenGamePage = _ => null;
+        LevelDoor.Current = new TestDoor((_, _) => null);
         main.m_TabMine!.IsOn = true;
         bool Answered() => mine.mLoadingState != BaseLoopListView.LoadingState.LOADING && !mine.IsLoadingStatus()
             && (mine.indexEntities.Count > 0 || mine.loadListStatusView!.Visibility);
@@ -75,6 +74,6 @@ public sealed class MineScreenshotTests(WindowFixture fixture) : IDisposable
 
     public void Dispose()
     {
-        MineServices.OpenGamePage = m_openGameBefore;
+        LevelDoor.Current = null;
     }
 }

@@ -6,7 +6,7 @@ public sealed class ModelArchiveLoadTests : IDisposable
 {
     private readonly AssetScope m_scope = new();
     private readonly LoopbackFileServer m_server = new();
-    private readonly ResourcesViewLocator m_locator = new();
+    private readonly ResourcesViewLocator m_locator = EncryptedModelLoader.ForModels();
     private readonly SceneObject m_container;
 
     public ModelArchiveLoadTests()

@@ -25,7 +25,7 @@ public sealed class EffectFixture : IDisposable
         I18NManager.GetInstance().Init(GameResources.I18N_CONFIG, I18NMapping.LANGUAGE_EN, Enum.GetValues<Language>());
         Resources.Register(EffectResources.BGM_CLIP, AudioClip.CreateTone("bgm", 440, 2));
         Resources.Register(EffectResources.STICKER_CLIP, AudioClip.CreateTone("pop", 880, 0.2f));
-        GamePageOpener.RegisterResources();
+        ViewTemplates.RegisterAll();
         var camera = GameSceneRig.Ensure(T.World);
         Music = camera.SceneObject.GetComponent<AudioSource>()!;
         Pop = T.World.Find(ECSManager.MODE_CONTAINER)!.GetComponent<AudioSource>()!;

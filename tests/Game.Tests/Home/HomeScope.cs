@@ -23,8 +23,8 @@ public sealed class HomeScope : IDisposable
 {
     private readonly NetScope m_net;
     private readonly string m_cache = Path.Combine(Path.GetTempPath(), "home-images-" + Guid.NewGuid().ToString("N"));
-    private readonly (Func<bool>, Action<Action<bool>>, Action<string>, Func<ModeResData, Action<bool>, UIView?>, Action<FlipDataModel?>, Action, Func<bool>) m_saved =
-        (HomeServices.IsHwApp, HomeServices.CheckNetAvailable, HomeServices.ShowToast, HomeServices.OpenGamePage, HomeServices.OpenFlipDialog, HomeServices.OpenEvaluateDialog, HomeServices.IsAndroid);
+    private readonly (Func<bool>, Action<Action<bool>>, Action<string>, Action<FlipDataModel?>, Action, Func<bool>) m_saved =
+        (HomeServices.IsHwApp, HomeServices.CheckNetAvailable, HomeServices.ShowToast, HomeServices.OpenFlipDialog, HomeServices.OpenEvaluateDialog, HomeServices.IsAndroid);
 
     public FeedFixture Fixture { get; } = new();
     public RecordingIconLoader Icons { get; } = new();
@@ -62,11 +62,11 @@ public sealed class HomeScope : IDisposable
         HomeServices.IsHwApp = () => false;
         HomeServices.CheckNetAvailable = answer => answer(NetworkUp);
         HomeServices.ShowToast = Toasts.Add;
-        HomeServices.OpenGamePage = (level, back) =>
+        LevelDoor.Current = new TestDoor((level, back) =>
         {
-            OpenedLevels.Add((level, back));
+            OpenedLevels.Add((level, back!));
             return null;
-        };
+        });
         HomeServices.OpenFlipDialog = FlipDialogs.Add;
         HomeServices.OpenEvaluateDialog = () => EvaluateDialogs++;
         if (start) Start();
@@ -105,7 +105,8 @@ public sealed class HomeScope : IDisposable
 
     public void Dispose()
     {
-        (HomeServices.IsHwApp, HomeServices.CheckNetAvailable, HomeServices.ShowToast, HomeServices.OpenGamePage, HomeServices.OpenFlipDialog, HomeServices.OpenEvaluateDialog, HomeServices.IsAndroid) = m_saved;
+        (HomeServices.IsHwApp, HomeServices.CheckNetAvailable, HomeServices.ShowToast, HomeServices.OpenFlipDialog, HomeServices.OpenEvaluateDialog, HomeServices.IsAndroid) = m_saved;
+        LevelDoor.Current = null;
         if (LoadingManager.HasInstance) LoadingManager.GetInstance().ReleaseAllLoading();
         ModeResData.IconLoader = null;
         ModeResData.Addresses = null;

@@ -16,8 +16,8 @@ public sealed class MineScope : IDisposable
 
     private readonly NetScope m_net;
     private readonly string m_cache = Path.Combine(Path.GetTempPath(), "mine-images-" + Guid.NewGuid().ToString("N"));
-    private readonly (Action<string, Action<string?>>, Action<Action<string?>>, Action<string>, Action<bool>, Func<ModeResData, UIView?>, Func<bool>) m_saved =
-        (MineServices.OpenHostSetting, MineServices.LoginNative, MineServices.RefreshHostUser, MineServices.RefreshScene, MineServices.OpenGamePage, HomeServices.IsHwApp);
+    private readonly (Action<string, Action<string?>>, Action<Action<string?>>, Action<string>, Action<bool>, Func<bool>) m_saved =
+        (MineServices.OpenHostSetting, MineServices.LoginNative, MineServices.RefreshHostUser, MineServices.RefreshScene, HomeServices.IsHwApp);
 
     public FeedFixture Fixture { get; } = new();
     public List<string> SettingPayloads { get; } = new();
@@ -65,11 +65,11 @@ public sealed class MineScope : IDisposable
         };
         MineServices.RefreshHostUser = HostUsers.Add;
         MineServices.RefreshScene = SceneRestarts.Add;
-        MineServices.OpenGamePage = level =>
+        LevelDoor.Current = new TestDoor((level, _) =>
         {
             OpenedLevels.Add(level);
             return null;
-        };
+        });
         if (start) Start();
     }
 
@@ -115,7 +115,8 @@ public sealed class MineScope : IDisposable
 
     public void Dispose()
     {
-        (MineServices.OpenHostSetting, MineServices.LoginNative, MineServices.RefreshHostUser, MineServices.RefreshScene, MineServices.OpenGamePage, HomeServices.IsHwApp) = m_saved;
+        (MineServices.OpenHostSetting, MineServices.LoginNative, MineServices.RefreshHostUser, MineServices.RefreshScene, HomeServices.IsHwApp) = m_saved;
+        LevelDoor.Current = null;
         NativeBridge.getInstance().updatePersonalHandler = null;
         GameDataMgr.getInstance().totalPicDatas = null;
         if (LoadingManager.HasInstance) LoadingManager.GetInstance().ReleaseAllLoading();

@@ -31,8 +31,10 @@ public sealed class ScreenFixture : IDisposable
     {
         T.World.Screen.Width = 540;
         T.World.Screen.Height = 960;
-        ResetStatics();
+        // Every switch starts as in a fresh world; these pages run without the banner.
+        ApplicationContext.m_bIsAdClose = true;
         GameResources.RegisterAll();
+        ViewTemplates.RegisterMissing();
         I18NManager.GetInstance().Init(GameResources.I18N_CONFIG, I18NMapping.LANGUAGE_EN, Enum.GetValues<Language>());
         var canvas = Canvas.CreateRoot("Canvas");
         ApplicationContext.GetInstance().Canvas = canvas.Transform;
@@ -55,10 +57,13 @@ public sealed class ScreenFixture : IDisposable
         ModelGestures = _ => null,
     };
 
-    /// <summary>Opens the page and steps until the model is in.</summary>
+    /// <summary>The game's door into a level, on this fixture's parts.</summary>
+    public GamePageOpener Door => new(() => Parts);
+
+    /// <summary>Opens the page through the door and steps until the model is in.</summary>
     public GameView Open()
     {
-        View = GamePageOpener.Open(Level, BackResults.Add, Parts) ?? throw new InvalidOperationException("no game page");
+        View = Door.Open(Level, BackResults.Add) as GameView ?? throw new InvalidOperationException("no game page");
         Camera.Screen = View;
         T.Step(3);
         return View;
@@ -89,25 +94,8 @@ public sealed class ScreenFixture : IDisposable
 
     public bool Active(SceneObject? o) => o != null && !o.IsDestroyed && o.ActiveInHierarchy;
 
-    private static void ResetStatics()
-    {
-        if (ApplicationContext.HasInstance) ApplicationContext.GetInstance().Dispose();
-        ApplicationContext.m_bIsAdClose = true;
-        ApplicationContext.m_bIsDesignMode = false;
-        ApplicationContext.m_bBgMusicIsOn = true;
-        ApplicationContext.m_bActionMusicParticleIsOn = true;
-        ApplicationContext.m_bVibrateIsOn = false;
-        GameView.IsShotShow = false;
-        GlobalConst.IsHwApp = () => false;
-        EffectController.Release();
-        LevelCollaborators.Current = null;
-        GameScreenParts.Current = null;
-    }
-
     public void Dispose()
     {
-        ResetStatics();
-        ApplicationContext.m_bIsAdClose = false;
         Settings.Dispose();
         T.Dispose();
     }

@@ -35,6 +35,8 @@ public sealed class StickerFixture : IDisposable
         StickerTemplates.Register();
         StickerStage.Clear();
         StickerStage.Feedback = Feedback;
+        // The context reads the stored switches when it is made: made first, the fixture's own hold.
+        ApplicationContext.GetInstance();
         ApplicationContext.m_bActionMusicParticleIsOn = true;
         ApplicationContext.m_bVibrateIsOn = true;
 

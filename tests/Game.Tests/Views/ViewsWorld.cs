@@ -21,7 +21,6 @@ public sealed class ViewsWorld : IDisposable
 
     public ViewsWorld(string language = "en")
     {
-        ResetStatics();
         GameResources.RegisterAll();
         ViewTemplates.RegisterAll();
         I18NManager.GetInstance().Init(GameResources.I18N_CONFIG, language, new[] { Language.ZH_CN, Language.EN_US });
@@ -54,20 +53,8 @@ public sealed class ViewsWorld : IDisposable
 
     public UIView NewView(string name, ViewType type = ViewType.FULL) => NewView<UIView>(name, type);
 
-    private static void ResetStatics()
-    {
-        if (LoadingManager.HasInstance) LoadingManager.GetInstance().ReleaseAllLoading();
-        if (ApplicationContext.HasInstance) ApplicationContext.GetInstance().Dispose();
-        Toast.toastUI = null;
-        Toast.isLoaded = false;
-        ApplicationContext.m_bIsBlocksRaycasts = true;
-        ApplicationContext.QuitHandler = null;
-        MainView.IsRewardDialogOpen = () => false;
-    }
-
     public void Dispose()
     {
-        ResetStatics();
         T.Dispose();
         Settings.Dispose();
     }

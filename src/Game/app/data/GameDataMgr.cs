@@ -6,7 +6,6 @@ using Engine;
 /// </summary>
 public class GameDataMgr
 {
-    private static GameDataMgr? s_instance;
 
     public LoginData? loginData;
     public CidModel? cidModel;
@@ -25,10 +24,10 @@ public class GameDataMgr
     /// <summary>Draws the share text; replaceable so that a pick can be reproduced.</summary>
     public Random random = new();
 
-    public static GameDataMgr getInstance() => s_instance ??= new GameDataMgr();
+    public static GameDataMgr getInstance() => GameServices.Current.Get(() => new GameDataMgr());
 
     /// <summary>Forgets the process-wide instance (a fresh process, as tests need).</summary>
-    internal static void ResetInstance() => s_instance = null;
+    internal static void ResetInstance() => GameServices.Current.Set<GameDataMgr>(null);
 
     public void SaveLoginData(LoginData? data)
     {

@@ -9,6 +9,9 @@ using Engine.UI;
 /// </summary>
 public class PrivacyAgreementDialog : UIView
 {
+    /// <summary>The dialog's template.</summary>
+    public const string TEMPLATE = "Prefabs/Dialog/PrivacyAgreementDialog";
+
     public const string SERVICE_URL = "Service";
     public const string PRIVACY_URL = "Privacy";
 

@@ -8,13 +8,12 @@ using Engine;
 /// </summary>
 public sealed class I18NManager
 {
-    private static I18NManager? s_instance;
 
     public Language language;
     public List<string> languageList = new();
     public Dictionary<string, string> i18NTable = new();
 
-    public static I18NManager GetInstance() => s_instance ??= new I18NManager();
+    public static I18NManager GetInstance() => GameServices.Current.Get(() => new I18NManager());
 
     public void Init(string assetPath, string curLanguageStr, IEnumerable<Language> languages)
     {

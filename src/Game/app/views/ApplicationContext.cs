@@ -13,31 +13,42 @@ public sealed class ApplicationContext : IDisposable
 {
     public const string DEFAULT_RENDER_LAYER = "renderObj";
 
-    public static bool m_bIsAdClose = false;
-    public static bool m_bIsDesignMode = false;
-    public static bool m_bActionMusicParticleIsOn = true;
-    public static bool m_bBgMusicIsOn = true;
-    public static bool m_bVibrateIsOn = false;
-    public static bool m_bIsBlocksRaycasts = true;
-    public static string m_sRenderObj = DEFAULT_RENDER_LAYER;
+    /// <summary>The app-wide switches of one world; they outlive a context (a restart keeps them).</summary>
+    private sealed class Switches
+    {
+        public bool IsAdClose;
+        public bool IsDesignMode;
+        public bool ActionMusicParticleIsOn = true;
+        public bool BgMusicIsOn = true;
+        public bool VibrateIsOn;
+        public bool IsBlocksRaycasts = true;
+        public string RenderObj = DEFAULT_RENDER_LAYER;
+        public Action? QuitHandler;
+    }
+
+    private static Switches S => GameServices.Current.Get(() => new Switches());
+
+    public static bool m_bIsAdClose { get => S.IsAdClose; set => S.IsAdClose = value; }
+    public static bool m_bIsDesignMode { get => S.IsDesignMode; set => S.IsDesignMode = value; }
+    public static bool m_bActionMusicParticleIsOn { get => S.ActionMusicParticleIsOn; set => S.ActionMusicParticleIsOn = value; }
+    public static bool m_bBgMusicIsOn { get => S.BgMusicIsOn; set => S.BgMusicIsOn = value; }
+    public static bool m_bVibrateIsOn { get => S.VibrateIsOn; set => S.VibrateIsOn = value; }
+    public static bool m_bIsBlocksRaycasts { get => S.IsBlocksRaycasts; set => S.IsBlocksRaycasts = value; }
+    public static string m_sRenderObj { get => S.RenderObj; set => S.RenderObj = value; }
 
     /// <summary>
     /// Asked to end the application (the exit dialog's "leave"). The launcher sets it to close its
     /// window; unset, the request is only logged.
     /// </summary>
-    public static Action? QuitHandler;
+    public static Action? QuitHandler { get => S.QuitHandler; set => S.QuitHandler = value; }
 
-    private static ApplicationContext? s_instance;
-
-    private readonly ServiceContainer m_serviceContainer = new();
+    private readonly ServiceContainer m_serviceContainer = new(GameServices.Current);
 
     /// <summary>Where pages and dialogs are placed; set by start-up.</summary>
     public Transform? CanvasTf;
 
     private ApplicationContext()
     {
-        // Pages can be asked for before start-up has registered anything (design mode, tools).
-        ViewTemplates.RegisterMissing();
         try
         {
             m_bActionMusicParticleIsOn = PrefsTools.GetIntData(PrefsConst.PREFS_PARTICLE_TOGGLE_KEY, 1) == 1;
@@ -51,10 +62,10 @@ public sealed class ApplicationContext : IDisposable
         }
     }
 
-    public static ApplicationContext GetInstance() => s_instance ??= new ApplicationContext();
+    public static ApplicationContext GetInstance() => GameServices.Current.Get(() => new ApplicationContext());
 
     /// <summary>True when a context exists (without creating one).</summary>
-    public static bool HasInstance => s_instance != null;
+    public static bool HasInstance => GameServices.Current.Find<ApplicationContext>() != null;
 
     public Transform? Canvas
     {
@@ -106,6 +117,7 @@ public sealed class ApplicationContext : IDisposable
     {
         CurrentECS = null;
         CanvasTf = null;
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        m_serviceContainer.Clear();
+        GameServices.Current.Remove(this);
     }
 }

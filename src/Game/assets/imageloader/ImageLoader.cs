@@ -15,8 +15,6 @@ public sealed partial class ImageLoader
 
     public const string IMAGE_CACHE_DIR = "image_cache";
 
-    private static readonly object s_lock = new();
-    private static ImageLoader? s_instance;
 
     private readonly object m_lock = new();
     private readonly List<string> errorUris = new();
@@ -29,13 +27,13 @@ public sealed partial class ImageLoader
 
     public static ImageLoader GetInstance()
     {
-        lock (s_lock) return s_instance ??= new ImageLoader();
+        return GameServices.Current.Get(() => new ImageLoader());
     }
 
     /// <summary>A fresh loader replaces the process-wide one (a new process, as tests need).</summary>
     internal static void ResetInstance()
     {
-        lock (s_lock) s_instance = null;
+        GameServices.Current.Set<ImageLoader>(null);
     }
 
     public static DisplayOption GetDefaultDisplayOption() => new DisplayOption.Builder().Build();

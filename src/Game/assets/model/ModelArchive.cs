@@ -21,8 +21,12 @@ public sealed class ModelArchive
     public string Name { get; }
     public bool IsUnloaded => m_holder.IsDestroyed;
 
-    /// <summary>Reads the whole stream and builds the templates; null (logged) when the bytes are not a readable archive.</summary>
-    public static ModelArchive? Open(Stream stream, string name)
+    /// <summary>
+    /// Reads the whole stream and builds the templates; <paramref name="prepareRoot"/> finishes each top
+    /// object (the game adds its model component from the saved views), and may throw to refuse it.
+    /// Null (logged) when the bytes are not a readable archive.
+    /// </summary>
+    public static ModelArchive? Open(Stream stream, string name, Action<SceneObject>? prepareRoot = null)
     {
         ArgumentNullException.ThrowIfNull(stream);
         var holder = new SceneObject("~ModelArchive " + name);
@@ -31,7 +35,7 @@ public sealed class ModelArchive
         try
         {
             var root = GltfImporter.Load(stream, name, holder.Transform, ImportOptions);
-            ModeControl.AttachFromExtras(root);
+            prepareRoot?.Invoke(root);
             return new ModelArchive(holder, name);
         }
         catch (Exception e)

@@ -27,7 +27,7 @@ public partial class CompleteView : UIView
     public const float FONT_SIZE_OVERSEAS = 26f;
 
     /// <summary>Where the open level is found; tests swap it.</summary>
-    public static Func<ICompleteLevel?> LevelSource = ECSCompleteLevel.Current;
+    public static Func<ICompleteLevel?> LevelSource { get => WorldSlots.Here.LevelSource; set => WorldSlots.Here.LevelSource = value; }
 
     public SceneObject? m_SucGroup;
     public Button? m_Reset;
@@ -162,5 +162,13 @@ public partial class CompleteView : UIView
     {
         yield return new WaitForSeconds(seconds);
         action();
+    }
+
+    /// <summary>What this type keeps per world (two worlds side by side never share it).</summary>
+    private sealed class WorldSlots
+    {
+        public Func<ICompleteLevel?> LevelSource = ECSCompleteLevel.Current;
+
+        public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
     }
 }

@@ -8,7 +8,7 @@ using Engine;
 public sealed class LevelCollaborators
 {
     /// <summary>The set used by <see cref="ECSManager(ModeResData)"/>.</summary>
-    public static LevelCollaborators? Current { get; set; }
+    public static LevelCollaborators? Current { get => WorldSlots.Here.Current; set => WorldSlots.Here.Current = value; }
 
     public required ILevelCamera Camera { get; init; }
     public IItemSlotFactory SlotFactory { get; init; } = new TemplateSlotFactory();
@@ -28,4 +28,12 @@ public sealed class LevelCollaborators
 
     /// <summary>Development switch: the model is already in the scene and the group strip is not used.</summary>
     public Func<bool> IsDesignMode { get; init; } = () => false;
+
+    /// <summary>What this type keeps per world (two worlds side by side never share it).</summary>
+    private sealed class WorldSlots
+    {
+        public LevelCollaborators? Current;
+
+        public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
+    }
 }

@@ -15,8 +15,6 @@ public sealed class EffectController
     public const string TRAIL_PARTICLE = "Prefabs/TrailParticle";
     public const string CHARTLET_PARTICLE = "Prefabs/ChartletParticle";
 
-    private static EffectController? instance;
-
     public Camera? particleCamera;
     public BloomEffect? bloom;
     public SceneObject? congratulationParticle;
@@ -48,12 +46,11 @@ public sealed class EffectController
     public static EffectController GetInstance()
     {
         var world = World.Current;
-        if (instance == null || !ReferenceEquals(instance.m_world, world)) instance = new EffectController(world);
-        return instance;
+        return GameServices.For(world).Get(() => new EffectController(world));
     }
 
     /// <summary>Forgets the instance (a test's world or a reloaded scene); the next use makes a new one.</summary>
-    public static void Release() => instance = null;
+    public static void Release() => GameServices.Current.Set<EffectController>(null);
 
     public void PlayCongratulationParticleAtTop()
     {

@@ -7,7 +7,7 @@ using Engine;
 /// </summary>
 public class Rotatetotate : Component
 {
-    public static Rotatetotate? mInstance;
+    public static Rotatetotate? mInstance { get => WorldSlots.Here.mInstance; set => WorldSlots.Here.mInstance = value; }
 
     public float rotateSpeed = 200f;
     public Transform? rectComponent;
@@ -33,5 +33,13 @@ public class Rotatetotate : Component
     protected override void OnDestroy()
     {
         if (ReferenceEquals(mInstance, this)) mInstance = null;
+    }
+
+    /// <summary>What this type keeps per world (two worlds side by side never share it).</summary>
+    private sealed class WorldSlots
+    {
+        public Rotatetotate? mInstance;
+
+        public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
     }
 }

@@ -3,9 +3,6 @@ using Engine;
 
 public partial class ModeControl
 {
-    /// <summary>Root extras key of the saved views (a JSON array of named camera poses).</summary>
-    public const string CAMERA_VIEWS_EXTRAS = "cameraViews";
-
     /// <summary>Only children whose names begin with this are released part by part.</summary>
     public const string GROUP_PREFIX = "group";
 
@@ -41,6 +38,9 @@ public partial class ModeControl
         // weakly and free the GPU copies of disposed ones on their next frame.
     }
 
+    /// <summary>What a model archive's roots are finished with: the component from their saved views.</summary>
+    public static readonly Action<SceneObject> PrepareArchiveRoot = root => AttachFromExtras(root);
+
     /// <summary>
     /// Adds the component to <paramref name="root"/> when its extras carry saved views; false when they
     /// do not. Main thread, while a model is imported.
@@ -48,7 +48,7 @@ public partial class ModeControl
     /// <exception cref="FormatException">The views are present but not readable.</exception>
     public static bool AttachFromExtras(SceneObject root)
     {
-        if (!root.Extras.TryGetValue(CAMERA_VIEWS_EXTRAS, out string? json)) return false;
+        if (!root.Extras.TryGetValue(GltfExtras.CameraViews, out string? json)) return false;
         var views = ParseViews(json);
         var control = root.GetOrAddComponent<ModeControl>();
         control.m_oCameraViews = views;

@@ -26,8 +26,8 @@ public class ModeResData : Component
     public string? assetModePath;
 
     /// <summary>The edition's addresses and the image loader; filled in at start-up.</summary>
-    public static ILevelAddressBook? Addresses { get; set; }
-    public static IIconLoader? IconLoader { get; set; }
+    public static ILevelAddressBook? Addresses { get => WorldSlots.Here.Addresses; set => WorldSlots.Here.Addresses = value; }
+    public static IIconLoader? IconLoader { get => WorldSlots.Here.IconLoader; set => WorldSlots.Here.IconLoader = value; }
 
     public void Init(Action<ModeResData>? onItemClickAction)
     {
@@ -136,4 +136,13 @@ public class ModeResData : Component
 
     private static ILevelAddressBook RequireAddresses() =>
         Addresses ?? throw new InvalidOperationException("level addresses are not set up");
+
+    /// <summary>What this type keeps per world (two worlds side by side never share it).</summary>
+    private sealed class WorldSlots
+    {
+        public ILevelAddressBook? Addresses;
+        public IIconLoader? IconLoader;
+
+        public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
+    }
 }

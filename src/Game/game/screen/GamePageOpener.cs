@@ -1,21 +1,20 @@
 using Engine;
 
 /// <summary>
-/// Opens the game page for a level record: the 3D stage, the screen's parts on the real camera,
-/// host, guides and model loader, the page from its template under the application canvas, then the
-/// view stack shows it. The home feed, the mine list, a reward and the launcher's level switch all
-/// come through here. Main thread only.
+/// The door into a level: the 3D stage, the screen's parts on the real camera, host, guides and
+/// model loader, the page from its template under the application canvas, then the view stack shows
+/// it with the page that asked pushed beneath. Start-up puts it into the world's services as its
+/// <see cref="ILevelDoor"/>, so the home feed, the mine page, the reward and the launcher's level
+/// switch all come through here. Main thread only.
 /// </summary>
-public static class GamePageOpener
+public sealed class GamePageOpener : ILevelDoor
 {
-    /// <summary>Registers the game page's templates, effects and the sticker and guide templates. Idempotent.</summary>
-    public static void RegisterResources()
-    {
-        EffectResources.RegisterAll();
-        GamePageTemplate.Register();
-        SettingPageTemplate.Register();
-        if (!Resources.Contains(TemplateSlotFactory.STICKERS_TEMPLATE) || !Resources.Contains(GuideController.GUIDE_CLICK)) LevelViewTemplates.Register();
-    }
+    private readonly Func<GameScreenParts>? m_parts;
+
+    /// <param name="parts">The screen's parts for each level opened (tests); null: the real ones.</param>
+    public GamePageOpener(Func<GameScreenParts>? parts = null) => m_parts = parts;
+
+    public UIView? Open(ModeResData level, Action<bool>? back) => Open(level, back, m_parts?.Invoke());
 
     /// <summary>The real parts of a game screen on this world's stage.</summary>
     public static GameScreenParts RealParts(World world)
@@ -40,12 +39,12 @@ public static class GamePageOpener
     }
 
     /// <summary>
-    /// Opens the page for <paramref name="data"/>; <paramref name="backAction"/> hears whether the level
-    /// ended complete when the page closes. Null when the template is missing.
+    /// Opens the page for <paramref name="data"/> with <paramref name="parts"/> (the real ones when
+    /// null); <paramref name="backAction"/> hears whether the level ended complete when the page
+    /// closes. Null when the template is missing.
     /// </summary>
-    public static GameView? Open(ModeResData data, Action<bool>? backAction, GameScreenParts? parts = null)
+    public static GameView? Open(ModeResData data, Action<bool>? backAction, GameScreenParts? parts)
     {
-        RegisterResources();
         var world = World.Current;
         if (parts != null)
         {

@@ -7,7 +7,7 @@ using Engine;
 /// </summary>
 public sealed class GameScreenParts
 {
-    public static GameScreenParts? Current { get; set; }
+    public static GameScreenParts? Current { get => WorldSlots.Here.Current; set => WorldSlots.Here.Current = value; }
 
     public required IScreenCamera Camera { get; init; }
     public IScreenHost Host { get; init; } = new HostScreenBridge();
@@ -42,5 +42,13 @@ public sealed class GameScreenParts
         };
         collaborators.Screen = screen;
         return collaborators;
+    }
+
+    /// <summary>What this type keeps per world (two worlds side by side never share it).</summary>
+    private sealed class WorldSlots
+    {
+        public GameScreenParts? Current;
+
+        public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
     }
 }

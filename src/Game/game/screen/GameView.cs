@@ -48,7 +48,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     public bool m_bIsGroupFinsh;
 
     /// <summary>The share page with its screenshot is up; the back key is ignored meanwhile.</summary>
-    public static bool IsShotShow;
+    public static bool IsShotShow { get => WorldSlots.Here.IsShotShow; set => WorldSlots.Here.IsShotShow = value; }
 
     [NonCopied] public IViewLocator? viewLocator;
     [NonCopied] public ApplicationContext? context;
@@ -75,8 +75,6 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     protected override void Awake()
     {
         base.Awake();
-        // Pages opened straight from the template (the home feed, design mode) find their templates and effects too.
-        GamePageOpener.RegisterResources();
         context = ApplicationContext.GetInstance();
         viewLocator = context.ViewLocator;
         uiManager = context.UIManager;
@@ -322,5 +320,13 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     {
         try { return Parts.Host.BannerHeight; }
         catch (Exception e) { Log.E("banner height: " + e.Message); return 0f; }
+    }
+
+    /// <summary>What this type keeps per world (two worlds side by side never share it).</summary>
+    private sealed class WorldSlots
+    {
+        public bool IsShotShow;
+
+        public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
     }
 }

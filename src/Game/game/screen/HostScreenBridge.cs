@@ -8,7 +8,7 @@ using Engine;
 public sealed class HostScreenBridge : IScreenHost
 {
     /// <summary>A banner height set by a launcher that opens a level without the start-up (0: none set).</summary>
-    public static int DeviceBannerHeight { get; set; }
+    public static int DeviceBannerHeight { get => WorldSlots.Here.DeviceBannerHeight; set => WorldSlots.Here.DeviceBannerHeight = value; }
 
     private static AppNative Native => AppNative.getInstance();
 
@@ -63,5 +63,13 @@ public sealed class HostScreenBridge : IScreenHost
             text = i18nKey;
         }
         Toast.Show(text);
+    }
+
+    /// <summary>What this type keeps per world (two worlds side by side never share it).</summary>
+    private sealed class WorldSlots
+    {
+        public int DeviceBannerHeight;
+
+        public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
     }
 }

@@ -44,15 +44,15 @@ public static class StickerStage
     public static bool VibrateOn => ApplicationContext.m_bVibrateIsOn;
 
     /// <summary>Overrides the canvas a lifted sticker moves on; unset, the application canvas, else the root canvas above the sticker.</summary>
-    public static Func<Transform?>? CanvasOverride { get; set; }
+    public static Func<Transform?>? CanvasOverride { get => WorldSlots.Here.CanvasOverride; set => WorldSlots.Here.CanvasOverride = value; }
 
     /// <summary>The inventory's scroll view; null means the nearest scroll view above the slot.</summary>
-    public static Func<ScrollView?>? ScrollOverride { get; set; }
+    public static Func<ScrollView?>? ScrollOverride { get => WorldSlots.Here.ScrollOverride; set => WorldSlots.Here.ScrollOverride = value; }
 
-    public static IStickerFeedback Feedback { get; set; } = new SilentStickerFeedback();
+    public static IStickerFeedback Feedback { get => WorldSlots.Here.Feedback; set => WorldSlots.Here.Feedback = value; }
 
     /// <summary>The open level's controller; tests and the game screen may hand in their own.</summary>
-    public static Func<ECSManager?> Manager { get; set; } = OpenLevel;
+    public static Func<ECSManager?> Manager { get => WorldSlots.Here.Manager; set => WorldSlots.Here.Manager = value; }
 
     public const int VIBRATE_MS = 60;
 
@@ -84,4 +84,15 @@ public static class StickerStage
 
     private static ECSManager? OpenLevel() =>
         ECSManager.GetManager() ?? (ApplicationContext.HasInstance ? ApplicationContext.GetInstance().CurrentECS as ECSManager : null);
+
+    /// <summary>What this type keeps per world (two worlds side by side never share it).</summary>
+    private sealed class WorldSlots
+    {
+        public Func<Transform?>? CanvasOverride;
+        public Func<ScrollView?>? ScrollOverride;
+        public IStickerFeedback Feedback = new SilentStickerFeedback();
+        public Func<ECSManager?> Manager = OpenLevel;
+
+        public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
+    }
 }

@@ -13,38 +13,32 @@ public static class HomeServices
     public const string EVALUATE_DIALOG = "Prefabs/Dialog/EvaluateDialog";
     public const string PIC_DATA_ITEM = "Prefabs/Main/PicDataItem";
 
-    public static Func<bool> IsHwApp { get; set; } = () => GlobalConst.IsHwApp();
+    public static Func<bool> IsHwApp { get => WorldSlots.Here.IsHwApp; set => WorldSlots.Here.IsHwApp = value; }
 
     /// <summary>The picture host of the signed-in edition.</summary>
-    public static Func<string> DomainHost { get; set; } = () => new EditionAddressBook().GetDomainHost();
+    public static Func<string> DomainHost { get => WorldSlots.Here.DomainHost; set => WorldSlots.Here.DomainHost = value; }
 
-    public static Func<string, string> ReplaceUrlHttp { get; set; } = EditionAddressBook.ReplaceUrlHttp;
+    public static Func<string, string> ReplaceUrlHttp { get => WorldSlots.Here.ReplaceUrlHttp; set => WorldSlots.Here.ReplaceUrlHttp = value; }
 
-    public static Action<Action<bool>> CheckNetAvailable { get; set; } = answer => AppNative.getInstance().checkNetAvailable(answer);
+    public static Action<Action<bool>> CheckNetAvailable { get => WorldSlots.Here.CheckNetAvailable; set => WorldSlots.Here.CheckNetAvailable = value; }
 
-    public static Action<string> LaunchWeb { get; set; } = url => AppNative.getInstance().launchWeb(WebParams.Create().SetUrl(url));
+    public static Action<string> LaunchWeb { get => WorldSlots.Here.LaunchWeb; set => WorldSlots.Here.LaunchWeb = value; }
 
-    public static Action<string> JoinQQGroup { get; set; } = key => AppNative.getInstance().joinQQGroup(key);
+    public static Action<string> JoinQQGroup { get => WorldSlots.Here.JoinQQGroup; set => WorldSlots.Here.JoinQQGroup = value; }
 
-    public static Func<bool> IsAndroid { get; set; } = () => !AppManager.mCurPlatform.EndsWith("ios", StringComparison.Ordinal);
+    public static Func<bool> IsAndroid { get => WorldSlots.Here.IsAndroid; set => WorldSlots.Here.IsAndroid = value; }
 
     /// <summary>Shows a short message at the bottom of the screen.</summary>
-    public static Action<string> ShowToast { get; set; } = text => Toast.Show(text);
-
-    /// <summary>
-    /// Opens the game screen for a level with the action to run when it is left (with whether the
-    /// level was completed); returns the screen, or null when it could not be made.
-    /// </summary>
-    public static Func<ModeResData, Action<bool>, UIView?> OpenGamePage { get; set; } = OpenGamePageFromTemplate;
+    public static Action<string> ShowToast { get => WorldSlots.Here.ShowToast; set => WorldSlots.Here.ShowToast = value; }
 
     /// <summary>Opens the nine-card reward dialog with the reward's state.</summary>
-    public static Action<FlipDataModel?> OpenFlipDialog { get; set; } = OpenFlipDialogFromTemplate;
+    public static Action<FlipDataModel?> OpenFlipDialog { get => WorldSlots.Here.OpenFlipDialog; set => WorldSlots.Here.OpenFlipDialog = value; }
 
     /// <summary>Opens the rating dialog.</summary>
-    public static Action OpenEvaluateDialog { get; set; } = () => LoadDialog(EVALUATE_DIALOG)?.Show();
+    public static Action OpenEvaluateDialog { get => WorldSlots.Here.OpenEvaluateDialog; set => WorldSlots.Here.OpenEvaluateDialog = value; }
 
     /// <summary>Makes a picture record component for a picture opened by id (no list cell behind it).</summary>
-    public static Func<ModeResData?> NewLevelRecord { get; set; } = NewLevelRecordFromTemplate;
+    public static Func<ModeResData?> NewLevelRecord { get => WorldSlots.Here.NewLevelRecord; set => WorldSlots.Here.NewLevelRecord = value; }
 
     public static Transform? CanvasRoot => ApplicationContext.GetInstance().Canvas;
 
@@ -55,25 +49,10 @@ public static class HomeServices
         return view;
     }
 
-    private static UIView? OpenGamePageFromTemplate(ModeResData level, Action<bool> back)
-    {
-        var view = LoadDialog(GAME_PAGE);
-        if (view == null) return null;
-        // The game screen takes its level and its way back before it starts; it is reached by the
-        // names it declares so the feed does not depend on the screen's assembly layout.
-        if (!PageCalls.Invoke(view, "InitData", level)) Log.E("game page takes no level record");
-        if (!PageCalls.SetField(view, "m_oBackAction", back)) Log.E("game page takes no back action");
-        var manager = ApplicationContext.GetInstance().UIManager;
-        manager.CurrentView = view;
-        view.Show();
-        return view;
-    }
-
     private static void OpenFlipDialogFromTemplate(FlipDataModel? model)
     {
-        var view = LoadDialog(FLIP_DIALOG);
-        if (view == null) return;
-        PageCalls.Invoke(view, "RefreshFlipData", model);
+        if (LoadDialog(FLIP_DIALOG) is not NineFlippedDialog view) return;
+        view.RefreshFlipData(model);
         view.Show();
     }
 
@@ -88,5 +67,23 @@ public static class HomeServices
         var copy = World.Current.Instantiate(template);
         copy.SetActive(true);
         return copy.GetComponent<ModeResData>();
+    }
+
+    /// <summary>What this type keeps per world (two worlds side by side never share it).</summary>
+    private sealed class WorldSlots
+    {
+        public Func<bool> IsHwApp = () => GlobalConst.IsHwApp();
+        public Func<string> DomainHost = () => new EditionAddressBook().GetDomainHost();
+        public Func<string, string> ReplaceUrlHttp = EditionAddressBook.ReplaceUrlHttp;
+        public Action<Action<bool>> CheckNetAvailable = answer => AppNative.getInstance().checkNetAvailable(answer);
+        public Action<string> LaunchWeb = url => AppNative.getInstance().launchWeb(WebParams.Create().SetUrl(url));
+        public Action<string> JoinQQGroup = key => AppNative.getInstance().joinQQGroup(key);
+        public Func<bool> IsAndroid = () => !HostInfo.Current.Platform.EndsWith("ios", StringComparison.Ordinal);
+        public Action<string> ShowToast = text => Toast.Show(text);
+        public Action<FlipDataModel?> OpenFlipDialog = OpenFlipDialogFromTemplate;
+        public Action OpenEvaluateDialog = () => LoadDialog(EVALUATE_DIALOG)?.Show();
+        public Func<ModeResData?> NewLevelRecord = NewLevelRecordFromTemplate;
+
+        public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
     }
 }

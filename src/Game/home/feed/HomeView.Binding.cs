@@ -93,7 +93,7 @@ public partial class HomeView
         return item;
     }
 
-    // The reward banner row belongs to the reward feature; it is driven by the operations it declares.
+    // The reward banner row belongs to the reward feature, which fills it.
     private static ListViewItem? BindFlipBanner(RecyclingListView list, IndexEntity entity)
     {
         if (!list.HasTemplate(FLIP_BANNER_ITEM))
@@ -102,14 +102,14 @@ public partial class HomeView
             return null;
         }
         var item = list.NewListViewItem(FLIP_BANNER_ITEM);
-        var banner = item.SceneObject.Components.FirstOrDefault(c => c.GetType().Name == "FlipBannerItem");
+        var banner = item.SceneObject.GetComponent<FlipBannerItem>();
         if (banner == null) return item;
         if (!item.IsInitHandlerCalled)
         {
             item.IsInitHandlerCalled = true;
-            PageCalls.Invoke(banner, "Init");
+            banner.Init();
         }
-        PageCalls.Invoke(banner, "SetFlipData", entity.flipDataModel);
+        banner.SetFlipData(entity.flipDataModel);
         return item;
     }
 }

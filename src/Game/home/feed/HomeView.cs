@@ -157,7 +157,7 @@ public partial class HomeView : BaseLoopListView
     public void StartGameView(ModeResData? modeResData)
     {
         if (modeResData == null) return;
-        gameView = HomeServices.OpenGamePage(modeResData, completed =>
+        gameView = LevelDoor.Open(modeResData, completed =>
         {
             gameView?.Destroy();
             gameView = null;

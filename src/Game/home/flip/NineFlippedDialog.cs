@@ -20,10 +20,10 @@ public partial class NineFlippedDialog : UIView
     public static readonly Vector2 HINT_POSITION_NO_BUTTON = new(0, -730);
 
     /// <summary>True while a flip dialog is open; the main view leaves the back key to it meanwhile.</summary>
-    public static bool IS_SHOW;
+    public static bool IS_SHOW { get => WorldSlots.Here.IS_SHOW; set => WorldSlots.Here.IS_SHOW = value; }
 
     /// <summary>The services the dialog uses; tests replace single operations.</summary>
-    public static FlipPlatform Platform { get; set; } = new();
+    public static FlipPlatform Platform { get => WorldSlots.Here.Platform; set => WorldSlots.Here.Platform = value; }
 
     public RectTransform? m_FlippedGroup;
     public RectTransform? m_RewardGroup;
@@ -104,7 +104,6 @@ public partial class NineFlippedDialog : UIView
                 opened?.Invoke(null);
                 return;
             }
-            if (!Resources.Contains(TEMPLATE)) FlipTemplates.RegisterAll();
             var context = ApplicationContext.GetInstance();
             var dialog = context.ViewLocator.LoadView<NineFlippedDialog>(TEMPLATE, context.Canvas);
             if (dialog == null)
@@ -260,5 +259,14 @@ public partial class NineFlippedDialog : UIView
         var binding = text.SceneObject.GetComponent<I18NText>();
         if (binding != null) binding.m_Key = key;
         text.Content = Platform.Text(key);
+    }
+
+    /// <summary>What this type keeps per world (two worlds side by side never share it).</summary>
+    private sealed class WorldSlots
+    {
+        public bool IS_SHOW;
+        public FlipPlatform Platform = new();
+
+        public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
     }
 }

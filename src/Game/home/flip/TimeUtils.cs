@@ -4,7 +4,7 @@ using System.Globalization;
 public static class TimeUtils
 {
     /// <summary>The zone whose calendar days are compared; the device's zone unless a caller (a test) sets another.</summary>
-    public static TimeZoneInfo Zone { get; set; } = TimeZoneInfo.Local;
+    public static TimeZoneInfo Zone { get => WorldSlots.Here.Zone; set => WorldSlots.Here.Zone = value; }
 
     /// <summary>
     /// The local date and time of <paramref name="timeStamp"/> Unix seconds. The zone's offset at that
@@ -33,4 +33,12 @@ public static class TimeUtils
     // A server answer far outside the calendar must not throw inside a UI callback.
     private static readonly long MinSeconds = DateTimeOffset.MinValue.ToUnixTimeSeconds() + 86400;
     private static readonly long MaxSeconds = DateTimeOffset.MaxValue.ToUnixTimeSeconds() - 86400;
+
+    /// <summary>What this type keeps per world (two worlds side by side never share it).</summary>
+    private sealed class WorldSlots
+    {
+        public TimeZoneInfo Zone = TimeZoneInfo.Local;
+
+        public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
+    }
 }

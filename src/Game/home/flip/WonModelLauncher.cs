@@ -9,13 +9,6 @@ public static class WonModelLauncher
 {
     public const string GAME_PAGE = "Prefabs/GamePage";
 
-    /// <summary>
-    /// Opens the game screen with a level record and the action to run when it is left; answers the
-    /// screen, or null when none could be made. The feed's opener (the view locator's "Prefabs/GamePage")
-    /// unless a caller installs another.
-    /// </summary>
-    public static Func<ModeResData, Action<bool>, UIView?>? OpenGamePage { get; set; }
-
     /// <summary>Fetches the picture's record and opens its level; a missing record shows the network toast.</summary>
     public static void Open(string pid, Action<UIView?>? opened = null)
     {
@@ -53,9 +46,8 @@ public static class WonModelLauncher
 
     private static UIView? StartLevel(ModeResData level)
     {
-        var open = OpenGamePage ?? HomeServices.OpenGamePage;
         UIView? game = null;
-        game = open(level, _ =>
+        game = LevelDoor.Open(level, _ =>
         {
             // Left: the screen goes and so does the level record that only it used.
             game?.Destroy();

@@ -177,7 +177,7 @@ public partial class MineView : BaseLoopListView
     public void StartGameView(ModeResData? modeResData)
     {
         if (modeResData == null) return;
-        gameView = MineServices.OpenGamePage(modeResData);
+        gameView = LevelDoor.Open(modeResData, null);
     }
 
     /// <summary>The empty page's button: the first picture of the home feed that has not been started.</summary>

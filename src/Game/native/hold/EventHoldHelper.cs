@@ -8,12 +8,11 @@ public sealed class EventHoldHelper
 {
     public const string CANVAS_NAME = "Canvas";
 
-    private static EventHoldHelper? s_instance;
 
     /// <summary>The blocking page, once made; hidden pages are kept for the next show.</summary>
     public EventInterceptPage? mInterceptPage;
 
-    public static EventHoldHelper GetInstance() => s_instance ??= new EventHoldHelper();
+    public static EventHoldHelper GetInstance() => GameServices.Current.Get(() => new EventHoldHelper());
 
     /// <summary>Shows the page under <paramref name="parent"/>, or under the object named "Canvas", with no time limit.</summary>
     public void Show(Transform? parent = null)

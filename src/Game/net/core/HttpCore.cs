@@ -15,15 +15,14 @@ public partial class HttpCore : Component
     public static int mTimeOut = 12;
 
     /// <summary>Answers of cacheable requests, for the whole process; created by the first <see cref="getInstance"/>.</summary>
-    public static AbsMemoryCache? memoryCache;
+    public static AbsMemoryCache? memoryCache { get => WorldSlots.Here.memoryCache; set => WorldSlots.Here.memoryCache = value; }
 
     /// <summary>
     /// Asks the host whether the network is up and answers on the main thread. Start-up points it at
     /// the host bridge; without a host the network counts as up.
     /// </summary>
-    public static Action<Action<bool>> NetworkCheck { get; set; } = answer => answer(true);
+    public static Action<Action<bool>> NetworkCheck { get => WorldSlots.Here.NetworkCheck; set => WorldSlots.Here.NetworkCheck = value; }
 
-    private static HttpCore? s_instance;
 
     /// <summary>Shared parameters added to every request that asks for them; they accumulate and are never cleared.</summary>
     public readonly Dictionary<string, string> mPublicParams = new();
@@ -31,17 +30,7 @@ public partial class HttpCore : Component
     public static HttpCore getInstance()
     {
         memoryCache ??= new LRUMemoryCache(MEMORY_CACHE_SIZE);
-        var current = s_instance;
-        if (current != null && !current.IsDestroyed && ReferenceEquals(current.World, World.Current)) return current;
-        var world = World.Current;
-        var obj = world.FindIncludingInactive(NET_NAME);
-        if (obj == null)
-        {
-            obj = new SceneObject(NET_NAME);
-            world.MarkPersistent(obj);
-        }
-        s_instance = obj.GetComponent<HttpCore>() ?? obj.AddComponent<HttpCore>();
-        return s_instance;
+        return GameServices.For(World.Current).PersistentComponent<HttpCore>(NET_NAME);
     }
 
     /// <summary>Copies every pair, overwriting keys that exist; null or empty changes nothing.</summary>
@@ -132,5 +121,14 @@ public partial class HttpCore : Component
         }
         Log.IFormat("Memory Result : {0}", LogText.MaskJson(LogText.Unescape(cached)));
         Deliver(client, cached, cacheKey: null);
+    }
+
+    /// <summary>What this type keeps per world (two worlds side by side never share it).</summary>
+    private sealed class WorldSlots
+    {
+        public AbsMemoryCache? memoryCache;
+        public Action<Action<bool>> NetworkCheck = answer => answer(true);
+
+        public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
     }
 }

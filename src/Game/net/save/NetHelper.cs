@@ -8,7 +8,7 @@ using Engine;
 public static class NetHelper
 {
     /// <summary>What the save flow needs from the rest of the game; see <see cref="NetContext"/>.</summary>
-    public static NetContext Context { get; set; } = new();
+    public static NetContext Context { get => WorldSlots.Here.Context; set => WorldSlots.Here.Context = value; }
 
     /// <summary>Makes the record durable: domestic uploads the file and then saves, overseas saves it inline.</summary>
     public static void UploadGameProgress(ProgressData? progressData, ModeResData? modeResData, Action<bool>? callback) =>
@@ -155,5 +155,13 @@ public static class NetHelper
             .Params(new Dictionary<string, string?> { ["event"] = trackingEvent })
             .Build()
             .Post();
+    }
+
+    /// <summary>What this type keeps per world (two worlds side by side never share it).</summary>
+    private sealed class WorldSlots
+    {
+        public NetContext Context = new();
+
+        public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
     }
 }

@@ -1,9 +1,8 @@
 /// <summary>Storage helper of the overseas edition; main thread only.</summary>
 public sealed class OssTools
 {
-    private static OssTools? s_instance;
 
-    public static OssTools GetInstance() => s_instance ??= new OssTools();
+    public static OssTools GetInstance() => GameServices.Current.Get(() => new OssTools());
 
     /// <summary>Object path of a per-user game file for reading.</summary>
     public string GetPath(string type, string? originUid, string pid) =>

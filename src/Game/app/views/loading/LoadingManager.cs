@@ -18,7 +18,6 @@ public sealed class LoadingManager
     /// <summary>Sibling position of the group: past every other page, so it is drawn last.</summary>
     public const int FRONT_SIBLING_INDEX = 99;
 
-    private static LoadingManager? s_instance;
 
     public LoadingView? loadingView;
     public LoadingScene? loadingScene;
@@ -37,10 +36,10 @@ public sealed class LoadingManager
         if (loadingGroup == null) Log.E("loading group could not be made; loading pages go straight under the canvas");
     }
 
-    public static LoadingManager GetInstance() => s_instance ??= new LoadingManager();
+    public static LoadingManager GetInstance() => GameServices.Current.Get(() => new LoadingManager());
 
     /// <summary>True while a manager exists (without making one).</summary>
-    public static bool HasInstance => s_instance != null;
+    public static bool HasInstance => GameServices.Current.Find<LoadingManager>() != null;
 
     public void ShowLoading()
     {
@@ -134,7 +133,7 @@ public sealed class LoadingManager
         loadingGroup = null;
         viewLocator = null;
         loadingNum = 0;
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        GameServices.Current.Remove(this);
     }
 
     private T? Ensure<T>(T? page, string template) where T : UIView

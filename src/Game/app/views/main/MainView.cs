@@ -18,7 +18,7 @@ public class MainView : UIView
     /// True while the nine-card reward dialog is open; the back key is then the dialog's alone. The
     /// reward dialog installs its own check.
     /// </summary>
-    public static Func<bool> IsRewardDialogOpen = () => false;
+    public static Func<bool> IsRewardDialogOpen { get => WorldSlots.Here.IsRewardDialogOpen; set => WorldSlots.Here.IsRewardDialogOpen = value; }
 
     public Toggle? m_TabHome;
     public Toggle? m_TabMine;
@@ -32,8 +32,8 @@ public class MainView : UIView
 
     public Outline? m_HomeOutline;
     public Outline? m_MineOutline;
-    public Color selectedColor = Color.FromBytes(166, 54, 8);
-    public Color normalColor = Color.FromBytes(145, 145, 145);
+    public Color selectedColor = GamePalette.Brown;
+    public Color normalColor = GamePalette.Grey;
 
     [NonCopied] private ApplicationContext? m_oContext;
     [NonCopied] private IViewLocator? m_oViewLocator;
@@ -111,5 +111,13 @@ public class MainView : UIView
     private static void SetOutline(Outline? outline, Color color)
     {
         if (outline != null && !outline.IsDestroyed) outline.EffectColor = color;
+    }
+
+    /// <summary>What this type keeps per world (two worlds side by side never share it).</summary>
+    private sealed class WorldSlots
+    {
+        public Func<bool> IsRewardDialogOpen = () => false;
+
+        public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
     }
 }

@@ -7,8 +7,8 @@ public static class Toast
     public const string OBJECT_NAME = "[ TOAST UI ]";
     public const float DEFAULT_DURATION = 2f;
 
-    public static bool isLoaded;
-    public static ToastUI? toastUI;
+    public static bool isLoaded { get => WorldSlots.Here.isLoaded; set => WorldSlots.Here.isLoaded = value; }
+    public static ToastUI? toastUI { get => WorldSlots.Here.toastUI; set => WorldSlots.Here.toastUI = value; }
 
     public static void Show(string? text) => Show(text, DEFAULT_DURATION, ToastColor.Black);
 
@@ -52,5 +52,14 @@ public static class Toast
         }
         isLoaded = true;
         return true;
+    }
+
+    /// <summary>What this type keeps per world (two worlds side by side never share it).</summary>
+    private sealed class WorldSlots
+    {
+        public bool isLoaded;
+        public ToastUI? toastUI;
+
+        public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
     }
 }

@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Engine.Automation;
+
+/// <summary>
+/// A parsed automation script: one command per line, <c>#</c> starts a comment. The whole text is
+/// checked before anything runs, so a bad line fails the run before it has touched the game.
+/// Immutable once parsed; any thread.
+/// </summary>
+public sealed class AutomationScript
+{
+    /// <summary>Longest wait or drag one line may ask for.</summary>
+    public const double MaximumSeconds = 24 * 60 * 60;
+
+    private const string CommandList = "wait, tap, drag, wheel, key, type, screenshot or quit";
+
+    private AutomationScript(string name, IReadOnlyList<ScriptCommand> commands)
+    {
+        Name = name;
+        Commands = commands;
+    }
+
+    /// <summary>Where the script came from (its path), used in messages.</summary>
+    public string Name { get; }
+
+    public IReadOnlyList<ScriptCommand> Commands { get; }
+
+    /// <summary>Reads and parses a script file. Throws <see cref="ScriptException"/> or an I/O exception.</summary>
+    public static AutomationScript Load(string path) => Parse(File.ReadAllText(path), path);
+
+    /// <summary>Parses script text. Throws <see cref="ScriptException"/> naming the first bad line.</summary>
+    public static AutomationScript Parse(string text, string name = "script")
+    {
+        var commands = new List<ScriptCommand>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var command = ParseLine(lines[i], i + 1, name);
+            if (command != null) commands.Add(command);
+        }
+        return new AutomationScript(name, commands);
+    }
+
+    private static ScriptCommand? ParseLine(string raw, int line, string name)
+    {
+        if (TypedText(raw) is { } typed)
+            return typed.Length > 0 ? new TypeCommand(line, typed) : throw new ScriptException(name, line, "expected: type TEXT", raw.Trim());
+        var text = StripComment(raw).Trim();
+        if (text.Length == 0) return null;
+        var words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        var verb = words[0].ToLowerInvariant();
+        var args = words.AsSpan(1);
+        ScriptException Fail(string problem) => new(name, line, problem, raw.Trim());
+
+        switch (verb)
+        {
+            case "wait":
+                Expect(args, 1, "wait SECONDS");
+                return new WaitCommand(line, Seconds(args[0]));
+            case "tap":
+                Expect(args, 2, "tap X Y");
+                return new TapCommand(line, new Vector2(Number(args[0]), Number(args[1])));
+            case "drag":
+                Expect(args, 5, "drag X1 Y1 X2 Y2 SECONDS");
+                return new DragCommand(line, new Vector2(Number(args[0]), Number(args[1])),
+                    new Vector2(Number(args[2]), Number(args[3])), Seconds(args[4]));
+            case "wheel":
+                Expect(args, 1, "wheel DELTA");
+                return new WheelCommand(line, Number(args[0]));
+            case "key":
+                Expect(args, 1, "key NAME");
+                return new KeyCommand(line, Key(args[0]));
+            case "screenshot":
+                var path = text[words[0].Length..].Trim();
+                if (path.Length == 0) throw Fail("expected: screenshot PATH");
+                return new ScreenshotCommand(line, path);
+            case "quit":
+                Expect(args, 0, "quit");
+                return new QuitCommand(line);
+            default:
+                throw Fail($"unknown command '{words[0]}' (expected {CommandList})");
+        }
+
+        void Expect(ReadOnlySpan<string> given, int count, string usage)
+        {
+            if (given.Length != count) throw Fail($"expected: {usage}");
+        }
+
+        float Number(string word)
+        {
+            if (!double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v))
+                throw Fail($"'{word}' is not a number");
+            return (float)v;
+        }
+
+        double Seconds(string word)
+        {
+            if (!double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v))
+                throw Fail($"'{word}' is not a number of seconds");
+            if (v < 0) throw Fail($"seconds cannot be negative ({word})");
+            if (v > MaximumSeconds) throw Fail($"{word} seconds is longer than a day");
+            return v;
+        }
+
+        KeyCode Key(string word)
+        {
+            // Enum parsing also takes digits ("5"), which would name an arbitrary key: insist on a name.
+            if (char.IsLetter(word[0]) && Enum.TryParse(word, ignoreCase: true, out KeyCode key) && key != KeyCode.None && Enum.IsDefined(key))
+                return key;
+            throw Fail($"unknown key '{word}' (key names: Escape, Return, Space, Backspace, Tab, Delete, Up, Down, Left, Right, Home, End, A-Z, Alpha0-Alpha9, F1-F12, ...)");
+        }
+    }
+
+    /// <summary>
+    /// The text of a "type" line: everything after "type" and one space, verbatim (spaces, '#' and
+    /// any script are typed as written); null for other lines.
+    /// </summary>
+    private static string? TypedText(string raw)
+    {
+        var start = raw.TrimStart();
+        const string verb = "type";
+        if (!start.StartsWith(verb, StringComparison.OrdinalIgnoreCase)) return null;
+        var rest = start[verb.Length..];
+        if (rest.Length == 0) return "";
+        if (rest[0] != ' ' && rest[0] != '\t') return null;
+        return rest[1..];
+    }
+
+    /// <summary>Cuts a comment: '#' at the start of the line or after white space (so paths may contain '#').</summary>
+    private static string StripComment(string line)
+    {
+        for (int i = 0; i < line.Length; i++)
+            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1]))) return line[..i];
+        return line;
+    }
+}

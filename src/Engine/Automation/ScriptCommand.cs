@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Engine.Automation;
+
+/// <summary>One line of an automation script. Positions are layout units: 720 wide, origin bottom-left.</summary>
+public abstract record ScriptCommand(int Line);
+
+/// <summary>Let the game run for a while without input.</summary>
+public sealed record WaitCommand(int Line, double Seconds) : ScriptCommand(Line);
+
+/// <summary>Press and release at one point (press on one frame, release on the next).</summary>
+public sealed record TapCommand(int Line, Vector2 Position) : ScriptCommand(Line);
+
+/// <summary>Press at <see cref="From"/>, move in a straight line to <see cref="To"/> over <see cref="Seconds"/>, release.</summary>
+public sealed record DragCommand(int Line, Vector2 From, Vector2 To, double Seconds) : ScriptCommand(Line);
+
+/// <summary>Turn the scroll wheel by <see cref="Delta"/> notches (positive is away from the user).</summary>
+public sealed record WheelCommand(int Line, float Delta) : ScriptCommand(Line);
+
+/// <summary>Press and release one key.</summary>
+public sealed record KeyCommand(int Line, KeyCode Key) : ScriptCommand(Line);
+
+/// <summary>Type the text (as typed characters, all in one frame).</summary>
+public sealed record TypeCommand(int Line, string Text) : ScriptCommand(Line);
+
+/// <summary>Save the next finished frame as a PNG.</summary>
+public sealed record ScreenshotCommand(int Line, string Path) : ScriptCommand(Line);
+
+/// <summary>End the run.</summary>
+public sealed record QuitCommand(int Line) : ScriptCommand(Line);
