@@ -207,19 +207,19 @@ internal static class Dinosaurs
     private static ModelPlan Ankylosaurus()
     {
         var m = new ModelPlan("7005", CategoryId, new("甲龙", "甲龍", "Ankylosaurus", "アンキロサウルス"));
-        var b = new Build(1.7f, 0.7f, 0.3f, 0.25f, 0.0f, 0.36f, 1.0f, Upright: false);
+        var b = new Build(1.6f, 0.85f, 0.32f, 0.25f, 0.0f, 0.4f, 0.9f, Upright: false);
         Body(m, b, Solid(Tan), Cream, Brown, out _);
         var armour = m.Group("group_armour");
         var colours = new[] { Brown, Chocolate, Orange, Brown, Chocolate, Orange };
         for (int i = 0; i < 6; i++)
         {
             float x = 0.55f - 0.22f * i;
-            armour.Part($"knob_{i + 1}", Cone(0.1f + 0.01f * (i % 2), 0.14f, 10), Solid(colours[i]), x, 0.95f + 0.04f * MathF.Cos(i), (i % 2 == 0 ? 0.12f : -0.12f));
+            armour.Part($"knob_{i + 1}", Cone(0.1f + 0.01f * (i % 2), 0.14f, 10), Solid(colours[i]), x, 1.1f + 0.04f * MathF.Cos(i), (i % 2 == 0 ? 0.12f : -0.12f));
         }
         var club = m.Group("group_club");
-        club.Part("club", Ellipsoid(new(0.2f, 0.16f, 0.26f)), Solid(Chocolate), -1.92f, 0.4f, 0);
-        club.Part("club_knob_l", Sphere(0.1f, 12, 8), Solid(Orange), -1.92f, 0.4f, -0.22f);
-        club.Part("club_knob_r", Sphere(0.1f, 12, 8), Solid(Gold), -1.92f, 0.4f, 0.22f);
+        club.Part("club", Ellipsoid(new(0.2f, 0.16f, 0.26f)), Solid(Chocolate), -1.52f, 0.66f, 0.03f);
+        club.Part("club_knob_l", Sphere(0.1f, 12, 8), Solid(Orange), -1.52f, 0.66f, -0.19f);
+        club.Part("club_knob_r", Sphere(0.1f, 12, 8), Solid(Gold), -1.52f, 0.66f, 0.25f);
         Plants(m, 1.4f, 5);
         m.Base = Meadow(2.0f);
         m.SpinDegrees = 25;

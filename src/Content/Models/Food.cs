@@ -198,6 +198,12 @@ internal static class Food
         board.Part("board", RoundedBox(new(2.4f, 0.16f, 1.2f), 0.04f), Wood(Tan, Brown), 0, 0.25f, 0);
         board.Part("foot_l", RoundedBox(new(0.2f, 0.18f, 1.1f), 0.03f), Wood(Brown, Chocolate), -0.9f, 0.09f, 0);
         board.Part("foot_r", RoundedBox(new(0.2f, 0.18f, 1.1f), 0.03f), Wood(Chocolate, Brown), 0.9f, 0.09f, 0);
+        // A shop curtain behind the board gives the flat dish a backdrop to stand against.
+        board.Part("curtain", Cloth(1.1f, 2.6f, 0, 0.03f).Transformed(Matrix4x4.CreateRotationZ(MathF.PI)), Columns(Navy, Blue, 1.5f), 0, 1.9f, -0.85f);
+        board.Part("curtain_rod", Capsule(0.04f, 2.7f, 10).Transformed(Matrix4x4.CreateRotationZ(MathF.PI / 2)), Wood(Brown, Chocolate), 1.39f, 1.92f, -0.85f);
+        board.Part("post_l", Cylinder(0.04f, 1.95f, 10), Wood(Brown, Chocolate), -1.36f, 0, -0.85f);
+        board.Part("post_r", Cylinder(0.04f, 1.95f, 10), Wood(Chocolate, Brown), 1.36f, 0, -0.85f);
+        board.Part("lantern", SmoothLathe(new Vector2[] { new(0.05f, 0), new(0.22f, 0.12f), new(0.24f, 0.3f), new(0.2f, 0.46f), new(0.05f, 0.55f) }, 4, 20), Stripes(Red, Coral, 1.5f), 1.25f, 1.1f, -0.7f);
         board.Part("leaf", Leaf(1.0f, 0.45f, 0.02f).Transformed(Matrix4x4.CreateRotationX(-MathF.PI / 2) * Matrix4x4.CreateRotationY(MathF.PI / 2)), Stripes(Green, Lime, 1), -0.5f, 0.34f, 0.3f);
         var nigiri = m.Group("group_nigiri");
         var fish = new[] { Coral, Orange, Pink, White };
