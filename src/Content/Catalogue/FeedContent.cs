@@ -12,7 +12,7 @@ public sealed record ShareText(Localized Title, Localized Description);
 /// </summary>
 public static class FeedContent
 {
-    // One new arrival per category; the recommended strip opens every category once, old and new.
+    // One new arrival per category; the recommended strip reaches every category, old and new.
     public static readonly IReadOnlySet<string> New = new HashSet<string> { "1007", "2007", "3008", "4007", "5008", "6009", "7008", "8002", "9008" };
     public static readonly IReadOnlySet<string> Recommended = new HashSet<string> { "1001", "2001", "2003", "3002", "4001", "5001", "5003", "6003", "7001", "8004", "9007" };
 

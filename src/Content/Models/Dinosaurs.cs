@@ -31,13 +31,13 @@ internal static class Dinosaurs
         yield return Valley();
     }
 
-    private sealed record Build(float BodyLength, float BodyHeight, float Hip, float NeckLength, float NeckRise, float HeadSize, float TailLength, bool Upright);
+    private sealed record BodyPlan(float BodyLength, float BodyHeight, float Hip, float NeckLength, float NeckRise, float HeadSize, float TailLength, bool Upright);
 
     private static PartPlan Meadow(float radius) =>
         new() { Name = "meadow", Mesh = Puck(radius, 0.12f, 0.05f).Moved(0, -0.12f, 0), Texture = Dots(Lime, Green, 2) };
 
     /// <summary>The shared body plan; returns the head's centre so each kind can add its own face and horns.</summary>
-    private static Vector3 Body(ModelPlan m, Build b, TextureLook skin, SKColor belly, SKColor legColour, out GroupPlan head)
+    private static Vector3 Body(ModelPlan m, BodyPlan b, TextureLook skin, SKColor belly, SKColor legColour, out GroupPlan head)
     {
         var s = Solid(skin.Base);
         var body = m.Group("group_body");
@@ -105,7 +105,7 @@ internal static class Dinosaurs
     private static ModelPlan Rex()
     {
         var m = new ModelPlan("7001", CategoryId, new("霸王龙", "暴龍", "T. Rex", "ティラノサウルス"));
-        var b = new Build(1.4f, 0.85f, 0.55f, 0.55f, 0.75f, 0.5f, 1.2f, Upright: true);
+        var b = new BodyPlan(1.4f, 0.85f, 0.55f, 0.55f, 0.75f, 0.5f, 1.2f, Upright: true);
         var h = Body(m, b, Solid(Green), Lime, Dark, out var head);
         head.Part("jaw", Ellipsoid(new(0.35f, 0.1f, 0.22f)), Solid(Lime), h.X + 0.3f, h.Y - 0.28f, 0);
         var teeth = m.Group("group_teeth");
@@ -124,7 +124,7 @@ internal static class Dinosaurs
     private static ModelPlan Triceratops()
     {
         var m = new ModelPlan("7002", CategoryId, new("三角龙", "三角龍", "Triceratops", "トリケラトプス"));
-        var b = new Build(1.6f, 0.9f, 0.35f, 0.3f, 0.05f, 0.5f, 0.9f, Upright: false);
+        var b = new BodyPlan(1.6f, 0.9f, 0.35f, 0.3f, 0.05f, 0.5f, 0.9f, Upright: false);
         var h = Body(m, b, Solid(Orange), Cream, Brown, out _);
         var horns = m.Group("group_horns");
         horns.Part("frill", Puck(0.55f, 0.08f, 0.03f).Transformed(Matrix4x4.CreateRotationZ(MathF.PI / 2 - 0.5f)), Dots(Coral, Yellow, 1.5f), h.X - 0.3f, h.Y + 0.2f, 0);
@@ -142,7 +142,7 @@ internal static class Dinosaurs
     private static ModelPlan Stegosaurus()
     {
         var m = new ModelPlan("7003", CategoryId, new("剑龙", "劍龍", "Stegosaurus", "ステゴサウルス"));
-        var b = new Build(1.7f, 1.0f, 0.4f, 0.35f, -0.1f, 0.38f, 1.3f, Upright: false);
+        var b = new BodyPlan(1.7f, 1.0f, 0.4f, 0.35f, -0.1f, 0.38f, 1.3f, Upright: false);
         Body(m, b, Stripes(Teal, Green, 0.6f), Cream, Navy, out _);
         var plates = m.Group("group_plates");
         var colours = new[] { Orange, Yellow, Coral, Orange, Yellow, Coral, Orange, Yellow };
@@ -178,7 +178,7 @@ internal static class Dinosaurs
     private static ModelPlan LongNeck()
     {
         var m = new ModelPlan("7004", CategoryId, new("腕龙", "腕龍", "Long Neck", "ブラキオサウルス"));
-        var b = new Build(1.6f, 1.0f, 0.6f, 1.1f, 1.5f, 0.35f, 1.2f, Upright: false);
+        var b = new BodyPlan(1.6f, 1.0f, 0.6f, 1.1f, 1.5f, 0.35f, 1.2f, Upright: false);
         var h = Body(m, b, Dots(Sky, Blue, 1.2f), Cream, Navy, out var head);
         head.Part("crest", Ellipsoid(new(0.2f, 0.14f, 0.18f)), Solid(Blue), h.X - 0.05f, h.Y + 0.22f, 0);
         var spots = m.Group("group_neck_spots");
@@ -207,7 +207,7 @@ internal static class Dinosaurs
     private static ModelPlan Ankylosaurus()
     {
         var m = new ModelPlan("7005", CategoryId, new("甲龙", "甲龍", "Ankylosaurus", "アンキロサウルス"));
-        var b = new Build(1.6f, 0.85f, 0.32f, 0.25f, 0.0f, 0.4f, 0.9f, Upright: false);
+        var b = new BodyPlan(1.6f, 0.85f, 0.32f, 0.25f, 0.0f, 0.4f, 0.9f, Upright: false);
         Body(m, b, Solid(Tan), Cream, Brown, out _);
         var armour = m.Group("group_armour");
         var colours = new[] { Brown, Chocolate, Orange, Brown, Chocolate, Orange };

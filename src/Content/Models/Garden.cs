@@ -16,6 +16,7 @@ internal static class Garden
     public static readonly Localized Name = new("花园", "花園", "Garden", "おにわ");
 
     private static readonly Matrix4x4 Upright = Matrix4x4.CreateRotationX(MathF.PI / 2);
+    private static readonly Matrix4x4 Sideways = Matrix4x4.CreateRotationZ(MathF.PI / 2);
     private static readonly SKColor Terracotta = new(214, 110, 70);
 
     public static IEnumerable<ModelPlan> All()
@@ -165,8 +166,6 @@ internal static class Garden
         return m;
     }
 
-    private static readonly Matrix4x4 Sideways = Matrix4x4.CreateRotationZ(MathF.PI / 2);
-
     private static void Bee(GroupPlan g, string name, float x, float y, float z, float turn)
     {
         var bee = g.Part(name, Ellipsoid(new(0.12f, 0.1f, 0.16f)), Stripes(Yellow, Black, 1.2f), x, y, z, 0, turn, 0);
@@ -314,7 +313,7 @@ internal static class Garden
         {
             var wheel = wheels.Part(name, Torus(0.3f, 0.05f, 28, 8).Transformed(Upright), Solid(look), x, 0.32f, z);
             wheel.With("hub", Puck(0.08f, 0.1f, 0.02f).Moved(0, -0.05f, 0).Transformed(Upright), Solid(Gold), 0, 0, 0);
-            wheel.With("spokes", Gear(0.28f, 0.06f, 6), Solid(TexturePainter.Lighten(look, 0.3f)), 0, 0, 0);
+            wheel.With("spokes", Spokes(0.28f, 6), Solid(TexturePainter.Lighten(look, 0.3f)), 0, 0, 0);
         }
         wheels.Part("axle_front", Cylinder(0.03f, 1.1f, 8).Transformed(Upright), Solid(Grey), 0.6f, 0.32f, -0.55f);
         wheels.Part("axle_back", Cylinder(0.03f, 1.1f, 8).Transformed(Upright), Solid(Dark), -0.6f, 0.32f, -0.55f);
@@ -363,7 +362,8 @@ internal static class Garden
         return m;
     }
 
-    private static MeshData Gear(float outer, float inner, int spokes)
+    /// <summary>Flat bars crossing at the hub: the spokes of a cart wheel, in the XY plane.</summary>
+    private static MeshData Spokes(float outer, int spokes)
     {
         var mesh = new MeshData();
         for (int i = 0; i < spokes; i++)

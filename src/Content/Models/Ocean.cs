@@ -30,7 +30,7 @@ internal static class Ocean
         yield return Reef();
     }
 
-    internal static PartPlan Seabed(float radius) =>
+    private static PartPlan Seabed(float radius) =>
         new() { Name = "seabed", Mesh = Puck(radius, 0.12f, 0.05f).Moved(0, -0.12f, 0), Texture = Dots(Tan, Cream, 2) };
 
     /// <summary>A fish swimming towards +x on a coral stand: body, fins, face and a bubble trail.</summary>

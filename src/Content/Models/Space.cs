@@ -14,6 +14,7 @@ internal static class Space
     public static readonly Localized Name = new("太空", "太空", "Space", "うちゅう");
 
     private static readonly Matrix4x4 Upright = Matrix4x4.CreateRotationX(MathF.PI / 2);
+    private static readonly Matrix4x4 Sideways = Matrix4x4.CreateRotationZ(MathF.PI / 2);
 
     public static IEnumerable<ModelPlan> All()
     {
@@ -326,5 +327,4 @@ internal static class Space
         return m;
     }
 
-    private static readonly Matrix4x4 Sideways = Matrix4x4.CreateRotationZ(MathF.PI / 2);
 }
