@@ -114,7 +114,7 @@ public static class LevelPlay
         play.Frames(60);
     }
 
-    /// <summary>Presses on the slot, goes up and over, and lets go where the lifted sticker (held above the finger) covers the part.</summary>
+    /// <summary>Presses on the slot, goes up and over, and lets go where the lifted sticker (under the mouse pointer) covers the part.</summary>
     private static void DragOnto(PlaySession play, IItemSlotView slot, SceneObject part, string shot)
     {
         play.DismissGuides();
@@ -122,8 +122,7 @@ public static class LevelPlay
         var camera = CameraControl.Main!;
         var target = Project(camera, CommonUtil.GetBounds(part).Center);
         var item = (slot as ItemSlotView)?.GetItemElement();
-        float above = item?.m_fItemOffset ?? 0f;
-        play.Drag(from, target - new Vector2(0, above), () =>
+        play.Drag(from, target, () =>
         {
             Assert.True(item?.IsOverTarget(StickerGeometry.DROP_PROBE), $"the lifted sticker of {part.Name} is not over its part");
             play.Screenshot(shot);
