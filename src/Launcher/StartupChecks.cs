@@ -56,7 +56,7 @@ internal static class StartupChecks
             string file = OperatingSystem.IsWindows() ? name + ".dll"
                 : OperatingSystem.IsMacOS() ? (name.StartsWith("lib", StringComparison.Ordinal) ? name : "lib" + name) + ".dylib"
                 : (name.StartsWith("lib", StringComparison.Ordinal) ? name : "lib" + name) + ".so";
-            return $"the native library {file} is missing from {AppContext.BaseDirectory} or cannot be loaded; {Reinstall} ({FirstReason(e.Message)})";
+            return $"the native library {file} is missing from {AppContext.BaseDirectory} or cannot be loaded; {Reinstall} ({Reason(e.Message, file)})";
         }
         catch (BadImageFormatException e)
         {
@@ -64,11 +64,14 @@ internal static class StartupChecks
         }
     }
 
-    /// <summary>The loader's message lists every path it tried; the first one says enough.</summary>
-    private static string FirstReason(string message)
+    /// <summary>
+    /// The loader's message lists every name and path it tried; the line about the file itself
+    /// says enough (it also names a missing dependency of that file).
+    /// </summary>
+    private static string Reason(string message, string file)
     {
         var lines = message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var tried = lines.FirstOrDefault(l => l.Contains(": ", StringComparison.Ordinal) && l.Contains('/'));
-        return tried ?? lines.FirstOrDefault() ?? message;
+        return lines.FirstOrDefault(l => l.Contains(Path.DirectorySeparatorChar + file, StringComparison.Ordinal))
+            ?? lines.FirstOrDefault() ?? message;
     }
 }
