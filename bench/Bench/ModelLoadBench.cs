@@ -97,7 +97,7 @@ public sealed class ModelLoadBench : IBenchmark
     private static byte[] BuildArchive()
     {
         var root = new SceneObject(Pid);
-        root.Extras[ModeControl.CAMERA_VIEWS_EXTRAS] =
+        root.Extras[GltfExtras.CameraViews] =
             "[{\"name\":\"default\",\"position\":{\"x\":0,\"y\":2,\"z\":8},\"rotation\":{\"x\":350,\"y\":0,\"z\":0},\"view\":35}]";
         var rng = new Random(5);
         for (int g = 0; g < 6; g++)

@@ -15,10 +15,8 @@ public static class GameEntry
     public const string CanvasName = "AppCanvas";
 
     /// <summary>The warm brown of selected tabs, used for the title.</summary>
-    public static readonly Color TitleColor = Color.FromBytes(166, 54, 8);
+    public static readonly Color TitleColor = GamePalette.Brown;
 
-    private static readonly Color s_titleTop = Color.FromBytes(238, 122, 38);
-    private static readonly Color s_gold = Color.FromBytes(200, 144, 22);
 
     /// <summary>
     /// Builds the scene on the main thread (entry scene builder; also run again by a scene reload):
@@ -46,7 +44,7 @@ public static class GameEntry
     {
         var background = Node("Background", page);
         background.Stretch();
-        background.SceneObject.AddComponent<Image>().Color = Color.Cream;
+        background.SceneObject.AddComponent<Image>().Color = GamePalette.Cream;
 
         Decorate(page);
 
@@ -62,11 +60,11 @@ public static class GameEntry
         var ribbonImage = ribbon.SceneObject.AddComponent<Image>();
         ribbonImage.Sprite = UiSprites.Get(UiSprites.Pill);
         ribbonImage.Type = ImageType.Sliced;
-        ribbonImage.Color = s_gold;
+        ribbonImage.Color = GamePalette.Gold;
         StarRow(ribbon);
 
         // A soft copy under the title gives it depth without a hard drop shadow.
-        AddTitle(card, "TitleShadow", new Vector2(0, 34), Color.FromBytes(200, 144, 22, 90), gradient: false);
+        AddTitle(card, "TitleShadow", new Vector2(0, 34), GamePalette.Gold.SeeThrough(90), gradient: false);
         AddTitle(card, "Title", new Vector2(0, 40), TitleColor, gradient: true);
 
         StickerRow(card);
@@ -95,10 +93,10 @@ public static class GameEntry
         // The gradient multiplies the text colour: white lets its own colours through unchanged.
         text.Color = Color.White;
         var outline = rt.SceneObject.AddComponent<Outline>();
-        outline.EffectColor = Color.FromBytes(255, 236, 200);
+        outline.EffectColor = GamePalette.TitleOutline;
         outline.Width = 4;
         var warm = rt.SceneObject.AddComponent<CharacterGradient>();
-        warm.From = s_titleTop;
+        warm.From = GamePalette.Orange;
         warm.To = color;
     }
 
@@ -126,9 +124,9 @@ public static class GameEntry
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         (Color Color, string Icon)[] stickers =
         [
-            (Color.FromBytes(3, 89, 150), UiSprites.IconStar),
-            (Color.FromBytes(238, 122, 38), UiSprites.IconCheck),
-            (s_gold, UiSprites.IconHint),
+            (GamePalette.Blue, UiSprites.IconStar),
+            (GamePalette.Orange, UiSprites.IconCheck),
+            (GamePalette.Gold, UiSprites.IconHint),
         ];
         foreach (var (color, icon) in stickers)
         {
@@ -148,10 +146,10 @@ public static class GameEntry
     {
         (Vector2 Anchor, Vector2 Position, float Size, Color Color)[] dots =
         [
-            (new Vector2(0, 1), new Vector2(60, -120), 260, Color.FromBytes(255, 214, 170, 120)),
-            (new Vector2(1, 1), new Vector2(-40, -300), 150, Color.FromBytes(255, 232, 150, 130)),
-            (new Vector2(1, 0), new Vector2(-70, 170), 300, Color.FromBytes(255, 205, 160, 110)),
-            (new Vector2(0, 0), new Vector2(90, 330), 120, Color.FromBytes(190, 220, 240, 120)),
+            (new Vector2(0, 1), new Vector2(60, -120), 260, GamePalette.Peach.SeeThrough(120)),
+            (new Vector2(1, 1), new Vector2(-40, -300), 150, GamePalette.Butter.SeeThrough(130)),
+            (new Vector2(1, 0), new Vector2(-70, 170), 300, GamePalette.Apricot.SeeThrough(110)),
+            (new Vector2(0, 0), new Vector2(90, 330), 120, GamePalette.Mist.SeeThrough(120)),
             (new Vector2(0.5f, 0), new Vector2(-40, 90), 60, Color.FromBytes(255, 190, 140, 130)),
         ];
         foreach (var (anchor, position, size, color) in dots)

@@ -95,7 +95,7 @@ internal sealed class Demo3D : Component
     {
         camera.Position = new Vector3(4, 3.5f, 8);
         camera.LookAt(new Vector3(0, 1, 0));
-        if (m_model == null || !m_model.Extras.TryGetValue("cameraViews", out var json)) return;
+        if (m_model == null || !m_model.Extras.TryGetValue(GltfExtras.CameraViews, out var json)) return;
         try
         {
             using var doc = JsonDocument.Parse(json);

@@ -1,6 +1,6 @@
 using Engine;
 using Engine.Raylib;
-using Engine.Raylib.Automation;
+using Engine.Automation;
 
 namespace Launcher;
 

@@ -11,6 +11,7 @@ public sealed class TestWorld : IDisposable
     public MemoryLogSink Log { get; } = new();
     private readonly ILogSink m_previousSink;
     private readonly double m_frameTime;
+    private FrameLoop? m_loop;
 
     /// <param name="frameTime">Seconds a <see cref="Step"/> advances when it is given none (level tests use physics-step frames, 0.02).</param>
     public TestWorld(double frameTime = 0.1)
@@ -31,6 +32,13 @@ public sealed class TestWorld : IDisposable
             World.Step();
         }
     }
+
+    /// <summary>
+    /// The product's own frame loop over this world on a headless host, advancing the clock by the
+    /// frame time each frame: for scripts, quit requests and anything else the launcher drives.
+    /// Its host sets the screen to the default window's playfield.
+    /// </summary>
+    public FrameLoop Loop => m_loop ??= new FrameLoop(World, new HeadlessFrameHost(), new FixedFrameStep(Clock, m_frameTime));
 
     public void Dispose()
     {

@@ -6,6 +6,7 @@ using Content.Models;
 using Content.Textures;
 using SharpGLTF.Memory;
 using SharpGLTF.Schema2;
+using GltfExtras = Engine.GltfExtras;
 
 namespace Content.Gltf;
 
@@ -16,10 +17,6 @@ namespace Content.Gltf;
 /// </summary>
 public static class GlbWriter
 {
-    public const string ViewsKey = "cameraViews";
-    public const string TagKey = "tag";
-    public const string ColliderKey = "collider";
-    public const string NoRenderName = "NoRender";
     public const string AnimationName = "loop";
 
     public static byte[] Write(ModelPlan plan, IReadOnlyList<CameraView> views, Func<TextureLook, TextureImage> textures)
@@ -51,14 +48,14 @@ public static class GlbWriter
         {
             var groupNode = root.CreateNode(group.Name);
             // Taps pick a group by ray cast: the group object itself carries a box fitted to its parts.
-            groupNode.Extras = new JsonObject { [ColliderKey] = "box" };
+            groupNode.Extras = new JsonObject { [GltfExtras.Collider] = GltfExtras.ColliderBox };
             foreach (var part in group.Parts) AddPart(model, groupNode, part, MaterialFor);
         }
         if (plan.Base != null)
         {
             var baseNode = AddPart(model, root, plan.Base, MaterialFor);
-            baseNode.Name = NoRenderName;
-            baseNode.Extras = new JsonObject { [TagKey] = NoRenderName };
+            baseNode.Name = GltfExtras.NoRender;
+            baseNode.Extras = new JsonObject { [GltfExtras.Tag] = GltfExtras.NoRender };
         }
         foreach (var group in plan.Groups)
         {
@@ -87,7 +84,7 @@ public static class GlbWriter
                 ["rotation"] = Vec(v.Rotation),
                 ["view"] = v.View,
             });
-        return new JsonObject { ["pid"] = pid, [ViewsKey] = list };
+        return new JsonObject { [GltfExtras.PictureId] = pid, [GltfExtras.CameraViews] = list };
     }
 
     private static JsonObject Vec(Vector3 v) => new() { ["x"] = v.X, ["y"] = v.Y, ["z"] = v.Z };

@@ -5,6 +5,7 @@ using Content.Models;
 using Content.Textures;
 using SharpGLTF.Schema2;
 using SkiaSharp;
+using GltfExtras = Engine.GltfExtras;
 
 namespace Content.Import;
 
@@ -60,8 +61,8 @@ public static class LevelImporter
         foreach (var top in tops)
         {
             index++;
-            bool noRender = string.Equals(top.Name, "norender", StringComparison.OrdinalIgnoreCase)
-                || string.Equals(top.Extras?["tag"]?.ToString(), "norender", StringComparison.OrdinalIgnoreCase);
+            bool noRender = string.Equals(top.Name, GltfExtras.NoRender, StringComparison.OrdinalIgnoreCase)
+                || string.Equals(top.Extras?[GltfExtras.Tag]?.ToString(), GltfExtras.NoRender, StringComparison.OrdinalIgnoreCase);
             if (top.Camera != null && top.Mesh == null && !top.VisualChildren.Any()) { notes.Add($"camera node {top.Name} skipped"); continue; }
             if (noRender)
             {

@@ -44,6 +44,18 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>The window open in this process, if any. Any thread (the reference only).</summary>
     internal static RaylibWindow? Opened => s_open;
 
+    /// <summary>
+    /// The playfield of the open window; with a GL context that was not opened through this class
+    /// (tools, some tests) the whole drawable; empty without a context. Main thread (reads the
+    /// window's size).
+    /// </summary>
+    public static Playfield CurrentPlayfield()
+    {
+        if (s_open is { } window) return window.Playfield;
+        if (!Rl.IsWindowReady()) return default;
+        return new Playfield(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+    }
+
     /// <summary>Drawable size in pixels (larger than the window size on high-DPI displays).</summary>
     public int PixelWidth => Rl.GetRenderWidth();
     public int PixelHeight => Rl.GetRenderHeight();

@@ -3,8 +3,8 @@ namespace Engine.Raylib;
 /// <summary>How the game window is opened.</summary>
 public sealed record WindowOptions
 {
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
+    public const int DefaultWidth = ScreenDefaults.Width;
+    public const int DefaultHeight = ScreenDefaults.Height;
 
     /// <summary>Window title; the launcher passes the product name.</summary>
     public string Title { get; init; } = "";

@@ -32,7 +32,7 @@ public static class PlayfieldView
     /// Back to the playfield of the open window after drawing into a render target: ending a
     /// render target puts the library's viewport back on the whole drawable.
     /// </summary>
-    public static void Restore() => Enter(Playfield.OfCurrentWindow());
+    public static void Restore() => Enter(RaylibWindow.CurrentPlayfield());
 
     /// <summary>Clears colour and depth of the playfield only (a plain clear ignores the viewport and would paint the bars).</summary>
     public static void Clear(Playfield field, Raylib_cs.Color colour)

@@ -40,7 +40,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     public void Render(World world)
     {
         int drawableW = Rl.GetRenderWidth(), drawableH = Rl.GetRenderHeight();
-        var field = Playfield.OfCurrentWindow();
+        var field = RaylibWindow.CurrentPlayfield();
         if (field.IsEmpty) field = new Playfield(0, 0, drawableW, drawableH);
         Context.Playfield = field;
         Context.ScreenWidth = field.Width;

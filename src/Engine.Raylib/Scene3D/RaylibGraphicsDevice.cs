@@ -59,7 +59,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice
         }
 
         // Screen coordinates are the playfield's: the game never sees the bars beside it.
-        var field = Playfield.OfCurrentWindow();
+        var field = RaylibWindow.CurrentPlayfield();
         int sw = field.Width, sh = field.Height;
         var topDown = ScreenReadback.ReadPlayfieldTopDown(field, Rl.GetRenderWidth(), Rl.GetRenderHeight());
         if (topDown == null) return false;

@@ -72,7 +72,7 @@ public sealed class SceneRenderer : IDisposable
                 // The window ignores alpha, but a screenshot of it would not: keep the screen opaque.
                 var c = toTexture ? camera.BackgroundColor : camera.BackgroundColor.WithAlpha(1f);
                 if (toTexture) Rl.ClearBackground(RlMath.ToNative(c));
-                else PlayfieldView.Clear(Playfield.OfCurrentWindow(), RlMath.ToNative(c));
+                else PlayfieldView.Clear(RaylibWindow.CurrentPlayfield(), RlMath.ToNative(c));
                 break;
             case CameraClearFlags.Depth:
                 Rlgl.ColorMask(false, false, false, false);

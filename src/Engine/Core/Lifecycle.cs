@@ -161,8 +161,6 @@ internal sealed class Lifecycle
         m_focus.Compact();
     }
 
-    public int ComponentCount => m_focus.Count;
-
     internal static void Guard(Component c, string hook, Action action)
     {
         try { action(); }

@@ -100,7 +100,6 @@ public sealed partial class World : IDisposable
     public bool IsFocused => m_focused;
     public IReadOnlyList<Transform> RootTransforms => m_roots;
     internal List<Transform> RootList => m_roots;
-    public int ComponentCount => Lifecycle.ComponentCount;
 
     internal void AddRoot(SceneObject obj)
     {

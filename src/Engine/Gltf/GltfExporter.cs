@@ -69,7 +69,7 @@ public static class GltfExporter
             if (obj.Layer != 0) extras[GltfExtras.Layer] = obj.Layer;
             if (!obj.ActiveSelf) extras[GltfExtras.Active] = false;
             var collider = obj.GetComponent<Collider>();
-            if (collider != null) extras[GltfExtras.Collider] = collider switch { MeshCollider => "mesh", SphereCollider => "sphere", _ => "box" };
+            if (collider != null) extras[GltfExtras.Collider] = collider switch { MeshCollider => GltfExtras.ColliderMesh, SphereCollider => GltfExtras.ColliderSphere, _ => GltfExtras.ColliderBox };
             if (extras.Count > 0) node.Extras = extras;
 
             var renderer = obj.GetComponent<MeshRenderer>();

@@ -19,8 +19,27 @@ public static class GltfExtras
     /// <summary>false: the object is imported inactive.</summary>
     public const string Active = "active";
 
-    /// <summary>"mesh", "box" or "sphere": a collider is added (box and sphere fitted to the sub-tree's meshes).</summary>
+    /// <summary>
+    /// <see cref="ColliderMesh"/>, <see cref="ColliderBox"/> or <see cref="ColliderSphere"/>: a collider
+    /// is added (box and sphere fitted to the sub-tree's meshes).
+    /// </summary>
     public const string Collider = "collider";
+
+    public const string ColliderMesh = "mesh";
+    public const string ColliderBox = "box";
+    public const string ColliderSphere = "sphere";
+
+    /// <summary>The model root's saved camera views: a JSON array of named views, kept as its JSON text.</summary>
+    public const string CameraViews = "cameraViews";
+
+    /// <summary>The model root's picture id.</summary>
+    public const string PictureId = "pid";
+
+    /// <summary>
+    /// Tag (or name) of a model's base: shown with the model, never a group of stickers. Matched
+    /// ignoring case, since models from other tools spell it as they like.
+    /// </summary>
+    public const string NoRender = "NoRender";
 
     /// <summary>Material extras key naming the shader look (see <see cref="ShaderNames"/>).</summary>
     public const string Shader = "shader";

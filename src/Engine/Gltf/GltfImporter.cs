@@ -128,7 +128,7 @@ public static class GltfImporter
                 var renderer = obj.AddComponent<MeshRenderer>();
                 renderer.Mesh = mesh;
                 renderer.SharedMaterials = materials;
-                if (m_options.AddMeshColliders && !m_colliders.Any(c => c.Obj == obj)) m_colliders.Add((obj, "mesh"));
+                if (m_options.AddMeshColliders && !m_colliders.Any(c => c.Obj == obj)) m_colliders.Add((obj, GltfExtras.ColliderMesh));
             }
             if (node.Camera != null) AddCamera(obj, node.Camera);
             foreach (var child in node.VisualChildren) BuildNode(child, obj.Transform);
@@ -187,18 +187,18 @@ public static class GltfImporter
         {
             switch (kind)
             {
-                case "mesh":
+                case GltfExtras.ColliderMesh:
                     var mesh = obj.GetComponent<MeshRenderer>()?.Mesh;
                     if (mesh == null) { EngineLog.Warning($"glTF '{m_name}': '{obj.Name}' asks for a mesh collider but has no mesh"); return; }
                     obj.AddComponent<MeshCollider>().SharedMesh = mesh;
                     break;
-                case "box":
+                case GltfExtras.ColliderBox:
                     var box = obj.AddComponent<BoxCollider>();
                     var b = LocalBoundsOfSubTree(obj);
                     box.Center = b.Center;
                     box.Size = b.Size;
                     break;
-                case "sphere":
+                case GltfExtras.ColliderSphere:
                     var sphere = obj.AddComponent<SphereCollider>();
                     var sb = LocalBoundsOfSubTree(obj);
                     sphere.Center = sb.Center;

@@ -14,14 +14,14 @@ public static class LoadingErrorPageTemplate
     {
         var root = TemplateKit.Root("LoadingErrorPage");
         var page = (RectTransform)root.Transform;
-        TemplateKit.Fill(page, TemplateKit.Cream, raycast: true);
+        TemplateKit.Fill(page, GamePalette.Cream, raycast: true);
         TemplateKit.Confetti(page);
 
-        LoadingTemplateParts.Medallion(page, new Vector2(0, 190), 200, TemplateIcons.Get(TemplateIcons.CloudOff), TemplateKit.DialogBlue);
-        LoadingTemplateParts.Paragraph(page, "Title", "loading_error_title", new Vector2(0, 0), new Vector2(600, 60), 42, TemplateKit.Brown, FontStyle.Bold);
-        LoadingTemplateParts.Paragraph(page, "Desc", "loading_desc_error", new Vector2(0, -80), new Vector2(540, 80), 28, TemplateKit.SoftInk);
+        LoadingTemplateParts.Medallion(page, new Vector2(0, 190), 200, TemplateIcons.Get(TemplateIcons.CloudOff), GamePalette.Blue);
+        LoadingTemplateParts.Paragraph(page, "Title", "loading_error_title", new Vector2(0, 0), new Vector2(600, 60), 42, GamePalette.Brown, FontStyle.Bold);
+        LoadingTemplateParts.Paragraph(page, "Desc", "loading_desc_error", new Vector2(0, -80), new Vector2(540, 80), 28, GamePalette.SoftInk);
 
-        var reload = TemplateKit.CandyButton("Reload", page, new Vector2(340, 108), TemplateKit.Orange, "loading_btn_txt_reload", 36);
+        var reload = TemplateKit.CandyButton("Reload", page, new Vector2(340, 108), GamePalette.Orange, "loading_btn_txt_reload", 36);
         ((RectTransform)reload.Transform).AnchoredPosition = new Vector2(0, -200);
 
         var view = root.AddComponent<LoadingErrorPage>();

@@ -19,10 +19,10 @@ public static class LoadingPageTemplate
 
         var card = TemplateKit.Node("Card", page, new Vector2(260, 250));
         TemplateKit.UiSprite(card, UiSprites.Card, Color.White, sliced: true);
-        var spinner = LoadingTemplateParts.Spinner(card, 96, TemplateKit.Orange);
+        var spinner = LoadingTemplateParts.Spinner(card, 96, GamePalette.Orange);
         spinner.AnchoredPosition = new Vector2(0, 30);
         var hint = TemplateKit.Anchored("Text", card, new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(230, 44));
-        TemplateKit.Label(hint, "loading_hint", 28, TemplateKit.Ink);
+        TemplateKit.Label(hint, "loading_hint", 28, GamePalette.Ink);
 
         root.AddComponent<LoadingView>();
         return root;

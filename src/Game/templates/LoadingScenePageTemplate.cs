@@ -14,13 +14,13 @@ public static class LoadingScenePageTemplate
     {
         var root = TemplateKit.Root("LoadingScenePage");
         var page = (RectTransform)root.Transform;
-        TemplateKit.Fill(page, TemplateKit.Cream, raycast: true);
+        TemplateKit.Fill(page, GamePalette.Cream, raycast: true);
         TemplateKit.Confetti(page);
 
-        LoadingTemplateParts.Medallion(page, new Vector2(0, 170), 200, TemplateIcons.Get(TemplateIcons.Frame), TemplateKit.Gold);
-        LoadingTemplateParts.Paragraph(page, "Title", "loading_scene_title", new Vector2(0, -20), new Vector2(600, 60), 42, TemplateKit.Brown, FontStyle.Bold);
-        LoadingTemplateParts.Paragraph(page, "Hint", "loading_scene_hint", new Vector2(0, -84), new Vector2(560, 80), 28, TemplateKit.SoftInk);
-        var spinner = LoadingTemplateParts.Spinner(page, 80, TemplateKit.Orange);
+        LoadingTemplateParts.Medallion(page, new Vector2(0, 170), 200, TemplateIcons.Get(TemplateIcons.Frame), GamePalette.Gold);
+        LoadingTemplateParts.Paragraph(page, "Title", "loading_scene_title", new Vector2(0, -20), new Vector2(600, 60), 42, GamePalette.Brown, FontStyle.Bold);
+        LoadingTemplateParts.Paragraph(page, "Hint", "loading_scene_hint", new Vector2(0, -84), new Vector2(560, 80), 28, GamePalette.SoftInk);
+        var spinner = LoadingTemplateParts.Spinner(page, 80, GamePalette.Orange);
         spinner.AnchoredPosition = new Vector2(0, -200);
 
         var view = root.AddComponent<LoadingScene>();

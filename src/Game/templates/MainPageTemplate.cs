@@ -16,7 +16,7 @@ public static class MainPageTemplate
     {
         var root = TemplateKit.Root("MainPage");
         var page = (RectTransform)root.Transform;
-        TemplateKit.Fill(page, TemplateKit.Cream, raycast: true);
+        TemplateKit.Fill(page, GamePalette.Cream, raycast: true);
         TemplateKit.Confetti(page);
 
         var container = TemplateKit.Stretched(CONTAINER, page);
@@ -41,14 +41,14 @@ public static class MainPageTemplate
     {
         var page = TemplateKit.Stretched(name, container);
         var header = TemplateKit.Anchored("Title", page, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(640, 70));
-        TemplateKit.Label(header, titleKey, 48, TemplateKit.Brown, FontStyle.Bold);
+        TemplateKit.Label(header, titleKey, 48, GamePalette.Brown, FontStyle.Bold);
 
         var card = TemplateKit.Node("Card", page, new Vector2(600, 560));
         card.AnchoredPosition = new Vector2(0, 10);
         TemplateKit.UiSprite(card, Engine.Sprites.UiSprites.Card, Color.White, sliced: true);
         LoadingTemplateParts.Medallion(card, new Vector2(0, 90), 170, TemplateIcons.Get(icon), tint);
-        LoadingTemplateParts.Paragraph(card, "Headline", headline, new Vector2(0, -70), new Vector2(520, 56), 36, TemplateKit.Ink, FontStyle.Bold);
-        LoadingTemplateParts.Paragraph(card, "Desc", desc, new Vector2(0, -150), new Vector2(500, 100), 27, TemplateKit.SoftInk);
+        LoadingTemplateParts.Paragraph(card, "Headline", headline, new Vector2(0, -70), new Vector2(520, 56), 36, GamePalette.Ink, FontStyle.Bold);
+        LoadingTemplateParts.Paragraph(card, "Desc", desc, new Vector2(0, -150), new Vector2(500, 100), 27, GamePalette.SoftInk);
         return page.SceneObject.AddComponent<EmptyTabPage>();
     }
 }

@@ -15,8 +15,8 @@ public static class MainTabBarTemplate
     public const string HOME_TAB = "TabHome";
     public const string MINE_TAB = "TabMine";
 
-    public static readonly Color HomeColor = TemplateKit.Brown;
-    public static readonly Color MineColor = TemplateKit.Gold;
+    public static readonly Color HomeColor = GamePalette.Brown;
+    public static readonly Color MineColor = GamePalette.Gold;
 
     public static SceneObject Build()
     {
@@ -57,7 +57,7 @@ public static class MainTabBarTemplate
         var label = TemplateKit.Anchored(MainView.TAB_LABEL, tab, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(300, 40));
         TemplateKit.Label(label, labelKey, 28, Color.White, FontStyle.Bold);
         var outline = label.SceneObject.AddComponent<Outline>();
-        outline.EffectColor = TemplateKit.Grey;
+        outline.EffectColor = GamePalette.Grey;
         outline.Width = 3;
 
         var toggle = tab.SceneObject.AddComponent<Toggle>();

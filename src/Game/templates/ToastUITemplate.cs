@@ -19,9 +19,9 @@ public static class ToastUITemplate
         Color.FromBytes(204, 64, 52, 230),
         Color.FromBytes(120, 72, 170, 230),
         Color.FromBytes(196, 60, 132, 230),
-        Color.FromBytes(3, 89, 150, 230),
+        GamePalette.Blue.SeeThrough(230),
         Color.FromBytes(52, 146, 84, 230),
-        Color.FromBytes(200, 144, 22, 235),
+        GamePalette.Gold.SeeThrough(235),
         Color.FromBytes(226, 110, 30, 235),
     ];
 

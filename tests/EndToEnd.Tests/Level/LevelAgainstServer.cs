@@ -157,7 +157,7 @@ public sealed class LevelAgainstServer : IAsyncDisposable
             preview.Transform.LocalPosition = new System.Numerics.Vector3(0.7f, g * 0.7f, 4);
             views += ",{\"name\":\"" + Groups[g] + "\",\"position\":{\"x\":1,\"y\":" + (g + 1) + ",\"z\":4},\"rotation\":{\"x\":345,\"y\":15,\"z\":0},\"view\":30}";
         }
-        root.Extras[ModeControl.CAMERA_VIEWS_EXTRAS] = views + "]";
+        root.Extras[GltfExtras.CameraViews] = views + "]";
         return GltfExporter.ExportGlb(root);
     }
 

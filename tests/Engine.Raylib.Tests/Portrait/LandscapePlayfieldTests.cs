@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Raylib.Automation;
+using Engine.Automation;
 using Engine.Raylib.Tests.Gl;
 using Engine.Raylib.UI;
 using Engine.UI;

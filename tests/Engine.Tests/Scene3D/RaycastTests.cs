@@ -95,15 +95,15 @@ public class RaycastTests
     }
 
     [Fact]
-    public void RaycasterOnACameraPicksWhatIsUnderThePixelThroughVisibleLayers()
+    public void ACameraRayThroughAPixelPicksWhatIsUnderItNearestFirstOnTheLayersAsked()
     {
         using var tw = new TestWorld();
         BuildRow();
         var cam = new SceneObject("cam").AddComponent<Camera>();
-        cam.CullingMask = ~(1 << 3); // the sphere's layer is not drawn, so it cannot be picked either
-        var picker = cam.SceneObject.AddComponent<PhysicsRaycaster>();
+        int withoutSphere = ~(1 << 3);
         var centre = new Vector2(tw.World.Screen.Width / 2f, tw.World.Screen.Height / 2f);
-        Assert.Equal(["box", "quad"], picker.RaycastAll(centre).Select(h => h.SceneObject.Name));
-        Assert.Empty(picker.RaycastAll(new Vector2(1, 1)));
+        RaycastHit[] Pick(Vector2 pixel) => Physics.RaycastAll(cam.ScreenPointToRay(pixel), float.PositiveInfinity, withoutSphere);
+        Assert.Equal(["box", "quad"], Pick(centre).Select(h => h.SceneObject.Name));
+        Assert.Empty(Pick(new Vector2(1, 1)));
     }
 }

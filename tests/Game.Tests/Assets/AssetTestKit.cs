@@ -69,7 +69,7 @@ public static class ModelFixtures
 
     private static byte[] Export(SceneObject root, string pid, bool withViews)
     {
-        if (withViews) root.Extras[ModeControl.CAMERA_VIEWS_EXTRAS] = ViewsJson;
+        if (withViews) root.Extras[GltfExtras.CameraViews] = ViewsJson;
         var texture = new Texture2D(4, 4) { Name = "dots" };
         texture.Fill(new Color32(200, 80, 40));
         var material = new Material { Name = "paint", MainTexture = texture };

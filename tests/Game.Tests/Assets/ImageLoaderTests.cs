@@ -250,15 +250,17 @@ public sealed class ImageLoaderTests : IDisposable
         Assert.Same(image.Sprite, again.Sprite);
     }
 
-    [Fact]
-    public void A_server_that_never_answers_reports_no_response_after_the_request_time_out()
+    [Theory]
+    [InlineData(10, 1)] // the whole request runs out
+    [InlineData(1, 30)] // the answer's headers do not come in time
+    public void A_server_that_never_answers_reports_no_response_after_its_time_out(int connectSeconds, int requestSeconds)
     {
         using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         silent.Start();
         int port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
         (byte[]? Bytes, int Code, bool Success)? answer = null;
         var http = new PlatformHttpImpl();
-        http.SetRequestTimeOut(1).AddHead("X-Test", "1");
+        http.SetConnectionTimeOut(connectSeconds).SetRequestTimeOut(requestSeconds).AddHead("X-Test", "1");
 
         http.Get("http://127.0.0.1:" + port + "/slow.png", (b, c, ok) => answer = (b, c, ok));
         m_scope.StepUntil(() => answer != null, "time-out");

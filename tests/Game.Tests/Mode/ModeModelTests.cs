@@ -16,7 +16,7 @@ public class ModeModelTests
     {
         using var t = new TestWorld();
         var root = new SceneObject("1001");
-        root.Extras[ModeControl.CAMERA_VIEWS_EXTRAS] = ViewsJson;
+        root.Extras[GltfExtras.CameraViews] = ViewsJson;
         Assert.True(ModeControl.AttachFromExtras(root));
         var views = root.GetComponent<ModeControl>()!.m_oCameraViews!;
         Assert.Equal(["default", "group_wheels"], views.Keys);
@@ -37,7 +37,7 @@ public class ModeModelTests
     {
         using var t = new TestWorld();
         var root = new SceneObject("1001");
-        root.Extras[ModeControl.CAMERA_VIEWS_EXTRAS] = json;
+        root.Extras[GltfExtras.CameraViews] = json;
         var e = Assert.Throws<FormatException>(() => ModeControl.AttachFromExtras(root));
         Assert.Contains("cameraViews", e.Message);
         Assert.Null(root.GetComponent<ModeControl>());
@@ -58,7 +58,7 @@ public class ModeModelTests
         byte[] glb;
         using (var author = new OrbitScene())
         {
-            author.Mode.SceneObject.Extras[ModeControl.CAMERA_VIEWS_EXTRAS] = ToJson(OrbitScene.Views());
+            author.Mode.SceneObject.Extras[GltfExtras.CameraViews] = ToJson(OrbitScene.Views());
             glb = GltfExporter.ExportGlb(author.Mode.SceneObject);
         }
 

@@ -3,7 +3,7 @@ using Engine;
 
 public partial class ECSManager
 {
-    public const string NO_RENDER = "norender";
+    public const string NO_RENDER = GltfExtras.NoRender;
 
     /// <summary>
     /// Builds one group per direct child of the model root (skipping "norender" objects and preview

@@ -83,7 +83,7 @@ public static class EffectResources
             e.Shape = EmitterShape.Sphere;
             e.ShapeRadius = 0.08f;
             e.SizeOverLifetime = FloatCurve.Linear(1f, 0.2f);
-            e.ColorOverLifetime = Fade(Color.FromBytes(255, 230, 110));
+            e.ColorOverLifetime = Fade(GamePalette.StarLight);
         });
         return root;
     }

@@ -3,9 +3,6 @@ using Engine;
 
 public partial class ModeControl
 {
-    /// <summary>Root extras key of the saved views (a JSON array of named camera poses).</summary>
-    public const string CAMERA_VIEWS_EXTRAS = "cameraViews";
-
     /// <summary>Only children whose names begin with this are released part by part.</summary>
     public const string GROUP_PREFIX = "group";
 
@@ -51,7 +48,7 @@ public partial class ModeControl
     /// <exception cref="FormatException">The views are present but not readable.</exception>
     public static bool AttachFromExtras(SceneObject root)
     {
-        if (!root.Extras.TryGetValue(CAMERA_VIEWS_EXTRAS, out string? json)) return false;
+        if (!root.Extras.TryGetValue(GltfExtras.CameraViews, out string? json)) return false;
         var views = ParseViews(json);
         var control = root.GetOrAddComponent<ModeControl>();
         control.m_oCameraViews = views;

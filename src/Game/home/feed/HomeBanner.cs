@@ -53,7 +53,7 @@ public class HomeBanner : PageView<BannerData>, IOnPageChangedListener<BannerDat
             var image = m_oDotImages[i];
             if (image.IsDestroyed) continue;
             bool on = i == position;
-            image.Color = on ? Color.FromBytes(166, 54, 8) : Color.FromBytes(166, 54, 8, 70);
+            image.Color = on ? GamePalette.Brown : GamePalette.Brown.SeeThrough(70);
             ((RectTransform)image.Transform).SizeDelta = new Vector2(on ? 30 : 14, 14);
         }
         if (m_Dots != null) LayoutRebuilder.ForceRebuildLayoutImmediate(m_Dots);

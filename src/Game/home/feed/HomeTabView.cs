@@ -16,8 +16,8 @@ public class HomeTabView : SliderTabView<CategoryTabModel>, IOnTabSelectListener
     public const float NORMAL_FONT_SIZE = 29;
     public const float INDICATOR_SECONDS = 0.5f;
 
-    public static readonly Color SelectedColor = Color.FromBytes(166, 54, 8);
-    public static readonly Color NormalColor = Color.FromBytes(145, 145, 145);
+    public static readonly Color SelectedColor = GamePalette.Brown;
+    public static readonly Color NormalColor = GamePalette.Grey;
 
     [NonCopied] public List<CategoryTabModel>? categoryTabModels;
     [NonCopied] public Action<CategoryTabModel>? tabSelectAction;

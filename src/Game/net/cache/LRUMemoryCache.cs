@@ -1,4 +1,5 @@
 using System.Text;
+using Engine;
 
 /// <summary>
 /// Least-recently-used text cache bounded by the total UTF-8 size of its values (keys are not
@@ -6,22 +7,18 @@ using System.Text;
 /// </summary>
 public sealed class LRUMemoryCache : AbsMemoryCache
 {
-    private readonly RecencyMap<string, string> linkedDictionary = new();
-    private readonly ReaderWriterLockSlim lockSlim = new(LockRecursionPolicy.NoRecursion);
-    private long size;
+    private readonly SizedLruCache<string, string> m_cache;
 
-    public LRUMemoryCache() : base()
+    public LRUMemoryCache() : this(0)
     {
     }
 
-    public LRUMemoryCache(long capacity) : base(capacity)
-    {
-    }
+    public LRUMemoryCache(long capacity) : base(capacity) => m_cache = new SizedLruCache<string, string>(this.capacity, ToSize);
 
     /// <summary>Sum of the sizes of the stored values, in bytes.</summary>
-    public long Size => Interlocked.Read(ref size);
+    public long Size => m_cache.Size;
 
-    public int Count => linkedDictionary.Count;
+    public int Count => m_cache.Entries.Count;
 
     public static long ToSize(string value) => Encoding.UTF8.GetByteCount(value);
 
@@ -30,37 +27,14 @@ public sealed class LRUMemoryCache : AbsMemoryCache
     {
         ArgumentNullException.ThrowIfNull(key);
         if (string.IsNullOrEmpty(value)) return;
-        lockSlim.EnterWriteLock();
-        try
-        {
-            if (linkedDictionary.TryGetWithoutTouch(key, out var old)) size -= ToSize(old);
-            linkedDictionary.PutFirst(key, value);
-            size += ToSize(value);
-        }
-        finally { lockSlim.ExitWriteLock(); }
-        TrimToSize();
+        m_cache.Set(key, value);
     }
 
     public override string? Get(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return linkedDictionary.TryTouch(key, out var value) ? value : null;
+        return m_cache.TryGet(key, out var value) ? value : null;
     }
 
-    public override IReadOnlyList<KeyValuePair<string, string>> GetCaches() => linkedDictionary.Snapshot();
-
-    private void TrimToSize()
-    {
-        while (true)
-        {
-            lockSlim.EnterWriteLock();
-            try
-            {
-                if (linkedDictionary.Count == 0 || size <= capacity) return;
-                if (!linkedDictionary.TryRemoveLast(out var eldest)) return;
-                size -= ToSize(eldest.Value);
-            }
-            finally { lockSlim.ExitWriteLock(); }
-        }
-    }
+    public override IReadOnlyList<KeyValuePair<string, string>> GetCaches() => m_cache.Entries.Pairs();
 }

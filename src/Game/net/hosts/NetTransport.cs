@@ -11,16 +11,20 @@ internal readonly record struct HttpOutcome(bool Delivered, int StatusCode, stri
 }
 
 /// <summary>
-/// The one HTTP client of the game's networking, with the host redirects of <see cref="AddressMap"/>
-/// applied in the connection layer. Requests run on the thread pool; callers wait for the task from
-/// a routine, never by blocking.
+/// The one HTTP client of the game (its request pipeline, downloads, model archives and pictures),
+/// with the host redirects of <see cref="AddressMap"/> applied in the connection layer. Requests
+/// run on the thread pool; callers wait for the task from a routine, never by blocking.
 /// </summary>
 internal static class NetTransport
 {
     /// <summary>What a request that ran out of time answers.</summary>
     public const string TIMEOUT_MSG = "Request timeout";
 
+    private static readonly object s_lock = new();
     private static volatile HostAddressMap s_map = ServiceHosts.Current.AddressMap;
+    private static int s_maxConnections = int.MaxValue;
+    private static TimeSpan s_idleTime = TimeSpan.FromSeconds(30);
+    private static HttpClient s_client = CreateClient();
 
     public static HostAddressMap AddressMap
     {
@@ -34,26 +38,66 @@ internal static class NetTransport
     /// </summary>
     public static string? AcceptLanguage { get; set; }
 
-    public static HttpClient Client { get; } = new(new RedirectingHandler(new SocketsHttpHandler
+    public static HttpClient Client
+    {
+        get { lock (s_lock) return s_client; }
+    }
+
+    /// <summary>Connection pool settings; later requests go through a new client made with them.</summary>
+    public static void Configure(int? maxConnections = null, TimeSpan? idleTime = null)
+    {
+        lock (s_lock)
+        {
+            if (maxConnections is > 0) s_maxConnections = maxConnections.Value;
+            if (idleTime is { } idle && idle > TimeSpan.Zero) s_idleTime = idle;
+            // Requests under way keep the old client; it is left to the collector rather than disposed under them.
+            s_client = CreateClient();
+        }
+    }
+
+    private static HttpClient CreateClient() => new(new RedirectingHandler(new SocketsHttpHandler
     {
         AllowAutoRedirect = true,
         AutomaticDecompression = DecompressionMethods.All,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        PooledConnectionIdleTimeout = s_idleTime,
+        MaxConnectionsPerServer = s_maxConnections,
     }))
     {
+        // Each request brings its own limits.
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    /// <summary>Sends and reads the whole body; a time-out of zero or less waits for ever.</summary>
-    public static async Task<HttpOutcome> SendAsync(HttpRequestMessage request, TimeSpan timeout, CancellationToken cancel = default)
+    /// <summary>GETs <paramref name="url"/> and reads the whole body; a bad address is a failed outcome too.</summary>
+    public static Task<HttpOutcome> GetAsync(string url, TimeSpan timeout)
+    {
+        HttpRequestMessage request;
+        try { request = new HttpRequestMessage(System.Net.Http.HttpMethod.Get, url); }
+        catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
+        {
+            return Task.FromResult(HttpOutcome.Failed(e.Message));
+        }
+        return SendAsync(request, timeout);
+    }
+
+    /// <summary>
+    /// Sends and reads the whole body; a time-out of zero or less waits for ever. The answer's headers
+    /// must arrive within <paramref name="headersTimeout"/> (which covers connecting) when one is given.
+    /// The request is disposed.
+    /// </summary>
+    public static async Task<HttpOutcome> SendAsync(HttpRequestMessage request, TimeSpan timeout, CancellationToken cancel = default,
+        TimeSpan? headersTimeout = null)
     {
         using var cts = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         if (timeout > TimeSpan.Zero) cts.CancelAfter(timeout);
+        using var first = CancellationTokenSource.CreateLinkedTokenSource(cts.Token);
+        if (headersTimeout is { } headers && headers > TimeSpan.Zero) first.CancelAfter(headers);
         if (AcceptLanguage is { Length: > 0 } language && request.Headers.AcceptLanguage.Count == 0)
             request.Headers.TryAddWithoutValidation("Accept-Language", language);
         try
         {
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, first.Token).ConfigureAwait(false);
+            first.CancelAfter(Timeout.InfiniteTimeSpan);
             byte[] body = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             string error = response.IsSuccessStatusCode ? "" : StatusLine(status, response.ReasonPhrase);

@@ -28,11 +28,6 @@ public class PicProgressResultModel
     public PicProgressData? data;
 }
 
-public class PicProgressModel
-{
-    public PicProgressData? data;
-}
-
 public class PicProgressData
 {
     public string? pid;

@@ -15,7 +15,7 @@ public static class EvaluateDialogTemplate
     {
         var root = TemplateKit.Root("EvaluateDialog");
         var page = (RectTransform)root.Transform;
-        TemplateKit.Fill(page, Color.FromBytes(50, 30, 16, 120), raycast: true);
+        TemplateKit.Fill(page, GamePalette.Umber.SeeThrough(120), raycast: true);
 
         var card = TemplateKit.Node("Card", page, new Vector2(620, 560));
         TemplateKit.UiSprite(card, UiSprites.Card, Color.White, sliced: true);
@@ -24,18 +24,18 @@ public static class EvaluateDialogTemplate
         {
             var star = TemplateKit.Node("Star", stars, new Vector2(60, 60));
             star.AnchoredPosition = new Vector2(i * 70, 0);
-            TemplateKit.UiSprite(star, UiSprites.IconStar, TemplateKit.Gold);
+            TemplateKit.UiSprite(star, UiSprites.IconStar, GamePalette.Gold);
         }
-        LoadingTemplateParts.Paragraph(card, "Title", "rate_title", new Vector2(0, 70), new Vector2(540, 60), 38, TemplateKit.Ink, FontStyle.Bold);
-        LoadingTemplateParts.Paragraph(card, "Desc", "rate_content", new Vector2(0, -10), new Vector2(520, 90), 27, TemplateKit.SoftInk);
+        LoadingTemplateParts.Paragraph(card, "Title", "rate_title", new Vector2(0, 70), new Vector2(540, 60), 38, GamePalette.Ink, FontStyle.Bold);
+        LoadingTemplateParts.Paragraph(card, "Desc", "rate_content", new Vector2(0, -10), new Vector2(520, 90), 27, GamePalette.SoftInk);
 
-        var left = TemplateKit.CandyButton("LeftBtn", card, new Vector2(250, 96), TemplateKit.DialogBlue, "rate_feedback", 30);
+        var left = TemplateKit.CandyButton("LeftBtn", card, new Vector2(250, 96), GamePalette.Blue, "rate_feedback", 30);
         ((RectTransform)left.Transform).AnchoredPosition = new Vector2(-140, -170);
-        var right = TemplateKit.CandyButton("RightBtn", card, new Vector2(250, 96), TemplateKit.Orange, "rate_ok", 30);
+        var right = TemplateKit.CandyButton("RightBtn", card, new Vector2(250, 96), GamePalette.Orange, "rate_ok", 30);
         ((RectTransform)right.Transform).AnchoredPosition = new Vector2(140, -170);
 
         var close = TemplateKit.Anchored("CloseBtn", card, new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64, 64));
-        var closeImage = TemplateKit.UiSprite(close, UiSprites.Badge, TemplateKit.Grey, raycast: true);
+        var closeImage = TemplateKit.UiSprite(close, UiSprites.Badge, GamePalette.Grey, raycast: true);
         var closeButton = close.SceneObject.AddComponent<Button>();
         closeButton.TargetGraphic = closeImage;
         var glyph = TemplateKit.Node("Icon", close, new Vector2(30, 30));

@@ -18,22 +18,22 @@ public static class PrivacyAgreementDialogTemplate
     {
         var root = TemplateKit.Root("PrivacyAgreementDialog");
         var page = (RectTransform)root.Transform;
-        TemplateKit.Fill(page, Color.FromBytes(50, 30, 16, 140), raycast: true);
+        TemplateKit.Fill(page, GamePalette.Umber.SeeThrough(140), raycast: true);
 
         var agreement = Card(page, AGREEMENT_PANEL, "privacy_title", new Vector2(620, 760));
-        LoadingTemplateParts.Medallion(agreement, new Vector2(0, 210), 120, UiSprites.Get(UiSprites.IconCheck), TemplateKit.DialogBlue);
-        LoadingTemplateParts.Paragraph(agreement, "Content", "privacy_content", new Vector2(0, 35), new Vector2(540, 210), 28, TemplateKit.Ink);
+        LoadingTemplateParts.Medallion(agreement, new Vector2(0, 210), 120, UiSprites.Get(UiSprites.IconCheck), GamePalette.Blue);
+        LoadingTemplateParts.Paragraph(agreement, "Content", "privacy_content", new Vector2(0, 35), new Vector2(540, 210), 28, GamePalette.Ink);
         var service = Link(agreement, "Service", "privacy_link_service", new Vector2(-135, -100));
         var privacy = Link(agreement, "Privacy", "privacy_link_policy", new Vector2(135, -100));
-        var agree = TemplateKit.CandyButton("Agree", agreement, new Vector2(480, 100), TemplateKit.Orange, "privacy_agree", 30);
+        var agree = TemplateKit.CandyButton("Agree", agreement, new Vector2(480, 100), GamePalette.Orange, "privacy_agree", 30);
         ((RectTransform)agree.Transform).AnchoredPosition = new Vector2(0, -210);
         var decline = Link(agreement, "Degree", "privacy_disagree", new Vector2(0, -310));
 
         // The same card size as the agreement, so the page behind never shows around it.
         var again = Card(page, AGAIN_PANEL, "privacy_again_title", new Vector2(620, 760));
-        LoadingTemplateParts.Medallion(again, new Vector2(0, 210), 120, UiSprites.Get(UiSprites.IconHint), TemplateKit.Orange);
-        LoadingTemplateParts.Paragraph(again, "Content", "privacy_again_content", new Vector2(0, 35), new Vector2(540, 210), 28, TemplateKit.Ink);
-        var back = TemplateKit.CandyButton("Again", again, new Vector2(480, 100), TemplateKit.Orange, "privacy_again_back", 30);
+        LoadingTemplateParts.Medallion(again, new Vector2(0, 210), 120, UiSprites.Get(UiSprites.IconHint), GamePalette.Orange);
+        LoadingTemplateParts.Paragraph(again, "Content", "privacy_again_content", new Vector2(0, 35), new Vector2(540, 210), 28, GamePalette.Ink);
+        var back = TemplateKit.CandyButton("Again", again, new Vector2(480, 100), GamePalette.Orange, "privacy_again_back", 30);
         ((RectTransform)back.Transform).AnchoredPosition = new Vector2(0, -210);
         var quit = Link(again, "Quit", "privacy_again_quit", new Vector2(0, -310));
         again.SceneObject.SetActive(false);
@@ -56,7 +56,7 @@ public static class PrivacyAgreementDialogTemplate
         var card = TemplateKit.Node(name, page, size);
         TemplateKit.UiSprite(card, UiSprites.Card, Color.White, sliced: true);
         var ribbon = TemplateKit.Anchored("Ribbon", card, new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(440, 64));
-        TemplateKit.UiSprite(ribbon, UiSprites.Pill, TemplateKit.Gold, sliced: true);
+        TemplateKit.UiSprite(ribbon, UiSprites.Pill, GamePalette.Gold, sliced: true);
         TemplateKit.Label(TemplateKit.Stretched("Text", ribbon), titleKey, 30, Color.White, FontStyle.Bold);
         return card;
     }
@@ -69,7 +69,7 @@ public static class PrivacyAgreementDialogTemplate
         var hit = TemplateKit.Fill(rt, new Color(1, 1, 1, 0), raycast: true);
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = hit;
-        TemplateKit.Label(TemplateKit.Stretched("Text", rt), key, 26, TemplateKit.DialogBlue, FontStyle.Bold);
+        TemplateKit.Label(TemplateKit.Stretched("Text", rt), key, 26, GamePalette.Blue, FontStyle.Bold);
         return button;
     }
 }

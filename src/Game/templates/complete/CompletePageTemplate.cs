@@ -26,7 +26,7 @@ public static class CompletePageTemplate
         var panelFace = TemplateKit.Stretched("Face", panel);
         TemplateKit.UiSprite(panelFace, UiSprites.Card, Color.White.WithAlpha(0.72f), sliced: true);
         var row = CompleteTemplateParts.Row("Buttons", panel, new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(520, 180), 16);
-        view.m_Reset = CompleteTemplateParts.RoundIconButton("Reset", row, UiSprites.IconReplay, TemplateKit.Orange, "complete_replay", out _);
+        view.m_Reset = CompleteTemplateParts.RoundIconButton("Reset", row, UiSprites.IconReplay, GamePalette.Orange, "complete_replay", out _);
         view.m_BestView = CompleteTemplateParts.RoundIconButton("BestView", row, UiSprites.IconEye, CompleteTemplateParts.Sky, "complete_best_view", out _);
         view.m_ScreenShot = CompleteTemplateParts.RoundIconButton("ScreenShot", row, UiSprites.IconCamera, CompleteTemplateParts.Mint, "complete_screenshot", out _);
 
@@ -34,7 +34,7 @@ public static class CompletePageTemplate
         var actions = CompleteTemplateParts.Row("Actions", page, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(660, 120), 28);
         view.m_Share = CompleteTemplateParts.IconCandyButton("Share", actions, new Vector2(300, 108), CompleteTemplateParts.Berry, UiSprites.IconShare, "complete_share", CompleteView.FONT_SIZE_DOMESTIC, out var shareText);
         view.m_ShareText = shareText;
-        view.m_Continue = CompleteTemplateParts.IconCandyButton("Continue", actions, new Vector2(300, 108), TemplateKit.Orange, UiSprites.IconHome, "complete_continue", CompleteView.FONT_SIZE_DOMESTIC, out var contText);
+        view.m_Continue = CompleteTemplateParts.IconCandyButton("Continue", actions, new Vector2(300, 108), GamePalette.Orange, UiSprites.IconHome, "complete_continue", CompleteView.FONT_SIZE_DOMESTIC, out var contText);
         view.m_ContinueText = contText;
         return root;
     }
@@ -52,22 +52,22 @@ public static class CompletePageTemplate
         ribbonShadow.Stretch(new RectOffset(-16, -16, -6, -24));
         TemplateKit.UiSprite(ribbonShadow, UiSprites.SoftShadow, Color.White, sliced: true);
         var ribbonFace = TemplateKit.Stretched("Face", ribbon);
-        TemplateKit.UiSprite(ribbonFace, UiSprites.Pill, TemplateKit.Gold, sliced: true);
+        TemplateKit.UiSprite(ribbonFace, UiSprites.Pill, GamePalette.Gold, sliced: true);
         var titleRect = TemplateKit.Stretched("Title", ribbon);
         titleRect.Stretch(new RectOffset(20, 20, 4, 10));
         TemplateKit.Label(titleRect, "complete_title", 58, Color.White, FontStyle.Bold);
         var outline = titleRect.SceneObject.AddComponent<Outline>();
-        outline.EffectColor = TemplateKit.Brown;
+        outline.EffectColor = GamePalette.Brown;
         outline.Width = 3;
 
         var medal = TemplateKit.Anchored("Medal", group, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(104, 104));
-        TemplateKit.UiSprite(medal, UiSprites.Badge, TemplateKit.Orange);
+        TemplateKit.UiSprite(medal, UiSprites.Badge, GamePalette.Orange);
         var star = TemplateKit.Node("Star", medal, new Vector2(64, 64));
         TemplateKit.UiSprite(star, UiSprites.IconStar, Color.White);
 
         (Vector2 Position, float Size, Color Color)[] sparkles =
         [
-            (new Vector2(-250, 56), 58, Color.FromBytes(255, 196, 60)),
+            (new Vector2(-250, 56), 58, GamePalette.Amber),
             (new Vector2(252, 40), 48, Color.FromBytes(255, 150, 90)),
             (new Vector2(-200, -100), 36, Color.FromBytes(120, 190, 240)),
             (new Vector2(214, -96), 40, Color.FromBytes(240, 120, 150)),

@@ -45,7 +45,7 @@ public static class CompleteTemplateParts
         var pill = TemplateKit.Stretched("Pill", caption);
         TemplateKit.UiSprite(pill, UiSprites.Pill, Color.White.WithAlpha(0.88f), sliced: true);
         var labelRect = TemplateKit.Stretched("Label", caption);
-        label = TemplateKit.Label(labelRect, labelKey, 24, TemplateKit.Ink, FontStyle.Bold);
+        label = TemplateKit.Label(labelRect, labelKey, 24, GamePalette.Ink, FontStyle.Bold);
         return button;
     }
 

@@ -19,14 +19,14 @@ public static class SharePageTemplate
     {
         var root = TemplateKit.Root("SharePage");
         var page = (RectTransform)root.Transform;
-        TemplateKit.Fill(page, TemplateKit.Cream, raycast: true);
+        TemplateKit.Fill(page, GamePalette.Cream, raycast: true);
         TemplateKit.Confetti(page);
 
         var view = root.AddComponent<ShareView>();
         view.viewType = ViewType.FULL;
 
         var title = TemplateKit.Anchored("Title", page, new Vector2(0.5f, 1), new Vector2(40, -84), new Vector2(520, 70));
-        TemplateKit.Label(title, "share_page_title", 40, TemplateKit.Brown, FontStyle.Bold);
+        TemplateKit.Label(title, "share_page_title", 40, GamePalette.Brown, FontStyle.Bold);
 
         var back = LoadingTemplateParts.BackButton(page);
         back.SceneObject.SetActive(true);
@@ -48,14 +48,14 @@ public static class SharePageTemplate
         view.m_Image = image;
 
         var avatarRing = TemplateKit.Anchored("AvatarRing", card, new Vector2(0, 0), new Vector2(78, 96), new Vector2(104, 104));
-        TemplateKit.UiSprite(avatarRing, UiSprites.Badge, TemplateKit.Gold);
+        TemplateKit.UiSprite(avatarRing, UiSprites.Badge, GamePalette.Gold);
         var avatar = TemplateKit.Node("Avatar", avatarRing, new Vector2(90, 90));
         view.m_Avatar = TemplateKit.Sprite(avatar, CompleteTemplates.AvatarPlaceholder(), Color.White);
 
         var nickname = TemplateKit.Anchored("Nickname", card, new Vector2(0, 0), new Vector2(290, 124), new Vector2(290, 46));
-        view.m_Nickname = NewText(nickname, 26, TemplateKit.Ink, FontStyle.Bold);
+        view.m_Nickname = NewText(nickname, 26, GamePalette.Ink, FontStyle.Bold);
         var desc = TemplateKit.Anchored("Desc", card, new Vector2(0, 0), new Vector2(290, 72), new Vector2(290, 56));
-        view.m_Desc = NewText(desc, 22, TemplateKit.SoftInk, FontStyle.Normal);
+        view.m_Desc = NewText(desc, 22, GamePalette.SoftInk, FontStyle.Normal);
         view.m_Desc.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
         var qr = TemplateKit.Anchored("QRCode", card, new Vector2(1, 0), new Vector2(-86, 96), new Vector2(136, 136));
@@ -65,8 +65,8 @@ public static class SharePageTemplate
         view.m_QRCode = TemplateKit.Fill(code, Color.White);
 
         var row = CompleteTemplateParts.Row("Buttons", page, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(660, 120), 28);
-        view.m_Save = CompleteTemplateParts.IconCandyButton("Save", row, new Vector2(310, 108), TemplateKit.Gold, UiSprites.IconSave, "complete_save", 30, out _);
-        view.m_Share = CompleteTemplateParts.IconCandyButton("Share", row, new Vector2(310, 108), TemplateKit.Orange, UiSprites.IconShare, "complete_share", 30, out _);
+        view.m_Save = CompleteTemplateParts.IconCandyButton("Save", row, new Vector2(310, 108), GamePalette.Gold, UiSprites.IconSave, "complete_save", 30, out _);
+        view.m_Share = CompleteTemplateParts.IconCandyButton("Share", row, new Vector2(310, 108), GamePalette.Orange, UiSprites.IconShare, "complete_share", 30, out _);
         return root;
     }
 

@@ -32,8 +32,8 @@ public static class FlipBannerTemplate
         }
 
         var hint = TemplateKit.Anchored("Hint", rt, new Vector2(0.62f, 0.5f), new Vector2(0, 50), new Vector2(380, 50));
-        var hintText = TemplateKit.Label(hint, "", 28, TemplateKit.Ink, FontStyle.Bold);
-        var button = TemplateKit.CandyButton("FlipBtn", rt, new Vector2(300, 96), TemplateKit.Orange, "flip_card_now", 32);
+        var hintText = TemplateKit.Label(hint, "", 28, GamePalette.Ink, FontStyle.Bold);
+        var button = TemplateKit.CandyButton("FlipBtn", rt, new Vector2(300, 96), GamePalette.Orange, "flip_card_now", 32);
         var brt = (RectTransform)button.Transform;
         brt.SetAnchors(new Vector2(0.62f, 0.5f), new Vector2(0.62f, 0.5f));
         brt.AnchoredPosition = new Vector2(0, -35);

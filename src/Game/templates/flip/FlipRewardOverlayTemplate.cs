@@ -37,11 +37,11 @@ public static class FlipRewardOverlayTemplate
 
         var title = TemplateKit.Node("Title", reward, new Vector2(680, 96));
         title.AnchoredPosition = new Vector2(0, 300);
-        TemplateKit.UiSprite(title, UiSprites.Pill, TemplateKit.Gold, sliced: true);
+        TemplateKit.UiSprite(title, UiSprites.Pill, GamePalette.Gold, sliced: true);
         var tip = TemplateKit.Stretched("TitleTip", title);
         tip.Stretch(new RectOffset(20, 20, 4, 10));
         view.m_TitleTip = TemplateKit.Label(tip, "flip_obtain_fragment", 30, Color.White, FontStyle.Bold);
-        tip.SceneObject.AddComponent<Outline>().EffectColor = TemplateKit.Brown;
+        tip.SceneObject.AddComponent<Outline>().EffectColor = GamePalette.Brown;
         view.m_Title = title;
 
         view.m_PicGroup = Framed(reward, "PicGroup", 150, out var fragment);
@@ -53,14 +53,14 @@ public static class FlipRewardOverlayTemplate
         two.AnchoredPosition = new Vector2(0, -330);
         var cancel = TemplateKit.CandyButton("Cancel", two, new Vector2(290, 104), Color.FromBytes(120, 170, 60), "flip_tomorrow", 32);
         ((RectTransform)cancel.Transform).AnchoredPosition = new Vector2(-160, 0);
-        var again = TemplateKit.CandyButton("Again", two, new Vector2(290, 104), TemplateKit.Orange, "flip_again", 32);
+        var again = TemplateKit.CandyButton("Again", two, new Vector2(290, 104), GamePalette.Orange, "flip_again", 32);
         ((RectTransform)again.Transform).AnchoredPosition = new Vector2(160, 0);
         NineFlippedDialogTemplate.VideoMark((RectTransform)again.Transform).SceneObject.SetActive(true);
         view.m_TwoBtn = two;
         view.m_Cancel = cancel;
         view.m_Again = again;
 
-        var confirm = TemplateKit.CandyButton("Confirm", reward, new Vector2(320, 104), TemplateKit.Orange, "ndlg_btn_confirm", 34);
+        var confirm = TemplateKit.CandyButton("Confirm", reward, new Vector2(320, 104), GamePalette.Orange, "ndlg_btn_confirm", 34);
         ((RectTransform)confirm.Transform).AnchoredPosition = new Vector2(0, -330);
         view.m_Confirm = confirm;
 

@@ -48,16 +48,16 @@ public static class NineFlippedDialogTemplate
     private static void Header(RectTransform group)
     {
         var ribbon = TemplateKit.Anchored("Header", group, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(420, 96));
-        TemplateKit.UiSprite(ribbon, UiSprites.Pill, TemplateKit.Gold, sliced: true);
+        TemplateKit.UiSprite(ribbon, UiSprites.Pill, GamePalette.Gold, sliced: true);
         var shine = TemplateKit.Anchored("Shine", ribbon, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(380, 26));
         TemplateKit.UiSprite(shine, UiSprites.Pill, Color.White.WithAlpha(0.28f), sliced: true);
         var text = TemplateKit.Stretched("Text", ribbon);
         TemplateKit.Label(text, "home_tab_title_reward", 44, Color.White, FontStyle.Bold);
-        text.SceneObject.AddComponent<Outline>().EffectColor = TemplateKit.Brown;
+        text.SceneObject.AddComponent<Outline>().EffectColor = GamePalette.Brown;
         for (int side = -1; side <= 1; side += 2)
         {
             var star = TemplateKit.Anchored("Star" + (side < 0 ? "L" : "R"), ribbon, new Vector2(0.5f, 0.5f), new Vector2(side * 250, 0), new Vector2(64, 64));
-            TemplateKit.UiSprite(star, UiSprites.IconStar, Color.FromBytes(255, 230, 110));
+            TemplateKit.UiSprite(star, UiSprites.IconStar, GamePalette.StarLight);
         }
     }
 
@@ -108,7 +108,7 @@ public static class NineFlippedDialogTemplate
         pattern.Stretch(new RectOffset(14, 14, 14, 14));
         TemplateKit.Sprite(pattern, FlipCardArt.BackPattern(), Color.White.WithAlpha(0.35f));
         var medal = TemplateKit.Node("Medal", back, new Vector2(70, 70));
-        TemplateKit.UiSprite(medal, UiSprites.Badge, Color.FromBytes(255, 214, 90));
+        TemplateKit.UiSprite(medal, UiSprites.Badge, GamePalette.Sunflower);
         var star = TemplateKit.Node("Star", medal, new Vector2(40, 40));
         TemplateKit.UiSprite(star, UiSprites.IconStar, Color.White);
 
@@ -133,7 +133,7 @@ public static class NineFlippedDialogTemplate
 
     private static void FlipButton(RectTransform group, NineFlippedDialog view)
     {
-        var flip = TemplateKit.CandyButton("Flip", group, new Vector2(380, 112), TemplateKit.Orange, "flip_card_now", 38);
+        var flip = TemplateKit.CandyButton("Flip", group, new Vector2(380, 112), GamePalette.Orange, "flip_card_now", 38);
         var rt = (RectTransform)flip.Transform;
         rt.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         rt.AnchoredPosition = new Vector2(0, -720);

@@ -19,8 +19,8 @@ public static class GamePageTemplate
     public const float ROUND_BUTTON = 96f;
 
     public static readonly Color BackColor = Color.FromBytes(255, 160, 70);
-    public static readonly Color SettingColor = Color.FromBytes(120, 176, 230);
-    public static readonly Color FindColor = Color.FromBytes(255, 196, 60);
+    public static readonly Color SettingColor = GamePalette.Sky;
+    public static readonly Color FindColor = GamePalette.Amber;
     public static readonly Color ResetColor = Color.FromBytes(132, 204, 120);
     public static readonly Color BadgeRed = Color.FromBytes(240, 84, 84);
     public static readonly Color StripColor = Color.FromBytes(255, 248, 236, 235);
@@ -146,7 +146,7 @@ public static class GamePageTemplate
         text.Content = "0%";
         text.FontSize = 24;
         text.FontStyle = FontStyle.Bold;
-        text.Color = TemplateKit.Brown;
+        text.Color = GamePalette.Brown;
         text.Alignment = TextAnchor.MiddleCenter;
         text.RaycastTarget = false;
         rt.SceneObject.SetActive(false);

@@ -15,9 +15,9 @@ public static class GuideTemplates
     public const string DRAG_TEXT_KEY = "game_drag_guide";
 
     public static readonly Color DIM = new(0.05f, 0.04f, 0.12f, 0.45f);
-    public static readonly Color BUBBLE = Color.FromBytes(255, 253, 247);
+    public static readonly Color BUBBLE = GamePalette.Paper;
     public static readonly Color TEXT = Color.FromBytes(84, 60, 140);
-    public static readonly Color RING = Color.FromBytes(255, 214, 90);
+    public static readonly Color RING = GamePalette.Sunflower;
 
     public static void Register()
     {

@@ -31,18 +31,18 @@ public static class SettingPageTemplate
         TemplateKit.UiSprite(card, UiSprites.Card, Color.White, sliced: true);
 
         var ribbon = TemplateKit.Anchored("Ribbon", card, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(300, 76));
-        TemplateKit.UiSprite(ribbon, UiSprites.Pill, TemplateKit.Gold, sliced: true);
+        TemplateKit.UiSprite(ribbon, UiSprites.Pill, GamePalette.Gold, sliced: true);
         var title = TemplateKit.Stretched("Title", ribbon);
         TemplateKit.Label(title, "setting_title", 36, Color.White, FontStyle.Bold);
 
         var close = TemplateKit.Anchored("CloseButton", card, new Vector2(1, 1), new Vector2(-18, -18), new Vector2(72, 72));
-        var closeImage = TemplateKit.UiSprite(close, UiSprites.Circle, TemplateKit.Orange, raycast: true);
+        var closeImage = TemplateKit.UiSprite(close, UiSprites.Circle, GamePalette.Orange, raycast: true);
         var closeIcon = TemplateKit.Node("Icon", close, new Vector2(34, 34));
         TemplateKit.UiSprite(closeIcon, UiSprites.IconClose, Color.White);
         var closeButton = close.SceneObject.AddComponent<Button>();
         closeButton.TargetGraphic = closeImage;
 
-        var music = Row(card, "BgMusic", new Vector2(0, 120), GamePageIcons.Music, Color.FromBytes(120, 176, 230), "setting_music");
+        var music = Row(card, "BgMusic", new Vector2(0, 120), GamePageIcons.Music, GamePalette.Sky, "setting_music");
         var effect = Row(card, "ActionMusic", new Vector2(0, -20), GamePageIcons.Sparkle, Color.FromBytes(255, 186, 60), "setting_effect");
         var vibrate = Row(card, "Vibrate", new Vector2(0, -160), GamePageIcons.Vibrate, Color.FromBytes(150, 200, 120), "setting_vibrate");
 
@@ -67,7 +67,7 @@ public static class SettingPageTemplate
         TemplateKit.Sprite(glyph, GamePageIcons.Get(icon), Color.White);
 
         var label = TemplateKit.Anchored("Label", row, new Vector2(0, 0.5f), new Vector2(230, 0), new Vector2(240, 70));
-        TemplateKit.Label(label, labelKey, 32, TemplateKit.Ink, FontStyle.Bold, TextAnchor.MiddleLeft);
+        TemplateKit.Label(label, labelKey, 32, GamePalette.Ink, FontStyle.Bold, TextAnchor.MiddleLeft);
 
         var track = TemplateKit.Anchored("Switch", row, new Vector2(1, 0.5f), new Vector2(-86, 0), new Vector2(120, 62));
         var trackImage = TemplateKit.UiSprite(track, UiSprites.Pill, TrackOff, sliced: true, raycast: true);

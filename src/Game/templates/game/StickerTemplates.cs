@@ -16,7 +16,7 @@ public static class StickerTemplates
     public const string FONT = ItemElement.FONT_TEMPLATE;
 
     public static readonly Vector2 SLOT_SIZE = new(148f, 170f);
-    public static readonly Color CARD_COLOR = Color.FromBytes(255, 253, 247);
+    public static readonly Color CARD_COLOR = GamePalette.Paper;
     public static readonly Color BADGE_COLOR = Color.FromBytes(255, 138, 76);
     public static readonly Color LABEL_COLOR = Color.FromBytes(255, 92, 120);
     public static readonly Color SHADOW_COLOR = new(0.1f, 0.08f, 0.2f, 0.5f);

@@ -13,14 +13,14 @@ public static class HomePageTemplate
     public const float HEADER_HEIGHT = 104;
     public const float TABS_HEIGHT = 84;
 
-    public static readonly Color TitleTop = Color.FromBytes(238, 122, 38);
-    public static readonly Color TitleBottom = Color.FromBytes(166, 54, 8);
+    public static readonly Color TitleTop = GamePalette.Orange;
+    public static readonly Color TitleBottom = GamePalette.Brown;
 
     public static SceneObject Build()
     {
         var root = TemplateKit.Root("HomePage");
         var page = (RectTransform)root.Transform;
-        TemplateKit.Fill(page, TemplateKit.Cream);
+        TemplateKit.Fill(page, GamePalette.Cream);
         var holder = TemplateKit.Node("Templates", page);
         holder.SceneObject.SetActive(false);
 
@@ -76,11 +76,11 @@ public static class HomePageTemplate
         gradient.m_bFitToText = true;
         gradient.ColorGrad = ColorGradient.Linear(TitleTop, TitleBottom);
         var outline = title.SceneObject.AddComponent<Outline>();
-        outline.EffectColor = Color.FromBytes(255, 236, 200);
+        outline.EffectColor = GamePalette.TitleOutline;
         outline.Width = 3;
 
         var menu = TemplateKit.Anchored("FlipMenu", header, new Vector2(1, 0.5f), new Vector2(-136, -6), new Vector2(236, 72));
-        var menuImage = TemplateKit.UiSprite(menu, UiSprites.CandyButton, TemplateKit.Gold, sliced: true, raycast: true);
+        var menuImage = TemplateKit.UiSprite(menu, UiSprites.CandyButton, GamePalette.Gold, sliced: true, raycast: true);
         flipMenu = menu.SceneObject.AddComponent<Button>();
         flipMenu.TargetGraphic = menuImage;
         var gift = TemplateKit.Anchored("Gift", menu, new Vector2(0, 0.5f), new Vector2(42, 4), new Vector2(40, 40));

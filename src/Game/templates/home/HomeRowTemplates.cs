@@ -43,13 +43,13 @@ public static class HomeRowTemplates
         button.TargetGraphic = hit;
         button.TintTransition = false;
 
-        var spinner = LoadingTemplateParts.Spinner(row, 40, TemplateKit.Orange);
+        var spinner = LoadingTemplateParts.Spinner(row, 40, GamePalette.Orange);
         var icon = TemplateKit.Node("Icon", row, new Vector2(38, 38));
-        var iconImage = TemplateKit.Fill(icon, TemplateKit.SoftInk);
+        var iconImage = TemplateKit.Fill(icon, GamePalette.SoftInk);
         var label = TemplateKit.Node("Text", row, new Vector2(300, 44));
         var text = label.SceneObject.AddComponent<Text>();
         text.FontSize = 26;
-        text.Color = TemplateKit.SoftInk;
+        text.Color = GamePalette.SoftInk;
         text.Alignment = TextAnchor.MiddleLeft;
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.RaycastTarget = false;
@@ -87,7 +87,7 @@ public static class HomeRowTemplates
         var img = TemplateKit.Fill(image, Color.White, raycast: true);
         img.PreserveAspect = false;
         var corners = TemplateKit.Stretched("Corners", image);
-        TemplateKit.Sprite(corners, HomeSprites.Get(HomeSprites.CornerFrame), TemplateKit.Cream, sliced: true);
+        TemplateKit.Sprite(corners, HomeSprites.Get(HomeSprites.CornerFrame), GamePalette.Cream, sliced: true);
         var button = page.SceneObject.AddComponent<Button>();
         button.TargetGraphic = img;
         button.PressedColor = Color.FromBytes(230, 230, 230);
@@ -97,7 +97,7 @@ public static class HomeRowTemplates
         dotsLayout.ChildAlignment = TextAnchor.MiddleCenter;
         dotsLayout.Spacing = 10;
         var dot = TemplateKit.Node("Dot", templates, new Vector2(14, 14));
-        TemplateKit.UiSprite(dot, UiSprites.Pill, TemplateKit.Brown, sliced: true);
+        TemplateKit.UiSprite(dot, UiSprites.Pill, GamePalette.Brown, sliced: true);
 
         var banner = pager.SceneObject.AddComponent<HomeBanner>();
         banner.Container = container;
@@ -111,13 +111,13 @@ public static class HomeRowTemplates
     {
         var row = Row(holder, HomeView.CATEGORY_TITLE_ITEM, 84);
         var accent = TemplateKit.Anchored("Accent", row, new Vector2(0, 0.5f), new Vector2(36, -2), new Vector2(10, 34));
-        TemplateKit.UiSprite(accent, UiSprites.Pill, TemplateKit.Orange, sliced: true);
+        TemplateKit.UiSprite(accent, UiSprites.Pill, GamePalette.Orange, sliced: true);
         var label = TemplateKit.Node("Title", row);
         label.Stretch(new RectOffset(56, 40, 8, 8));
         var text = label.SceneObject.AddComponent<Text>();
         text.FontSize = 34;
         text.FontStyle = FontStyle.Bold;
-        text.Color = TemplateKit.Ink;
+        text.Color = GamePalette.Ink;
         text.Alignment = TextAnchor.MiddleLeft;
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.RaycastTarget = false;

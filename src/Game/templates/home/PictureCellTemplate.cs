@@ -13,7 +13,7 @@ public static class PictureCellTemplate
     public const string KEY_PIC_DATA_ITEM = HomeServices.PIC_DATA_ITEM;
 
     public static readonly Color BarTrack = Color.FromBytes(238, 226, 214);
-    public static readonly Color BarFill = Color.FromBytes(238, 122, 38);
+    public static readonly Color BarFill = GamePalette.Orange;
 
     /// <summary>A cell <paramref name="width"/> wide; the icon is square and fills the card's width.</summary>
     public static ModeResData Build(string name, Transform parent, float width, bool withTitle)
@@ -46,7 +46,7 @@ public static class PictureCellTemplate
         TemplateKit.Sprite(corners, HomeSprites.Get(HomeSprites.CornerFrame), Color.White, sliced: true);
 
         var badge = TemplateKit.Anchored("New", picture, new Vector2(0, 1), new Vector2(44, -24), new Vector2(76, 34));
-        var badgeImage = TemplateKit.UiSprite(badge, UiSprites.Pill, TemplateKit.Orange, sliced: true);
+        var badgeImage = TemplateKit.UiSprite(badge, UiSprites.Pill, GamePalette.Orange, sliced: true);
         var badgeText = TemplateKit.Stretched("Text", badge);
         TemplateKit.Label(badgeText, "home_pic_new", 20, Color.White, FontStyle.Bold);
         badge.SceneObject.SetActive(false);
@@ -56,7 +56,7 @@ public static class PictureCellTemplate
         var percentLabel = percent.SceneObject.AddComponent<Text>();
         percentLabel.FontSize = 24;
         percentLabel.FontStyle = FontStyle.Bold;
-        percentLabel.Color = TemplateKit.Brown;
+        percentLabel.Color = GamePalette.Brown;
         percentLabel.Alignment = TextAnchor.MiddleRight;
         percentLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
         percentLabel.RaycastTarget = false;
@@ -84,7 +84,7 @@ public static class PictureCellTemplate
             var text = title.SceneObject.AddComponent<Text>();
             // A strip cell is narrow: a size down keeps an eight-kana name on its one line.
             text.FontSize = width - 2 * shadow - 16 < 240 ? 22 : 25;
-            text.Color = TemplateKit.Ink;
+            text.Color = GamePalette.Ink;
             text.Alignment = TextAnchor.MiddleCenter;
             text.HorizontalOverflow = HorizontalWrapMode.Overflow;
             text.RaycastTarget = false;

@@ -30,7 +30,7 @@ public static class LoadingTemplateParts
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = img;
         var icon = TemplateKit.Node("Icon", rt, new Vector2(44, 44));
-        TemplateKit.UiSprite(icon, UiSprites.IconBack, TemplateKit.Brown);
+        TemplateKit.UiSprite(icon, UiSprites.IconBack, GamePalette.Brown);
         rt.SceneObject.SetActive(false);
         return button;
     }

@@ -9,16 +9,6 @@ using Engine.UI;
 /// </summary>
 public static class TemplateKit
 {
-    public static readonly Color Cream = Color.Cream;
-    public static readonly Color Brown = Color.FromBytes(166, 54, 8);
-    public static readonly Color Gold = Color.FromBytes(200, 144, 22);
-    public static readonly Color Grey = Color.FromBytes(145, 145, 145);
-    public static readonly Color Ink = Color.FromBytes(92, 58, 34);
-    public static readonly Color SoftInk = Color.FromBytes(150, 116, 86);
-    public static readonly Color DialogBlue = Color.FromBytes(3, 89, 150);
-    public static readonly Color DialogYellow = Color.FromBytes(166, 54, 8);
-    public static readonly Color Orange = Color.FromBytes(238, 122, 38);
-
     /// <summary>An inactive root for a template: templates are kept switched off and copied for use.</summary>
     public static SceneObject Root(string name)
     {
@@ -105,10 +95,10 @@ public static class TemplateKit
     {
         (Vector2 Anchor, Vector2 Position, float Size, Color Color)[] dots =
         [
-            (new Vector2(0, 1), new Vector2(50, -140), 240, Color.FromBytes(255, 214, 170, 110)),
-            (new Vector2(1, 1), new Vector2(-30, -330), 150, Color.FromBytes(255, 232, 150, 120)),
-            (new Vector2(1, 0), new Vector2(-60, 360), 260, Color.FromBytes(255, 205, 160, 100)),
-            (new Vector2(0, 0), new Vector2(80, 520), 110, Color.FromBytes(190, 220, 240, 110)),
+            (new Vector2(0, 1), new Vector2(50, -140), 240, GamePalette.Peach.SeeThrough(110)),
+            (new Vector2(1, 1), new Vector2(-30, -330), 150, GamePalette.Butter.SeeThrough(120)),
+            (new Vector2(1, 0), new Vector2(-60, 360), 260, GamePalette.Apricot.SeeThrough(100)),
+            (new Vector2(0, 0), new Vector2(80, 520), 110, GamePalette.Mist.SeeThrough(110)),
         ];
         foreach (var (anchor, position, size, color) in dots)
         {

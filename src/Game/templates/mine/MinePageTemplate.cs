@@ -21,7 +21,7 @@ public static class MinePageTemplate
     {
         var root = TemplateKit.Root("MinePage");
         var page = (RectTransform)root.Transform;
-        TemplateKit.Fill(page, TemplateKit.Cream);
+        TemplateKit.Fill(page, GamePalette.Cream);
         var holder = TemplateKit.Node("Templates", page);
         holder.SceneObject.SetActive(false);
 
@@ -61,7 +61,7 @@ public static class MinePageTemplate
         TemplateKit.UiSprite(card, UiSprites.Card, Color.White, sliced: true);
 
         var ring = TemplateKit.Anchored("AvatarRing", card, new Vector2(0, 0.5f), new Vector2(108, -4), new Vector2(136, 136));
-        TemplateKit.UiSprite(ring, UiSprites.Circle, TemplateKit.Gold);
+        TemplateKit.UiSprite(ring, UiSprites.Circle, GamePalette.Gold);
         var avatar = TemplateKit.Anchored("Avatar", ring, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(124, 124));
         var avatarImage = TemplateKit.Fill(avatar, Color.White);
         avatarImage.Sprite = CompleteTemplates.AvatarPlaceholder();
@@ -71,7 +71,7 @@ public static class MinePageTemplate
         var nicknameText = nickname.SceneObject.AddComponent<Text>();
         nicknameText.FontSize = 36;
         nicknameText.FontStyle = FontStyle.Bold;
-        nicknameText.Color = TemplateKit.Ink;
+        nicknameText.Color = GamePalette.Ink;
         nicknameText.Alignment = TextAnchor.MiddleLeft;
         nicknameText.RaycastTarget = false;
 
@@ -80,18 +80,18 @@ public static class MinePageTemplate
         var idText = id.SceneObject.AddComponent<Text>();
         idText.FontSize = 19;
         idText.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        idText.Color = TemplateKit.SoftInk;
+        idText.Color = GamePalette.SoftInk;
         idText.Alignment = TextAnchor.MiddleLeft;
         idText.RaycastTarget = false;
 
         var setting = TemplateKit.Anchored("Setting", card, new Vector2(1, 0.5f), new Vector2(-76, 44), new Vector2(76, 76));
-        var settingImage = TemplateKit.UiSprite(setting, UiSprites.Circle, TemplateKit.Gold, raycast: true);
+        var settingImage = TemplateKit.UiSprite(setting, UiSprites.Circle, GamePalette.Gold, raycast: true);
         var settingButton = setting.SceneObject.AddComponent<Button>();
         settingButton.TargetGraphic = settingImage;
         var gear = TemplateKit.Anchored("Icon", setting, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
         TemplateKit.UiSprite(gear, UiSprites.IconGear, Color.White);
 
-        var login = TemplateKit.CandyButton("Login", card, new Vector2(150, 58), TemplateKit.Orange, "mine_login", 24);
+        var login = TemplateKit.CandyButton("Login", card, new Vector2(150, 58), GamePalette.Orange, "mine_login", 24);
         var loginRect = (RectTransform)login.SceneObject.Transform;
         loginRect.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
         loginRect.AnchoredPosition = new Vector2(-110, -58);
@@ -117,7 +117,7 @@ public static class MinePageTemplate
         cursor.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
         cursor.Pivot = new Vector2(0, 0.5f);
         cursor.AnchoredPosition = new Vector2((TAB_WIDTH - CURSOR_WIDTH) / 2, 0);
-        TemplateKit.UiSprite(cursor, UiSprites.Pill, TemplateKit.Gold, sliced: true);
+        TemplateKit.UiSprite(cursor, UiSprites.Pill, GamePalette.Gold, sliced: true);
 
         var tabs = row.SceneObject.AddComponent<MineTabView>();
         tabs.m_Cursor = cursor;

@@ -32,8 +32,8 @@ public class MainView : UIView
 
     public Outline? m_HomeOutline;
     public Outline? m_MineOutline;
-    public Color selectedColor = Color.FromBytes(166, 54, 8);
-    public Color normalColor = Color.FromBytes(145, 145, 145);
+    public Color selectedColor = GamePalette.Brown;
+    public Color normalColor = GamePalette.Grey;
 
     [NonCopied] private ApplicationContext? m_oContext;
     [NonCopied] private IViewLocator? m_oViewLocator;

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Sprites;
 
 namespace KelmImageLoader;

@@ -3,7 +3,7 @@ using Engine;
 namespace KelmImageLoader;
 
 /// <summary>
-/// <see cref="AbstractHttp"/> over the platform HTTP client. Requests run on the thread pool and the
+/// <see cref="AbstractHttp"/> over the game's one HTTP client. Requests run on the thread pool and the
 /// callback runs on the main thread of the world that asked. Keep-alive is off unless switched on.
 /// </summary>
 public sealed class PlatformHttpImpl : AbstractHttp
@@ -16,11 +16,11 @@ public sealed class PlatformHttpImpl : AbstractHttp
         SetKeepAlive(false);
     }
 
-    /// <summary>Connections per server of the default client (a new default client is made).</summary>
-    public static void SetMaxConnection(int count) => PlatformHttp.Configure(maxConnections: count);
+    /// <summary>Connections per server of the game's HTTP client (later requests use a new client).</summary>
+    public static void SetMaxConnection(int count) => NetTransport.Configure(maxConnections: count);
 
-    /// <summary>How long an idle pooled connection is kept (a new default client is made).</summary>
-    public static void SetMaxConnectionIdleTime(int seconds) => PlatformHttp.Configure(idleTime: TimeSpan.FromSeconds(seconds));
+    /// <summary>How long an idle pooled connection is kept (later requests use a new client).</summary>
+    public static void SetMaxConnectionIdleTime(int seconds) => NetTransport.Configure(idleTime: TimeSpan.FromSeconds(seconds));
 
     public static void SetKeepAlive(bool keepAlive) => s_keepAlive = keepAlive;
 
@@ -37,19 +37,27 @@ public sealed class PlatformHttpImpl : AbstractHttp
     {
         ArgumentNullException.ThrowIfNull(callback);
         var world = World.Current;
-        var requestHeaders = new Dictionary<string, string>(headers, StringComparer.OrdinalIgnoreCase);
-        if (s_disableCache) requestHeaders["Cache-Control"] = "no-cache";
-        var total = requestTimeout >= 0 ? TimeSpan.FromSeconds(requestTimeout) : Timeout.InfiniteTimeSpan;
-        var first = connectTimeout >= 0 ? TimeSpan.FromSeconds(connectTimeout) : Timeout.InfiniteTimeSpan;
-        if (requestTimeout == 0) total = Timeout.InfiniteTimeSpan;
-        if (connectTimeout == 0) first = Timeout.InfiniteTimeSpan;
-        var task = PlatformHttp.SendAsync(make, total, first, requestHeaders, closeConnection: !s_keepAlive);
+        var total = requestTimeout > 0 ? TimeSpan.FromSeconds(requestTimeout) : Timeout.InfiniteTimeSpan;
+        var first = connectTimeout > 0 ? TimeSpan.FromSeconds(connectTimeout) : Timeout.InfiniteTimeSpan;
+        Task<HttpOutcome> task;
+        try
+        {
+            var request = make();
+            foreach (var (name, value) in headers) NetTransport.TrySetHeader(request, name, value);
+            if (s_disableCache) NetTransport.TrySetHeader(request, "Cache-Control", "no-cache");
+            if (!s_keepAlive) request.Headers.ConnectionClose = true;
+            task = NetTransport.SendAsync(request, total, headersTimeout: first);
+        }
+        catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
+        {
+            task = Task.FromResult(HttpOutcome.Failed(e.Message));
+        }
         task.ContinueWith(t =>
         {
             var r = t.Result;
             world.MainThread.Post(() =>
             {
-                if (r.Responded) callback(r.Body, r.StatusCode, r.IsSuccess);
+                if (r.Delivered) callback(r.Body, r.StatusCode, r.IsSuccess);
                 else callback(null, -1, false);
             });
         }, TaskScheduler.Default);

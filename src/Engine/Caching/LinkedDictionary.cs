@@ -1,4 +1,4 @@
-namespace KelmImageLoader;
+namespace Engine;
 
 /// <summary>
 /// A dictionary that also keeps its keys in recency order, most recently used first. Guarded by its
@@ -104,6 +104,14 @@ public sealed class LinkedDictionary<TKey, TValue> where TKey : notnull
             return true;
         }
         finally { m_lock.ExitWriteLock(); }
+    }
+
+    /// <summary>A snapshot of the pairs, most recent first.</summary>
+    public List<KeyValuePair<TKey, TValue>> Pairs()
+    {
+        m_lock.EnterReadLock();
+        try { return m_order.Select(key => new KeyValuePair<TKey, TValue>(key, m_map[key].Value)).ToList(); }
+        finally { m_lock.ExitReadLock(); }
     }
 
     /// <summary>A snapshot of the keys, most recent first.</summary>

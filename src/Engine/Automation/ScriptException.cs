@@ -1,4 +1,4 @@
-namespace Engine.Raylib.Automation;
+namespace Engine.Automation;
 
 /// <summary>A script line that cannot be run; the message names the script and the line.</summary>
 public sealed class ScriptException : Exception

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Raylib.Automation;
+namespace Engine.Automation;
 
 /// <summary>One line of an automation script. Positions are layout units: 720 wide, origin bottom-left.</summary>
 public abstract record ScriptCommand(int Line);

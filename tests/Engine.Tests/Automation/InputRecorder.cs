@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Raylib.Tests.Automation;
+namespace Engine.Tests.Automation;
 
 /// <summary>What the game saw of the input on one frame.</summary>
 public sealed record FrameInput(int Frame, Vector2 Pointer, bool Held, bool Down, bool Up, Vector2 Scroll, bool Back, TouchPhase? Touch0, string Typed = "");

@@ -1,4 +1,4 @@
-namespace Engine.Raylib;
+namespace Engine;
 
 /// <summary>
 /// Drives a world frame by frame on a host: before-frame hooks (automation input), the host's

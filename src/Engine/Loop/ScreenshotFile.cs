@@ -1,4 +1,4 @@
-namespace Engine.Raylib;
+namespace Engine;
 
 /// <summary>Writes screenshots as PNG files. Any thread (it touches only the given texture and the disk).</summary>
 public static class ScreenshotFile
@@ -8,7 +8,7 @@ public static class ScreenshotFile
     /// The bytes go to a temporary file that is then renamed, so a failed write (full disk) never
     /// leaves a truncated picture under the requested name.
     /// </summary>
-    public static void WritePng(Engine.Texture2D texture, string path)
+    public static void WritePng(Texture2D texture, string path)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);

@@ -1,4 +1,4 @@
-namespace Engine.Raylib;
+namespace Engine;
 
 /// <summary>Reads what has been drawn this frame.</summary>
 public interface IScreenCapture
@@ -13,7 +13,7 @@ public interface IScreenCapture
     /// routines or the frame-ended hooks). Throws <see cref="InvalidOperationException"/> when
     /// <see cref="CanCapture"/> is false or when called off the window's thread.
     /// </summary>
-    Engine.Texture2D CaptureBackBuffer();
+    Texture2D CaptureBackBuffer();
 }
 
 /// <summary>No window: there is nothing to capture.</summary>
@@ -21,6 +21,6 @@ public sealed class NoScreenCapture : IScreenCapture
 {
     public bool CanCapture => false;
 
-    public Engine.Texture2D CaptureBackBuffer() =>
+    public Texture2D CaptureBackBuffer() =>
         throw new InvalidOperationException("there is no window to take a screenshot of (headless run)");
 }

@@ -1,4 +1,4 @@
-namespace Engine.Raylib;
+namespace Engine;
 
 /// <summary>
 /// Repeatable timing: before every frame the loop advances <see cref="Clock"/> (the world's clock)

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Engine.Raylib.Automation;
+using Engine.Automation;
 
-namespace Engine.Raylib.Tests.Automation;
+namespace Engine.Tests.Automation;
 
 public class ScriptParserTests
 {

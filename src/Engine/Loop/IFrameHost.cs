@@ -1,4 +1,4 @@
-namespace Engine.Raylib;
+namespace Engine;
 
 /// <summary>
 /// What the frame loop runs on: a window or nothing (headless). The loop calls it on the main

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine.Raylib.Tests.Loop;
+namespace Engine.Tests.Loop;
 
 public class FrameLoopTests
 {

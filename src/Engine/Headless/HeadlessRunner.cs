@@ -1,4 +1,4 @@
-namespace Engine.Raylib;
+namespace Engine;
 
 /// <summary>
 /// A world on the headless host: no window, no GPU, no renderer, input from a script. On the
@@ -8,7 +8,7 @@ namespace Engine.Raylib;
 /// </summary>
 public sealed class HeadlessRunner : IDisposable
 {
-    public HeadlessRunner(int width = WindowOptions.DefaultWidth, int height = WindowOptions.DefaultHeight,
+    public HeadlessRunner(int width = ScreenDefaults.Width, int height = ScreenDefaults.Height,
         double frameSeconds = FixedFrameStep.SixtyHertz, bool systemClock = false)
     {
         if (!(frameSeconds > 0)) throw new ArgumentOutOfRangeException(nameof(frameSeconds), "a frame must take some time");

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Rl = Raylib_cs.Raylib;
 
-namespace Engine.Raylib;
+namespace Engine;
 
 /// <summary>
 /// The part of the drawable the game sees as its screen, in drawable pixels counted from the
@@ -36,16 +35,4 @@ public readonly record struct Playfield(int X, int Y, int Width, int Height)
 
     /// <summary>A drawable position (bottom-left origin) to playfield pixels.</summary>
     public Vector2 FromDrawable(Vector2 drawablePixels) => new(drawablePixels.X - X, drawablePixels.Y - Y);
-
-    /// <summary>
-    /// The playfield of the open window; with a GL context that was not opened through
-    /// <see cref="RaylibWindow"/> (tools, some tests) the whole drawable; empty without a context.
-    /// Main thread (reads the window's size).
-    /// </summary>
-    public static Playfield OfCurrentWindow()
-    {
-        if (RaylibWindow.Opened is { } window) return window.Playfield;
-        if (!Rl.IsWindowReady()) return default;
-        return new Playfield(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
-    }
 }

@@ -1,6 +1,6 @@
-using Engine.Raylib.Automation;
+using Engine.Automation;
 
-namespace Engine.Raylib.Tests.Automation;
+namespace Engine.Tests.Automation;
 
 public class ScreenshotTimingTests
 {

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Engine.Raylib;
+namespace Engine;
 
 /// <summary>
 /// No window and no GPU: a fixed screen size (the playfield of a window of that size), nothing to
@@ -13,7 +13,7 @@ public sealed class HeadlessFrameHost : IFrameHost
     private readonly Stopwatch m_pace = Stopwatch.StartNew();
     private double m_nextFrameAt;
 
-    public HeadlessFrameHost(int width = WindowOptions.DefaultWidth, int height = WindowOptions.DefaultHeight, int targetFps = 0)
+    public HeadlessFrameHost(int width = ScreenDefaults.Width, int height = ScreenDefaults.Height, int targetFps = 0)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"screen size {width}x{height}");
         Width = width;
@@ -25,7 +25,7 @@ public sealed class HeadlessFrameHost : IFrameHost
     public int Width { get; set; }
     public int Height { get; set; }
 
-    /// <summary>The widest playfield, width over height, as <see cref="WindowOptions.MaxAspect"/>.</summary>
+    /// <summary>The widest playfield, width over height, as a window's.</summary>
     public float MaxAspect { get; set; } = Playfield.DefaultMaxAspect;
 
     /// <summary>0 runs unpaced.</summary>

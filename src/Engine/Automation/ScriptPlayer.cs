@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Raylib.Automation;
+namespace Engine.Automation;
 
 /// <summary>
 /// Plays an automation script on a frame loop through a scripted input source. Each command

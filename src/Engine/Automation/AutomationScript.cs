@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Engine.Raylib.Automation;
+namespace Engine.Automation;
 
 /// <summary>
 /// A parsed automation script: one command per line, <c>#</c> starts a comment. The whole text is
