@@ -58,6 +58,31 @@ public class PackagedGameTests(PackagedGame game) : IClassFixture<PackagedGame>,
         Assert.Contains("true", File.ReadAllText(history[0]));
     }
 
+    [SkippableFact]
+    public void The_menu_entry_installs_with_the_unpacked_folders_path_and_its_icon()
+    {
+        Skip.If(game.SkipReason != null, game.SkipReason);
+        var icon = Texture2D.Decode(File.ReadAllBytes(Path.Combine(game.Folder, "icon.png")));
+        Assert.NotNull(icon);
+        Assert.Equal((128, 128), (icon.Width, icon.Height));
+
+        var data = Path.Combine(m_work, "share");
+        var install = new System.Diagnostics.ProcessStartInfo(Path.Combine(game.Folder, "install-desktop-entry.sh")) { RedirectStandardOutput = true };
+        install.Environment["XDG_DATA_HOME"] = data;
+        using (var process = System.Diagnostics.Process.Start(install)!)
+        {
+            process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            Assert.Equal(0, process.ExitCode);
+        }
+
+        var entry = File.ReadAllLines(Path.Combine(data, "applications", "sticker-studio.desktop"));
+        Assert.Contains("Name=Sticker Studio", entry);
+        Assert.Contains($"Exec=\"{Path.Combine(game.Folder, "sticker-studio")}\"", entry);
+        var iconLine = Assert.Single(entry, l => l.StartsWith("Icon=", StringComparison.Ordinal));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(game.Folder, "icon.png")), File.ReadAllBytes(iconLine["Icon=".Length..]));
+    }
+
     public static TheoryData<string, string> MissingPieces => new()
     {
         { "game/libraylib.so", "libraylib.so" },
