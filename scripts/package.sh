@@ -8,7 +8,7 @@
 # "server"; default: linux-x64, win-x64, osx-arm64 (when the window library's package carries a
 # native library for it) and server. PACKAGE_OUT=DIR writes elsewhere. Not needed by ./run; the
 # packaging test runs it for linux-x64 into a temporary folder.
-# --trim removes unused framework code (about half the size); the game's JSON and web server use
+# --trim removes unused framework code (archives about 40 % smaller); the game's JSON and web server use
 # reflection, so a trimmed build is only as good as the paths played on it: see the README.
 set -euo pipefail
 cd "$(dirname "$0")/.."
