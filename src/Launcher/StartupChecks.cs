@@ -53,9 +53,8 @@ internal static class StartupChecks
         }
         catch (DllNotFoundException e)
         {
-            string file = OperatingSystem.IsWindows() ? name + ".dll"
-                : OperatingSystem.IsMacOS() ? (name.StartsWith("lib", StringComparison.Ordinal) ? name : "lib" + name) + ".dylib"
-                : (name.StartsWith("lib", StringComparison.Ordinal) ? name : "lib" + name) + ".so";
+            string unix = name.StartsWith("lib", StringComparison.Ordinal) ? name : "lib" + name;
+            string file = OperatingSystem.IsWindows() ? name + ".dll" : unix + (OperatingSystem.IsMacOS() ? ".dylib" : ".so");
             return $"the native library {file} is missing from {AppContext.BaseDirectory} or cannot be loaded; {Reinstall} ({Reason(e.Message, file)})";
         }
         catch (BadImageFormatException e)
