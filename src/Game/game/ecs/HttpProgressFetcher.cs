@@ -31,8 +31,8 @@ public sealed class HttpProgressFetcher : IProgressFetcher
             try
             {
                 using var cts = new CancellationTokenSource(timeout);
-                using var response = await s_client.GetAsync(uri, cts.Token).ConfigureAwait(false);
-                string body = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+                using var response = await s_client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                string body = System.Text.Encoding.UTF8.GetString(await AnswerBody.ReadAsync(response.Content, AnswerBody.ApiLimit, cts.Token).ConfigureAwait(false));
                 result = response.IsSuccessStatusCode
                     ? new ProgressFetchResult(true, body, "", (int)response.StatusCode)
                     : new ProgressFetchResult(false, "", $"HTTP/1.1 {(int)response.StatusCode} {response.ReasonPhrase}", (int)response.StatusCode);
