@@ -5,9 +5,10 @@ using System.IO.Compression;
 namespace EndToEnd.Tests.Packaging;
 
 /// <summary>
-/// The Linux archive as a player gets it: built by scripts/package.sh into a scratch folder, then
-/// unpacked somewhere else, once for all tests of the class. When the runtime packs a
-/// self-contained build needs cannot be had (no package source reachable), <see cref="SkipReason"/> says so.
+/// The Linux archive as a player gets it and the published server folder as an operator gets it:
+/// built by scripts/package.sh into a scratch folder and the game unpacked somewhere else, once for
+/// every packaging test. When the runtime packs a self-contained build needs cannot be had (no
+/// package source reachable), <see cref="SkipReason"/> says so.
 /// </summary>
 public sealed class PackagedGame : IDisposable
 {
@@ -29,6 +30,7 @@ public sealed class PackagedGame : IDisposable
         var start = new ProcessStartInfo("bash") { WorkingDirectory = repo, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(repo, "scripts", "package.sh"));
         start.ArgumentList.Add("linux-x64");
+        start.ArgumentList.Add("server");
         start.Environment["PACKAGE_OUT"] = archives;
         var (code, output) = Run(start, s_packageTimeout);
         if (code != 0)
@@ -38,7 +40,7 @@ public sealed class PackagedGame : IDisposable
                 SkipReason = "packaging is not possible here: the linux-x64 runtime packs could not be restored (no package source reachable)";
                 return;
             }
-            throw new InvalidOperationException($"scripts/package.sh linux-x64 failed with exit code {code}:\n{output}");
+            throw new InvalidOperationException($"scripts/package.sh linux-x64 server failed with exit code {code}:\n{output}");
         }
 
         var archive = Directory.GetFiles(archives, "sticker-studio-*-linux-x64.tar.gz").Single();
@@ -48,6 +50,7 @@ public sealed class PackagedGame : IDisposable
         using (var gzip = new GZipStream(file, CompressionMode.Decompress))
             TarFile.ExtractToDirectory(gzip, unpacked, overwriteFiles: false);
         Folder = Directory.GetDirectories(unpacked).Single();
+        ServerFolder = Directory.GetDirectories(archives, "sticker-server-*-linux-x64").Single();
     }
 
     /// <summary>Why the tests cannot run here, or null.</summary>
@@ -55,6 +58,9 @@ public sealed class PackagedGame : IDisposable
 
     /// <summary>The unpacked game: start script, game/, catalogue/, icon and menu entry.</summary>
     public string Folder { get; } = "";
+
+    /// <summary>The published server: its program, settings, sample settings and catalogue.</summary>
+    public string ServerFolder { get; } = "";
 
     public sealed record Result(int ExitCode, string Output);
 
@@ -89,7 +95,7 @@ public sealed class PackagedGame : IDisposable
     /// The PATH of this test run with the dotnet program taken out: a folder that holds one (often
     /// /usr/bin itself) is stood in for by a scratch folder of links to everything else in it.
     /// </summary>
-    private string PathWithoutDotnet()
+    public string PathWithoutDotnet()
     {
         var folders = new List<string>();
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':', StringSplitOptions.RemoveEmptyEntries))
@@ -134,4 +140,10 @@ public sealed class PackagedGame : IDisposable
         catch (IOException) { /* a scratch folder left behind is harmless */ }
         catch (UnauthorizedAccessException) { /* likewise */ }
     }
+}
+
+[CollectionDefinition(Name)]
+public sealed class PackagesCollection : ICollectionFixture<PackagedGame>
+{
+    public const string Name = "packages";
 }

@@ -6,7 +6,8 @@ namespace EndToEnd.Tests.Packaging;
 /// The unpacked Linux archive started through its own start script, with no .NET SDK on the PATH:
 /// it plays, keeps its data where it is told to, and names a missing piece instead of crashing.
 /// </summary>
-public class PackagedGameTests(PackagedGame game) : IClassFixture<PackagedGame>, IDisposable
+[Collection(PackagesCollection.Name)]
+public class PackagedGameTests(PackagedGame game) : IDisposable
 {
     private static readonly Color32 Cream = Color.Cream.ToColor32();
 
