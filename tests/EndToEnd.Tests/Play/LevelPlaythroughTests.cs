@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using Engine.UI;
 
@@ -6,90 +5,40 @@ namespace EndToEnd.Tests.Play;
 
 /// <summary>
 /// The smallest catalogue level played from load to completion in a real window with pointer
-/// input only: the first group tapped on the model (later ones are reached through the notice that
-/// ends a group), each sticker dragged from the strip onto its part, the level left by its back
-/// button and opened again. Every position is read from the live scene at the moment it is used.
+/// input only (<see cref="LevelPlay"/>), the level left by its back button and opened again; by
+/// drags in a portrait window and in a landscape one, by clicks and by keys in a portrait one.
 /// </summary>
 public class LevelPlaythroughTests
 {
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     [SkippableTheory]
-    [InlineData("drag")]
-    [InlineData("click")]
-    [InlineData("keys")]
-    public async Task The_smallest_level_is_played_to_completion_by_drags_or_clicks_and_its_progress_is_kept(string way)
+    [InlineData(PlaySession.PortraitWidth, PlaySession.PortraitHeight, LevelPlay.Way.Drag)]
+    [InlineData(1280, 720, LevelPlay.Way.Drag)]
+    [InlineData(PlaySession.PortraitWidth, PlaySession.PortraitHeight, LevelPlay.Way.Click)]
+    [InlineData(PlaySession.PortraitWidth, PlaySession.PortraitHeight, LevelPlay.Way.Keys)]
+    public async Task The_smallest_level_is_played_to_completion_and_its_progress_is_kept(int width, int height, LevelPlay.Way way)
     {
         Skip.IfNot(HasDisplay, "no display (DISPLAY is not set); run under xvfb-run");
         var catalogue = CatalogueLevel.Folder();
         Skip.If(catalogue == null, "the catalogue is not built (scripts/catalogue.sh)");
         var (pid, parts) = CatalogueLevel.Smallest(catalogue!);
 
-        await using var play = await PlaySession.StartAsync(catalogue!);
-        play.ShotPrefix = way == "drag" ? "" : way + "-";
+        await using var play = await PlaySession.StartAsync(catalogue!, width, height);
+        Assert.Equal((width, height), (play.World.Screen.Width, play.World.Screen.Height));
         var view = play.OpenLevel(pid);
         var ecs = view.gameController!;
         var level = view.m_oGameData!;
-        var camera = CameraControl.Main!;
         Assert.Equal(parts, ecs.m_dElementGroups.Values.Sum(g => g.m_dSlots.Count));
 
-        SettleInOverview(play, camera);
-        play.Screenshot("0-overview");
-
+        string prefix = way == LevelPlay.Way.Drag ? "" : way.ToString().ToLowerInvariant() + "-";
+        var placed = LevelPlay.PlayToCompletion(play, view, prefix, way);
         var groups = ecs.m_dElementGroups.Keys.ToList();
-        var placed = new List<string>();
-        for (int g = 0; g < groups.Count; g++)
-        {
-            var group = groups[g];
-            if (g == 0 && way == "keys") OpenGroupByKeys(play, camera, ecs, group);
-            else if (g == 0) OpenGroup(play, camera, ecs, group);
-            else AwaitFlight(play, camera, ecs, group);
-            play.Screenshot($"{g + 1}-{group.Name}-zoomed");
-
-            while (ecs.m_dElementGroups[group].m_dSlots.Count > 0)
-            {
-                int before = ecs.m_dElementGroups[group].m_dSlots.Count;
-                var (part, slot) = ecs.m_dElementGroups[group].m_dSlots.First();
-                PlaceOnto(play, way, slot, part, $"{g + 1}-{group.Name}-{way}-{part.Name}");
-                AnswerUnlock(play, ecs, group, before);
-                Assert.True(ecs.m_dElementGroups[group].m_dSlots.Count < before,
-                    $"the sticker of {part.Name} was not placed by its drag\n" + play.Warnings());
-                Assert.True(ecs.progressData[group.Name + "/" + part.Name]);
-                placed.Add(group.Name + "/" + part.Name);
-            }
-
-            if (g < groups.Count - 1)
-            {
-                // A finished group leaves the model in the overview behind a notice whose one
-                // button flies on to the next unfinished group.
-                play.RunUntil(() => play.Presenter.DialogAnswer != null, "the next-group notice");
-                Assert.Contains("\"extraData\":\"right\"", play.Presenter.LastDialog);
-                play.Frames(30);
-                play.Screenshot($"{g + 1}-{group.Name}-done");
-                play.TakeDialog()("right");
-            }
-            else
-            {
-                play.RunUntil(() => camera.WorkStatus == WorkStatus.COMPLETE, "the complete state");
-                play.Frames(60);
-                play.Screenshot($"{g + 1}-{group.Name}-done");
-            }
-        }
-
-        Assert.Equal(WorkStatus.COMPLETE, camera.WorkStatus);
         play.Frames(120);
-        play.Screenshot($"{groups.Count + 1}-complete");
+        play.Screenshot($"{prefix}{groups.Count + 1}-complete");
 
         // Completion sends the record; it must hold every part.
-        ProgressData? record = null;
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (record == null || record.Values.Count(v => v) < parts)
-        {
-            if (DateTime.UtcNow > deadline) break;
-            play.Frames(10);
-            var saved = play.ReadSavedRecord(level);
-            record = saved != null && ProgressDataJson.TryRead(saved, out var read) ? read : null;
-        }
+        var record = LevelPlay.AwaitSavedRecord(play, level, parts);
         Assert.NotNull(record);
         Assert.Equal(parts, record!.Values.Count(v => v));
         Assert.All(placed, key => Assert.True(record[key], key + " is not placed in the saved record"));
@@ -109,92 +58,8 @@ public class LevelPlaythroughTests
         var again = play.OpenLevel(pid);
         play.Frames(60);
         Assert.Equal(WorkStatus.COMPLETE, CameraControl.Main!.WorkStatus);
-        play.Screenshot($"{groups.Count + 2}-reopened");
+        play.Screenshot($"{prefix}{groups.Count + 2}-reopened");
         Assert.NotSame(view, again);
         Assert.Equal(0, again.gameController!.m_dElementGroups.Values.Sum(g => g.m_dSlots.Count));
     }
-
-    /// <summary>Runs frames until the camera idles in the overview, where the model takes taps.</summary>
-    private static void SettleInOverview(PlaySession play, CameraControl camera)
-    {
-        play.RunUntil(() => camera.WorkStatus == WorkStatus.PREVIEW, "the overview");
-        play.Frames(30);
-    }
-
-    /// <summary>Taps the group's bounds centre on the model and waits for the camera flight to end in the group's view.</summary>
-    private static void OpenGroup(PlaySession play, CameraControl camera, ECSManager ecs, SceneObject group)
-    {
-        var candidates = new List<Func<Vector2>> { () => Project(camera, CommonUtil.GetBounds(group).Center) };
-        // When another group hides the centre, the group's own parts are the next places to tap.
-        foreach (var child in group.Transform.Children)
-        {
-            var part = child.SceneObject;
-            candidates.Add(() => Project(camera, CommonUtil.GetBounds(part).Center));
-        }
-        foreach (var point in candidates)
-        {
-            play.Tap(point());
-            if (camera.WorkStatus != WorkStatus.PREVIEW) break;
-        }
-        AwaitFlight(play, camera, ecs, group);
-    }
-
-    /// <summary>Tab marks the first group of the overview, Enter opens it.</summary>
-    private static void OpenGroupByKeys(PlaySession play, CameraControl camera, ECSManager ecs, SceneObject group)
-    {
-        Assert.Same(group, ecs.m_dElementGroups.Keys.First());
-        play.Key(KeyCode.Tab);
-        play.Frames(20);
-        play.Screenshot("0-tab-marks-a-group");
-        play.Key(KeyCode.Return);
-        AwaitFlight(play, camera, ecs, group);
-    }
-
-    private static void AwaitFlight(PlaySession play, CameraControl camera, ECSManager ecs, SceneObject group)
-    {
-        play.RunUntil(() => camera.WorkStatus == WorkStatus.CHARTLET && ecs.m_oCurrentObj == group, $"the flight to {group.Name}");
-        // The strip's slots rise in after the flight.
-        play.Frames(60);
-    }
-
-    /// <summary>
-    /// A drag: presses on the slot, goes up and over, and lets go where the lifted sticker (under the
-    /// mouse pointer) covers the part. A click: clicks the card, carries the sticker over without a
-    /// button and clicks there.
-    /// </summary>
-    private static void PlaceOnto(PlaySession play, string way, IItemSlotView slot, SceneObject part, string shot)
-    {
-        play.DismissGuides();
-        var from = ((RectTransform)slot.SceneObject.Transform).GetScreenRect().Center;
-        var camera = CameraControl.Main!;
-        var target = Project(camera, CommonUtil.GetBounds(part).Center);
-        var item = (slot as ItemSlotView)?.GetItemElement();
-        void Check()
-        {
-            Assert.True(item?.IsOverTarget(StickerGeometry.DROP_PROBE), $"the lifted sticker of {part.Name} is not over its part");
-            if (way != "drag") Assert.Same(item, HeldSticker.Current);
-            play.Screenshot(shot);
-        }
-        if (way == "drag") play.Drag(from, target, Check);
-        else if (way == "click") play.ClickPlace(from, target, Check);
-        else play.KeyPlace(target, Check);
-        play.Frames(10);
-    }
-
-    /// <summary>The locked sticker asks the host first: the unlock is confirmed and its video watched to the end.</summary>
-    private static void AnswerUnlock(PlaySession play, ECSManager ecs, SceneObject group, int before)
-    {
-        if (play.Presenter.DialogAnswer == null) return;
-        if (!play.Presenter.LastDialog!.Contains(I18NManager.GetInstance().GetI18NData("ndlg_unlock_element_desc"))) return;
-        play.TakeDialog()("right");
-        play.RunUntil(() => play.Presenter.VideoAnswer != null, "the rewarded video");
-        var video = play.Presenter.VideoAnswer!;
-        play.Presenter.VideoAnswer = null;
-        video(Host.VideoOutcome.Completed);
-        play.RunUntil(() => ecs.m_dElementGroups[group].m_dSlots.Count < before, "the unlocked sticker to be placed");
-        play.Frames(10);
-    }
-
-    private static Vector2 Project(CameraControl camera, Vector3 world) => camera.WorldToScreenPoint(world);
-
 }

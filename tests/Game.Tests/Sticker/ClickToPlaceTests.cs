@@ -137,7 +137,7 @@ public class VisibleCardTests
     /// <summary>Scrolls the strip so that the first card's left edge is <paramref name="pixels"/> from the strip's left edge.</summary>
     private static void ScrollFirstCardTo(StickerFixture f, float pixels)
     {
-        float unitsPerPixel = CommonUtil.REFERENCE_WIDTH / f.T.World.Screen.Width;
+        float unitsPerPixel = CommonUtil.GetSCreenScale();
         float left = ((Engine.UI.RectTransform)f.Slot("a1").Transform).GetScreenRect().X;
         f.SlotPanel.AnchoredPosition += new Vector2((pixels - left) * unitsPerPixel, 0);
         f.Frames(1);
