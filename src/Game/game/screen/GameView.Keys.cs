@@ -24,8 +24,10 @@ public partial class GameView
     public bool PickUpVisibleSticker(int n)
     {
         var slots = gameController?.m_dCurrentSlots;
-        if (m_bIsComplete || !m_bIsClickDetail || m_bIsGroupFinsh || slots == null || CameraControl.Status != WorkStatus.CHARTLET) return false;
-        if (gameSetting != null && gameSetting.IsAlive && gameSetting.Visibility) return false;
+        // Another number while a sticker is held swaps it for that one.
+        var status = CameraControl.Status;
+        bool ready = status == WorkStatus.CHARTLET || (status == WorkStatus.CHARTLETING && HeldSticker.Current != null);
+        if (m_bIsComplete || !m_bIsClickDetail || m_bIsGroupFinsh || slots == null || !ready || SettingsOpen) return false;
         var cards = LevelKeyboard.VisibleCards(slots.Values, m_oInventoryPanel);
         if (n < 1 || n > cards.Count) return false;
         return cards[n - 1].GetItemElement()?.PickUp(Input.PointerPosition) == true;
@@ -67,7 +69,7 @@ public partial class GameView
     private List<SceneObject>? OverviewGroups()
     {
         if (m_bIsComplete || m_bIsClickDetail || gameController == null || CameraControl.Status != WorkStatus.PREVIEW) return null;
-        if (gameSetting != null && gameSetting.IsAlive && gameSetting.Visibility) return null;
+        if (SettingsOpen) return null;
         var groups = gameController.m_dElementGroups.Keys.ToList();
         return groups.Count > 0 ? groups : null;
     }
@@ -76,7 +78,7 @@ public partial class GameView
     public void HintKey()
     {
         if (m_bIsComplete || m_oFindButton == null || !m_oFindButton.SceneObject.ActiveInHierarchy) return;
-        if (gameSetting != null && gameSetting.IsAlive && gameSetting.Visibility) return;
+        if (SettingsOpen) return;
         FindButtonClick();
     }
 
@@ -98,6 +100,8 @@ public partial class GameView
     /// <summary>Not on the completion page, not with the settings page over the level, and not while a sticker is being dragged.</summary>
     private bool MayChangePlacements() =>
         !m_bIsComplete
-        && !(gameSetting != null && gameSetting.IsAlive && gameSetting.Visibility)
+        && !SettingsOpen
         && CameraControl.Status != WorkStatus.CHARTLETING;
+
+    private bool SettingsOpen => gameSetting != null && gameSetting.IsAlive && gameSetting.Visibility;
 }

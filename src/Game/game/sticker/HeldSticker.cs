@@ -51,23 +51,17 @@ public sealed class HeldSticker : Component, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData e)
     {
-        var item = m_oItem;
-        if (item == null || item.IsDestroyed) { Release(); return; }
-        item.MoveLifted(e.Position);
-        // Back on the canvas before the layer goes: a placement may still ask the host first.
-        item.Transform.SetParent(Transform.Parent, true);
-        Release();
-        item.LetGo();
+        if (m_oItem != null && !m_oItem.IsDestroyed) m_oItem.MoveLifted(e.Position);
+        LetGoHere();
     }
 
     /// <summary>Lets go where the sticker is now, as a click there would (the Enter key).</summary>
     public void LetGoHere()
     {
         var item = m_oItem;
-        if (item == null || item.IsDestroyed) { Release(); return; }
-        item.Transform.SetParent(Transform.Parent, true);
+        // Release takes the sticker out onto the canvas first: a placement may still ask the host.
         Release();
-        item.LetGo();
+        if (item != null && !item.IsDestroyed) item.LetGo();
     }
 
     public void PutBack()
