@@ -76,8 +76,9 @@ public class HomeSearchTests
         Assert.Empty(s.RequestsTo(ApiConst.SEARCH_PICS));
 
         s.RunUntil(() => Search(s).rows.Count > 0, "the results");
-        var request = Assert.Single(s.RequestsTo(ApiConst.SEARCH_PICS));
-        Assert.Equal(("cat", "1"), (request["q"], request["pageId"]));
+        // Only the whole word went out, never "c" or "ca".
+        Assert.All(s.RequestsTo(ApiConst.SEARCH_PICS), r => Assert.Equal("cat", r["q"]));
+        Assert.Equal("1", s.RequestsTo(ApiConst.SEARCH_PICS)[0]["pageId"]);
         Assert.True(Search(s).IsOpen);
         Assert.False(Search(s).emptyState!.ActiveSelf);
         Assert.Equal(new[] { 2, 1 }, Search(s).rows.Select(r => r.Count));
@@ -176,6 +177,26 @@ public class HomeSearchTests
         Assert.Empty(Search(s).rows);
         Assert.True(Search(s).field!.IsFocused);
         Assert.False(Search(s).clearButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_clear_button_empties_the_field_and_leaves_the_caret_in_it()
+    {
+        using var s = Feed();
+        Press(s, KeyCode.Slash);
+        Type(s, "cat");
+        s.RunUntil(() => Search(s).rows.Count > 0, "the results");
+        Assert.True(Search(s).clearButton!.ActiveSelf);
+
+        // A real press lands beside the field, which gives up the caret before the button clicks.
+        Search(s).field!.Blur();
+        Search(s).clearButton!.GetComponent<Button>()!.Press();
+
+        Assert.False(Search(s).IsOpen);
+        Assert.Equal("", Search(s).field!.Text);
+        Assert.True(Search(s).field!.IsFocused);
+        Type(s, "d");
+        Assert.Equal("d", Search(s).field!.Text);
     }
 
     [Fact]

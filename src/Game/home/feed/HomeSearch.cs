@@ -134,7 +134,9 @@ public class HomeSearch : Component
         if (m_backHandler != null) World.Input.RemoveBackHandler(m_backHandler);
         if (field == null) return;
         if (field.Text.Length > 0) field.SetTextWithoutNotify("");
-        if (!keepFocus) field.Blur();
+        // A press on the clear button has already taken the caret out of the field: give it back.
+        if (keepFocus) field.Focus();
+        else field.Blur();
     }
 
     private void Open()
