@@ -82,10 +82,10 @@ public class HomeSearch : Component
         if (m_sendAt >= 0 && Time.GameTime >= m_sendAt) SendNow();
     }
 
-    /// <summary>The feed is what the player looks at: no level, page or tab of the main view in front of it.</summary>
+    /// <summary>The feed is what the player looks at: no level, page, reward dialog or other tab in front of it.</summary>
     private bool InFront()
     {
-        if (home == null || !home.SceneObject.ActiveInHierarchy || home.gameView != null) return false;
+        if (home == null || !home.SceneObject.ActiveInHierarchy || home.gameView != null || MainView.IsRewardDialogOpen()) return false;
         var current = home.uiManager?.CurrentView;
         if (current == null || current == home.uiManager!.MainView) return true;
         for (var t = home.Transform; t != null; t = t.Parent)
