@@ -71,7 +71,7 @@ internal static class SettingsScreen
             () => Choose(new SettingsChoice(SettingsAction.SwitchAccount)), language);
         CandyButton("LogOut", card, T("settings_logout"), Yellow, size, new Vector2(0, -275),
             () => Choose(new SettingsChoice(SettingsAction.LogOut)), language);
-        Label("Version", card, T("settings_version", typeof(SettingsScreen).Assembly.GetName().Version?.ToString(3) ?? "1.0.0"), 22,
+        Label("Version", card, T("settings_version", Services.DeviceInfo.VersionName), 22,
             Ink.WithAlpha(0.45f), new Vector2(520, 40), new Vector2(0, -380), language: language);
         AccountScreens.CloseButton(card, new Vector2(260, 420), () => Choose(new SettingsChoice(SettingsAction.Close)));
         return screen;
