@@ -93,6 +93,35 @@ public class HomeSearchTests
     }
 
     [Fact]
+    public void Results_fill_rows_across_pages_and_follow_the_window_width()
+    {
+        using var s = Feed();
+        s.Fixture.Answers[ApiConst.SEARCH_PICS] = form => form["pageId"] switch
+        {
+            "1" => FeedFixture.Ok("{\"list\":" + FeedFixture.Pics(60, 3) + "}"),
+            "2" => FeedFixture.Ok("{\"list\":" + FeedFixture.Pics(63, 4) + "}"),
+            _ => FeedFixture.Ok("{\"list\":[]}"),
+        };
+        Search(s).field!.Text = "cat";
+        Search(s).SendNow();
+        s.RunUntil(() => Search(s).rows.Count == 4, "the second page");
+        var list = Search(s).resultsList!;
+        list.MovePanelToItemIndex(list.ItemCount - 1);
+        s.RunUntil(() => Search(s).state == State.COMPLETE, "the last page");
+        List<int> RowSizes() => Search(s).rows.Select(r => r.Count).ToList();
+        var order = Search(s).rows.SelectMany(r => r).Select(p => p.pid).ToList();
+        Assert.Equal(Enumerable.Range(60, 7).Select(i => "p" + i), order);
+        Assert.Equal([2, 2, 2, 1], RowSizes());
+
+        s.T.World.Screen.Width = 1280;
+        s.T.World.Screen.Height = 720;
+        s.T.Step(3, 0.05);
+        Assert.Equal([4, 3], RowSizes());
+        Assert.Equal(order, Search(s).rows.SelectMany(r => r).Select(p => p.pid));
+        Assert.Equal(3, Search(s).resultsList!.ItemCount);
+    }
+
+    [Fact]
     public void A_result_opens_its_level_through_the_feed()
     {
         using var s = Feed();

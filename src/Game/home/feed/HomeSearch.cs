@@ -31,7 +31,9 @@ public class HomeSearch : Component
 
     /// <summary>The text whose results are shown or on their way; "" while the feed shows.</summary>
     [NonCopied] public string shownQuery = "";
+    /// <summary>The results in grid rows of <see cref="columns"/> pictures.</summary>
     [NonCopied] public List<List<PicData>> rows = new();
+    [NonCopied] public int columns = GridRowLayout.MIN_COLUMNS;
     [NonCopied] public int page;
     [NonCopied] public State state = State.INIT;
 
@@ -80,6 +82,27 @@ public class HomeSearch : Component
             if (Input.GetKeyDown(KeyCode.Slash) || (ctrl && Input.GetKeyDown(KeyCode.F))) field.Focus();
         }
         if (m_sendAt >= 0 && Time.GameTime >= m_sendAt) SendNow();
+        FollowWidth();
+    }
+
+    // A wider or narrower window holds another number of cards a row, as in the feed.
+    private void FollowWidth()
+    {
+        if (resultsList?.Transform is not RectTransform list) return;
+        int fit = GridRowLayout.ColumnsFor(Math.Min(list.Size.X, GridRows.FEED_MAX_WIDTH));
+        if (fit == columns) return;
+        columns = fit;
+        if (rows.Count == 0) return;
+        var pictures = rows.SelectMany(r => r).ToList();
+        rows.Clear();
+        AddRows(pictures);
+        resultsList.SetListItemCount(rows.Count + 1, false);
+        resultsList.RefreshAllShownItem();
+    }
+
+    private void AddRows(List<PicData> pictures)
+    {
+        for (int i = 0; i < pictures.Count; i += columns) rows.Add(pictures.GetRange(i, Math.Min(columns, pictures.Count - i)));
     }
 
     /// <summary>The feed is what the player looks at: no level, page, reward dialog or other tab in front of it.</summary>
@@ -213,11 +236,20 @@ public class HomeSearch : Component
             return;
         }
         GameDataMgr.getInstance().SavaPicDatas(list);
-        for (int i = 0; i < list.Count; i += 2) rows.Add(list.GetRange(i, Math.Min(2, list.Count - i)));
+        // A page that ends mid-row fills the last row before it starts new ones.
+        var pictures = rows.Count > 0 && rows[^1].Count < columns ? [.. PopLastRow(), .. list] : list;
+        AddRows(pictures);
         state = State.END;
         emptyState?.SetActive(false);
         resultsList?.SetListItemCount(rows.Count + 1, pageId == 1);
         if (pageId > 1) resultsList?.RefreshAllShownItem();
+    }
+
+    private List<PicData> PopLastRow()
+    {
+        var last = rows[^1];
+        rows.RemoveAt(rows.Count - 1);
+        return last;
     }
 
     private void ShowMessage(string titleKey, string? hintKey)

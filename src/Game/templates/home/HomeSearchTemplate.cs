@@ -18,6 +18,7 @@ public static class HomeSearchTemplate
         bar.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         bar.Pivot = new Vector2(0.5f, 1);
         bar.AnchoredPosition = new Vector2(0, -top);
+        ParentWidthFitter.On(bar, HomeRowTemplates.ROW_WIDTH, HomeRowTemplates.FEED_MAX_WIDTH);
 
         var pill = TemplateKit.Stretched("Pill", bar);
         pill.Stretch(new RectOffset(32, 32, 8, 8));
