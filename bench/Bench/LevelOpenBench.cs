@@ -151,7 +151,7 @@ internal sealed class CatalogueLevel : IDisposable
     /// </summary>
     public void Open(bool withStickers)
     {
-        var cached = m_locator.StreamReadFromFile(ArchiveUrl) ?? new MemoryStream(File.ReadAllBytes(m_locator.ModelPath(ArchiveUrl)), writable: false);
+        var cached = m_locator.StreamReadFromFile(ArchiveUrl) ?? throw new InvalidOperationException("the cached archive is not served from the cache");
         var promise = new ProgressResult<float, ModeControl>();
         using (var plain = ArchiveCipherSettings.Current.Wrap(cached))
             m_locator.HandleAssetSteam(promise, plain, ArchiveUrl, ObjectName, m_container.Transform);
