@@ -188,6 +188,14 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
         var controller = gameController;
         if (data == null || controller == null || string.IsNullOrEmpty(data.GetPid())) return;
 
+        // A save still waiting for the server is the player's newest state of this level.
+        if (SaveQueue.Current.Find(data.GetPid()) is { } waiting && data.GetPicData() is { } pic && waiting.ApplyTo(pic))
+        {
+            controller.UseServerHistoryData(waiting.History);
+            LoadMode();
+            return;
+        }
+
         if (GlobalConst.IsHwApp())
         {
             string? history = data.GetPicData()?.history;

@@ -97,6 +97,7 @@ public static class NetHelper
     {
         NetClient<BaseModel<PicData>>.Builder()
             .Url(ApiConst.GET_PIC_HISTORY)
+            .KeepForOffline()
             .Params(new Dictionary<string, string?> { ["pid"] = pid })
             .OnSuccess(answer => callback?.Invoke(answer.data))
             .OnFailure((_, _) => callback?.Invoke(null))

@@ -154,7 +154,6 @@ public sealed class SaveSender
             .Post();
     }
 
-    /// <summary>No answer at all (code 0: refused connection, time-out), or a server that failed or was busy: worth sending again.</summary>
-    public static SaveOutcome Classify(long failureCode) =>
-        failureCode is 0 or 408 or 429 or (>= 500 and <= 599) ? SaveOutcome.Queued : SaveOutcome.Refused;
+    /// <summary>A server that could not be reached is worth sending to again; one that answered and refused is not.</summary>
+    public static SaveOutcome Classify(long failureCode) => HttpCore.IsUnreachable(failureCode) ? SaveOutcome.Queued : SaveOutcome.Refused;
 }
