@@ -119,8 +119,11 @@ public sealed partial class DesktopHost
 
     private void SaveImage(HostCall call)
     {
-        bool saved = Services.SavePicture(call.Params) != null;
-        Presenter.ShowToast(HostText(saved ? "saved_pictures" : "save_failed"));
+        var savedTo = Services.SavePicture(call.Params);
+        bool saved = savedTo != null;
+        // Says where, so the player can find the picture.
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        Presenter.ShowToast(saved ? HostText("saved_pictures", UserPictures.ForDisplay(Services.PicturesFolder, home)) : HostText("save_failed"));
         Answer(call, saved ? "1" : "0");
     }
 

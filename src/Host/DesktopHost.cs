@@ -126,7 +126,7 @@ public sealed partial class DesktopHost : IHostTransport
         Settings.Save();
     }
 
-    internal string HostText(string key) => Overlays.HostTexts.Get(key, DeviceInfo.Language(Settings));
+    internal string HostText(string key, params object[] args) => Overlays.HostTexts.Get(key, DeviceInfo.Language(Settings), args);
 
     internal static string? ReadString(string json, string key) => TryRead<string>(json, key, out var s) ? s : null;
 

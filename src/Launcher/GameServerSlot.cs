@@ -42,6 +42,8 @@ internal sealed class GameServerSlot : IDisposable
             StorageBaseUrl = StableStorageBase,
             DataFolder = Path.Combine(DataPaths.CompanyDataPath, "Server"),
             CatalogueFolder = options.CatalogueFolder,
+            // One player on its own machine: the abuse limits are for servers open to many.
+            Limits = { ExemptLoopback = true },
         };
         if (options.CatalogueFolder == null) EngineLog.Warning("game server: no catalogue folder given (--catalogue); the catalogue is empty");
         try

@@ -7,8 +7,9 @@ namespace Launcher;
 /// <c>--level PID</c>: opens the game page for one picture straight away. Asks the host for its
 /// device information, sets up the tables, the request parameters and the level addresses, signs in
 /// as a guest on the running server, fetches the picture by id and opens the game page for it.
-/// When the level is closed the title screen comes back. Main thread; every step answers on the
-/// frame loop.
+/// The usual start-up was set aside for this, so nothing else is behind the level: when it is closed,
+/// or cannot be opened (the error page's back), the game starts afresh to the home feed. Main
+/// thread; every step answers on the frame loop.
 /// </summary>
 internal sealed class LevelLaunch
 {
@@ -205,36 +206,48 @@ internal sealed class LevelLaunch
         });
     }
 
-    private void Open(PicData pic)
+    private static Transform EnsureCanvas(World world)
     {
         var context = ApplicationContext.GetInstance();
         if (context.Canvas == null || context.Canvas.SceneObject.IsDestroyed)
-            context.Canvas = m_world.Find(GameEntry.CanvasName)?.Transform ?? Engine.UI.Canvas.CreateRoot(APP_CANVAS, APP_CANVAS_ORDER).Transform;
+            context.Canvas = world.Find(GameEntry.CanvasName)?.Transform ?? Engine.UI.Canvas.CreateRoot(APP_CANVAS, APP_CANVAS_ORDER).Transform;
+        return context.Canvas;
+    }
 
+    private void Open(PicData pic)
+    {
+        var canvas = EnsureCanvas(m_world);
         var record = new SceneObject("Level " + pic.pid).AddComponent<ModeResData>();
         record.SetPicData(pic);
 
         // The title page would cover the 3D scene: it steps aside while the level is open.
-        var title = context.Canvas.Find(AppBase.TITLE_SCREEN)?.SceneObject;
+        var title = canvas.Find(AppBase.TITLE_SCREEN)?.SceneObject;
         title?.SetActive(false);
         OpenLevel = LevelDoor.Open(record, complete =>
         {
             EngineLog.Info($"level {pic.pid} closed, complete = {complete}");
             OpenLevel = null;
-            if (title != null && !title.IsDestroyed) title.SetActive(true);
-            if (!record.IsDestroyed) SceneObject.Destroy(record.SceneObject);
+            GoHome();
         }) as GameView;
-        if (OpenLevel == null)
-        {
-            title?.SetActive(true);
-            Fail("the game page could not be made");
-        }
+        if (OpenLevel == null) Fail("the game page could not be made");
     }
 
+    /// <summary>Reports the failure and shows the error page: reload tries the same launch again, back goes to the home feed.</summary>
     private void Fail(string message)
     {
         Failure = message;
         EngineLog.Error("level: " + message);
         m_err.WriteLine($"--level {m_pid}: {message}");
+        EnsureCanvas(m_world);
+        LoadingManager.GetInstance().ShowNetErrorPage(Retry, GoHome);
     }
+
+    private void Retry()
+    {
+        Failure = null;
+        Begin();
+    }
+
+    /// <summary>The entry scene is built again and runs the usual start-up, which ends on the home feed.</summary>
+    private void GoHome() => m_world.ReloadScene();
 }

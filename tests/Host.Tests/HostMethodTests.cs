@@ -50,6 +50,8 @@ public class HostMethodTests
         f.Host.Call(HostFixture.Envelope("saveImage", FormUrlCodec.Encode("/etc/passwd"), "saveImageCallback"));
         Assert.Equal(new[] { "1", "0" }, f.Sent.Select(s => s.Text));
         Assert.Single(Directory.GetFiles(Path.Combine(f.Folder, "pics")));
+        // The toast names the folder the picture is in.
+        Assert.Equal($"Picture saved to {Path.Combine(f.Folder, "pics")}", f.Presenter.Toasts[0]);
     }
 
     [Fact]

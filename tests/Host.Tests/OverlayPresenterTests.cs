@@ -60,6 +60,27 @@ public class OverlayPresenterTests : IDisposable
         Assert.DoesNotContain("Dialog", m_presenter.OpenScreens);
     }
 
+    private const string OneButton =
+        "{\"style\":\"complete\",\"titleInfo\":{\"title\":\"Notice\"},\"contentInfo\":{\"content\":\"Next group?\"}," +
+        "\"closeInfo\":{\"showCloseIcon\":false,\"closeIconStyle\":null,\"closeOutside\":false},\"leftBtnInfo\":null," +
+        "\"rightBtnInfo\":{\"clickClose\":true,\"text\":\"Go on\",\"btnStyle\":\"yellow\",\"extraData\":\"right\"}}";
+
+    [Theory]
+    [InlineData(true)]  // two buttons and a close icon
+    [InlineData(false)] // two buttons, no close: the second button is the way out (leave, save picture ...)
+    public void EscapeTakesTheWayOutOfADialogThatOffersOne(bool closeIcon)
+    {
+        var input = new ScriptedInputSource();
+        m_world.Input.Source = input;
+        var answers = new List<string>();
+        m_presenter.ShowDialog(closeIcon ? TwoButtons : TwoButtons.Replace("\"showCloseIcon\":true", "\"showCloseIcon\":false"), answers.Add);
+        Frames(1);
+        input.TapKey(KeyCode.Escape);
+        Frames(2);
+        Assert.Equal(new[] { "close" }, answers);
+        Assert.DoesNotContain("Dialog", m_presenter.OpenScreens);
+    }
+
     [Fact]
     public void BrokenDialogDescriptionAnswersNullAndShowsNothing()
     {
@@ -211,6 +232,64 @@ public class OverlayPresenterTests : IDisposable
         Assert.DoesNotContain("Settings", m_presenter.OpenScreens);
     }
 
+    private string Label(string button) => FindButton(button).GetComponentInChildren<Text>()!.Content;
+
+    [Fact]
+    public void TheMusicSwitchChangesInPlaceAndShowsItsStateByColourAndText()
+    {
+        m_settings.MusicOn = true;
+        var choices = new List<SettingsChoice>();
+        m_presenter.ShowSettings("Gus", "", choices.Add);
+        Frames(1);
+        var image = FindButton("Music").SceneObject.GetComponent<Image>()!;
+        Assert.Equal("Music: on", Label("Music"));
+        Assert.Equal(Color.FromBytes(92, 178, 92), image.Color); // green
+
+        FindButton("Music").Press();
+        Frames(1);
+        Assert.Contains("Settings", m_presenter.OpenScreens);
+        Assert.Equal("Music: off", Label("Music"));
+        Assert.NotEqual(Color.FromBytes(92, 178, 92), image.Color);
+
+        FindButton("Music").Press();
+        Frames(1);
+        Assert.Equal("Music: on", Label("Music"));
+        Assert.Equal(new[] { new SettingsChoice(SettingsAction.MusicOff), new SettingsChoice(SettingsAction.MusicOn) }, choices);
+    }
+
+    [Theory]
+    [InlineData("Language_jp", "jp")]     // another language: answered, both screens close
+    [InlineData("Language_en", null)]     // the current one: only the list closes
+    public void TheLanguageButtonOpensTheFourLanguagesEachInItsOwnScript(string pressed, string? chosen)
+    {
+        var choices = new List<SettingsChoice>();
+        m_presenter.ShowSettings("Gus", "", choices.Add);
+        Frames(1);
+        FindButton("Language").Press();
+        Frames(1);
+        Assert.Contains("Languages", m_presenter.OpenScreens);
+        var names = new[] { "zh-cn", "tw", "en", "jp" }.Select(code =>
+        {
+            var text = FindButton("Language_" + code).GetComponentInChildren<Text>()!;
+            return (text.Content, text.Language ?? "");
+        });
+        Assert.Equal(new[] { ("简体中文", "zh-cn"), ("繁體中文", "tw"), ("English", "en"), ("日本語", "jp") }, names);
+
+        FindButton(pressed).Press();
+        Frames(1);
+        Assert.DoesNotContain("Languages", m_presenter.OpenScreens);
+        if (chosen == null)
+        {
+            Assert.Empty(choices);
+            Assert.Contains("Settings", m_presenter.OpenScreens);
+        }
+        else
+        {
+            Assert.Equal(new[] { new SettingsChoice(SettingsAction.ChangeLanguage, chosen) }, choices);
+            Assert.DoesNotContain("Settings", m_presenter.OpenScreens);
+        }
+    }
+
     private void PressBack(ScriptedInputSource keys)
     {
         keys.TapKey(KeyCode.Escape);
@@ -238,8 +317,8 @@ public class OverlayPresenterTests : IDisposable
         PressBack(keys);
         Assert.Equal(new[] { new SettingsChoice(SettingsAction.Close) }, choices);
 
-        // A dialog the player must answer keeps the key; one with a close icon closes as "close".
-        m_presenter.ShowDialog(TwoButtons.Replace("\"showCloseIcon\":true", "\"showCloseIcon\":false"), answers.Add);
+        // A dialog the player must answer (a single button) keeps the key; one with a close icon closes as "close".
+        m_presenter.ShowDialog(OneButton, answers.Add);
         Frames(1);
         PressBack(keys);
         Assert.Contains("Dialog", m_presenter.OpenScreens);

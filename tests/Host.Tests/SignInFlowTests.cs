@@ -67,6 +67,18 @@ public sealed class SignInFlowTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task After_too_many_wrong_passwords_the_screen_shows_the_servers_wait_message()
+    {
+        m_host.Host.Call(HostFixture.Envelope("loginNative", "", "loginNativeCallback"));
+        var flow = m_host.Presenter.SignIn!;
+        // The server's default: five wrong passwords, then a wait.
+        for (var i = 0; i < 5; i++)
+            Assert.Equal("Wrong account or password", await Attempt(done => flow.SignIn("guessed_name", "guess-" + i, done)));
+        Assert.Equal("Too many attempts. Please try again in 2 seconds.", await Attempt(done => flow.SignIn("guessed_name", "guess-9", done)));
+        Assert.DoesNotContain(m_host.Sent, s => s.Method == "loginNativeCallback");
+    }
+
+    [Fact]
     public async Task A_refused_attempt_answers_the_game_nothing_and_a_dead_server_says_so()
     {
         m_host.Host.Call(HostFixture.Envelope("loginNative", "", "loginNativeCallback"));

@@ -59,7 +59,8 @@ public sealed class PostgresTests
     [PostgresFact]
     public async Task Two_instances_on_one_database_share_players_and_upload_secrets()
     {
-        await using var first = await ServerUnderTest.StartAsync(postgres: true);
+        // Objects in a shared folder, the way to scale out with files.
+        await using var first = await ServerUnderTest.StartAsync(postgres: true, configure: o => o.ObjectFolder = Path.Combine(o.DataFolder, "objects"));
         await using var second = await ServerUnderTest.StartAsync(configure: o =>
         {
             o.PostgresConnectionString = first.Options.PostgresConnectionString;
@@ -80,6 +81,61 @@ public sealed class PostgresTests
         var seen = await second.CallAsync(player, "getPicHistory", ("pid", "car"));
         Assert.Equal("0.50", seen.GetProperty("data").GetProperty("progress").GetString());
         Assert.Equal(JsonValueKind.Object, seen.GetProperty("data").ValueKind);
+    }
+
+    [PostgresFact]
+    public async Task Two_instances_sharing_only_the_database_serve_each_others_saves_uploads_and_flips()
+    {
+        await using var first = await ServerUnderTest.StartAsync(postgres: true);
+        await using var second = await ServerUnderTest.StartAsync(configure: o => o.PostgresConnectionString = first.Options.PostgresConnectionString);
+        Assert.NotEqual(first.Options.DataFolder, second.Options.DataFolder);
+        var player = await first.LoginGuestAsync();
+
+        // A save through one, with its record, is read back through the other, record file included.
+        const string record = """{"m_keys":["g/a"],"m_values":[true],"adName":""}""";
+        await first.CallAsync(player, "saveColorProgress", ("pid", "car"), ("data_version", "3"), ("progress", "0.5"), ("history", record));
+        var seen = (await second.CallAsync(player, "getPicHistory", ("pid", "car"))).GetProperty("data");
+        Assert.Equal("0.50", seen.GetProperty("progress").GetString());
+        Assert.Equal(record, await second.Http.GetStringAsync("store/" + player.Folder + "history/car.json"));
+
+        // An upload through one is served, and cropped, by the other; a replacement shows at once.
+        var picture = FixtureCatalogue.Image(64, 32, SkiaSharp.SKColors.Red, SkiaSharp.SKEncodedImageFormat.Png);
+        Assert.Equal(HttpStatusCode.OK, (await second.UploadAsync(player.UploadToken, player.Folder + "photo.png", picture)).Status);
+        Assert.Equal(picture, await first.Http.GetByteArrayAsync("store/" + player.Folder + "photo.png"));
+        using (var crop = SkiaSharp.SKBitmap.Decode(await first.Http.GetByteArrayAsync("store/" + player.Folder + "photo.png?imageView2/1/w/8/h/8")))
+            Assert.Equal((8, 8, (SkiaSharp.SKColor)SkiaSharp.SKColors.Red), (crop.Width, crop.Height, crop.GetPixel(4, 4)));
+        var blue = FixtureCatalogue.Image(64, 32, SkiaSharp.SKColors.Blue, SkiaSharp.SKEncodedImageFormat.Png);
+        await first.UploadAsync(player.UploadToken, player.Folder + "photo.png", blue);
+        using (var crop = SkiaSharp.SKBitmap.Decode(await first.Http.GetByteArrayAsync("store/" + player.Folder + "photo.png?imageView2/1/w/8/h/8")))
+            Assert.Equal((SkiaSharp.SKColor)SkiaSharp.SKColors.Blue, crop.GetPixel(4, 4));
+        Assert.Equal(HttpStatusCode.NotFound, (await second.Http.GetAsync("store/" + player.Folder + "missing.json")).StatusCode);
+
+        // Free flips sent to both at once count once; the paid one after it through either counts too.
+        var flips = await Task.WhenAll(Enumerable.Range(1, 6).Select(card =>
+            (card % 2 == 0 ? first : second).CallAsync(player, "clickFlipPic", ("ad", "0"), ("pt", card.ToString()))));
+        Assert.Single(flips, a => a.GetProperty("code").GetInt32() == 1);
+        var paid = await second.CallAsync(player, "clickFlipPic", ("ad", "1"), ("pt", "9"));
+        Assert.Equal(2, paid.GetProperty("data").GetProperty("flip_data").GetProperty("daily_count").GetInt32());
+        var state = (await first.CallAsync(player, "getFlipPic")).GetProperty("data").GetProperty("flip_data");
+        Assert.Equal(2, state.GetProperty("daily_count").GetInt32());
+        Assert.Equal(2, state.GetProperty("pts").GetArrayLength());
+
+        // Neither instance wrote an object file of its own.
+        foreach (var server in new[] { first, second })
+            Assert.False(Directory.Exists(Path.Combine(server.Options.DataFolder, "objects")));
+    }
+
+    [PostgresFact]
+    public async Task The_upload_quota_counts_the_players_own_rows()
+    {
+        await using var server = await ServerUnderTest.StartAsync(postgres: true, configure: o => o.Limits.UploadQuotaBytes = 2048);
+        var player = await server.LoginGuestAsync();
+        var other = await server.LoginGuestAsync();
+        var kilo = new byte[1024];
+        foreach (var name in new[] { "a.json", "a.json", "b_1.json" })
+            Assert.Equal(HttpStatusCode.OK, (await server.UploadAsync(player.UploadToken, player.Folder + name, kilo)).Status);
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await server.UploadAsync(player.UploadToken, player.Folder + "c.json", kilo)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await server.UploadAsync(other.UploadToken, other.Folder + "c.json", kilo)).Status);
     }
 
     [PostgresFact]

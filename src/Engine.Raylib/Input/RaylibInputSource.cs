@@ -26,6 +26,7 @@ public sealed class RaylibInputSource : IInputSource
         var pointer = ScreenSpace.WindowToPlayfield(Rl.GetMousePosition(), m_window.WindowSize, m_window.PixelWidth, m_window.PixelHeight, field);
         bool onPlayfield = field.Contains(pointer);
         state.PointerPosition = pointer;
+        state.PointerIsTouch = false; // the window's pointer is a mouse, also while it stands in for fingers
         state.Buttons[0] = m_presses.Filter(0, Rl.IsMouseButtonDown(MouseButton.Left), onPlayfield);
         state.Buttons[1] = m_presses.Filter(1, Rl.IsMouseButtonDown(MouseButton.Right), onPlayfield);
         state.Buttons[2] = m_presses.Filter(2, Rl.IsMouseButtonDown(MouseButton.Middle), onPlayfield);

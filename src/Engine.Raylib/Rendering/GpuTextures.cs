@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 
@@ -6,7 +7,9 @@ namespace Engine.Raylib;
 /// <summary>
 /// GPU copies of engine textures, uploaded on first use and refreshed when the texture's version
 /// changes. Engine pixels are bottom row first, which is also OpenGL's row order, so the upload
-/// needs no flip: texture coordinate v = 0 is the bottom row. Main thread only (needs the GL context).
+/// needs no flip: texture coordinate v = 0 is the bottom row. Engine textures are held weakly: once
+/// one is disposed or no longer referenced, its GPU copy goes at the next sweep (every frame), so a
+/// closed level's imported textures do not stay on the GPU. Main thread only (needs the GL context).
 /// </summary>
 public sealed class GpuTextures : IDisposable
 {
@@ -16,9 +19,10 @@ public sealed class GpuTextures : IDisposable
         public int Version;
     }
 
-    private readonly Dictionary<Engine.Texture2D, Entry> m_entries = new(ReferenceEqualityComparer.Instance);
+    private readonly ConditionalWeakTable<Engine.Texture2D, Entry> m_entries = new();
+    private readonly List<(WeakReference<Engine.Texture2D> Texture, Entry Entry)> m_all = new();
 
-    public int Count => m_entries.Count;
+    public int Count => m_all.Count;
 
     public unsafe RlTexture Get(Engine.Texture2D texture)
     {
@@ -37,8 +41,7 @@ public sealed class GpuTextures : IDisposable
                 ApplySampling(entry.Texture, texture);
                 return entry.Texture;
             }
-            Raylib_cs.Raylib.UnloadTexture(entry.Texture);
-            m_entries.Remove(texture);
+            Release(texture);
         }
 
         RlTexture uploaded;
@@ -55,7 +58,9 @@ public sealed class GpuTextures : IDisposable
             uploaded = Raylib_cs.Raylib.LoadTextureFromImage(image);
         }
         ApplySampling(uploaded, texture);
-        m_entries[texture] = new Entry { Texture = uploaded, Version = texture.Version };
+        var added = new Entry { Texture = uploaded, Version = texture.Version };
+        m_entries.Add(texture, added);
+        m_all.Add((new WeakReference<Engine.Texture2D>(texture), added));
         texture.GpuHandle = uploaded;
         return uploaded;
     }
@@ -68,20 +73,34 @@ public sealed class GpuTextures : IDisposable
 
     public void Release(Engine.Texture2D texture)
     {
-        if (!m_entries.Remove(texture, out var entry)) return;
+        if (!m_entries.TryGetValue(texture, out var entry)) return;
+        m_entries.Remove(texture);
+        m_all.RemoveAll(e => e.Entry == entry);
         Raylib_cs.Raylib.UnloadTexture(entry.Texture);
         texture.GpuHandle = null;
     }
 
-    /// <summary>Drops GPU copies of textures that were disposed on the engine side.</summary>
+    /// <summary>Drops GPU copies of textures that were disposed on the engine side or are no longer referenced.</summary>
     public void ReleaseDisposed()
     {
-        foreach (var t in m_entries.Keys.Where(t => t.IsDisposed).ToList()) Release(t);
+        for (int i = m_all.Count - 1; i >= 0; i--)
+        {
+            var (weak, entry) = m_all[i];
+            if (weak.TryGetTarget(out var texture) && !texture.IsDisposed) continue;
+            if (texture != null)
+            {
+                m_entries.Remove(texture);
+                texture.GpuHandle = null;
+            }
+            Raylib_cs.Raylib.UnloadTexture(entry.Texture);
+            m_all.RemoveAt(i);
+        }
     }
 
     public void Dispose()
     {
-        foreach (var e in m_entries.Values) Raylib_cs.Raylib.UnloadTexture(e.Texture);
+        foreach (var (_, e) in m_all) Raylib_cs.Raylib.UnloadTexture(e.Texture);
+        m_all.Clear();
         m_entries.Clear();
     }
 }

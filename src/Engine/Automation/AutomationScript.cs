@@ -62,9 +62,11 @@ public sealed class AutomationScript
                 Expect(args, 2, "tap X Y");
                 return new TapCommand(line, new Vector2(Number(args[0]), Number(args[1])));
             case "drag":
-                Expect(args, 5, "drag X1 Y1 X2 Y2 SECONDS");
-                return new DragCommand(line, new Vector2(Number(args[0]), Number(args[1])),
-                    new Vector2(Number(args[2]), Number(args[3])), Seconds(args[4]));
+                // Pairs of coordinates, then the duration: an odd count of five or more.
+                if (args.Length < 5 || args.Length % 2 == 0) throw Fail("expected: drag X1 Y1 X2 Y2 [X3 Y3 ...] SECONDS");
+                var points = new Vector2[(args.Length - 1) / 2];
+                for (int p = 0; p < points.Length; p++) points[p] = new Vector2(Number(args[2 * p]), Number(args[2 * p + 1]));
+                return new DragCommand(line, points, Seconds(args[^1]));
             case "wheel":
                 Expect(args, 1, "wheel DELTA");
                 return new WheelCommand(line, Number(args[0]));

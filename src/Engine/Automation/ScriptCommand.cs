@@ -11,8 +11,17 @@ public sealed record WaitCommand(int Line, double Seconds) : ScriptCommand(Line)
 /// <summary>Press and release at one point (press on one frame, release on the next).</summary>
 public sealed record TapCommand(int Line, Vector2 Position) : ScriptCommand(Line);
 
-/// <summary>Press at <see cref="From"/>, move in a straight line to <see cref="To"/> over <see cref="Seconds"/>, release.</summary>
-public sealed record DragCommand(int Line, Vector2 From, Vector2 To, double Seconds) : ScriptCommand(Line);
+/// <summary>
+/// Press at the first of <see cref="Points"/>, move through the others in turn in straight lines at an
+/// even speed over <see cref="Seconds"/>, release at the last. Two points or more.
+/// </summary>
+public sealed record DragCommand(int Line, IReadOnlyList<Vector2> Points, double Seconds) : ScriptCommand(Line)
+{
+    public bool Equals(DragCommand? other) =>
+        other is not null && Line == other.Line && Seconds == other.Seconds && Points.SequenceEqual(other.Points);
+
+    public override int GetHashCode() => HashCode.Combine(Line, Seconds, Points.Count);
+}
 
 /// <summary>Turn the scroll wheel by <see cref="Delta"/> notches (positive is away from the user).</summary>
 public sealed record WheelCommand(int Line, float Delta) : ScriptCommand(Line);

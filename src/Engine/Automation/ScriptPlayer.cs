@@ -5,7 +5,7 @@ namespace Engine.Automation;
 /// <summary>
 /// Plays an automation script on a frame loop through a scripted input source. Each command
 /// takes whole frames: a tap presses on one frame and releases on the next; a drag presses, moves
-/// once per frame along the line for its duration, and releases on the frame after; wheel and key
+/// once per frame along its path for its duration, and releases on the frame after; wheel and key
 /// and typed text last one frame; a screenshot captures the frame it runs on before it is presented. Layout units
 /// (720 wide, origin bottom-left) become pixels by the screen's width / 720. A failed screenshot
 /// is reported and the script goes on. Main thread only (it runs inside the loop's hooks).
@@ -106,13 +106,12 @@ public sealed class ScriptPlayer
                     yield return null;
                     break;
                 case DragCommand drag:
-                    int steps = Math.Max(1, FramesFor(drag.Seconds));
-                    m_input.MoveTo(ToPixels(drag.From));
+                    m_input.MoveTo(ToPixels(drag.Points[0]));
                     m_input.Press();
                     yield return null;
-                    for (int i = 1; i <= steps; i++)
+                    foreach (var point in DragSteps(drag.Points, FramesFor(drag.Seconds)))
                     {
-                        m_input.MoveTo(ToPixels(Vector2.Lerp(drag.From, drag.To, (float)i / steps)));
+                        m_input.MoveTo(ToPixels(point));
                         yield return null;
                     }
                     m_input.Release();
@@ -161,6 +160,25 @@ public sealed class ScriptPlayer
             var message = $"{Script.Name}:{shot.Line}: screenshot {shot.Path} failed: {e.Message}";
             m_failures.Add(message);
             m_errors.WriteLine(message);
+        }
+    }
+
+    /// <summary>
+    /// One position per frame along the path through <paramref name="points"/>, ending on the last.
+    /// Each leg gets frames in proportion to its length (at least one), so every corner is reached
+    /// exactly on some frame: a "lift, then across" drag really goes up before it goes across.
+    /// </summary>
+    private static IEnumerable<Vector2> DragSteps(IReadOnlyList<Vector2> points, int frames)
+    {
+        int legs = points.Count - 1;
+        float total = 0;
+        for (int i = 0; i < legs; i++) total += Vector2.Distance(points[i], points[i + 1]);
+        int budget = Math.Max(legs, frames);
+        for (int i = 0; i < legs; i++)
+        {
+            float share = total > 0 ? Vector2.Distance(points[i], points[i + 1]) / total : 1f / legs;
+            int steps = Math.Max(1, (int)MathF.Round(budget * share));
+            for (int s = 1; s <= steps; s++) yield return Vector2.Lerp(points[i], points[i + 1], (float)s / steps);
         }
     }
 }

@@ -37,6 +37,9 @@ public sealed class InputState
 
     private string m_typed = "";
 
+    /// <summary>The pointer is a finger on a touch screen; false for a mouse.</summary>
+    public bool PointerIsTouch => m_now.PointerIsTouch;
+
     /// <summary>The device back key (Escape on the desktop) went down this frame.</summary>
     public bool BackPressed => GetKeyDown(KeyCode.Escape);
 
@@ -134,4 +137,5 @@ public static class Input
     public static bool GetKeyRepeat(KeyCode key) => State.GetKeyRepeat(key);
     public static string TypedText => State.TypedText;
     public static bool BackPressed => State.BackPressed;
+    public static bool PointerIsTouch => State.PointerIsTouch;
 }

@@ -40,6 +40,9 @@ public sealed class RawInput
     /// <summary>Set when the application gained (true) or lost (false) focus since the last frame.</summary>
     public bool? FocusChanged;
 
+    /// <summary>The pointer is a finger on a touch screen rather than a mouse.</summary>
+    public bool PointerIsTouch;
+
     public void CopyTo(RawInput other)
     {
         other.PointerPosition = PointerPosition;
@@ -53,6 +56,7 @@ public sealed class RawInput
         other.TypedText.Append(TypedText);
         other.SecondTouch = SecondTouch;
         other.FocusChanged = FocusChanged;
+        other.PointerIsTouch = PointerIsTouch;
     }
 }
 

@@ -43,6 +43,9 @@ public sealed class ScriptedInputSource : IInputSource
 
     public void SetFocus(bool focused) => m_focus = focused;
 
+    /// <summary>Makes the pointer a finger (true) or a mouse (false, the default).</summary>
+    public void SetTouch(bool touch) => m_state.PointerIsTouch = touch;
+
     public void Poll(RawInput state)
     {
         // Taps queue up: a key that was down in the last poll stays up for this one, so that every

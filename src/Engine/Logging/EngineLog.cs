@@ -44,18 +44,16 @@ public sealed class MemoryLogSink : ILogSink
 /// <summary>The one log sink of the process, with a level filter. Thread-safe.</summary>
 public static class EngineLog
 {
-    private static readonly ConsoleLogSink s_console = new();
-    private static readonly Ambient<ILogSink> s_sink = new(s_console);
+    private static volatile ILogSink s_sink = new ConsoleLogSink();
 
-    /// <summary>Where lines go: set once by a program, or per flow of work by a test (see <see cref="Ambient{T}"/>).</summary>
-    public static ILogSink Sink { get => s_sink.Value ?? s_console; set => s_sink.Value = value ?? s_console; }
+    public static ILogSink Sink { get => s_sink; set => s_sink = value ?? new ConsoleLogSink(); }
 
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
     public static void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel) return;
-        try { Sink.Write(level, message); }
+        try { s_sink.Write(level, message); }
         catch (Exception) { /* a broken sink must never take the caller down */ }
     }
 

@@ -7,14 +7,14 @@ namespace Engine;
 public static class Prefs
 {
     private static readonly object s_lock = new();
-    private static readonly Ambient<SettingsStore> s_store = new(null);
+    private static SettingsStore? s_store;
 
     /// <summary>The bound store, opened on first use.</summary>
     public static SettingsStore Store
     {
         get
         {
-            lock (s_lock) return s_store.Value ??= SettingsStore.OpenDefault();
+            lock (s_lock) return s_store ??= SettingsStore.OpenDefault();
         }
     }
 
@@ -22,7 +22,7 @@ public static class Prefs
     public static void Bind(SettingsStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        lock (s_lock) s_store.Value = store;
+        lock (s_lock) s_store = store;
     }
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);

@@ -12,6 +12,12 @@ namespace Engine.Sprites;
 public static partial class UiSprites
 {
     public const string Card = "card";
+
+    /// <summary>Units of clear margin round the card's face, where its shadow is drawn.</summary>
+    public const float CardShadowMargin = 14f;
+
+    /// <summary>Corner radius of the card's face, in units.</summary>
+    public const float CardCornerRadius = 28f;
     public const string Panel = "panel";
     public const string CandyButton = "button_candy";
     public const string Pill = "pill";
@@ -54,7 +60,7 @@ public static partial class UiSprites
 
     private static Sprite Create(string name) => name switch
     {
-        Card => RoundedPanel(name, radius: 28, shadow: true),
+        Card => RoundedPanel(name, radius: CardCornerRadius, shadow: true),
         Panel => RoundedPanel(name, radius: 18, shadow: false),
         CandyButton => Candy(name),
         Pill => PillShape(name),
@@ -80,7 +86,7 @@ public static partial class UiSprites
 
     private static Sprite RoundedPanel(string name, float radius, bool shadow)
     {
-        float r = radius * 2, pad = shadow ? 28 : 2;
+        float r = radius * 2, pad = shadow ? CardShadowMargin * 2 : 2;
         int size = (int)(2 * (r + pad) + 8);
         var tex = SkiaTexture.Draw(size, size, name, c =>
         {

@@ -18,7 +18,7 @@ public static class DataPaths
     private static readonly object s_lock = new();
     private static string s_company = "Brumvel";
     private static string s_product = "StickerGame";
-    private static readonly Ambient<string> s_rootOverride = new(null);
+    private static string? s_rootOverride;
 
     public static string CompanyName
     {
@@ -35,8 +35,8 @@ public static class DataPaths
     /// <summary>A root folder that replaces the user's data folder (the company and product folders still follow); null for none.</summary>
     public static string? RootOverride
     {
-        get => s_rootOverride.Value;
-        set => s_rootOverride.Value = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
+        get { lock (s_lock) return s_rootOverride; }
+        set { lock (s_lock) s_rootOverride = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value); }
     }
 
     /// <summary>The folder under which the company folder sits.</summary>

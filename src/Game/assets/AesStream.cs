@@ -1,6 +1,9 @@
 using System.Buffers;
 using System.Buffers.Binary;
-using System.Numerics;
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -17,14 +20,19 @@ public sealed class AesStream : Stream
     private const int KeySize = 16;
     private const int Iterations = 1000;
 
-    // Counter blocks are encrypted in batches: one ECB call per 16 KiB of keystream instead of one
-    // per 16 bytes is what makes decrypting a large archive cheap (the per-call cost dominates below
-    // a few KiB).
-    private const int BatchBlocks = 1024;
+    // Counter blocks are encrypted in batches: one ECB call per 64 KiB of keystream (the size the
+    // archive loader reads) instead of one per 16 bytes is what makes decrypting a large archive cheap;
+    // the per-call cost dominates below a few KiB.
+    private const int BatchBlocks = 4096;
     private const int MinBatchBlocks = 64;
+
+    // PBKDF2 is deliberately slow and every archive open used to pay it again for the same key.
+    private static readonly ConcurrentDictionary<(string Password, string Salt), byte[]> s_keys = new();
 
     private readonly Stream _baseStream;
     private readonly Aes _aes;
+    // One native context for the stream's life: a one-shot ECB call sets a context up each time.
+    private readonly ICryptoTransform _blocks;
     private readonly byte[] _counters = new byte[BatchBlocks * BlockSize];
     private readonly byte[] _keystream = new byte[BatchBlocks * BlockSize];
     private long _firstCachedCounter = -1;
@@ -43,11 +51,24 @@ public sealed class AesStream : Stream
         _baseStream = baseStream;
         _aes = Aes.Create();
         _aes.Key = DeriveKey(password, salt);
+        _aes.Mode = CipherMode.ECB;
+        _aes.Padding = PaddingMode.None;
+        _blocks = _aes.CreateEncryptor();
     }
 
-    /// <summary>The 16-byte AES key for a password and salt (PBKDF2, HMAC-SHA1, 1000 iterations).</summary>
-    public static byte[] DeriveKey(string password, byte[] salt) =>
-        Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, Iterations, HashAlgorithmName.SHA1, KeySize);
+    /// <summary>
+    /// The 16-byte AES key for a password and salt (PBKDF2, HMAC-SHA1, 1000 iterations), derived once
+    /// per password and salt in a process. Each call returns a copy the caller may keep. Any thread.
+    /// </summary>
+    public static byte[] DeriveKey(string password, byte[] salt)
+    {
+        ArgumentNullException.ThrowIfNull(password);
+        ArgumentNullException.ThrowIfNull(salt);
+        var key = s_keys.GetOrAdd((password, Convert.ToHexString(salt)), static (_, args) =>
+            Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(args.password), args.salt, Iterations, HashAlgorithmName.SHA1, KeySize),
+            (password, salt));
+        return (byte[])key.Clone();
+    }
 
     public override bool CanRead => _baseStream.CanRead;
     public override bool CanSeek => _baseStream.CanSeek;
@@ -146,31 +167,44 @@ public sealed class AesStream : Stream
         if (_firstCachedCounter >= 0 && counter >= _firstCachedCounter && counter < _firstCachedCounter + _cachedBlocks)
             return;
         int blocks = (int)Math.Min(BatchBlocks, lastCounter - counter + 1);
-        // A short request still gets a few blocks ahead, so that small sequential reads do not pay one
-        // AES call each; far ahead is never computed.
-        blocks = Math.Max(blocks, MinBatchBlocks);
+        // A short request that goes on where the last one ended gets a few blocks ahead, so small
+        // sequential reads do not pay one AES call each; a jump elsewhere computes only what it needs.
+        bool sequential = _firstCachedCounter >= 0 && counter == _firstCachedCounter + _cachedBlocks;
+        if (sequential) blocks = Math.Max(blocks, MinBatchBlocks);
         var counters = _counters.AsSpan(0, blocks * BlockSize);
-        counters.Clear();
-        for (int i = 0; i < blocks; i++)
-            BinaryPrimitives.WriteInt64LittleEndian(counters.Slice(i * BlockSize, 8), counter + i);
-        _aes.EncryptEcb(counters, _keystream.AsSpan(0, blocks * BlockSize), PaddingMode.None);
+        // The high halves of the counter blocks are zero from the start and never written.
+        if (BitConverter.IsLittleEndian)
+        {
+            var halves = MemoryMarshal.Cast<byte, long>(counters);
+            for (int i = 0; i < blocks; i++) halves[2 * i] = counter + i;
+        }
+        else
+        {
+            for (int i = 0; i < blocks; i++)
+                BinaryPrimitives.WriteInt64LittleEndian(counters.Slice(i * BlockSize, 8), counter + i);
+        }
+        _blocks.TransformBlock(_counters, 0, blocks * BlockSize, _keystream, 0);
         _firstCachedCounter = counter;
         _cachedBlocks = blocks;
     }
 
     private static void Xor(Span<byte> data, ReadOnlySpan<byte> key)
     {
-        int i = 0;
-        if (Vector.IsHardwareAccelerated)
+        ref byte d = ref MemoryMarshal.GetReference(data);
+        ref byte k = ref MemoryMarshal.GetReference(key);
+        nuint length = (nuint)data.Length;
+        nuint i = 0;
+        if (Vector256.IsHardwareAccelerated)
         {
-            int width = Vector<byte>.Count;
-            for (; i + width <= data.Length; i += width)
-            {
-                var v = new Vector<byte>(data[i..]) ^ new Vector<byte>(key[i..]);
-                v.CopyTo(data[i..]);
-            }
+            for (; i + (nuint)Vector256<byte>.Count <= length; i += (nuint)Vector256<byte>.Count)
+                (Vector256.LoadUnsafe(ref d, i) ^ Vector256.LoadUnsafe(ref k, i)).StoreUnsafe(ref d, i);
         }
-        for (; i < data.Length; i++) data[i] ^= key[i];
+        else if (Vector128.IsHardwareAccelerated)
+        {
+            for (; i + (nuint)Vector128<byte>.Count <= length; i += (nuint)Vector128<byte>.Count)
+                (Vector128.LoadUnsafe(ref d, i) ^ Vector128.LoadUnsafe(ref k, i)).StoreUnsafe(ref d, i);
+        }
+        for (; i < length; i++) Unsafe.Add(ref d, i) ^= Unsafe.Add(ref k, i);
     }
 
     protected override void Dispose(bool disposing)
@@ -178,6 +212,7 @@ public sealed class AesStream : Stream
         if (!_disposed && disposing)
         {
             _disposed = true;
+            _blocks.Dispose();
             _aes.Dispose();
             if (AutoDisposeBaseStream) _baseStream.Dispose();
         }

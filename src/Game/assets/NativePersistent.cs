@@ -10,7 +10,10 @@ using Engine.Sprites;
 public static class NativePersistent
 {
     /// <summary>Folder used when no user is logged in, so files of a guest never land in a real user's folder.</summary>
-    public const string NO_USER_DIR = "_nouser";
+    public const string NO_USER_DIR = UserFileLayout.NO_USER_DIR;
+
+    /// <summary>Folder of the level snapshots: the pictures of unfinished levels that the lists show.</summary>
+    public const string SNAPSHOT_DIR = UserFileLayout.SNAPSHOT_DIR;
 
     /// <summary>Overrides the logged-in user's uuid (tools and tests); null to use the login data.</summary>
     public static Func<string?>? UserIdSource { get => WorldSlots.Here.UserIdSource; set => WorldSlots.Here.UserIdSource = value; }
@@ -19,14 +22,17 @@ public static class NativePersistent
     /// <exception cref="ArgumentException">A name that is not a single plain file or folder name.</exception>
     public static string PathForFile(string fileName, string dir)
     {
-        // Every part of the path may come from a server answer (uuid, pid); none may climb out of the folder.
-        CheckPart(fileName, nameof(fileName));
-        CheckPart(dir, nameof(dir));
-        string user = CurrentUserId();
-        string folder = Path.Combine(BaseDirectory, user, "GameData", dir);
-        Directory.CreateDirectory(folder);
-        return Path.Combine(folder, fileName);
+        string path = UserFileLayout.FilePath(CurrentUserId(), dir, fileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        return path;
     }
+
+    /// <summary>
+    /// The snapshot of <paramref name="pid"/> in the signed-in user's own folder, so another account on
+    /// the same machine never sees (or replaces) it.
+    /// </summary>
+    /// <exception cref="ArgumentException">A pid that is not a single plain file name.</exception>
+    public static string SnapshotPath(string pid) => PathForFile(pid + ".jpg", SNAPSHOT_DIR);
 
     /// <summary>The parent of the persistent data folder: per-user folders sit next to the game's own.</summary>
     public static string BaseDirectory => DataPaths.CompanyDataPath;
@@ -77,23 +83,11 @@ public static class NativePersistent
         return texture == null ? null : Sprite.Create(texture, System.Numerics.Vector2.Zero);
     }
 
-    private static string CurrentUserId()
+    private static string? CurrentUserId()
     {
         string? uuid = UserIdSource != null ? UserIdSource() : GameDataMgr.getInstance().GetUserInfo()?.uuid;
-        if (string.IsNullOrEmpty(uuid))
-        {
-            Log.W("NativePersistent: no logged-in user, using " + NO_USER_DIR);
-            return NO_USER_DIR;
-        }
-        CheckPart(uuid, "uuid");
+        if (string.IsNullOrEmpty(uuid)) Log.W("NativePersistent: no logged-in user, using " + NO_USER_DIR);
         return uuid;
-    }
-
-    private static void CheckPart(string? part, string what)
-    {
-        if (string.IsNullOrEmpty(part) || part is "." or ".." || part.IndexOfAny(['/', '\\', '\0']) >= 0
-            || part.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || part.Contains(':'))
-            throw new ArgumentException($"{what} must be a single file or folder name, not '{part}'", what);
     }
 
     internal static void WriteReplacing(string path, byte[] bytes)

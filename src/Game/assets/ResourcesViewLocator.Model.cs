@@ -82,7 +82,7 @@ public partial class ResourcesViewLocator
         }
 
         Log.I("-------------模型数据url---------> " + url);
-        var request = NetTransport.GetAsync(url, DownloadTimeout);
+        var request = NetTransport.GetAsync(url, DownloadTimeout, AnswerBody.ArchiveLimit);
         while (!request.IsCompleted) yield return null;
         var answer = request.Result;
         byte[]? bytes = answer.Body;
@@ -157,7 +157,7 @@ public partial class ResourcesViewLocator
     /// <summary>The routine of a plain archive: downloaded, opened, instantiated; nothing is cached.</summary>
     protected IEnumerator DoLoadAssetAsync<T>(IProgressPromise<float, T> promise, string url, string objectName, Transform? parent) where T : class
     {
-        var request = NetTransport.GetAsync(url, DownloadTimeout);
+        var request = NetTransport.GetAsync(url, DownloadTimeout, AnswerBody.ArchiveLimit);
         while (!request.IsCompleted) yield return null;
         var answer = request.Result;
         ModelArchive? archive = null;

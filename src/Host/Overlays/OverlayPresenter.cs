@@ -105,7 +105,12 @@ public sealed class OverlayPresenter : IHostPresenter
         var close = dialog["closeInfo"] as JsonObject;
         if (Bool(close, "closeOutside", false))
             screen.SceneObject.AddComponent<Button>().OnClick.AddListener(() => Answer("close", true));
-        if (Bool(close, "closeOutside", false) || Bool(close, "showCloseIcon", false)) OnBack(screen, () => Answer("close", true));
+        // Escape takes the way out a dialog offers: its close, or the second button beside the
+        // confirming one. The answer "close" counts as "no" for every dialog of the game (and the
+        // quit dialog quits only on "left"). A dialog with a single button must be answered.
+        bool offersWayOut = Bool(close, "closeOutside", false) || Bool(close, "showCloseIcon", false)
+            || (dialog["leftBtnInfo"] is JsonObject && dialog["rightBtnInfo"] is JsonObject);
+        if (offersWayOut) OnBack(screen, () => Answer("close", true));
 
         bool hasIcon = Str(dialog["contentInfo"], "icon").Length > 0;
         var card = Box("Card", screen, new Vector2(600, hasIcon ? 520 : 460), Vector2.Zero, UiSprites.Card, Paper);
@@ -207,11 +212,14 @@ public sealed class OverlayPresenter : IHostPresenter
     public void ShowPage(Pages.HostPage page, PageOptions options) => PageScreen.Build(Root, page, options, Lang, () => { });
 
 
-    /// <summary>A pill near the bottom that fades away after a moment; a newer one replaces it.</summary>
+    /// <summary>Where a toast stands: above the bottom third, where pages keep their buttons (share, continue, save).</summary>
+    public static readonly Vector2 ToastPosition = new(0, -150);
+
+    /// <summary>A pill below the middle that fades away after a moment; a newer one replaces it.</summary>
     public void ShowToast(string text)
     {
         if (Root.Find("Toast") is { } old) SceneObject.DestroyImmediate(old.SceneObject);
-        var toast = Box("Toast", Root, new Vector2(600, 100), new Vector2(0, -440), UiSprites.Pill, Ink.WithAlpha(0.88f));
+        var toast = Box("Toast", Root, new Vector2(600, 100), ToastPosition, UiSprites.Pill, Ink.WithAlpha(0.88f));
         toast.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         Label("Text", toast, text, 28, Color.White, new Vector2(560, 86), Vector2.Zero, language: Lang);
         toast.SceneObject.AddComponent<FadeAway>();

@@ -8,8 +8,10 @@ namespace Host.Overlays;
 
 /// <summary>
 /// The settings screen the game opens: who is signed in (nickname with an edit button, account or
-/// guest), music, language, the players' group, switch account and log out. Every choice closes it
-/// and is answered once; editing the nickname opens the editor over it first.
+/// guest), music, language, the players' group, switch account and log out. The music switch changes
+/// in place (answered at each change, the screen stays); every other choice closes the screen and is
+/// answered once. Editing the nickname opens the editor over it first, the language button the list
+/// of languages.
 /// </summary>
 internal static class SettingsScreen
 {
@@ -49,11 +51,18 @@ internal static class SettingsScreen
             AccountScreens.BuildRename(root, nickname, language, name => Choose(new SettingsChoice(SettingsAction.Rename, name))));
 
         var size = new Vector2(420, 88);
-        var music = settings.MusicOn ? "settings_music_on" : "settings_music_off";
-        CandyButton("Music", card, T(music), Color.FromBytes(92, 178, 92), size, new Vector2(0, 175),
-            () => Choose(new SettingsChoice(settings.MusicOn ? SettingsAction.MusicOff : SettingsAction.MusicOn)), language);
+        bool musicOn = settings.MusicOn;
+        Button? music = null;
+        music = CandyButton("Music", card, "", MusicOn, size, new Vector2(0, 175), () =>
+        {
+            if (answered) return;
+            musicOn = !musicOn;
+            ShowMusic(music!, musicOn, T);
+            answer(new SettingsChoice(musicOn ? SettingsAction.MusicOn : SettingsAction.MusicOff));
+        }, language);
+        ShowMusic(music, musicOn, T);
         CandyButton("Language", card, T("settings_language"), Amber, size, new Vector2(0, 65),
-            () => Choose(new SettingsChoice(SettingsAction.ChangeLanguage, NextLanguage(language))), language, labelColor: Ink);
+            () => BuildLanguageList(root, language, code => Choose(new SettingsChoice(SettingsAction.ChangeLanguage, code))), language, labelColor: Ink);
         CandyButton("Group", card, T("settings_group"), Color.FromBytes(120, 160, 220), size, new Vector2(0, -45),
             () => Choose(new SettingsChoice(SettingsAction.JoinGroup)), language);
         CandyButton("Switch", card, T("settings_switch"), Blue, size, new Vector2(0, -155),
@@ -66,13 +75,49 @@ internal static class SettingsScreen
         return screen;
     }
 
-    private static string NextLanguage(string current) => current switch
+    public static readonly Color MusicOn = Color.FromBytes(92, 178, 92);
+    public static readonly Color MusicOff = Color.FromBytes(168, 160, 152);
+
+    /// <summary>The music switch's state in its colour (green on, grey off) and its text.</summary>
+    private static void ShowMusic(Button button, bool on, Func<string, object[], string> text)
     {
-        "zh-cn" => "tw",
-        "tw" => "en",
-        "en" => "jp",
-        _ => "zh-cn",
-    };
+        button.SceneObject.GetComponent<Image>()!.Color = on ? MusicOn : MusicOff;
+        var label = button.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
+        if (label != null) label.Content = text(on ? "settings_music_on" : "settings_music_off", []);
+    }
+
+    /// <summary>The languages the game speaks, each named in its own script, in the host's codes.</summary>
+    public static readonly (string Code, string Name)[] Languages =
+        [("zh-cn", "简体中文"), ("tw", "繁體中文"), ("en", "English"), ("jp", "日本語")];
+
+    /// <summary>
+    /// A list of the four languages over the settings, the current one in blue; choosing another one
+    /// answers it, choosing the current one or closing (button or back key) just closes the list.
+    /// </summary>
+    public static RectTransform BuildLanguageList(RectTransform root, string current, Action<string> choose)
+    {
+        var screen = FullScreen("Languages", root, Dim);
+        var card = Box("Card", screen, new Vector2(520, 560), new Vector2(0, 40), UiSprites.Card, Paper);
+        card.SceneObject.AddComponent<PopIn>();
+        var pill = Box("TitleBar", card, new Vector2(320, 84), new Vector2(0, 265), UiSprites.Pill, Amber);
+        Label("Title", pill, HostTexts.Get("settings_language_title", current), 34, Ink, new Vector2(290, 70), Vector2.Zero, bold: true, language: current);
+        void Close() => SceneObject.Destroy(screen.SceneObject);
+        OnBack(screen, Close);
+        for (int i = 0; i < Languages.Length; i++)
+        {
+            var (code, name) = Languages[i];
+            bool isCurrent = code == current;
+            // Each name is drawn in its own language's font, so every player can find their own.
+            CandyButton("Language_" + code, card, name, isCurrent ? Blue : Amber, new Vector2(400, 92),
+                new Vector2(0, 150 - i * 108), () =>
+                {
+                    Close();
+                    if (!isCurrent) choose(code);
+                }, code, labelColor: isCurrent ? Color.White : Ink);
+        }
+        AccountScreens.CloseButton(card, new Vector2(220, 250), Close);
+        return screen;
+    }
 
     private static string Pencil()
     {

@@ -28,14 +28,25 @@ internal static class GameServerCall
             return Failure(TransportText.NoServer, language);
         var address = server.AbsoluteUri.TrimEnd('/') + (release ? "/mvx4" : "") + "/color/color/" + endpoint;
         string body;
+        int status;
         try
         {
             var form = fields.Append((Key: "lang", Value: language)).Select(f => KeyValuePair.Create(f.Key, f.Value));
-            using var content = new FormUrlEncodedContent(form);
-            using var response = await http.PostAsync(address, content, ct).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Post, address) { Content = new FormUrlEncodedContent(form) };
+            // The client's time-out stops at the answer's headers; this one also covers a body that trickles.
+            using var whole = CancellationTokenSource.CreateLinkedTokenSource(ct);
+            if (http.Timeout != Timeout.InfiniteTimeSpan)
+                whole.CancelAfter(http.Timeout);
+            using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, whole.Token).ConfigureAwait(false);
+            status = (int)response.StatusCode;
+            body = await ReadBoundedAsync(response.Content, whole.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
-                return Failure(TransportText.BadStatus, language, (int)response.StatusCode);
-            body = await response.Content.ReadAsStringAsync(ct).ConfigureAwait(false);
+            {
+                // A refusal with the envelope (too many attempts, say) tells the player why in its own words.
+                return EnvelopeMessage(body) is { Length: > 0 } message
+                    ? new GameServerAnswer(false, null, message)
+                    : Failure(TransportText.BadStatus, language, status);
+            }
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
         {
@@ -46,11 +57,56 @@ internal static class GameServerCall
             // HttpClient reports its own time-out as a cancellation the caller did not ask for.
             return Failure(TransportText.TimedOut, language);
         }
-        catch (HttpRequestException)
+        catch (AnswerTooLargeException)
         {
+            return Failure(TransportText.Malformed, language);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException
+            or ArgumentException or NotSupportedException or System.Text.DecoderFallbackException)
+        {
+            // A refused connection, a reset, a redirect to something that is not http, a bogus charset or
+            // a text that cannot be form-encoded (a lone surrogate): all mean the server could not be asked.
             return Failure(TransportText.Unreachable, language);
         }
         return Read(body, language);
+    }
+
+    /// <summary>Answers of a game call are small; a longer one (or one that inflates past this) is not one.</summary>
+    private const int MaxAnswerBytes = 4 * 1024 * 1024;
+
+    /// <summary>The body as UTF-8 text, read no further than <see cref="MaxAnswerBytes"/>; the answer's own charset is ignored.</summary>
+    private static async Task<string> ReadBoundedAsync(HttpContent content, CancellationToken ct)
+    {
+        if (content.Headers.ContentLength > MaxAnswerBytes)
+            throw new AnswerTooLargeException();
+        await using var stream = await content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+        using var kept = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, ct).ConfigureAwait(false)) > 0)
+        {
+            if (kept.Length + read > MaxAnswerBytes)
+                throw new AnswerTooLargeException();
+            kept.Write(chunk, 0, read);
+        }
+        return System.Text.Encoding.UTF8.GetString(kept.GetBuffer(), 0, (int)kept.Length);
+    }
+
+    private sealed class AnswerTooLargeException : IOException;
+
+    /// <summary>The "msg" of an envelope body, or null when the body is not one.</summary>
+    private static string? EnvelopeMessage(string body)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(body);
+            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("msg", out var msg)
+                && msg.ValueKind == JsonValueKind.String ? msg.GetString() : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Success needs code 1 with an object in "data"; anything else keeps the player where it was.</summary>

@@ -6,7 +6,7 @@ using Engine;
 namespace Host.Services;
 
 /// <summary>
-/// What the desktop really does for host methods: pictures saved to the user's Pictures folder,
+/// What the desktop really does for host methods: pictures saved to the user's pictures folder,
 /// shares written to a shared folder, web pages opened in the system browser and network checks
 /// against the configured server.
 /// </summary>
@@ -22,8 +22,8 @@ public sealed class HostServices
 
     public HostServices(string dataFolder)
     {
-        var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
-        if (string.IsNullOrEmpty(pictures)) pictures = Path.Combine(dataFolder, "Pictures");
+        // The user's own pictures folder, even before it exists; the data folder only without a home.
+        var pictures = UserPictures.Folder() ?? Path.Combine(dataFolder, "Pictures");
         PicturesFolder = Path.Combine(pictures, "StickerGame");
         ShareFolder = Path.Combine(dataFolder, "shared");
     }

@@ -58,6 +58,35 @@ public sealed class GameRequest
     public bool TryGetInt(string name, out int value) =>
         int.TryParse(Get(name), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 
+    /// <summary>
+    /// The form, or a <see cref="BadHttpRequestException"/> saying why there is none: the form readers
+    /// report a body that breaks off, a broken chunk or a bad multipart section as plain I/O or data errors.
+    /// </summary>
+    private static async Task<IFormCollection> ReadFormAsync(HttpContext context)
+    {
+        try
+        {
+            return await context.Request.ReadFormAsync(context.RequestAborted);
+        }
+        catch (BadHttpRequestException)
+        {
+            // Kestrel's own refusal (body too large, say) already carries its status.
+            throw;
+        }
+        catch (InvalidDataException e)
+        {
+            // The readers' own bounds (value count, key and value lengths) all say "limit ... exceeded".
+            var status = e.Message.Contains("limit", StringComparison.OrdinalIgnoreCase)
+                ? StatusCodes.Status413PayloadTooLarge
+                : StatusCodes.Status400BadRequest;
+            throw new BadHttpRequestException(e.Message, status, e);
+        }
+        catch (IOException e)
+        {
+            throw new BadHttpRequestException(e.Message, StatusCodes.Status400BadRequest, e);
+        }
+    }
+
     public static async Task<GameRequest> ReadAsync(HttpContext context)
     {
         var fields = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -65,8 +94,7 @@ public sealed class GameRequest
             fields[key] = value.ToString();
         if (context.Request.HasFormContentType)
         {
-            var form = await context.Request.ReadFormAsync(context.RequestAborted);
-            foreach (var (key, value) in form)
+            foreach (var (key, value) in await ReadFormAsync(context))
                 fields[key] = value.ToString();
         }
         var path = context.Request.PathBase.Add(context.Request.Path).Value ?? "";

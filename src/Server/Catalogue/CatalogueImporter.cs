@@ -130,7 +130,7 @@ public sealed class CatalogueImporter(Database db, ILogger logger)
         var good = WithFlags(m, usable);
         var goodPids = good.Select(p => p.Source.Pid).ToHashSet(StringComparer.Ordinal);
 
-        await using var c = await db.OpenAsync(ct);
+        await using var c = await db.OpenWriterAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
         await c.ExecuteAsync("UPDATE categories SET active = 0", tx);
         await c.ExecuteAsync("UPDATE pictures SET active = 0", tx);

@@ -26,7 +26,7 @@ public sealed class AccountStore(Database db, UserStore users, TimeProvider time
     public async Task<(UserRow User, string Token)?> CreateAsync(
         string account, string accountKey, string passwordHash, string platform, string deviceId, string channel)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenWriterAsync();
         await using var tx = await c.BeginTransactionAsync();
         var made = await users.InsertAsync(c, tx, Guid.NewGuid().ToString("N"), account, platform, deviceId, channel, account);
         if (await InsertAsync(c, tx, account, accountKey, made.User.Uuid, passwordHash) == 0)
@@ -41,7 +41,7 @@ public sealed class AccountStore(Database db, UserStore users, TimeProvider time
     /// <summary>Gives an existing guest the account, keeping its id and everything stored under it.</summary>
     public async Task<BindOutcome> BindGuestAsync(string uuid, string account, string accountKey, string passwordHash)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenWriterAsync();
         if (await InsertAsync(c, null, account, accountKey, uuid, passwordHash) == 1)
             return BindOutcome.Bound;
         var owner = await c.CountAsync("SELECT COUNT(*) FROM accounts WHERE account_key = @k", ("@k", accountKey));

@@ -19,11 +19,15 @@ public sealed class Database : IAsyncDisposable
 {
     private readonly NpgsqlDataSource? _postgres;
     private readonly string? _sqliteConnectionString;
+    private readonly SemaphoreSlim? _writer;
+    private readonly bool _fullSync;
 
-    private Database(NpgsqlDataSource? postgres, string? sqliteConnectionString)
+    private Database(NpgsqlDataSource? postgres, string? sqliteConnectionString, bool fullSync = false)
     {
+        _fullSync = fullSync;
         _postgres = postgres;
         _sqliteConnectionString = sqliteConnectionString;
+        _writer = sqliteConnectionString is null ? null : new SemaphoreSlim(1, 1);
         Dialect = postgres is null ? SqlDialect.Sqlite : SqlDialect.Postgres;
     }
 
@@ -48,7 +52,7 @@ public sealed class Database : IAsyncDisposable
             DefaultTimeout = 30,
             Pooling = true,
         }.ToString();
-        return new Database(null, cs) { SqliteFile = file };
+        return new Database(null, cs, options.SqliteFullSync) { SqliteFile = file };
     }
 
     public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
@@ -57,6 +61,42 @@ public sealed class Database : IAsyncDisposable
             return await _postgres.OpenConnectionAsync(ct);
         var connection = new SqliteConnection(_sqliteConnectionString);
         await connection.OpenAsync(ct);
+        return connection;
+    }
+
+    /// <summary>
+    /// A connection for statements that write. On SQLite the writers of this process take turns here,
+    /// in order, until the connection is disposed: the file admits one writer at a time anyway, and a
+    /// queue is fair where SQLite's own busy retries (sleeps of growing length) leave some writers waiting
+    /// for seconds under load. PostgreSQL locks rows and needs no such turn.
+    /// </summary>
+    public async Task<DbConnection> OpenWriterAsync(CancellationToken ct = default)
+    {
+        if (_writer is null)
+            return await OpenAsync(ct);
+        await _writer.WaitAsync(ct);
+        DbConnection? connection = null;
+        try
+        {
+            connection = await OpenAsync(ct);
+            // With the write-ahead log, NORMAL syncs at checkpoints rather than at every commit: a commit
+            // still survives the process being killed, only a power cut can take back the last ones, and
+            // the file stays consistent either way. FULL is there for operators who want every commit on disk.
+            await connection.ExecuteAsync(_fullSync ? "PRAGMA synchronous=FULL" : "PRAGMA synchronous=NORMAL");
+        }
+        catch
+        {
+            if (connection is not null)
+                await connection.DisposeAsync();
+            _writer.Release();
+            throw;
+        }
+        var released = 0;
+        connection.Disposed += (_, _) =>
+        {
+            if (Interlocked.Exchange(ref released, 1) == 0)
+                _writer.Release();
+        };
         return connection;
     }
 

@@ -15,7 +15,7 @@ public sealed class FeedbackStore(Database db, TimeProvider time)
     {
         var now = time.GetUtcNow().ToUnixTimeSeconds();
         var since = now - (long)window.TotalSeconds;
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenWriterAsync();
         // SQLite begins transactions IMMEDIATE, which already serialises writers; PostgreSQL needs the player's row locked.
         await using var tx = await c.BeginTransactionAsync();
         if (db.Dialect == SqlDialect.Postgres)

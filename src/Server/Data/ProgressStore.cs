@@ -14,7 +14,7 @@ public sealed class ProgressStore(Database db, TimeProvider time)
     public async Task<ProgressRow> SaveAsync(string uuid, string pid, int dataVersion, string progress, int permille, string? history)
     {
         var now = time.GetUtcNow().ToUnixTimeMilliseconds();
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenWriterAsync();
         await using var tx = await c.BeginTransactionAsync();
         await c.ExecuteAsync(
             """

@@ -20,7 +20,7 @@ public sealed class UserStore(Database db, TimeProvider time)
     public async Task<(UserRow User, string Token)> CreateGuestAsync(string platform, string deviceId, string channel, string language)
     {
         var uuid = Guid.NewGuid().ToString("N");
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenWriterAsync();
         return await InsertAsync(c, null, uuid, GuestNickname(language, uuid), platform, deviceId, channel);
     }
 
@@ -76,7 +76,7 @@ public sealed class UserStore(Database db, TimeProvider time)
     /// <summary>Stores a nickname that has already passed the nickname rules.</summary>
     public async Task RenameAsync(string uuid, string nickname)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenWriterAsync();
         await c.ExecuteAsync("UPDATE users SET nickname = @n WHERE uuid = @u", ("@n", nickname), ("@u", uuid));
     }
 
@@ -84,7 +84,7 @@ public sealed class UserStore(Database db, TimeProvider time)
     public async Task<string> OpenSessionAsync(string uuid)
     {
         var token = NewToken();
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenWriterAsync();
         await c.ExecuteAsync("INSERT INTO sessions (token_hash, uuid, create_time) VALUES (@h, @u, @t)",
             ("@h", Hash(token)), ("@u", uuid), ("@t", time.GetUtcNow().ToUnixTimeSeconds()));
         return token;
@@ -101,7 +101,7 @@ public sealed class UserStore(Database db, TimeProvider time)
 
     public async Task TouchAsync(string uuid)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenWriterAsync();
         await c.ExecuteAsync("UPDATE users SET last_login = @t WHERE uuid = @u",
             ("@t", time.GetUtcNow().ToUnixTimeSeconds()), ("@u", uuid));
     }

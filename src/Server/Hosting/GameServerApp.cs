@@ -19,6 +19,9 @@ namespace Server.Hosting;
 /// <summary>Builds the web application: database ready, catalogue imported, routes mapped.</summary>
 public static class GameServerApp
 {
+    /// <summary>A temporary file this old is no write in progress (those take milliseconds), but one a killed process left.</summary>
+    private static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(1);
+
     public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, ServerOptions options)
     {
         options.Validate();
@@ -47,6 +50,11 @@ public static class GameServerApp
         });
 
         var app = builder.Build();
+        foreach (var written in new[] { options.ResolvedObjectFolder, options.ResizeCacheFolder })
+        {
+            if (AtomicFile.RemoveLeftovers(written, LeftoverAge) is > 0 and var removed)
+                app.Logger.LogInformation("Removed {Count} unfinished writes left in {Folder}", removed, written);
+        }
         // Resolving it once hands its disposal to the container, whether or not a request ever needs it.
         app.Services.GetRequiredService<Database>();
         if (options.CatalogueFolder is { Length: > 0 } folder)

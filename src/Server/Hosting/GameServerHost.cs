@@ -59,6 +59,9 @@ public sealed class RunningServer : IAsyncDisposable
     /// <summary>Base address with the path "/", e.g. http://127.0.0.1:40123/.</summary>
     public Uri BaseUrl { get; }
 
+    /// <summary>The server's container: its settings, stores and mapped routes.</summary>
+    public IServiceProvider Services => _app.Services;
+
     /// <summary>Stops listening, finishes requests in flight and releases the database.</summary>
     public async Task StopAsync()
     {

@@ -1,3 +1,5 @@
+using Server.Features.Limits;
+
 namespace Server.Hosting;
 
 /// <summary>
@@ -16,7 +18,16 @@ public sealed class ServerOptions
     /// <summary>When set, PostgreSQL is used instead of SQLite.</summary>
     public string? PostgresConnectionString { get; set; }
 
-    /// <summary>Where uploaded objects (progress files) are kept; shared between instances when scaled out.</summary>
+    /// <summary>
+    /// SQLite only: sync the file at every commit instead of at checkpoints. Off, a commit survives the
+    /// process being killed but a power cut may take back the last few; on, saves queue behind the disk.
+    /// </summary>
+    public bool SqliteFullSync { get; set; }
+
+    /// <summary>
+    /// Folder for uploaded objects (progress files). Unset on PostgreSQL: the objects are kept in the
+    /// database, so instances share nothing else; unset on SQLite: "objects" under the data folder.
+    /// </summary>
     public string? ObjectFolder { get; set; }
 
     /// <summary>Folder holding catalogue.json and the files it lists; imported at start when set.</summary>
@@ -58,6 +69,18 @@ public sealed class ServerOptions
     /// <summary>Largest upload body (the base64 text of one object).</summary>
     public long MaxUploadBytes { get; set; } = 1024 * 1024;
 
+    /// <summary>Longest side of a stored picture the server decodes to crop or convert; larger ones are refused unread.</summary>
+    public int MaxImageSide { get; set; } = 4096;
+
+    /// <summary>Most pixels of a stored picture the server decodes (16 MP: 64 MB once decoded).</summary>
+    public long MaxImagePixels { get; set; } = 16L * 1024 * 1024;
+
+    /// <summary>Resizes that may run at once; each holds one decoded picture in memory.</summary>
+    public int MaxConcurrentResizes { get; set; } = 2;
+
+    /// <summary>Size bound of the folder of resized pictures; the least recently used go first.</summary>
+    public long ResizeCacheBytes { get; set; } = 64L * 1024 * 1024;
+
     /// <summary>Whether the daily nine-card flip activity is on.</summary>
     public bool FlipEnabled { get; set; } = true;
 
@@ -69,6 +92,9 @@ public sealed class ServerOptions
     /// keeps existing accounts working.
     /// </summary>
     public int PasswordIterations { get; set; } = 100_000;
+
+    /// <summary>Request rates, body caps, quotas and retention of the abuse limits.</summary>
+    public LimitOptions Limits { get; set; } = new();
 
     /// <summary>Clock of the server; tests drive it by hand.</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
@@ -82,12 +108,15 @@ public sealed class ServerOptions
             throw new ArgumentException("Server:PageSize must be between 1 and 200");
         if (MaxRequestBytes < 1024 || MaxUploadBytes < 1024)
             throw new ArgumentException("Server:MaxRequestBytes and Server:MaxUploadBytes must be at least 1024");
+        if (MaxImageSide < 16 || MaxImagePixels < 256 || MaxConcurrentResizes < 1 || ResizeCacheBytes < 0)
+            throw new ArgumentException("Server:MaxImageSide, MaxImagePixels, MaxConcurrentResizes and ResizeCacheBytes must be positive");
         if (string.IsNullOrEmpty(UploadAccessKey) || UploadAccessKey.Contains(':'))
             throw new ArgumentException("Server:UploadAccessKey must be non-empty and without ':'");
         if (string.IsNullOrEmpty(Bucket) || Bucket.Contains(':'))
             throw new ArgumentException("Server:Bucket must be non-empty and without ':'");
         if (PasswordIterations is < 10_000 or > 10_000_000)
             throw new ArgumentException("Server:PasswordIterations must be between 10000 and 10000000");
+        Limits.Validate();
         if (UploadTokenLifetime <= TimeSpan.Zero)
             throw new ArgumentException("Server:UploadTokenLifetime must be positive");
         foreach (var (name, url) in new[] { ("PublicBaseUrl", PublicBaseUrl), ("StorageBaseUrl", StorageBaseUrl), ("WebPagesBaseUrl", WebPagesBaseUrl) })
@@ -104,6 +133,10 @@ public sealed class ServerOptions
             throw new ArgumentException($"Server:FlipTimeZone \"{FlipTimeZone}\" is not a known time zone", e);
         }
     }
+
+    internal bool KeepsObjectsInDatabase => PostgresConnectionString is { Length: > 0 } && ObjectFolder is not { Length: > 0 };
+
+    internal string ResizeCacheFolder => Path.Combine(DataFolder, "resized");
 
     internal string ResolvedObjectFolder => ObjectFolder is { Length: > 0 } f ? f : Path.Combine(DataFolder, "objects");
 

@@ -2,6 +2,7 @@ using Server.Data;
 using Server.Features.Accounts;
 using Server.Features.CloudUpload;
 using Server.Features.Flip;
+using Server.Features.Limits;
 using Server.Features.Storage;
 
 namespace Server.Hosting;
@@ -24,8 +25,17 @@ public static class ServerServices
         services.AddSingleton<CatalogueStore>();
         services.AddSingleton<ProgressStore>();
         services.AddSingleton<FlipStore>();
-        services.AddSingleton<ObjectStore>();
+        if (options.KeepsObjectsInDatabase)
+            services.AddSingleton<IObjectStore, DatabaseObjectStore>();
+        else
+            services.AddSingleton<IObjectStore, FileObjectStore>();
         services.AddSingleton<UploadTokens>();
         services.AddSingleton<IconResizer>();
+        services.AddSingleton<ResizedImages>();
+        services.AddSingleton<RequestLimits>();
+        services.AddSingleton<SignInBackOff>();
+        services.AddSingleton<LoginLimits>();
+        services.AddSingleton<EventRetention>();
+        services.AddHostedService(s => s.GetRequiredService<EventRetention>());
     }
 }

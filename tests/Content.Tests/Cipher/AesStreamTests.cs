@@ -13,9 +13,15 @@ public class AesStreamTests
     }
 
     [Fact]
-    public void Key_derivation_matches_a_hand_written_pbkdf2()
+    public void Key_derivation_matches_a_hand_written_pbkdf2_and_a_kept_key_cannot_be_changed_by_a_caller()
     {
-        Assert.Equal(ReferenceCounterMode.Pbkdf2Sha1(Password, Salt, 1000, 16), AesStream.DeriveKey(Password, Salt));
+        var expected = ReferenceCounterMode.Pbkdf2Sha1(Password, Salt, 1000, 16);
+        var first = AesStream.DeriveKey(Password, Salt);
+        Assert.Equal(expected, first);
+        first[0] ^= 0xFF;
+        Assert.Equal(expected, AesStream.DeriveKey(Password, Salt));
+        Assert.Equal(ReferenceCounterMode.Pbkdf2Sha1(Password, [9, 8, 7], 1000, 16), AesStream.DeriveKey(Password, [9, 8, 7]));
+        Assert.Equal(ReferenceCounterMode.Pbkdf2Sha1("other", Salt, 1000, 16), AesStream.DeriveKey("other", Salt));
     }
 
     [Theory]
@@ -24,7 +30,8 @@ public class AesStreamTests
     [InlineData(15, 2)]
     [InlineData(16, 16)]
     [InlineData(4090, 20)]
-    [InlineData(100, 40_000)] // longer than one batch of keystream blocks
+    [InlineData(100, 40_000)]
+    [InlineData(100, 140_000)] // longer than two batches of keystream blocks
     [InlineData(0, 10000)]
     [InlineData(1_000_003, 777)]
     public void Cipher_at_any_position_equals_the_reference(long position, int length)

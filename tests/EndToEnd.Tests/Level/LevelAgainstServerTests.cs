@@ -54,15 +54,35 @@ public class LevelAgainstServerTests
     }
 
     [Fact]
-    public async Task An_unknown_picture_is_reported_and_no_page_opens()
+    public async Task An_unknown_picture_is_reported_on_the_error_page_whose_back_starts_the_game_afresh()
     {
         await using var e2e = await LevelAgainstServer.StartAsync();
+        e2e.World.RegisterEntryScene(GameEntry.Build);
         Launcher.LevelLaunch.Start(e2e.World, "9999", e2e.Errors);
         e2e.RunUntil(() => Launcher.LevelLaunch.Failure != null, "the failure");
 
         Assert.Contains("9999", Launcher.LevelLaunch.Failure);
         Assert.Null(Launcher.LevelLaunch.OpenLevel);
         Assert.Null(GameView.GetGameUI());
+        var page = LoadingManager.GetInstance().loadingErrorPage;
+        Assert.True(page != null && page.SceneObject.ActiveInHierarchy, "no error page");
+        Assert.True(page.m_Back!.SceneObject.ActiveSelf, "the error page offers no way back");
+
+        page.m_Back.OnClick.Invoke();
+        e2e.RunUntil(() => e2e.World.FindObjectOfType<AppManager>() != null, "the usual start-up");
+    }
+
+    [Fact]
+    public async Task Closing_the_level_starts_the_game_afresh_instead_of_leaving_the_title_card()
+    {
+        await using var e2e = await LevelAgainstServer.StartAsync();
+        e2e.World.RegisterEntryScene(GameEntry.Build);
+        var view = e2e.OpenLevel();
+        Assert.Null(e2e.World.FindObjectOfType<AppManager>());
+
+        view.BackButtonClick();
+        e2e.RunUntil(() => e2e.World.FindObjectOfType<AppManager>() != null, "the usual start-up");
+        Assert.Null(Launcher.LevelLaunch.OpenLevel);
     }
 
     [Fact]

@@ -141,16 +141,15 @@ public class LevelPlaythroughTests
         play.Frames(60);
     }
 
-    /// <summary>Presses on the slot, goes up and over, and lets go where the lifted sticker (held above the finger) covers the part.</summary>
+    /// <summary>Presses on the slot, goes up and over, and lets go where the lifted sticker (under the mouse pointer) covers the part.</summary>
     private static void DragOnto(PlaySession play, IItemSlotView slot, SceneObject part, string shot)
     {
         play.DismissGuides();
         var from = ((RectTransform)slot.SceneObject.Transform).GetScreenRect().Center;
         var camera = CameraControl.Main!;
         var target = Project(camera, CommonUtil.GetBounds(part).Center);
-        float above = (slot as ItemSlotView)?.GetItemElement()?.m_fItemOffset ?? 0f;
         var item = (slot as ItemSlotView)?.GetItemElement();
-        play.Drag(from, target - new Vector2(0, above), () =>
+        play.Drag(from, target, () =>
         {
             Assert.True(item?.IsOverTarget(StickerGeometry.DROP_PROBE), $"the lifted sticker of {part.Name} is not over its part");
             play.Screenshot(shot);

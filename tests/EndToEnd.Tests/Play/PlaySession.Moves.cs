@@ -28,8 +28,8 @@ public sealed partial class PlaySession
         int before = ecs.m_dElementGroups[group].m_dSlots.Count;
         var (part, slot) = ecs.m_dElementGroups[group].m_dSlots.First();
         var from = ((RectTransform)slot.SceneObject.Transform).GetScreenRect().Center;
-        var item = (slot as ItemSlotView)?.GetItemElement();
-        var to = camera.WorldToScreenPoint(CommonUtil.GetBounds(part).Center) - new Vector2(0, item?.m_fItemOffset ?? 0f);
+        // The window's pointer is a mouse: the lifted sticker sits right under it.
+        var to = camera.WorldToScreenPoint(CommonUtil.GetBounds(part).Center);
         Drag(from, to);
         Frames(10);
         if (Presenter.DialogAnswer != null) TakeDialog()("right");

@@ -181,5 +181,20 @@ public class CompletePagesScreenshotTests(WindowFixture fixture)
         Assert.True(Count(shot, p => p.R + p.G + p.B < 330, x0, y0, x1, y0 + (y1 - y0) * 0.25f) > 100, "no nickname or count on the card");
         Assert.Equal("Mia", share.m_Nickname!.Content);
         Assert.True(share.m_QRCode!.SceneObject.ActiveInHierarchy);
+
+        // The saved card is the white face alone: clear corners, white just inside every edge, nothing of the page.
+        share.CapturePic(isShare: true);
+        stage.Frames(3);
+        Assert.NotNull(share.filePath);
+        var saved = Texture2D.Decode(File.ReadAllBytes(share.filePath!))!;
+        File.WriteAllBytes(Path.Combine(s_folder, "saved-card-" + language + ".png"), saved.EncodeToPng());
+        int sw = saved.Width - 1, sh = saved.Height - 1;
+        foreach (var (x, y) in new[] { (0, 0), (sw, 0), (0, sh), (sw, sh) })
+            Assert.True(saved.GetPixel(x, y).A == 0, $"corner ({x}, {y}) of the saved card is not clear");
+        foreach (var (x, y) in new[] { (sw / 2, 1), (1, sh / 2), (sw - 1, sh / 2), (sw / 2, sh - 1) })
+        {
+            var p = saved.GetPixel(x, y);
+            Assert.True(p.A == 255 && p.R > 245 && p.G > 245 && p.B > 245, $"edge ({x}, {y}) of the saved card is {p}, not the white face");
+        }
     }
 }

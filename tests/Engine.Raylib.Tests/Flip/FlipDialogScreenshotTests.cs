@@ -143,6 +143,30 @@ public class FlipDialogScreenshotTests(WindowFixture fixture)
     }
 
     [SkippableFact]
+    public void Nothing_of_the_dialog_below_shows_through_the_reward_overlay()
+    {
+        // The same piece over two different boards: one card turned, or six with the picture showing.
+        Texture2D Reward(string name, params string[] turned) => Shoot(name, dialog =>
+        {
+            dialog.m_Fragment!.Sprite = Sprite.Create(NineGridUtils.GetOneFromNineGrid(3, dialog.m_RewardPic!.Sprite)!);
+            dialog.m_PicGroup!.SizeDelta = new System.Numerics.Vector2(dialog.targetSize, dialog.targetSize);
+            dialog.RefreshFlipData(Model(1, turned));
+            dialog.ShowRewardView();
+        }, Model(0));
+        var few = Reward("dialog-reward-over-few", "3");
+        var many = Reward("dialog-reward-over-many", "1", "2", "3", "4", "5", "6");
+
+        int differing = 0;
+        for (int y = 0; y < few.Height; y++)
+            for (int x = 0; x < few.Width; x++)
+            {
+                Color32 a = few.GetPixel(x, y), b = many.GetPixel(x, y);
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 12) differing++;
+            }
+        Assert.True(differing < 50, $"{differing} pixels of the board below show through the reward overlay");
+    }
+
+    [SkippableFact]
     public void The_won_picture_stands_whole_with_its_play_button()
     {
         var won = Model(2, "1", "2", "3", "4", "5", "6", "7", "8", "9");

@@ -10,10 +10,11 @@ public sealed class GpuCacheTests
     public GpuCacheTests(GlSceneFixture gl) => _ = gl;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void UploadThrowaway(GpuMeshes meshes, GpuRenderTargets targets)
+    private static void UploadThrowaway(GpuMeshes meshes, GpuRenderTargets targets, GpuTextures textures)
     {
         meshes.Get(Mesh.CreateCube());
         targets.Get(new RenderTexture(8, 8));
+        textures.Get(new Texture2D(4, 4));
     }
 
     [GlFact]
@@ -22,25 +23,36 @@ public sealed class GpuCacheTests
         Assert.True(Rl.IsWindowReady());
         using var meshes = new GpuMeshes();
         using var targets = new GpuRenderTargets();
+        using var textures = new GpuTextures();
         var kept = Mesh.CreateQuad();
         var disposed = Mesh.CreateQuad();
+        var keptTexture = new Texture2D(4, 4);
+        var disposedTexture = new Texture2D(4, 4);
         meshes.Get(kept);
         meshes.Get(disposed);
-        UploadThrowaway(meshes, targets);
+        var keptHandle = textures.Get(keptTexture);
+        textures.Get(disposedTexture);
+        UploadThrowaway(meshes, targets, textures);
         Assert.Equal(3, meshes.Count);
         Assert.Equal(1, targets.Count);
+        Assert.Equal(3, textures.Count);
 
         disposed.Dispose();
+        disposedTexture.Dispose();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
         meshes.ReleaseDisposed();
         targets.ReleaseUnreferenced();
+        textures.ReleaseDisposed();
 
         Assert.Equal(1, meshes.Count);            // only the mesh still referenced and alive
         Assert.Equal(0, targets.Count);
+        Assert.Equal(1, textures.Count);          // likewise the texture
         Assert.NotEmpty(meshes.Get(kept)[0]);
+        Assert.Equal(keptHandle.Id, textures.Get(keptTexture).Id);
         GC.KeepAlive(kept);
+        GC.KeepAlive(keptTexture);
     }
 
     [GlFact]

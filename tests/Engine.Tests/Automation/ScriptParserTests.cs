@@ -12,7 +12,8 @@ public class ScriptParserTests
         { "wait 2e-1", new WaitCommand(1, 0.2) },
         { "tap 360 640", new TapCommand(1, new Vector2(360, 640)) },
         { "tap -5.5 0.25", new TapCommand(1, new Vector2(-5.5f, 0.25f)) },
-        { "drag 100 200 300 400 0.5", new DragCommand(1, new Vector2(100, 200), new Vector2(300, 400), 0.5) },
+        { "drag 100 200 300 400 0.5", new DragCommand(1, [new Vector2(100, 200), new Vector2(300, 400)], 0.5) },
+        { "drag 100 200 100 400 600 400 1", new DragCommand(1, [new Vector2(100, 200), new Vector2(100, 400), new Vector2(600, 400)], 1) },
         { "wheel -3", new WheelCommand(1, -3) },
         { "key Escape", new KeyCommand(1, KeyCode.Escape) },
         { "key return", new KeyCommand(1, KeyCode.Return) },
@@ -56,7 +57,9 @@ public class ScriptParserTests
     [InlineData("wait", "expected: wait SECONDS")]
     [InlineData("wait -1", "seconds cannot be negative")]
     [InlineData("wait 1e9", "longer than a day")]
-    [InlineData("drag 1 2 3 4", "expected: drag X1 Y1 X2 Y2 SECONDS")]
+    [InlineData("drag 1 2 3 4", "expected: drag X1 Y1 X2 Y2 [X3 Y3 ...] SECONDS")]
+    [InlineData("drag 1 2 0.5", "expected: drag X1 Y1 X2 Y2 [X3 Y3 ...] SECONDS")]
+    [InlineData("drag 1 2 3 4 5 0.5", "expected: drag X1 Y1 X2 Y2 [X3 Y3 ...] SECONDS")]
     [InlineData("drag 1 2 3 4 -0.5", "seconds cannot be negative")]
     [InlineData("wheel", "expected: wheel DELTA")]
     [InlineData("key", "expected: key NAME")]

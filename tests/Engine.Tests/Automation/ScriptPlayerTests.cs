@@ -59,6 +59,31 @@ public class ScriptPlayerTests
     }
 
     [Fact]
+    public void DragThroughSeveralPointsReachesEachCornerWithFramesByLegLength()
+    {
+        // Up 100 then across 300 in 0.0667 s (4 frames): one frame for the lift, three across; 720 on 540 is 0.75.
+        var (runner, _, input, _) = Play("drag 0 0 0 100 300 100 0.0667\nquit");
+        using var _r = runner;
+        runner.Loop.Run();
+
+        Assert.Equal(
+            new[] { new Vector2(0, 0), new Vector2(0, 75), new Vector2(75, 75), new Vector2(150, 75), new Vector2(225, 75), new Vector2(225, 75) },
+            input.Frames.Select(f => f.Pointer));
+        Assert.All(input.Frames.Take(5), f => Assert.True(f.Held));
+        Assert.True(input[6].Up);
+    }
+
+    [Fact]
+    public void ShortDragStillVisitsEveryCorner()
+    {
+        var (runner, _, input, _) = Play("drag 0 0 0 720 720 720 0 0 0");
+        using var _r = runner;
+        runner.Loop.Run();
+        Assert.Equal(new[] { Vector2.Zero, new Vector2(0, 540), new Vector2(540, 540), Vector2.Zero, Vector2.Zero },
+            input.Frames.Select(f => f.Pointer));
+    }
+
+    [Fact]
     public void ZeroLengthDragStillMovesOnceBeforeRelease()
     {
         var (runner, _, input, _) = Play("drag 0 0 72 0 0");

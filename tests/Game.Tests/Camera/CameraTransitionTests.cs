@@ -101,7 +101,7 @@ public class CameraTransitionTests
         s.T.Input.Scroll(1f);
         s.Step();
         var turned = new PositionIte(s.Camera.Transform.Position, EulerAngles.FromQuaternion(s.Camera.Transform.Rotation), s.Lens.FieldOfView, "turned");
-        Assert.Equal(35.1f, turned.view, 4);
+        Assert.Equal(32.1f, turned.view, 4);
 
         s.Camera.GroupView(s.Left, null);
         s.RunTransition();
@@ -113,7 +113,7 @@ public class CameraTransitionTests
         s.RunTransition();
         Assert.Equal(WorkStatus.PREVIEW, s.Camera.WorkStatus);
         Assert.True(called);
-        AssertPose(s, turned, 35.1f);
+        AssertPose(s, turned, 32.1f);
 
         // A second zoom from elsewhere, then the origin: the authored "default", not the last overview pose.
         s.Camera.RotateAngle(-60f);

@@ -5,11 +5,12 @@ namespace Game.Tests.OrbitCamera;
 public class CameraZoomAndIdleTests
 {
     [Theory]
-    [InlineData(1f, WorkStatus.PREVIEW, new[] { 35.1f, 33.1f, 31.1f, 29.1f, 27.1f, 25.1f, 23.1f, 21.1f, 20f, 20f })]
-    [InlineData(-1f, WorkStatus.PREVIEW, new[] { 39.1f, 41.1f, 43.1f, 45.1f, 47.1f, 49.1f, 51.1f, 53.1f, 55.1f, 57.1f, 59.1f, 60f, 60f })]
-    [InlineData(1f, WorkStatus.CHARTLET, new[] { 35.1f, 33.1f })]
-    [InlineData(-1f, WorkStatus.CHANGING, new[] { 39.1f })]
-    public void Holding_the_wheel_zooms_two_degrees_per_physics_step_within_the_limits(float wheel, WorkStatus status, float[] expected)
+    [InlineData(1f, WorkStatus.PREVIEW, new[] { 32.1f, 27.1f, 22.1f, 20f, 20f })]
+    [InlineData(-1f, WorkStatus.PREVIEW, new[] { 42.1f, 47.1f, 52.1f, 57.1f, 60f, 60f })]
+    [InlineData(1f, WorkStatus.CHARTLET, new[] { 32.1f, 27.1f })]
+    [InlineData(-1f, WorkStatus.CHANGING, new[] { 42.1f })]
+    [InlineData(0.5f, WorkStatus.PREVIEW, new[] { 34.6f, 32.1f })] // a touchpad's half notch
+    public void Each_wheel_notch_zooms_five_degrees_within_the_limits(float wheel, WorkStatus status, float[] expected)
     {
         using var s = new OrbitScene();
         s.Camera.WorkStatus = status;
@@ -23,9 +24,21 @@ public class CameraZoomAndIdleTests
         Assert.Equal(expected, seen);
     }
 
+    [Fact]
+    public void A_wheel_notch_is_one_zoom_step_however_many_physics_steps_its_frame_runs()
+    {
+        using var s = new OrbitScene();
+        s.T.Input.Scroll(1f);
+        s.T.Step(1, OrbitScene.Dt * 5);
+        Assert.Equal(32.1f, s.Lens.FieldOfView, 4);
+        s.T.Input.Scroll(1f);
+        s.T.Step(1, OrbitScene.Dt / 4);
+        Assert.Equal(27.1f, s.Lens.FieldOfView, 4);
+    }
+
     [Theory]
-    [InlineData(1f, 5f, 0.5f)]   // zoom in: minus 0.5 while the size is at least 1
-    [InlineData(-1f, 5f, 20.5f)] // zoom out: plus 0.5 while the size is at most 20
+    [InlineData(1f, 5f, 0f)]      // zoom in: minus 1.25 a notch while the size is at least 1
+    [InlineData(-1f, 5f, 21.25f)] // zoom out: plus 1.25 a notch while the size is at most 20
     public void The_orthographic_size_follows_the_zoom_with_its_own_limits(float wheel, float start, float end)
     {
         using var s = new OrbitScene();
@@ -113,7 +126,7 @@ public class CameraZoomAndIdleTests
 
         s.T.Input.Scroll(1f);
         s.Step();
-        Assert.Equal(35.1f, s.Lens.FieldOfView, 4);
+        Assert.Equal(32.1f, s.Lens.FieldOfView, 4);
 
         s.Camera.GroupView(s.Left, null);
         s.RunTransition();

@@ -100,6 +100,26 @@ public class SharePageTests
     }
 
     [Theory]
+    [InlineData(720, 1280, 74, 304, 572, 772)]
+    [InlineData(540, 960, 55.5f, 228, 429, 579)]
+    public void The_saved_card_is_its_face_without_the_shadow_margin(int sw, int sh, float x, float y, float width, float height) =>
+        Assert.Equal(new Rect(x, y, width, height), ShareView.CardFaceRect(sw, sh, 600, 800));
+
+    [Fact]
+    public void The_saved_cards_corners_are_clear_and_its_edges_kept()
+    {
+        var card = new Texture2D(100, 80);
+        card.Fill(new Color32(255, 255, 255));
+        ShareView.ClearCorners(card, 20);
+        foreach (var (x, y) in new[] { (0, 0), (99, 0), (0, 79), (99, 79), (3, 3) })
+            Assert.Equal(0, card.GetPixel(x, y).A);
+        foreach (var (x, y) in new[] { (50, 0), (0, 40), (99, 40), (50, 79), (50, 40), (20, 20) })
+            Assert.Equal(255, card.GetPixel(x, y).A);
+        // The curve is soft: a pixel on it is partly covered.
+        Assert.InRange(card.GetPixel(5, 6).A, 1, 254);
+    }
+
+    [Theory]
     [InlineData(720, 1280)]
     [InlineData(1080, 2340)]
     public void The_capture_rectangle_is_where_the_card_is_drawn(int width, int height)
@@ -129,7 +149,10 @@ public class SharePageTests
         string expectedPath = Path.Combine(w.DataRoot, DataPaths.CompanyName, "player-1", "GameData", "ScreenShot", "capture.png");
         Assert.Equal(expectedPath, share.filePath);
         var written = Texture2D.Decode(File.ReadAllBytes(expectedPath))!;
-        Assert.Equal((600, 800), (written.Width, written.Height));
+        // The card's face alone: no shadow margin, and corners clear where the page would show.
+        Assert.Equal((572, 772), (written.Width, written.Height));
+        Assert.Equal(0, written.GetPixel(0, 0).A);
+        Assert.Equal(0, written.GetPixel(571, 771).A);
         Assert.Equal(readsBefore + 1, w.Device.Reads.Count);
         Assert.Equal("showNativeDialog", w.HostMethods.Last());
         Assert.Contains("Watch a video to save the picture to your gallery", w.LastParams("showNativeDialog"));
@@ -252,9 +275,10 @@ public class SharePageTests
     public static TheoryData<string, FixtureAnswer, string> CountAnswers => new()
     {
         { "success", FixtureAnswer.Json("{\"code\":1,\"msg\":\"ok\",\"data\":{\"complete_count\":7}}"), "I have finished 7 models" },
-        { "refused", FixtureAnswer.Json("{\"code\":0,\"msg\":\"no\",\"data\":{\"complete_count\":7}}"), "I have finished 1 models" },
-        { "server error", FixtureAnswer.Json("{}", 500), "I have finished 1 models" },
-        { "broken body", FixtureAnswer.Json("{\"code\":1,"), "I have finished 1 models" },
+        { "one", FixtureAnswer.Json("{\"code\":1,\"msg\":\"ok\",\"data\":{\"complete_count\":1}}"), "I have finished 1 model" },
+        { "refused", FixtureAnswer.Json("{\"code\":0,\"msg\":\"no\",\"data\":{\"complete_count\":7}}"), "I have finished 1 model" },
+        { "server error", FixtureAnswer.Json("{}", 500), "I have finished 1 model" },
+        { "broken body", FixtureAnswer.Json("{\"code\":1,"), "I have finished 1 model" },
     };
 
     [Theory]
@@ -266,7 +290,7 @@ public class SharePageTests
         var share = OpenShare(w, out _);
 
         w.RunUntil(() => w.Server.Requests.Any(r => r.Path.EndsWith(ApiConst.GET_COMPLETE_PIC_COUNT, StringComparison.Ordinal)), "the count request");
-        if (name == "success") w.RunUntil(() => share.m_Desc!.Content == expected, name);
+        if (name is "success" or "one") w.RunUntil(() => share.m_Desc!.Content == expected, name);
         else w.Settle();
         Assert.Equal(expected, share.m_Desc!.Content);
     }

@@ -64,6 +64,32 @@ public class SettingPageTests
         Assert.False(f.Music.IsPlaying);
     }
 
+    /// <summary>The word the player sees on a switch: the active one drawn last (the lit track covers the whole switch).</summary>
+    private static string VisibleWord(Engine.UI.Toggle toggle) =>
+        toggle.SceneObject.GetComponentsInChildren<Engine.UI.Text>(true).Last(t => t.SceneObject.ActiveInHierarchy).Content;
+
+    [Fact]
+    public void A_click_on_a_switch_changes_it_in_place_and_it_says_on_or_off()
+    {
+        using var f = new EffectFixture();
+        ApplicationContext.m_bVibrateIsOn = false;
+        var page = OpenPage(f);
+        var vibrate = page.m_oVibrateSwitch!;
+        Assert.Equal("OFF", VisibleWord(vibrate));
+        Assert.Equal("ON", VisibleWord(page.m_oBgMusicSwitch!));
+
+        vibrate.OnPointerClick(new Engine.UI.PointerEventData());
+        f.T.Step();
+        Assert.True(page.Visibility);
+        Assert.True(ApplicationContext.m_bVibrateIsOn);
+        Assert.Equal("ON", VisibleWord(vibrate));
+
+        vibrate.OnPointerClick(new Engine.UI.PointerEventData());
+        f.T.Step();
+        Assert.False(ApplicationContext.m_bVibrateIsOn);
+        Assert.Equal("OFF", VisibleWord(vibrate));
+    }
+
     [Fact]
     public void The_close_button_hides_the_page_and_the_game_screen_shows_it_again()
     {

@@ -221,6 +221,26 @@ public class HomeFeedTests
         Assert.Equal(requests, s.Server.Requests.Count);
     }
 
+    [Theory]
+    [InlineData(3f)]   // past the start
+    [InlineData(-30f)] // past the end
+    public void The_wheel_over_the_tab_row_springs_back_inside_its_ends(float notches)
+    {
+        using var s = new HomeScope();
+        var tabs = s.View!.m_HomeTabView!;
+        var row = (RectTransform)tabs.Transform;
+        var content = tabs.m_Scroller!.Content!;
+        s.T.Input.MoveTo(row.GetScreenRect().Center);
+        s.T.Input.Scroll(notches);
+        s.T.Step(1, 1.0 / 60);
+        Assert.NotEqual(0f, content.AnchoredPosition.X);
+
+        s.T.Step(90, 1.0 / 60);
+        float x = content.AnchoredPosition.X;
+        float end = MathF.Min(0f, row.Rect.Width - content.Rect.Width);
+        Assert.InRange(x, end - 0.5f, 0.5f);
+    }
+
     [Fact]
     public void The_reward_tab_without_the_activity_lists_unlocked_pictures_without_a_flip_banner()
     {

@@ -76,6 +76,7 @@ public sealed class HostScreenTextFitTests : IDisposable
         ("exit", NDlgUtils.GetExitAppDlg), ("search", NDlgUtils.GetClickSearchIconDlg), ("back", NDlgUtils.GetClickBackIconDlg),
         ("reset", NDlgUtils.GetClickResetIconDlg), ("continue", NDlgUtils.GetClickContinueIconDlg),
         ("unlock", NDlgUtils.GetUnlockDlg), ("save picture", NDlgUtils.GetSavePicDlg),
+        ("unreadable progress", NDlgUtils.GetUnreadableProgressDlg),
     ];
 
     private const string LongNickname = "Sunny Sticker Fan";
@@ -130,6 +131,10 @@ public sealed class HostScreenTextFitTests : IDisposable
         m_settings.MusicOn = false;
         CloseAll();
         m_presenter.ShowSettings(LongNickname, LongAccount, _ => { });
+        ButtonNamed("Language").Press();
+        Measure("language list");
+        CloseAll();
+        m_presenter.ShowSettings(LongNickname, LongAccount, _ => { });
         ButtonNamed("EditNickname").Press();
         Measure("nickname editor");
         m_t.World.FindObjectsOfType<InputField>().Last(f => f.SceneObject.ActiveInHierarchy).Text = "";
@@ -157,7 +162,10 @@ public sealed class HostScreenTextFitTests : IDisposable
                 CloseAll();
             }
 
-        foreach (var key in new[] { "link_copied", "saved_pictures", "save_failed", "shared_folder", "share_failed",
+        // A saved picture's toast names its folder; a long one must still fit.
+        m_presenter.ShowToast(HostText("saved_pictures", "~/Pictures/Screenshots/StickerGame"));
+        Measure("toast saved_pictures");
+        foreach (var key in new[] { "link_copied", "save_failed", "shared_folder", "share_failed",
                      "store_unavailable", "group_unavailable", "feedback_thanks", "rename_failed" })
         {
             m_presenter.ShowToast(HostText(key));

@@ -74,4 +74,21 @@ public class I18NManagerTests
         foreach (var key in new[] { "ndlg_title_tip", "ndlg_btn_leave", "tip_save_progress_data_failed", "load_more_finish", "flip_card_now" })
             Assert.True(m.i18NTable.ContainsKey(key), key);
     }
+
+    [Theory]
+    [InlineData("en", 1, "I have finished 1 model")]
+    [InlineData("en", 0, "I have finished 0 models")]
+    [InlineData("en", 2, "I have finished 2 models")]
+    [InlineData("en", 21, "I have finished 21 models")]
+    [InlineData("zh-cn", 1, "我已完成 1 个模型")]
+    [InlineData("tw", 3, "我已完成 3 個模型")]
+    [InlineData("jp", 1, "完成した作品 1 個")]
+    [InlineData("jp", 4, "完成した作品 4 個")]
+    public void The_finished_models_line_takes_the_form_each_language_uses_for_its_count(string language, int count, string expected)
+    {
+        GameResources.RegisterAll();
+        var m = new I18NManager();
+        m.Init(GameResources.I18N_CONFIG, language, Enum.GetValues<Language>());
+        Assert.Equal(expected, $"{m.GetI18NData(ShareView.DESC_01)} {count} {m.GetPluralData(ShareView.DESC_02, count)}");
+    }
 }

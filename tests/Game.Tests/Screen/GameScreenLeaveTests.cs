@@ -100,6 +100,33 @@ public class GameScreenLeaveTests
     }
 
     [Fact]
+    public void Escape_closes_the_settings_then_leaves_the_group_then_asks_to_leave()
+    {
+        using var f = new ScreenFixture();
+        var view = f.Open();
+        f.OpenGroup("group_a");
+        view.OpenSetting();
+        f.T.Step();
+        Assert.True(view.gameSetting!.Visibility);
+
+        f.T.Input.TapKey(KeyCode.Escape);
+        f.T.Step(2);
+        Assert.False(view.gameSetting.Visibility);
+        Assert.True(view.m_bIsClickDetail);
+
+        f.T.Input.TapKey(KeyCode.Escape);
+        f.T.Step(2);
+        Assert.False(view.m_bIsClickDetail);
+        Assert.Contains("ResetCamera False", f.Camera.Calls);
+        Assert.DoesNotContain(BackDialog, f.Host.Calls);
+
+        f.T.Step(30);
+        f.T.Input.TapKey(KeyCode.Escape);
+        f.T.Step(2);
+        Assert.Contains(BackDialog, f.Host.Calls);
+    }
+
+    [Fact]
     public void Finishing_the_level_completes_it_and_leaving_then_asks_nothing()
     {
         using var f = new ScreenFixture();

@@ -75,6 +75,64 @@ public class GameScreenLoadTests
         Assert.Equal(text, view.m_oProgressBarText!.Content);
         Assert.Equal(progress, view.m_oProgressBarSlider!.Value);
     }
+
+    private static string UnreadableDialog => RecordingHost.Name(NDlgUtils.GetUnreadableProgressDlg());
+
+    [Theory]
+    [InlineData(false, "right")]
+    [InlineData(false, "left")]
+    [InlineData(false, "")]
+    [InlineData(true, "right")]
+    [InlineData(true, "left")]
+    public void A_saved_record_that_cannot_be_read_is_told_and_the_player_starts_again_or_goes_back(bool overseas, string answer)
+    {
+        using var f = new ScreenFixture("0.60");
+        if (overseas)
+        {
+            GlobalConst.IsHwApp = () => true;
+            f.Level.picData!.history = "{\"m_keys\":[\"group_a/a1\"";
+        }
+        else
+        {
+            ModeResData.Addresses = new EditionAddressBook { HwApp = () => false };
+            f.Fetcher.Answer = new ProgressFetchResult(true, "\u0000garbage", "", 200);
+        }
+        f.Host.Answers.Enqueue(answer);
+        var view = f.Open();
+
+        Assert.Contains(UnreadableDialog, f.Host.Calls);
+        bool startAgain = answer == "right";
+        Assert.Equal(startAgain ? 1 : 0, f.Loader.Loads);
+        if (startAgain)
+        {
+            Assert.Equal(5, f.Slots.Created.Count);
+            // Playing on never replaces the record that could not be read.
+            f.OpenGroup("group_a");
+            f.Place("group_a", "a1");
+            f.Ecs.SendToQiniu(null);
+            Assert.Empty(f.Uploader.Uploads);
+        }
+        else
+        {
+            f.T.Step(2);
+            Assert.True(view.SceneObject.IsDestroyed);
+        }
+        Assert.Equal("0.60", f.Level.GetProgress());
+        ModeResData.Addresses = null;
+    }
+
+    [Fact]
+    public void A_record_that_is_not_there_opens_without_a_word()
+    {
+        // A missing file is a level never saved, whatever the percentage says.
+        using var f = new ScreenFixture("0.60");
+        ModeResData.Addresses = new EditionAddressBook { HwApp = () => false };
+        f.Open();
+        ModeResData.Addresses = null;
+        Assert.NotNull(f.Fetcher.Url);
+        Assert.DoesNotContain(UnreadableDialog, f.Host.Calls);
+        Assert.Equal(1, f.Loader.Loads);
+    }
 }
 
 public class GameScreenDesignModeTests
@@ -99,4 +157,5 @@ public class GameScreenDesignModeTests
         // The group strip is not used while designing.
         Assert.False(f.Active(view.m_oGroupProgress!.SceneObject));
     }
+
 }

@@ -84,6 +84,7 @@ public class GameScreenQuitTests
         using var f = new ScreenFixture("0.50");
         GlobalConst.IsHwApp = () => true;
         f.Level.picData!.history = "not json";
+        f.Host.Answers.Enqueue("right"); // start again
         f.Open();
         Assert.True(f.Ecs.m_bSavedProgressUnknown);
         f.OpenGroup("group_a");

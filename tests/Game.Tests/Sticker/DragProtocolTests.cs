@@ -43,12 +43,54 @@ public class DragProtocolTests
         var slot = f.Slot("a1");
         var item = slot.GetItemElement()!;
 
-        f.Drag(slot, Start, Start + new Vector2(20, 2), Start + new Vector2(20, 200));
+        // Sideways first, then up and down within the strip: it keeps scrolling.
+        float stripTop = ((RectTransform)f.Inventory.Transform).GetScreenRect().YMax;
+        f.Drag(slot, Start, Start + new Vector2(20, 2), new Vector2(Start.X + 40, stripTop - 1), Start + new Vector2(60, -40));
         Assert.Same(slot.Transform, item.Transform.Parent);
 
         f.Drag(slot, Start, Start + new Vector2(0, 20), Start + new Vector2(200, 20));
         Assert.Same(f.Canvas.Transform, item.Transform.Parent);
-        Assert.Equal(new Vector3(Start.X + 200, Start.Y + 20 + item.m_fItemOffset, 1), item.Transform.Position);
+        Assert.Equal(new Vector3(Start.X + 200, Start.Y + 20, 1), item.Transform.Position);
+    }
+
+    [Fact]
+    public void A_drag_that_began_sideways_lifts_the_sticker_when_the_pointer_leaves_the_strip_upwards()
+    {
+        using var f = new StickerFixture();
+        f.OpenGroup();
+        var slot = f.Slot("a1");
+        var item = slot.GetItemElement()!;
+        float stripTop = ((RectTransform)f.Inventory.Transform).GetScreenRect().YMax;
+
+        var e = f.Drag(slot, Start, Start + new Vector2(20, 2), new Vector2(Start.X + 30, stripTop));
+        Assert.Same(slot.Transform, item.Transform.Parent);
+
+        var onPart = f.PointerFor(item, item.m_oModeItemRect.Center);
+        e.Position = new Vector2(Start.X + 30, stripTop + 1);
+        slot.OnDrag(e);
+        Assert.Same(f.Canvas.Transform, item.Transform.Parent);
+        Assert.Equal(WorkStatus.CHARTLETING, f.Camera.Status);
+        e.Position = onPart;
+        slot.OnDrag(e);
+        slot.OnEndDrag(e);
+        Assert.True(f.Ecs.progressData["Group_A/a1"]);
+    }
+
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 160f / (720f / 540f))]
+    public void A_lifted_sticker_sits_under_a_mouse_pointer_and_above_a_finger(bool touch, float above)
+    {
+        using var f = new StickerFixture();
+        f.OpenGroup();
+        f.UseTouch(touch);
+        var slot = f.Slot("a1");
+        var item = slot.GetItemElement()!;
+
+        f.Drag(slot, Start, Start + new Vector2(0, 40), Start + new Vector2(30, 300));
+
+        Assert.Equal(Start.X + 30, item.Transform.Position.X, 3);
+        Assert.Equal(Start.Y + 300 + above, item.Transform.Position.Y, 3);
     }
 
     [Fact]
@@ -107,11 +149,12 @@ public class DragProtocolTests
         f.OpenGroup();
         var slot = f.Slot("a1");
         var item = slot.GetItemElement()!;
-        var e = f.Drag(slot, Start, Start + new Vector2(0, 500));
+        int restingIndex = item.Transform.GetSiblingIndex();
+        var e = f.Drag(slot, Start, Start + new Vector2(0, 40), new Vector2(520, 940));
         slot.OnEndDrag(e);
 
         Assert.Same(slot.Transform, item.Transform.Parent);
-        Assert.Equal(0, item.Transform.GetSiblingIndex());
+        AssertDrawnOverItsCard(slot, item, restingIndex);
         Assert.Equal(item.m_fScale, item.Transform.LocalScale);
         Assert.Equal(new Vector2(0, -6), ((RectTransform)item.Transform).AnchoredPosition);
         Assert.False(item.Transform.Find(ItemElement.SHADOW)!.SceneObject.ActiveSelf);
@@ -214,6 +257,7 @@ public class DragProtocolTests
         var item = slot.GetItemElement()!;
         Assert.True(slot.Transform.Find(ECSManager.AD_IMAGE)!.SceneObject.ActiveSelf);
         var onPart = f.PointerFor(item, item.m_oModeItemRect.Center - new Vector2(item.m_oModeItemRect.Width / 4, 0));
+        int restingIndex = item.Transform.GetSiblingIndex();
 
         slot.OnEndDrag(f.Drag(slot, onPart - new Vector2(0, 40), onPart));
 
@@ -223,8 +267,16 @@ public class DragProtocolTests
         if (!placed)
         {
             Assert.Same(slot.Transform, item.Transform.Parent);
+            AssertDrawnOverItsCard(slot, item, restingIndex);
             Assert.True(StickerFixture.IsGrey(f.Part("a3")));
         }
+    }
+
+    /// <summary>Back where it rested before the drag: drawn after (over) the slot's opaque card, so the player sees it.</summary>
+    private static void AssertDrawnOverItsCard(ItemSlotView slot, ItemElement item, int restingIndex)
+    {
+        Assert.Equal(restingIndex, item.Transform.GetSiblingIndex());
+        Assert.True(item.Transform.GetSiblingIndex() > slot.Transform.Find("Card")!.GetSiblingIndex(), "the sticker is drawn under its card");
     }
 
     [Fact]
@@ -255,9 +307,12 @@ public class DragProtocolTests
         f.OpenGroup();
         f.Ecs.HintAction();
         Assert.True(f.Slot("a1").m_bIsHint);
+        ((IScreenGuide)f.Ecs.GetGuideController()!).ShowGuide02(new Vector2(88, 187));
+        Assert.True(f.Guides.m_oGuidePage02 is { Visibility: true });
 
         f.Slot("a1").OnBeginDrag(StickerFixture.At(Start.X, Start.Y));
 
+        Assert.False(f.Guides.m_oGuidePage02.Visibility);
         Assert.False(f.Slot("a1").m_bIsHint);
         Assert.True(StickerFixture.IsGrey(f.Part("a1")));
         Assert.Contains("StopFocus", f.Screen.Calls);

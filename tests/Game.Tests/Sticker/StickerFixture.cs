@@ -28,8 +28,13 @@ public sealed class StickerFixture : IDisposable
     public ECSManager Ecs { get; }
     public RecordingFeedback Feedback { get; } = new();
 
+    /// <summary>The level's guides, made as the game page makes them, over <see cref="Canvas"/>.</summary>
+    public GuideController Guides { get; } = new(new ResourcesViewLocator());
+    private readonly Game.Tests.App.SettingsScope m_settings = new();
+
     public StickerFixture(string? adName = null)
     {
+        GuideTemplates.Register();
         T.World.Screen.Width = 540;
         T.World.Screen.Height = 960;
         StickerTemplates.Register();
@@ -82,6 +87,7 @@ public sealed class StickerFixture : IDisposable
             Fetcher = new FakeFetcher(),
             Animator = new FakeAnimator(),
             Screen = Screen,
+            CreateGuide = () => new ScreenGuide(Guides, () => Canvas.Transform),
         };
         Ecs = new ECSManager(new SceneObject("Level").AddComponent<ModeResData>(), collaborators);
         if (adName != null) Ecs.progressData.adName = adName;
@@ -132,8 +138,15 @@ public sealed class StickerFixture : IDisposable
         return e;
     }
 
-    /// <summary>The pointer position that puts a lifted sticker's centre on <paramref name="point"/>.</summary>
-    public Vector2 PointerFor(ItemElement item, Vector2 point) => point - new Vector2(0, item.m_fItemOffset);
+    /// <summary>The pointer position that puts a lifted sticker's centre on <paramref name="point"/>: the point itself under a mouse, below it for a finger.</summary>
+    public Vector2 PointerFor(ItemElement item, Vector2 point) => point - new Vector2(0, T.World.Input.PointerIsTouch ? item.m_fItemOffset : 0f);
+
+    /// <summary>Makes the pointer a finger or a mouse from the next frame on.</summary>
+    public void UseTouch(bool touch)
+    {
+        T.Input.SetTouch(touch);
+        Frames(1);
+    }
 
     public static bool IsGrey(SceneObject obj) =>
         obj.GetComponent<MeshRenderer>()!.SharedMaterials.All(m => m.Shader == ShaderNames.Default);
@@ -150,6 +163,7 @@ public sealed class StickerFixture : IDisposable
         StickerStage.Clear();
         ApplicationContext.m_bActionMusicParticleIsOn = true;
         ApplicationContext.m_bVibrateIsOn = false;
+        m_settings.Dispose();
         T.Dispose();
     }
 }

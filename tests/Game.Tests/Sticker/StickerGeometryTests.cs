@@ -9,10 +9,11 @@ public class StickerGeometryTests
     // x, y, w, h of the part; expected crop x, y, w, h on a 540 x 960 screen
     [InlineData(100, 200, 50, 40, 85, 185, 80, 70)]
     [InlineData(100, 200, 51, 41, 85, 185, 80, 70)]
-    [InlineData(5, 3, 20, 20, 0, 0, 40, 38)]
-    [InlineData(-20, 100, 60, 40, 0, 85, 54, 70)]
+    // Across the left or bottom edge: the far side is the clamped near side plus the size and both margins.
+    [InlineData(5, 3, 20, 20, 0, 0, 50, 50)]
+    [InlineData(-20, 100, 60, 40, 0, 85, 90, 70)]
     [InlineData(520, 940, 40, 40, 505, 925, 34, 34)]
-    [InlineData(-50, -50, 10, 10, 0, 0, 1, 1)]
+    [InlineData(-50, -50, 10, 10, 0, 0, 40, 40)]
     [InlineData(600, 100, 30, 30, 539, 85, 1, 60)]
     [InlineData(100, 100, 0, 0, 85, 85, 30, 30)]
     public void The_crop_box_keeps_a_margin_stays_on_the_screen_and_has_even_sides(
@@ -20,6 +21,21 @@ public class StickerGeometryTests
     {
         var box = StickerGeometry.CropBox(new Rect(x, y, w, h), 540, 960);
         Assert.Equal((cx, cy, cw, ch), box);
+    }
+
+    [Fact]
+    public void The_crop_box_never_cuts_the_part_where_it_is_on_the_screen()
+    {
+        for (int x = -80; x <= 560; x += 7)
+            for (int y = -80; y <= 980; y += 11)
+            {
+                var part = new Rect(x, y, 64, 48);
+                var (cx, cy, cw, ch) = StickerGeometry.CropBox(part, 540, 960);
+                float left = Math.Max(x, 0), right = Math.Min(x + 64, 540), bottom = Math.Max(y, 0), top = Math.Min(y + 48, 960);
+                if (left >= right || bottom >= top) continue;
+                // An odd width or height loses one pixel at the screen's far edge to the even rounding.
+                Assert.True(cx <= left && cy <= bottom && cx + cw >= right - 1 && cy + ch >= top - 1, $"part at ({x}, {y}) cut by ({cx}, {cy}, {cw}, {ch})");
+            }
     }
 
     [Theory]

@@ -1,5 +1,7 @@
+using System.Text;
 using System.Text.Json;
 using Npgsql;
+using Server.Features.CloudUpload;
 using Server.Hosting;
 
 namespace Server.Tests.Support;
@@ -91,6 +93,18 @@ public sealed class ServerUnderTest : IAsyncDisposable
             answer.GetProperty("data").GetProperty("qiniu_token").GetProperty("token").GetString()!);
     }
 
+    /// <summary>Uploads an object the way the client does: key and body in URL-safe base64, token in the header.</summary>
+    public async Task<(System.Net.HttpStatusCode Status, string Body)> UploadAsync(string uploadToken, string key, byte[] bytes)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, $"putb64/-1/key/{Base64Url.Encode(Encoding.UTF8.GetBytes(key))}")
+        {
+            Content = new StringContent(Base64Url.Encode(bytes), Encoding.ASCII, "application/octet-stream"),
+        };
+        request.Headers.TryAddWithoutValidation("Authorization", "UpToken " + uploadToken);
+        using var response = await Http.SendAsync(request);
+        return (response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
@@ -116,6 +130,9 @@ public sealed class ServerUnderTest : IAsyncDisposable
 /// <summary>A logged-in test player.</summary>
 public sealed record Player(string Token, string Uuid, string Platform, string UploadToken)
 {
+    /// <summary>The folder the player's upload token may write.</summary>
+    public string Folder => $"x4mv/userdata/debug/{Platform}/{Uuid}/";
+
     public (string, string)[] PublicParams =>
         [("token", Token), ("platform", Platform), ("device_id", "dev-1"), ("lang", "en"), ("channel", "test")];
 }

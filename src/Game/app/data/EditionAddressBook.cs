@@ -12,9 +12,6 @@ public sealed class EditionAddressBook : ILevelAddressBook
     /// <summary>The platform string the host reported ("gnandroid", "hwios" ...).</summary>
     public Func<string> HostPlatform { get; init; } = () => "gnandroid";
 
-    /// <summary>The persistent data folder; "PicData" below it holds the local screenshots.</summary>
-    public Func<string> PersistentFolder { get; init; } = () => Engine.DataPaths.PersistentDataPath;
-
     public Func<GameDataMgr> Data { get; init; } = GameDataMgr.getInstance;
 
     public bool IsHwApp => HwApp();
@@ -52,5 +49,10 @@ public sealed class EditionAddressBook : ILevelAddressBook
         return "x4mv/userdata/" + env + "/" + HostPlatform() + "/" + user + "/" + type + "/" + pid + ".json";
     }
 
-    public string LocalPicturePath(string pid) => Path.Combine(PersistentFolder(), "PicData", pid + ".jpg");
+    /// <summary>The snapshot's path in the signed-in user's folder; "" for a pid that names no single file (so no file is found).</summary>
+    public string LocalPicturePath(string pid)
+    {
+        try { return UserFileLayout.SnapshotPath(Data().GetUserInfo()?.uuid, pid); }
+        catch (ArgumentException) { return ""; }
+    }
 }

@@ -60,6 +60,16 @@ public sealed class I18NManager
         return args is { Length: > 0 } ? string.Format(value, args) : value;
     }
 
+    /// <summary>
+    /// The form of a counted word for <paramref name="count"/>: the key + "_one" where the language
+    /// says "one" for it, else the key. Of the four languages only English tells one from many;
+    /// Chinese and Japanese use one form for every count.
+    /// </summary>
+    public string GetPluralData(string key, long count) =>
+        GetValue(language == Language.EN_US && count == 1 ? key + PLURAL_ONE : key);
+
+    public const string PLURAL_ONE = "_one";
+
     public string GetValue(string key)
     {
         if (!i18NTable.TryGetValue(key, out var value))

@@ -11,6 +11,8 @@ public partial class CameraControl
     public const float ORTHOGRAPHIC_STEP = 0.5f;
     public const float MAX_ORTHOGRAPHIC_SIZE = 20f;
     public const float MIN_ORTHOGRAPHIC_SIZE = 1f;
+    /// <summary>Degrees of field of view one notch of the mouse wheel changes: a clear step on the desktop.</summary>
+    public const float WHEEL_NOTCH_DEGREES = 5f;
 
     [NonCopied] private bool m_bHasOldTouches;
 
@@ -92,11 +94,15 @@ public partial class CameraControl
             RotateAngle(Angle * Time.FixedDeltaTime);
         }
 
-        float wheel = Engine.Input.ScrollDelta.Y;
-        if (wheel < 0f) ZoomOut();
-        else if (wheel > 0f) ZoomIn();
-
         Pinch();
+    }
+
+    // The wheel is read once per frame, not per physics step: a notch arrives in one frame, and a
+    // frame may run no physics step or several.
+    protected override void Update()
+    {
+        float wheel = Engine.Input.ScrollDelta.Y;
+        if (wheel != 0f) Zoom(-wheel * WHEEL_NOTCH_DEGREES);
     }
 
     private void Pinch()
@@ -124,20 +130,22 @@ public partial class CameraControl
     }
 
     /// <summary>One zoom step out: field of view up by 2 degrees, at most 60.</summary>
-    public void ZoomOut()
-    {
-        var camera = MainCamera;
-        if (camera == null) return;
-        camera.FieldOfView = MathF.Min(camera.FieldOfView + ZOOM_STEP, MAX_FIELD_OF_VIEW);
-        if (camera.OrthographicSize <= MAX_ORTHOGRAPHIC_SIZE) camera.OrthographicSize += ORTHOGRAPHIC_STEP;
-    }
+    public void ZoomOut() => Zoom(ZOOM_STEP);
 
     /// <summary>One zoom step in: field of view down by 2 degrees, at least 20.</summary>
-    public void ZoomIn()
+    public void ZoomIn() => Zoom(-ZOOM_STEP);
+
+    /// <summary>
+    /// Widens (positive) or narrows (negative) the field of view by <paramref name="degrees"/> within
+    /// 20 to 60; the orthographic size moves 0.5 per 2 degrees the same way, within its own limits.
+    /// </summary>
+    private void Zoom(float degrees)
     {
         var camera = MainCamera;
-        if (camera == null) return;
-        camera.FieldOfView = MathF.Max(camera.FieldOfView - ZOOM_STEP, MIN_FIELD_OF_VIEW);
-        if (camera.OrthographicSize >= MIN_ORTHOGRAPHIC_SIZE) camera.OrthographicSize -= ORTHOGRAPHIC_STEP;
+        if (camera == null || degrees == 0f) return;
+        camera.FieldOfView = Math.Clamp(camera.FieldOfView + degrees, MIN_FIELD_OF_VIEW, MAX_FIELD_OF_VIEW);
+        float orthographic = ORTHOGRAPHIC_STEP * degrees / ZOOM_STEP;
+        if (degrees > 0f ? camera.OrthographicSize <= MAX_ORTHOGRAPHIC_SIZE : camera.OrthographicSize >= MIN_ORTHOGRAPHIC_SIZE)
+            camera.OrthographicSize += orthographic;
     }
 }

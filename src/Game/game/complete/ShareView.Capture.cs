@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using Engine;
+using Engine.Sprites;
 using Engine.UI;
 
 // Capturing the card and handing it to the host.
@@ -9,8 +10,48 @@ public partial class ShareView
     /// <summary>The screen rectangle (pixels, bottom-left origin) the card covers on a screen of the given size.</summary>
     public static Rect CaptureRect(int screenWidth, int screenHeight, float cardWidth, float cardHeight)
     {
-        float s = Math.Min(screenWidth / DESIGN_WIDTH, screenHeight / DESIGN_HEIGHT);
+        float s = CardScale(screenWidth, screenHeight);
         return new Rect((screenWidth - s * cardWidth) * 0.5f, s * CARD_BOTTOM, s * cardWidth, s * cardHeight);
+    }
+
+    /// <summary>
+    /// The part of <see cref="CaptureRect"/> the card's white face covers: inside the clear margin
+    /// where its shadow (and the page behind) shows.
+    /// </summary>
+    public static Rect CardFaceRect(int screenWidth, int screenHeight, float cardWidth, float cardHeight)
+    {
+        var card = CaptureRect(screenWidth, screenHeight, cardWidth, cardHeight);
+        float margin = UiSprites.CardShadowMargin * CardScale(screenWidth, screenHeight);
+        return new Rect(card.X + margin, card.Y + margin, Math.Max(card.Width - 2 * margin, 0), Math.Max(card.Height - 2 * margin, 0));
+    }
+
+    /// <summary>Pixels per layout unit of the card on a screen of the given size.</summary>
+    private static float CardScale(int screenWidth, int screenHeight) => Math.Min(screenWidth / DESIGN_WIDTH, screenHeight / DESIGN_HEIGHT);
+
+    /// <summary>
+    /// Makes the picture's corners outside a rounded rectangle of <paramref name="radius"/> pixels
+    /// transparent (with a soft edge), so the saved card is its rounded face and nothing of the page.
+    /// </summary>
+    public static void ClearCorners(Texture2D picture, float radius)
+    {
+        int w = picture.Width, h = picture.Height;
+        float r = Math.Min(radius, Math.Min(w, h) / 2f);
+        var pixels = picture.RawPixels;
+        for (int y = 0; y < h; y++)
+        {
+            float cy = y + 0.5f < r ? r : y + 0.5f > h - r ? h - r : y + 0.5f;
+            for (int x = 0; x < w; x++)
+            {
+                float cx = x + 0.5f < r ? r : x + 0.5f > w - r ? w - r : x + 0.5f;
+                float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
+                if (dx == 0 && dy == 0) continue;
+                float coverage = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+                if (coverage >= 1f) continue;
+                int i = (y * w + x) * 4;
+                pixels[i + 3] = (byte)(pixels[i + 3] * coverage);
+            }
+        }
+        picture.Apply();
     }
 
     /// <summary>Captures the card into "capture.png", then shares (<paramref name="isShare"/>) or saves it.</summary>
@@ -31,7 +72,8 @@ public partial class ShareView
         Log.I("filePath = " + path);
         var size = m_PicGroup?.Rect.Size ?? System.Numerics.Vector2.Zero;
         var screenInfo = SceneObject.World.Screen;
-        var rect = CaptureRect(screenInfo.Width, screenInfo.Height, size.X, size.Y);
+        var rect = CardFaceRect(screenInfo.Width, screenInfo.Height, size.X, size.Y);
+        float cornerRadius = UiSprites.CardCornerRadius * CardScale(screenInfo.Width, screenInfo.Height);
         m_bCapturing = true;
         StartRoutine(CommonUtil.CaptureByRect(rect, texture =>
         {
@@ -43,6 +85,7 @@ public partial class ShareView
             }
             try
             {
+                ClearCorners(texture, cornerRadius);
                 NativePersistent.SaveNativeFile(texture.EncodeToPng(), path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -96,26 +96,27 @@ public partial class ShareView : UIView
             ImageLoader.GetInstance().Display(new DisplayTarget(m_Avatar), user?.avatar, option, null);
         }
 
-        string first = i18n.GetI18NData(DESC_01), second = i18n.GetI18NData(DESC_02);
-        ShowCount(first, second);
+        ShowCount();
         NetClient<BaseModel<StickerCountModel>>.Builder()
             .Url(ApiConst.GET_COMPLETE_PIC_COUNT)
             .OnSuccess(answer =>
             {
                 if (answer.IsSuccess()) completeCount = answer.data!.completeCount;
-                if (IsAlive) ShowCount(first, second);
+                if (IsAlive) ShowCount();
             })
             .OnFailure((_, _) =>
             {
-                if (IsAlive) ShowCount(first, second);
+                if (IsAlive) ShowCount();
             })
             .Build()
             .Post();
     }
 
-    private void ShowCount(string first, string second)
+    private void ShowCount()
     {
-        if (m_Desc != null) m_Desc.Content = string.Format("{0} {1} {2}", first, completeCount, second);
+        var i18n = I18NManager.GetInstance();
+        if (m_Desc != null)
+            m_Desc.Content = string.Format("{0} {1} {2}", i18n.GetI18NData(DESC_01), completeCount, i18n.GetPluralData(DESC_02, completeCount));
     }
 
     /// <summary>Closes the page: the switch goes off, the page hides and the opener's close callback runs.</summary>

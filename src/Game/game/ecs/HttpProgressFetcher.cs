@@ -26,7 +26,7 @@ public sealed class HttpProgressFetcher : IProgressFetcher
         var timeout = TimeSpan.FromSeconds(Math.Max(1, timeoutSeconds));
         _ = Task.Run(async () =>
         {
-            var outcome = await NetTransport.GetAsync(uri.AbsoluteUri, timeout).ConfigureAwait(false);
+            var outcome = await NetTransport.GetAsync(uri.AbsoluteUri, timeout, AnswerBody.ApiLimit).ConfigureAwait(false);
             var result = outcome.IsSuccess
                 ? new ProgressFetchResult(true, System.Text.Encoding.UTF8.GetString(outcome.Body ?? []), "", outcome.StatusCode)
                 : new ProgressFetchResult(false, "", outcome.Error, outcome.StatusCode);

@@ -152,6 +152,8 @@ public interface ISlotPanel
 /// <summary>Tutorial hints of the level.</summary>
 public interface ILevelGuide
 {
+    /// <summary>Hides the drag guide: the player has begun dragging a sticker.</summary>
+    void HideGuide02();
 }
 
 /// <summary>Level sounds.</summary>

@@ -27,6 +27,6 @@ public interface ILevelAddressBook
     /// <summary>Folder name of the model asset per platform: "IOS", "Android" or "Windows".</summary>
     string PlatformFolder { get; }
 
-    /// <summary>Local screenshot of an unfinished level: pid + ".jpg" in the persistent folder "PicData".</summary>
+    /// <summary>Local screenshot of an unfinished level: pid + ".jpg" in the signed-in user's folder "PicData".</summary>
     string LocalPicturePath(string pid);
 }

@@ -30,7 +30,6 @@ public interface IScreenGuide : ILevelGuide
     /// <summary>The drag guide, its finger on the first sticker at <paramref name="firstSticker"/> (layout units from the bottom-left).</summary>
     void ShowGuide02(Vector2 firstSticker);
     void HideGuide01();
-    void HideGuide02();
 }
 
 /// <summary>The host's side of the screen: dialogs, videos, adverts, network check, loading pages, toast.</summary>

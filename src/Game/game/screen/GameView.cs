@@ -123,9 +123,24 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
         if (gameController != null && ApplicationContext.HasInstance) ApplicationContext.GetInstance().CurrentECS = gameController;
     }
 
+    /// <summary>
+    /// The back key steps back one level at a time: it closes the settings page when that is open,
+    /// returns from an opened group to the overview, and only then asks to leave.
+    /// </summary>
     public override void OnNativeBack(ViewType viewType)
     {
-        if (!IsShotShow) BackButtonClick();
+        if (IsShotShow) return;
+        if (gameSetting != null && gameSetting.IsAlive && gameSetting.Visibility)
+        {
+            gameSetting.CloseButtonClick();
+            return;
+        }
+        if (m_bIsClickDetail && !m_bIsComplete)
+        {
+            RestoreCameraClick(null, false);
+            return;
+        }
+        BackButtonClick();
     }
 
     private void WireHandlers()
@@ -202,7 +217,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
             if (!string.IsNullOrEmpty(history))
             {
                 controller.UseServerHistoryData(history);
-                LoadMode();
+                LoadModeOrAsk(controller);
                 return;
             }
             NetHelper.GetPicHistory(data.GetPid()!, pic =>
@@ -214,7 +229,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
                     return;
                 }
                 controller.UseServerHistoryData(pic.history);
-                LoadMode();
+                LoadModeOrAsk(controller);
             });
             return;
         }
@@ -231,8 +246,28 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
         controller.LoadProgressData(url, ok =>
         {
             Log.IFormat("LoadProgressData -> {0} : {1}", url, ok);
-            if (IsAlive && gameController == controller) LoadMode();
+            if (IsAlive && gameController == controller) LoadModeOrAsk(controller);
         }, PROGRESS_TIMEOUT_SECONDS);
+    }
+
+    /// <summary>
+    /// Opening at 0 % over progress the mine page still shows would look like lost work: when the
+    /// saved record could not be read the player is told and chooses to start again (the record is
+    /// still never saved over) or to go back.
+    /// </summary>
+    private void LoadModeOrAsk(ECSManager controller)
+    {
+        if (!controller.m_bSavedProgressUnknown)
+        {
+            LoadMode();
+            return;
+        }
+        Host.ShowDialog(NDlgUtils.GetUnreadableProgressDlg(), answer =>
+        {
+            if (!IsAlive || gameController != controller) return;
+            if (NDlgUtils.IsConfirm(answer)) LoadMode();
+            else ExitGameScene();
+        });
     }
 
     public void LoadMode()

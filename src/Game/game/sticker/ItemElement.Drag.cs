@@ -7,8 +7,15 @@ public partial class ItemElement
     /// <summary>Pixels the pointer must move before a drag is told apart as a lift or a scroll.</summary>
     public const float DRAG_THRESHOLD = 3f;
 
+    /// <summary>
+    /// Pixels between the pointer and the lifted sticker for this drag: above a finger, so that it
+    /// does not hide the sticker; none under a mouse pointer, which hides nothing.
+    /// </summary>
+    [NonCopied] public float m_fDragOffset;
+
     public void OnBeginDrag(PointerEventData e)
     {
+        m_fDragOffset = World.HasCurrent && Engine.Input.PointerIsTouch ? m_fItemOffset : 0f;
         m_v2StartPosition = e.Position;
         m_bNeedCheck = true;
         m_bIsDragItem = false;
@@ -16,13 +23,13 @@ public partial class ItemElement
 
         var manager = StickerStage.Manager();
         manager?.CancelHintAction();
-        (manager?.GetGuideController() as GuideController)?.HideGuide02();
+        manager?.GetGuideController()?.HideGuide02();
 
         var feedback = StickerStage.Feedback;
         if (StickerStage.EffectsOn)
         {
             feedback.SetTrailActive(true);
-            feedback.PlayTrail(new Vector3(e.Position.X, e.Position.Y + m_fItemOffset, 1f));
+            feedback.PlayTrail(new Vector3(e.Position.X, e.Position.Y + m_fDragOffset, 1f));
         }
     }
 
@@ -38,13 +45,19 @@ public partial class ItemElement
             else Lift(e.Position);
         }
 
+        if (!m_bIsDragItem && LeftStripUpwards(e.Position))
+        {
+            // A drag that began sideways still lifts the sticker once it heads for the model.
+            Scroll?.OnEndDrag(e);
+            Lift(e.Position);
+        }
         if (!m_bIsDragItem)
         {
             Scroll?.OnDrag(e);
             return;
         }
 
-        var at = new Vector3(e.Position.X, e.Position.Y + m_fItemOffset, 1f);
+        var at = new Vector3(e.Position.X, e.Position.Y + m_fDragOffset, 1f);
         Transform.Position = at;
         var feedback = StickerStage.Feedback;
         if (StickerStage.EffectsOn) feedback.PlayTrail(at);
@@ -83,14 +96,14 @@ public partial class ItemElement
         });
     }
 
-    /// <summary>Takes the sticker out of the strip onto the canvas, at its real on-screen size above the finger.</summary>
+    /// <summary>Takes the sticker out of the strip onto the canvas, at its real on-screen size under the mouse or above the finger.</summary>
     private void Lift(Vector2 pointer)
     {
         m_bIsDragItem = true;
         var canvas = StickerStage.CanvasFor(SceneObject);
         if (canvas != null) Transform.SetParent(canvas, true);
         Transform.SetAsLastSibling();
-        var at = new Vector3(pointer.X, pointer.Y + m_fItemOffset, 1f);
+        var at = new Vector3(pointer.X, pointer.Y + m_fDragOffset, 1f);
         Transform.Position = at;
         var feedback = StickerStage.Feedback;
         if (StickerStage.EffectsOn) feedback.PlayTrail(at);
@@ -99,6 +112,10 @@ public partial class ItemElement
         if (StickerStage.VibrateOn) feedback.Vibrate(StickerStage.VIBRATE_MS);
         SetShadow(true);
     }
+
+    /// <summary>Whether the pointer is above the top edge of the strip the slot scrolls in.</summary>
+    private bool LeftStripUpwards(Vector2 pointer) =>
+        Scroll?.Transform is RectTransform strip && pointer.Y > strip.GetScreenRect().YMax;
 
     private void EndDragFeedback()
     {

@@ -33,6 +33,8 @@ public partial class ItemElement : Component
     [NonCopied] public float m_fScreenScale = 1f;
     /// <summary>Where the sticker rests in its slot, relative to the slot.</summary>
     [NonCopied] public Vector3 m_v3RestPosition;
+    /// <summary>The sticker's place among the slot's children: above the card, under the badges.</summary>
+    [NonCopied] public int m_iRestSiblingIndex;
 
     public ItemSlotView? Slot
     {
@@ -53,6 +55,7 @@ public partial class ItemElement : Component
         m_oMainCamObj = Camera.Main?.SceneObject;
         m_oItemImage ??= SceneObject.GetComponentInChildren<RawImage>(true);
         m_v3RestPosition = Transform.LocalPosition;
+        m_iRestSiblingIndex = Transform.GetSiblingIndex();
         var part = Part;
 
         m_mMat.Clear();
@@ -100,7 +103,11 @@ public partial class ItemElement : Component
         m_oModeItemNo.Transform.Position = new Vector3(m_v2ItemCenter, 0f);
     }
 
-    /// <summary>Back to the strip: under the slot at its resting place and scale, with the part grey again.</summary>
+    /// <summary>
+    /// Back to the strip: under the slot at its resting place, scale and drawing order, with the part
+    /// grey again. The slot's first child is its opaque card, so the sticker goes back to where it
+    /// was drawn before the drag rather than to the front of the list.
+    /// </summary>
     public void Reset()
     {
         m_bIsDragItem = false;
@@ -110,7 +117,7 @@ public partial class ItemElement : Component
         Transform.SetParent(m_oSlot.Transform, false);
         Transform.LocalPosition = m_v3RestPosition;
         Transform.LocalScale = m_fScale;
-        Transform.SetAsFirstSibling();
+        Transform.SetSiblingIndex(Math.Min(m_iRestSiblingIndex, m_oSlot.Transform.ChildCount - 1));
         var part = m_oSlot.m_oModeItem;
         if (part != null && !part.IsDestroyed) StickerMaterials.ResetMat(part);
     }

@@ -20,15 +20,16 @@ public static class StickerGeometry
     /// The preview's crop box around <paramref name="rect"/> on a screen of the given size: 15 pixels
     /// of margin, clamped to the screen, with even sides of at least one pixel (some texture paths
     /// want even sizes; a part fully off the screen still gives a valid one-pixel box). The far side
-    /// is the part's far edge plus the margin, also when the near side was clamped to the screen, so
-    /// a part across the left or bottom edge gets no empty band on its other side.
+    /// is measured from the near side after its clamp: the part's size plus both margins. A part across
+    /// the left or bottom edge so gets a wider band on its far side, never a cut: the clamp only moves
+    /// the near side towards the part, so the far side still lies at least a margin past the part.
     /// </summary>
     public static (int X, int Y, int Width, int Height) CropBox(Rect rect, int screenWidth, int screenHeight)
     {
         int x0 = (int)MathF.Max(rect.X - CROP_MARGIN, 0);
         int y0 = (int)MathF.Max(rect.Y - CROP_MARGIN, 0);
-        int x1 = Math.Min((int)rect.X + (int)rect.Width + CROP_MARGIN, screenWidth);
-        int y1 = Math.Min((int)rect.Y + (int)rect.Height + CROP_MARGIN, screenHeight);
+        int x1 = Math.Min(x0 + (int)rect.Width + 2 * CROP_MARGIN, screenWidth);
+        int y1 = Math.Min(y0 + (int)rect.Height + 2 * CROP_MARGIN, screenHeight);
         int width = Math.Max(EvenPart(x1 - x0), 1);
         int height = Math.Max(EvenPart(y1 - y0), 1);
         // A box starting past the screen's edge would read outside the target.

@@ -92,6 +92,7 @@ public class SliderTabView<T> : Component
     {
         if (position == curTabPosition || itemProperties == null || !itemProperties.ContainsKey(position) || Content == null) return;
         UpdateContentSize();
+        (m_Scroller as TabRowScroll)?.FreeForSlide();
         curTabPosition = position;
         var property = itemProperties[position];
         float x = Content.AnchoredPosition.X;

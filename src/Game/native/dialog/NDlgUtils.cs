@@ -40,6 +40,10 @@ public static class NDlgUtils
     public static NativeDialog GetSavePicDlg() =>
         Build(null, "ndlg_save_pic_desc", null, "ndlg_btn_no_save", "ndlg_btn_save", true);
 
+    /// <summary>The saved progress could not be read: start again (not saved over it) on the right, go back on the left.</summary>
+    public static NativeDialog GetUnreadableProgressDlg() =>
+        Build(null, "ndlg_progress_unreadable_desc", null, "ndlg_btn_go_back", "ndlg_btn_start_again", false);
+
     private static NativeDialog Build(string? style, string contentKey, string? icon, string? leftKey, string rightKey, bool rightVideo)
     {
         var dialog = NativeDialog.Create();

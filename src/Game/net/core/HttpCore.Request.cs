@@ -114,8 +114,10 @@ public partial class HttpCore
         {
             model = KeyedJson.Deserialize<T>(text);
         }
-        catch (JsonFormatException e)
+        catch (Exception e) when (e is JsonFormatException or FormatException or OverflowException or NotSupportedException
+            or InvalidOperationException or ArgumentException)
         {
+            // Whatever the reader makes of a wrong-typed or odd answer, the caller hears of it as a failure.
             string message = "response is not a readable " + typeof(T).Name + ": " + e.Message;
             Log.EFormat("Request Decode Error : {0}", message);
             Guard(() => client.OnFailure()?.Invoke(HttpError.RESPONSE_DECODE_CODE, message));

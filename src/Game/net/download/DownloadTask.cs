@@ -43,12 +43,22 @@ internal sealed class DownloadTask
                 handler.Abort();
                 return;
             }
-            if (response.Content.Headers.ContentLength is long length) handler.ReceiveContentLength(length);
+            if (response.Content.Headers.ContentLength is long length)
+            {
+                if (length > AnswerBody.ArchiveLimit) throw new AnswerTooLargeException(AnswerBody.ArchiveLimit);
+                handler.ReceiveContentLength(length);
+            }
             await using var body = await response.Content.ReadAsStreamAsync(m_cancel.Token).ConfigureAwait(false);
             var buffer = new byte[DownloadFileHandler.BUFFER_SIZE];
+            long received = 0;
             int read;
             while ((read = await body.ReadAsync(buffer, m_cancel.Token).ConfigureAwait(false)) > 0)
+            {
+                // Written to disk as it comes, but a file without end would fill the disk.
+                received += read;
+                if (received > AnswerBody.ArchiveLimit) throw new AnswerTooLargeException(AnswerBody.ArchiveLimit);
                 handler.ReceiveData(buffer.AsSpan(0, read));
+            }
             handler.CompleteContent();
         }
         catch (Exception e)

@@ -7,7 +7,8 @@ internal readonly record struct HttpOutcome(bool Delivered, int StatusCode, stri
     /// <summary>A response with a success status.</summary>
     public bool IsSuccess => Delivered && StatusCode is >= 200 and < 300;
 
-    public static HttpOutcome Failed(string error) => new(false, 0, error, null);
+    /// <param name="code">0 where the HTTP client itself failed (no answer), or one of the pipeline's own codes.</param>
+    public static HttpOutcome Failed(string error, int code = 0) => new(false, code, error, null);
 }
 
 /// <summary>
@@ -68,8 +69,11 @@ internal static class NetTransport
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    /// <summary>GETs <paramref name="url"/> and reads the whole body; a bad address is a failed outcome too.</summary>
-    public static Task<HttpOutcome> GetAsync(string url, TimeSpan timeout)
+    /// <summary>
+    /// GETs <paramref name="url"/> and reads the whole body, at most <paramref name="maxBytes"/> of it once
+    /// inflated; a bad address is a failed outcome too.
+    /// </summary>
+    public static Task<HttpOutcome> GetAsync(string url, TimeSpan timeout, long maxBytes = AnswerBody.ApiLimit)
     {
         HttpRequestMessage request;
         try { request = new HttpRequestMessage(System.Net.Http.HttpMethod.Get, url); }
@@ -77,16 +81,17 @@ internal static class NetTransport
         {
             return Task.FromResult(HttpOutcome.Failed(e.Message));
         }
-        return SendAsync(request, timeout);
+        return SendAsync(request, timeout, maxBytes: maxBytes);
     }
 
     /// <summary>
-    /// Sends and reads the whole body; a time-out of zero or less waits for ever. The answer's headers
-    /// must arrive within <paramref name="headersTimeout"/> (which covers connecting) when one is given.
-    /// The request is disposed.
+    /// Sends and reads the whole body, at most <paramref name="maxBytes"/> of it once inflated; a time-out
+    /// of zero or less waits for ever, and it covers the body too, so an answer that trickles in still
+    /// ends. The answer's headers must arrive within <paramref name="headersTimeout"/> (which covers
+    /// connecting) when one is given. The request is disposed.
     /// </summary>
     public static async Task<HttpOutcome> SendAsync(HttpRequestMessage request, TimeSpan timeout, CancellationToken cancel = default,
-        TimeSpan? headersTimeout = null)
+        TimeSpan? headersTimeout = null, long maxBytes = AnswerBody.ApiLimit)
     {
         using var cts = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         if (timeout > TimeSpan.Zero) cts.CancelAfter(timeout);
@@ -98,10 +103,14 @@ internal static class NetTransport
         {
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, first.Token).ConfigureAwait(false);
             first.CancelAfter(Timeout.InfiniteTimeSpan);
-            byte[] body = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            byte[] body = await AnswerBody.ReadAsync(response.Content, maxBytes, cts.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             string error = response.IsSuccessStatusCode ? "" : StatusLine(status, response.ReasonPhrase);
             return new HttpOutcome(true, status, error, body);
+        }
+        catch (AnswerTooLargeException e)
+        {
+            return HttpOutcome.Failed(e.Message, AnswerBody.TOO_LARGE_CODE);
         }
         catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
         {

@@ -27,9 +27,8 @@ public sealed class NetContext
     /// <summary>Drops a picture's image from the image loader's memory cache.</summary>
     public Action<string>? ForgetCachedImage { get; init; }
 
-    /// <summary>The local snapshot of an unfinished level: "PicData/{pid}.jpg" in the persistent folder.</summary>
-    public Func<string, string> LocalSnapshotPath { get; init; } =
-        pid => Path.Combine(DataPaths.PersistentDataPath, "PicData", pid + ".jpg");
+    /// <summary>The local snapshot of an unfinished level: "PicData/{pid}.jpg" in the signed-in user's folder.</summary>
+    public Func<string, string> LocalSnapshotPath { get; init; } = NativePersistent.SnapshotPath;
 
     /// <summary>Device time, Unix seconds; the fallback when the server time is unavailable.</summary>
     public Func<long> DeviceUnixSeconds { get; init; } = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();

@@ -39,7 +39,10 @@ public static class SharePageTemplate
         TemplateKit.UiSprite(face, UiSprites.Card, Color.White, sliced: true);
         view.m_PicGroup = card;
 
-        var frame = TemplateKit.Anchored("Frame", card, new Vector2(0.5f, 1), new Vector2(0, -310), new Vector2(560, 590));
+        // As far from the face's top as from its sides (the face starts inside the shadow margin), so
+        // the saved card shows a white border all round the picture.
+        float frameTop = UiSprites.CardShadowMargin + (CARD_WIDTH - 2 * UiSprites.CardShadowMargin - 560) / 2;
+        var frame = TemplateKit.Anchored("Frame", card, new Vector2(0.5f, 1), new Vector2(0, -frameTop - 295), new Vector2(560, 590));
         TemplateKit.UiSprite(frame, UiSprites.Panel, Color.FromBytes(255, 241, 222), sliced: true);
         var picture = TemplateKit.Stretched("Image", frame);
         picture.Stretch(new RectOffset(8, 8, 8, 8));

@@ -14,7 +14,9 @@ public static class FlipRewardOverlayTemplate
     public static void Build(RectTransform page, NineFlippedDialog view)
     {
         var mask = TemplateKit.Stretched("Mask", page);
-        TemplateKit.Fill(mask, Color.FromBytes(20, 8, 30, 190), raycast: true);
+        // Opaque: the dialog's own buttons and hint sit where the overlay's buttons go, and through a
+        // dimming veil the two sets read as one muddle.
+        TemplateKit.Fill(mask, Color.FromBytes(40, 18, 62), raycast: true);
         mask.SceneObject.SetActive(false);
         view.m_Mask = mask;
 

@@ -54,7 +54,11 @@ public static class SettingPageTemplate
         return root;
     }
 
-    /// <summary>An icon, a label and a pill switch whose lit track and knob show when it is on.</summary>
+    public const string ON_KEY = "setting_on";
+    public const string OFF_KEY = "setting_off";
+    public static readonly Color OffText = Color.FromBytes(120, 108, 96);
+
+    /// <summary>An icon, a label and a pill switch whose lit track, knob and word show whether it is on.</summary>
     private static Toggle Row(RectTransform card, string name, Vector2 position, string icon, Color iconColor, string labelKey)
     {
         var row = TemplateKit.Node(name, card, new Vector2(520, 112));
@@ -73,11 +77,15 @@ public static class SettingPageTemplate
         var trackImage = TemplateKit.UiSprite(track, UiSprites.Pill, TrackOff, sliced: true, raycast: true);
         var offKnob = TemplateKit.Anchored("KnobOff", track, new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(50, 50));
         TemplateKit.UiSprite(offKnob, UiSprites.Circle, Color.White);
+        var offWord = TemplateKit.Anchored("Off", track, new Vector2(1, 0.5f), new Vector2(-34, 0), new Vector2(60, 40));
+        TemplateKit.Label(offWord, OFF_KEY, 20, OffText, FontStyle.Bold);
 
         var on = TemplateKit.Stretched("On", track);
         TemplateKit.UiSprite(on, UiSprites.Pill, TrackOn, sliced: true);
         var onKnob = TemplateKit.Anchored("KnobOn", on, new Vector2(1, 0.5f), new Vector2(-32, 0), new Vector2(50, 50));
         TemplateKit.UiSprite(onKnob, UiSprites.Circle, Color.White);
+        var onWord = TemplateKit.Anchored("OnWord", on, new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(60, 40));
+        TemplateKit.Label(onWord, ON_KEY, 20, Color.White, FontStyle.Bold);
         var onGraphic = on.SceneObject.GetComponent<Image>()!;
 
         var toggle = track.SceneObject.AddComponent<Toggle>();

@@ -101,11 +101,11 @@ public static class HomePageTemplate
         TemplateKit.Fill(row, Color.Clear, raycast: true);
         row.SceneObject.AddComponent<RectMask>();
         var content = TemplateKit.Node("Content", row);
-        var scroll = row.SceneObject.AddComponent<ScrollView>();
+        // The strip slides to centre the chosen tab and is not held at its ends; the player's own
+        // scrolling springs back inside them.
+        var scroll = row.SceneObject.AddComponent<TabRowScroll>();
         scroll.Horizontal = true;
         scroll.Vertical = false;
-        // The strip slides to centre the chosen tab and is not held at its ends.
-        scroll.MovementType = ScrollMovement.Unrestricted;
         scroll.Inertia = false;
         scroll.Content = content;
 

@@ -1,8 +1,10 @@
 using System.Text.Json;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Server.Api;
 using Server.Api.Records;
 using Server.Data;
+using Server.Features.Limits;
 using Server.Hosting;
 
 namespace Server.Features.Attribution;
@@ -33,15 +35,26 @@ public static class AttributionEndpoints
         return null;
     }
 
-    private static async Task<JsonHttpResult<BaseModel<CidModel>>> AttributeAsync(HttpContext http, Database db, ServerOptions options)
+    /// <summary>The request read under this service's small body cap, or why it may not be read now.</summary>
+    private static async Task<(GameRequest Request, TimeSpan? Wait)> ReadLimitedAsync(HttpContext http, ServerOptions options, RequestLimits limits)
     {
+        if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } cap)
+            cap.MaxRequestBodySize = options.Limits.AttributionMaxBytes;
         var request = await GameRequest.ReadAsync(http);
+        return (request, limits.CheckAddress(http, LimitKind.AttributionPerAddress));
+    }
+
+    private static async Task<JsonHttpResult<BaseModel<CidModel>>> AttributeAsync(HttpContext http, Database db, ServerOptions options, RequestLimits limits)
+    {
+        var (request, wait) = await ReadLimitedAsync(http, options, limits);
+        if (wait is { } w)
+            return Answers.Throttled<CidModel>(http, request.Language, w);
         if (DeviceKey(request) is not { } device)
             return Answers.BadParameter<CidModel>("device_id");
         var channel = request.Get("channel");
         var cid = channel.Length is > 0 and <= 64 ? channel : "organic";
         var now = options.Time.GetUtcNow().ToUnixTimeSeconds();
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenWriterAsync();
         var inserted = await c.ExecuteAsync(
             """
             INSERT INTO attributions (device_key, cid, at, st, first_seen, last_seen) VALUES (@d, @c, @at, @st, @t, @t)
@@ -54,9 +67,11 @@ public static class AttributionEndpoints
         return Answers.Ok(row!);
     }
 
-    private static async Task<JsonHttpResult<BaseModel<object>>> SubmitTaskAsync(HttpContext http, Database db, ServerOptions options)
+    private static async Task<JsonHttpResult<BaseModel<object>>> SubmitTaskAsync(HttpContext http, Database db, ServerOptions options, RequestLimits limits)
     {
-        var request = await GameRequest.ReadAsync(http);
+        var (request, wait) = await ReadLimitedAsync(http, options, limits);
+        if (wait is { } w)
+            return Answers.Throttled<object>(http, request.Language, w);
         if (DeviceKey(request) is not { } device)
             return Answers.BadParameter<object>("device_id");
         var ev = request.Get("event");
@@ -64,7 +79,7 @@ public static class AttributionEndpoints
             return Answers.BadParameter<object>("event");
         // Tokens are session secrets; they are not kept with the events.
         var fields = request.Fields.Where(f => f.Key != "token").ToDictionary(f => f.Key, f => f.Value);
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenWriterAsync();
         await c.ExecuteAsync(
             "INSERT INTO attribution_tasks (id, device_key, event, received_at, params) VALUES (@id, @d, @e, @t, @p)",
             ("@id", Guid.NewGuid().ToString("N")), ("@d", device), ("@e", ev),

@@ -3,6 +3,8 @@ using System.Text;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Server.Api;
+using Server.Catalogue;
+using Server.Features.Limits;
 using Server.Features.Storage;
 using Server.Hosting;
 
@@ -19,7 +21,7 @@ public static class UploadEndpoints
     public static void Map(IEndpointRouteBuilder app) => app.MapPost("/putb64/{size}/{**options}", UploadAsync);
 
     private static async Task<Results<Ok<UploadAnswer>, JsonHttpResult<ErrorBody>>> UploadAsync(
-        HttpContext http, string size, string? options, UploadTokens tokens, ObjectStore store, ServerOptions settings)
+        HttpContext http, string size, string? options, UploadTokens tokens, IObjectStore store, ServerOptions settings, RequestLimits limits)
     {
         // Uploads may be larger than the game API's calls; the limit still holds while the body is read.
         if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
@@ -27,7 +29,7 @@ public static class UploadEndpoints
         if (!long.TryParse(size, out var declared) || declared < -1)
             return Error(400, "invalid size");
         var key = KeyFrom(options);
-        if (key is null || !ObjectStore.IsValidKey(key))
+        if (key is null || !CataloguePaths.IsSafeRelativePath(key))
             return Error(400, "invalid key");
 
         var auth = http.Request.Headers.Authorization.ToString();
@@ -36,6 +38,12 @@ public static class UploadEndpoints
         if (tokens.Check(auth["UpToken ".Length..].Trim(), key) is { } refusal)
             return Error(401, refusal);
 
+        var folder = PlayerFolder(key);
+        if (limits.Check(http, LimitKind.UploadsPerPlayer, folder) is { } wait)
+        {
+            RequestLimits.SetRetryAfter(http, wait);
+            return Error(429, "too many uploads");
+        }
         if (http.Request.ContentLength > settings.MaxUploadBytes)
             return Error(413, "upload too large");
         var body = await ReadBoundedAsync(http, settings.MaxUploadBytes);
@@ -50,6 +58,10 @@ public static class UploadEndpoints
         if (declared >= 0 && declared != bytes.Length)
             return Error(400, "size does not match the body");
 
+        // The object being replaced does not count against what the player may keep.
+        var replaced = (await store.FindAsync(key, http.RequestAborted))?.Length ?? 0;
+        if (await store.UsedBytesAsync(folder, http.RequestAborted) - replaced + bytes.Length > settings.Limits.UploadQuotaBytes)
+            return Error(413, "upload quota exceeded");
         await store.WriteAsync(key, bytes, http.RequestAborted);
         return TypedResults.Ok(new UploadAnswer(Base64Url.Encode(SHA1.HashData(bytes)), key));
     }
@@ -67,6 +79,18 @@ public static class UploadEndpoints
             text.Append(buffer, 0, read);
         }
         return text.ToString();
+    }
+
+    /// <summary>
+    /// The folder the quota and the upload rate count: the player's own folder for keys in one (a token
+    /// only ever allows those), else the key's parent folder.
+    /// </summary>
+    private static string PlayerFolder(string key)
+    {
+        var parts = key.Split('/');
+        return parts.Length > 5 && parts[0] == "x4mv" && parts[1] == "userdata"
+            ? string.Join('/', parts[..5]) + "/"
+            : key[..(key.LastIndexOf('/') + 1)];
     }
 
     /// <summary>The "key" value of the option pairs after the size ("key/{k}/mimeType/{m}" ...).</summary>

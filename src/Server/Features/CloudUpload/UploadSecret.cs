@@ -16,7 +16,7 @@ public sealed class UploadSecret(string value)
     {
         if (options.UploadSecretKey is { Length: > 0 } configured)
             return new UploadSecret(configured);
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenWriterAsync();
         await c.ExecuteAsync(
             "INSERT INTO server_settings (name, value) VALUES ('upload_secret', @v) ON CONFLICT (name) DO NOTHING",
             ("@v", Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32))));

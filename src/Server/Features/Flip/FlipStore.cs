@@ -38,7 +38,7 @@ public sealed class FlipStore(Database db, CatalogueStore catalogue, ServerOptio
             if (state is null)
             {
                 var pid = await NextRewardAsync(uuid) ?? "";
-                await using var c = await db.OpenAsync();
+                await using var c = await db.OpenWriterAsync();
                 await c.ExecuteAsync(
                     """
                     INSERT INTO flip_states (uuid, round_id, pid, pts, last_time, daily_count, revision)
@@ -104,7 +104,7 @@ public sealed class FlipStore(Database db, CatalogueStore catalogue, ServerOptio
 
     private async Task<bool> TryUpdateAsync(string uuid, long revision, FlipState s, string? wonPid)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenWriterAsync();
         await using var tx = await c.BeginTransactionAsync();
         var changed = await c.ExecuteAsync(
             """

@@ -7,6 +7,7 @@ using Server.Data;
 using Server.Features.Accounts;
 using Server.Features.CloudUpload;
 using Server.Features.Flip;
+using Server.Features.Limits;
 using Server.Hosting;
 
 namespace Server.Features.Login;
@@ -21,13 +22,23 @@ public static class LoginEndpoints
 
     private static async Task<JsonHttpResult<BaseModel<LoginData>>> LoginAsync(
         HttpContext http, UserStore users, AccountStore accounts, PasswordHasher hasher, CatalogueStore catalogue,
-        FlipStore flips, UploadTokens uploads, PublicHosts hosts, ServerOptions options)
+        FlipStore flips, UploadTokens uploads, PublicHosts hosts, ServerOptions options, LoginLimits limits)
     {
         var request = await GameRequest.ReadAsync(http);
+        var kind = request.Get("login_type");
+        var wait = kind switch
+        {
+            "1" => limits.BeforeGuest(http),
+            "2" => limits.BeforeSignIn(http, request.Get("account")),
+            "3" => limits.BeforeCreate(http, request.Get("account")),
+            _ => null,
+        };
+        if (wait is { } w)
+            return Answers.Throttled<LoginData>(http, request.Language, w);
         UserRow user;
         string token;
         var isNew = false;
-        switch (request.Get("login_type"))
+        switch (kind)
         {
             case "1":
                 (user, token) = await users.CreateGuestAsync(request.Platform, request.Get("device_id"), request.Get("channel"), request.Language);
@@ -42,9 +53,11 @@ public static class LoginEndpoints
                 await users.TouchAsync(user.Uuid);
                 break;
             case "2" or "3":
-                var outcome = request.Get("login_type") == "2"
+                var outcome = kind == "2"
                     ? await AccountLogin.SignInAsync(request, users, accounts, hasher)
                     : await AccountLogin.CreateAsync(request, users, accounts, hasher);
+                if (kind == "2")
+                    limits.AfterSignIn(http, request.Get("account"), outcome.User is not null);
                 if (outcome.User is null)
                     return Answers.Fail<LoginData>(outcome.Code, outcome.Message);
                 (user, token, isNew) = (outcome.User, outcome.Token, outcome.IsNew);

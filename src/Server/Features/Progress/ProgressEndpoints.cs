@@ -21,7 +21,7 @@ public static class ProgressEndpoints
     }
 
     private static async Task<JsonHttpResult<BaseModel<PicProgressResultModel>>> SaveAsync(
-        HttpContext http, UserStore users, PictureStore pictures, ProgressStore progress, ObjectStore objects)
+        HttpContext http, UserStore users, PictureStore pictures, ProgressStore progress, IObjectStore objects)
     {
         var request = await GameRequest.ReadAsync(http);
         if (await request.UserAsync(users) is not { } user)

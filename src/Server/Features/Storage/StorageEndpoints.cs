@@ -8,7 +8,8 @@ using StorageResult = Microsoft.AspNetCore.Http.HttpResults.Results<
     Microsoft.AspNetCore.Http.HttpResults.PhysicalFileHttpResult,
     Microsoft.AspNetCore.Http.HttpResults.FileContentHttpResult,
     Microsoft.AspNetCore.Http.HttpResults.NotFound,
-    Microsoft.AspNetCore.Http.HttpResults.BadRequest<Server.Api.ErrorBody>>;
+    Microsoft.AspNetCore.Http.HttpResults.BadRequest<Server.Api.ErrorBody>,
+    Microsoft.AspNetCore.Http.HttpResults.UnprocessableEntity<Server.Api.ErrorBody>>;
 
 namespace Server.Features.Storage;
 
@@ -34,7 +35,7 @@ public static class StorageEndpoints
         app.MapMethods("/store/{**path}", ["GET", "HEAD"], ServeAsync);
 
     private static async Task<StorageResult> ServeAsync(
-        HttpContext http, string? path, ObjectStore objects, CatalogueStore catalogue, IconResizer resizer, ServerOptions options)
+        HttpContext http, string? path, IObjectStore objects, CatalogueStore catalogue, ResizedImages resizer, ServerOptions options)
     {
         path ??= "";
         if (!CataloguePaths.IsSafeRelativePath(path))
@@ -51,7 +52,9 @@ public static class StorageEndpoints
 
         var segments = path.Split('/');
         if (segments[0] == "x4mv")
-            return objects.Find(path) is { } file ? await FileAsync(file, resize, resizer) : TypedResults.NotFound();
+            return await objects.FindAsync(path, http.RequestAborted) is { } stored
+                ? await ObjectAsync(stored, resize, resizer, http.RequestAborted)
+                : TypedResults.NotFound();
 
         if (options.CatalogueFolder is not { Length: > 0 } folder)
             return TypedResults.NotFound();
@@ -60,7 +63,7 @@ public static class StorageEndpoints
             if (segments.Length != 3 || !int.TryParse(segments[1], out var seq) || await catalogue.BannerAsync(seq) is not { } banner)
                 return TypedResults.NotFound();
             return CataloguePaths.Resolve(folder, banner.Image) is { } image && File.Exists(image)
-                ? await FileAsync(image, resize, resizer)
+                ? await ObjectAsync(CatalogueFile(image), resize, resizer, http.RequestAborted)
                 : TypedResults.NotFound();
         }
 
@@ -87,20 +90,49 @@ public static class StorageEndpoints
                 continue;
             if (source == rest[0] && resize is null)
                 return TypedResults.PhysicalFile(full, ContentTypeOf(full));
-            var bytes = resizer.Render(await File.ReadAllBytesAsync(full), resize, IconResizer.FormatOf(rest[0]));
-            return bytes is null ? TypedResults.NotFound() : TypedResults.Bytes(bytes, ContentTypeOf(rest[0]));
+            var icon = CatalogueFile(full);
+            var rendered = await resizer.GetAsync(CacheId(icon), () => icon.ReadAsync(http.RequestAborted), resize,
+                IconResizer.FormatOf(rest[0]), http.RequestAborted);
+            return rendered.Status switch
+            {
+                RenderStatus.Rendered => TypedResults.Bytes(rendered.Bytes!, ContentTypeOf(rest[0])),
+                RenderStatus.TooLarge => TooLarge(),
+                _ => TypedResults.NotFound(),
+            };
         }
         return TypedResults.NotFound();
     }
 
-    private static async Task<StorageResult> FileAsync(string file, ResizeRequest? resize, IconResizer resizer)
+    /// <summary>A catalogue file as a stored object named by its full path, its version taken from the file's size and time.</summary>
+    private static StoredObject CatalogueFile(string path)
     {
-        var type = ContentTypeOf(file);
-        if (resize is null || !type.StartsWith("image/", StringComparison.Ordinal))
-            return TypedResults.PhysicalFile(file, type);
-        var bytes = resizer.Render(await File.ReadAllBytesAsync(file), resize, IconResizer.FormatOf(file));
-        return bytes is null ? TypedResults.PhysicalFile(file, type) : TypedResults.Bytes(bytes, type);
+        var file = new FileInfo(path);
+        return new StoredObject(path, path, null, file.Length, $"{file.Length}:{file.LastWriteTimeUtc.Ticks}");
     }
+
+    /// <summary>What a kept crop is filed under; object keys are relative and catalogue paths absolute, so they never meet.</summary>
+    private static string CacheId(StoredObject source) => source.Key + "\n" + source.Version;
+
+    private static StorageResult AsItIs(StoredObject stored, string type) =>
+        stored.FilePath is { } file ? TypedResults.PhysicalFile(file, type) : TypedResults.Bytes(stored.Bytes!, type);
+
+    private static async Task<StorageResult> ObjectAsync(StoredObject stored, ResizeRequest? resize, ResizedImages resizer, CancellationToken ct)
+    {
+        var type = ContentTypeOf(stored.Key);
+        if (resize is null || !type.StartsWith("image/", StringComparison.Ordinal))
+            return AsItIs(stored, type);
+        var rendered = await resizer.GetAsync(CacheId(stored), () => stored.ReadAsync(ct), resize, IconResizer.FormatOf(stored.Key), ct);
+        return rendered.Status switch
+        {
+            RenderStatus.Rendered => TypedResults.Bytes(rendered.Bytes!, type),
+            RenderStatus.TooLarge => TooLarge(),
+            // Not a picture after all: the object is handed out as it is, as before any crop existed.
+            _ => AsItIs(stored, type),
+        };
+    }
+
+    private static UnprocessableEntity<ErrorBody> TooLarge() =>
+        TypedResults.UnprocessableEntity(new ErrorBody("image is too large to resize"));
 
     private static string ContentTypeOf(string name) =>
         ContentTypes.TryGetContentType(name, out var type) ? type : "application/octet-stream";

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Server.Api;
 using Server.Data;
+using Server.Features.Limits;
 using Server.Hosting;
 
 namespace Server.Features.Tracking;
@@ -23,14 +24,22 @@ public static partial class TrackingEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/logstores/{store}/track", (HttpContext http, string store, Database db, ServerOptions options) =>
-            TrackAsync(http, http.Request.Host.Value ?? "", store, db, options));
-        app.MapGet("/{project}/logstores/{store}/track", (HttpContext http, string project, string store, Database db, ServerOptions options) =>
-            TrackAsync(http, project, store, db, options));
+        app.MapGet("/logstores/{store}/track", (HttpContext http, string store, Database db, ServerOptions options, RequestLimits limits) =>
+            TrackAsync(http, http.Request.Host.Value ?? "", store, db, options, limits));
+        app.MapGet("/{project}/logstores/{store}/track", (HttpContext http, string project, string store, Database db, ServerOptions options, RequestLimits limits) =>
+            TrackAsync(http, project, store, db, options, limits));
     }
 
-    private static async Task<Results<Ok, BadRequest<ErrorBody>>> TrackAsync(HttpContext http, string project, string store, Database db, ServerOptions options)
+    private static async Task<Results<Ok, BadRequest<ErrorBody>, JsonHttpResult<ErrorBody>>> TrackAsync(
+        HttpContext http, string project, string store, Database db, ServerOptions options, RequestLimits limits)
     {
+        if (limits.CheckAddress(http, LimitKind.TrackingPerAddress) is { } wait)
+        {
+            RequestLimits.SetRetryAfter(http, wait);
+            return TypedResults.Json(new ErrorBody("too many requests"), statusCode: StatusCodes.Status429TooManyRequests);
+        }
+        if ((http.Request.QueryString.Value?.Length ?? 0) > options.Limits.TrackingMaxBytes)
+            return TypedResults.Json(new ErrorBody("event too large"), statusCode: StatusCodes.Status413PayloadTooLarge);
         if (project.Length > 255)
             return TypedResults.BadRequest(new ErrorBody("invalid project"));
         if (!StoreName().IsMatch(store))
@@ -39,7 +48,7 @@ public static partial class TrackingEndpoints
         if (query.Count > MaxFields || query.Any(q => q.Key.Length > 128 || q.Value.ToString().Length > MaxValueLength))
             return TypedResults.BadRequest(new ErrorBody("too many or too long fields"));
         var fields = query.ToDictionary(q => q.Key, q => q.Value.ToString());
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenWriterAsync();
         await c.ExecuteAsync(
             "INSERT INTO track_events (id, logstore, host, received_at, e, ev, fields) VALUES (@id, @s, @h, @t, @e, @ev, @f)",
             ("@id", Guid.NewGuid().ToString("N")), ("@s", store), ("@h", project),

@@ -46,7 +46,7 @@ public sealed class PlatformHttpImpl : AbstractHttp
             foreach (var (name, value) in headers) NetTransport.TrySetHeader(request, name, value);
             if (s_disableCache) NetTransport.TrySetHeader(request, "Cache-Control", "no-cache");
             if (!s_keepAlive) request.Headers.ConnectionClose = true;
-            task = NetTransport.SendAsync(request, total, headersTimeout: first);
+            task = NetTransport.SendAsync(request, total, headersTimeout: first, maxBytes: AnswerBody.ImageLimit);
         }
         catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
         {

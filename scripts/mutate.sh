@@ -1,0 +1,55 @@
+#!/usr/bin/env bash
+# Mutation run over some files of one project: which changed rules would the tests not notice?
+#
+#   scripts/mutate.sh FILE-GLOB TEST-PROJECT
+#   scripts/mutate.sh 'src/Server/Features/CloudUpload/*.cs' tests/Server.Tests
+#   scripts/mutate.sh 'src/Game/game/ecs/**/*.cs' tests/Game.Tests
+#
+# FILE-GLOB starts with src/<Project>/; that project is the one mutated. The tool (dotnet-stryker,
+# pinned in dotnet-tools.json) is restored as a local tool on first use. Each mutant runs only
+# the tests that cover it. The report goes to .out/mutation/<project>-<time>/ (reports/mutation-report.html);
+# the score and the surviving mutants are printed at the end. Not part of ./test.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+if [ $# -ne 2 ]; then
+  sed -n '4,7p' "$0" | sed 's/^# \{0,1\}//'
+  exit 2
+fi
+glob=$1
+tests=${2%/}
+
+case "$glob" in
+  src/*/*) ;;
+  *) echo "mutate: the file glob must start with src/<Project>/ (got '$glob')" >&2; exit 2 ;;
+esac
+project=$(printf '%s' "$glob" | cut -d/ -f2)
+inside=${glob#src/"$project"/}
+[ -f "src/$project/$project.csproj" ] || { echo "mutate: no project src/$project/$project.csproj" >&2; exit 2; }
+test_project=$(ls "$tests"/*.csproj 2>/dev/null | head -n 1)
+[ -n "$test_project" ] || { echo "mutate: no test project in $tests" >&2; exit 2; }
+
+dotnet tool restore >/dev/null
+
+out="$PWD/.out/mutation/$project-$(date +%Y%m%d-%H%M%S)"
+mkdir -p "$out"
+# Tests that open a window need a display; give the run a virtual one when there is none.
+runner=()
+if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
+  runner=(xvfb-run -a -s "-screen 0 1280x1400x24")
+fi
+# Per-test coverage is a setting of the configuration file only.
+cat > "$out/stryker-config.json" <<JSON
+{ "stryker-config": { "coverage-analysis": "perTest" } }
+JSON
+cd "$(dirname "$test_project")"
+"${runner[@]}" dotnet tool run dotnet-stryker -- \
+  --config-file "$out/stryker-config.json" \
+  --project "$project.csproj" \
+  --mutate "**/$inside" \
+  --reporter html --reporter progress --reporter cleartext \
+  --output "$out" \
+  --skip-version-check \
+  --break-at 0
+echo "mutate: report in $out/reports/mutation-report.html"

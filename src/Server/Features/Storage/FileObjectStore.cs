@@ -1,0 +1,61 @@
+using Server.Catalogue;
+using Server.Hosting;
+
+namespace Server.Features.Storage;
+
+/// <summary>Uploaded objects as files under the object folder, one file per key, written through <see cref="AtomicFile"/>.</summary>
+public sealed class FileObjectStore(ServerOptions options) : IObjectStore
+{
+    private string Root => options.ResolvedObjectFolder;
+
+    public async Task WriteAsync(string key, byte[] bytes, CancellationToken ct = default)
+    {
+        var path = CataloguePaths.Resolve(Root, key) ?? throw new ArgumentException("invalid object key", nameof(key));
+        // "a/b" and "a/b/c" cannot both be objects: a file and a folder would need the same name.
+        if (Directory.Exists(path) || FileInTheWay(path))
+            throw new ObjectWriteException(StatusCodes.Status409Conflict, "key collides with an existing object");
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            await AtomicFile.WriteAsync(path, bytes, ct);
+        }
+        catch (IOException e) when (e is not ObjectWriteException)
+        {
+            if (StorageFailures.IsDiskFull(e))
+                throw new ObjectWriteException(StatusCodes.Status507InsufficientStorage, "storage is full", e);
+            if (Directory.Exists(path) || FileInTheWay(path))
+                throw new ObjectWriteException(StatusCodes.Status409Conflict, "key collides with an existing object", e);
+            throw;
+        }
+    }
+
+    public Task<StoredObject?> FindAsync(string key, CancellationToken ct = default)
+    {
+        var path = CataloguePaths.Resolve(Root, key);
+        var file = path is null ? null : new FileInfo(path);
+        return Task.FromResult(file is { Exists: true }
+            ? new StoredObject(key, file.FullName, null, file.Length, $"{file.Length}:{file.LastWriteTimeUtc.Ticks}")
+            : null);
+    }
+
+    public Task<long> UsedBytesAsync(string prefix, CancellationToken ct = default)
+    {
+        var folder = prefix.EndsWith('/') ? CataloguePaths.Resolve(Root, prefix.TrimEnd('/')) : null;
+        long total = folder is not null && Directory.Exists(folder)
+            ? new DirectoryInfo(folder).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length)
+            : 0;
+        return Task.FromResult(total);
+    }
+
+    /// <summary>Whether a file sits where one of the path's folders would have to be.</summary>
+    private bool FileInTheWay(string path)
+    {
+        var root = Path.GetFullPath(Root);
+        for (var dir = Path.GetDirectoryName(path); dir is not null && dir.Length > root.Length; dir = Path.GetDirectoryName(dir))
+        {
+            if (File.Exists(dir))
+                return true;
+        }
+        return false;
+    }
+}

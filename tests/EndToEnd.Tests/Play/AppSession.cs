@@ -1,0 +1,189 @@
+using System.Numerics;
+using Engine;
+using Engine.Raylib;
+using Engine.UI;
+using Server.Hosting;
+
+namespace EndToEnd.Tests.Play;
+
+/// <summary>
+/// The whole game as the launcher starts it, in a real window: the embedded game server serving the
+/// built catalogue, the game's entry scene, the desktop host with its own screens, a world on a
+/// manual clock stepped at 60 Hz, and pointer and keyboard input fed through a scripted input
+/// source. Nothing is answered behind the player's back: every dialog and screen is tapped. Main
+/// thread only (the window's GL context belongs to the thread that opened it).
+/// </summary>
+public sealed class AppSession : IAsyncDisposable
+{
+    public const int Width = 540;
+    public const int Height = 960;
+
+    private readonly string m_folder;
+    private readonly string? m_previousRoot = DataPaths.RootOverride;
+    private readonly ILogSink m_previousSink = EngineLog.Sink;
+    private readonly RaylibWindow m_window;
+    private readonly RaylibRenderer m_renderer;
+    private readonly IDisposable m_scenePasses;
+    private readonly WindowFrameHost m_host;
+    private readonly FrameLoop m_loop;
+
+    private AppSession(string folder, RunningServer server)
+    {
+        m_folder = folder;
+        Server = server;
+        EngineLog.Sink = Log;
+        m_window = RaylibWindow.Open(new WindowOptions { Title = "player journey", Width = Width, Height = Height, TargetFps = 0, Resizable = false });
+        m_renderer = Launcher.RenderSetup.CreateRenderer();
+        m_scenePasses = Launcher.RenderSetup.AddScenePasses(m_renderer);
+        World = new World(Clock) { Renderer = m_renderer };
+        World.Input.Source = Input;
+        m_host = new WindowFrameHost(m_window);
+        m_loop = new FrameLoop(World, m_host, FixedFrameStep.At60Hz(Clock));
+        m_window.UpdateScreen(World.Screen);
+
+        World.RegisterEntryScene(GameEntry.Build);
+        ServiceHosts.UseLocalServer(server.BaseUrl);
+        Host = Launcher.HostSetup.Attach(World, server.BaseUrl, "en");
+        // The rewarded videos are short, so the test does not sit through them.
+        Host.Settings.VideoSeconds = 1f;
+        var sounds = Path.Combine(CatalogueLevel.Folder()!, "sounds");
+        EffectResources.RegisterSounds(Path.Combine(sounds, "bgm.wav"), Path.Combine(sounds, "sticker.wav"));
+        World.LoadEntryScene();
+    }
+
+    public ManualClock Clock { get; } = new();
+    public World World { get; }
+    public ScriptedInputSource Input { get; } = new();
+    public RunningServer Server { get; }
+    public Host.DesktopHost Host { get; }
+    public MemoryLogSink Log { get; } = new();
+
+    /// <summary>Where the screenshots of the run go; kept after the run so that they can be looked at.</summary>
+    public string Shots { get; } = Path.Combine(Path.GetTempPath(), "e2e-journey-shots");
+
+    public static async Task<AppSession> StartAsync(string catalogue)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "e2e-journey-" + Guid.NewGuid().ToString("N"));
+        DataPaths.RootOverride = Path.Combine(folder, "data");
+        var server = await GameServerHost.StartAsync(new ServerOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            DataFolder = Path.Combine(folder, "server"),
+            CatalogueFolder = catalogue,
+        });
+        return new AppSession(folder, server);
+    }
+
+    public void Frame() => m_loop.RunFrame();
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) m_loop.RunFrame();
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; gives up after 60 s of real time (a hung request or a stuck state).</summary>
+    public void RunUntil(Func<bool> done, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("gave up waiting for " + what + "\n" + string.Join("\n", Log.Lines.TakeLast(25).Select(l => l.Message)));
+            m_loop.RunFrame();
+        }
+    }
+
+    /// <summary>The first active object of that name, or null.</summary>
+    public SceneObject? Shown(string name) => World.AllObjects().FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed);
+
+    /// <summary>The first active component of that type, or null.</summary>
+    public T? Shown<T>() where T : Component => World.FindObjectsOfType<T>().FirstOrDefault(c => c.SceneObject.ActiveInHierarchy);
+
+    public static Vector2 CentreOf(Component c) => ((RectTransform)c.Transform).GetScreenRect().Center;
+
+    /// <summary>A tap: press on one frame, release on the next, at a screen pixel (bottom-left origin).</summary>
+    public void Tap(Vector2 at)
+    {
+        Input.MoveTo(at);
+        Frame();
+        Input.Press();
+        Frame();
+        Input.Release();
+        Frames(2);
+    }
+
+    public void Tap(Component button) => Tap(CentreOf(button));
+
+    /// <summary>Taps the active button of that name (a host screen's button), waiting for it to appear first.</summary>
+    public void TapButton(string name)
+    {
+        RunUntil(() => Shown(name)?.GetComponent<Button>() is { Interactable: true }, "the button " + name);
+        Frames(20); // host screens pop in before they take taps
+        Tap(Shown(name)!.GetComponent<Button>()!);
+    }
+
+    public void Key(KeyCode key)
+    {
+        Input.TapKey(key);
+        Frames(3);
+    }
+
+    /// <summary>A press at <paramref name="from"/>, moved through each point over several frames, released at the last.</summary>
+    public void Drag(Vector2 from, params Vector2[] through)
+    {
+        Input.MoveTo(from);
+        Frame();
+        Input.Press();
+        Frame();
+        var at = from;
+        foreach (var next in through)
+        {
+            for (int i = 1; i <= 12; i++)
+            {
+                Input.MoveTo(Vector2.Lerp(at, next, i / 12f));
+                Frame();
+            }
+            at = next;
+        }
+        Frames(2);
+        Input.Release();
+        Frames(2);
+    }
+
+    /// <summary>Writes the frame about to be presented as a PNG into <see cref="Shots"/>.</summary>
+    public string Screenshot(string name)
+    {
+        string path = Path.Combine(Shots, name + ".png");
+        void Take(FrameLoop loop)
+        {
+            var texture = m_host.Capture.CaptureBackBuffer();
+            try { ScreenshotFile.WritePng(texture, path); }
+            finally { texture.Dispose(); }
+        }
+        m_loop.AfterFrame += Take;
+        try { Frame(); }
+        finally { m_loop.AfterFrame -= Take; }
+        return path;
+    }
+
+    /// <summary>The last warnings and errors of the run, for failure messages.</summary>
+    public string Warnings() =>
+        string.Join("\n", Log.Lines.Where(l => l.Level >= LogLevel.Warning).TakeLast(20).Select(l => l.Message));
+
+    public async ValueTask DisposeAsync()
+    {
+        // GPU resources go while the context still exists: the scene before the window.
+        World.Dispose();
+        m_scenePasses.Dispose();
+        m_renderer.Dispose();
+        m_window.Dispose();
+        await Server.StopAsync();
+        ServiceHosts.UseLocalServer(ServiceHosts.DefaultLocalServer);
+        if (ApplicationContext.HasInstance) ApplicationContext.GetInstance().Dispose();
+        if (LoadingManager.HasInstance) LoadingManager.GetInstance().ReleaseAllLoading();
+        EffectController.Release();
+        DataPaths.RootOverride = m_previousRoot;
+        EngineLog.Sink = m_previousSink;
+        try { Directory.Delete(m_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
