@@ -284,6 +284,8 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
         result.SetRoutine(routine);
     }
 
+    public const string TOAST_NEEDS_CONNECTION = "offline_needs_connection";
+
     public void AssetLoadCallback(IProgressResult<float, ModeControl> result)
     {
         if (!IsAlive || !ReferenceEquals(result, m_oModeLoadResult)) return;
@@ -292,6 +294,8 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
             Log.E("AssetLoadCallback -> " + result.Exception.Message);
             m_oModeLoadResult = null;
             Host.ShowNetErrorPage(LoadLevelData, ExitGameScene);
+            // Only levels whose archive is on this device open without the server.
+            if (HttpCore.IsOffline) Host.ShowToast(TOAST_NEEDS_CONNECTION);
             return;
         }
         if (!result.IsDone) return;
