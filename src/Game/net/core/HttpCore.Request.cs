@@ -46,9 +46,11 @@ public partial class HttpCore
             Deliver(client, kept, cacheKey: null);
             yield break;
         }
+        // Only the game server's answers tell whether the game is offline; a tracking or upload host may fail on its own.
+        bool gameServer = url.StartsWith(GlobalConst.GetApiHost(), StringComparison.OrdinalIgnoreCase);
         if (!outcome.IsSuccess)
         {
-            if (IsUnreachable(outcome.StatusCode)) IsOffline = true;
+            if (gameServer && IsUnreachable(outcome.StatusCode)) IsOffline = true;
             Log.EFormat("Request Error Msg : {0}, Code : {1}", LogText.Unescape(outcome.Error), outcome.StatusCode);
             Guard(() => client.OnFailure()?.Invoke(outcome.StatusCode, outcome.Error));
             Guard(() => client.OnAfterResponse()?.Invoke());
@@ -62,7 +64,7 @@ public partial class HttpCore
             yield break;
         }
         Log.IFormat("Request Result : {0}", LogText.MaskJson(LogText.Unescape(body)));
-        IsOffline = false;
+        if (gameServer) IsOffline = false;
         if (offlineKey != null) OfflineAnswers.Keep(offlineKey, body);
         Deliver(client, body, client.EnableCache() ? CreateGetData(url, form) : null);
     }

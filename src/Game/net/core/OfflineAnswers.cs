@@ -6,7 +6,7 @@ using Engine;
 /// The last answer of each request that asked to be kept (the home feed, the mine lists, a
 /// picture's record), one small file per request and player in the data folder, so that the game
 /// can show what it last received while the server cannot be reached. Files are named by a hash of
-/// the player, the address and the request's own parameters (never the public ones, which carry
+/// the player, the address's path and the request's own parameters (never the public ones, which carry
 /// the session). Main thread.
 /// </summary>
 public static class OfflineAnswers
@@ -18,7 +18,9 @@ public static class OfflineAnswers
     {
         string? user = GameDataMgr.getInstance().GetUserInfo()?.uuid;
         if (string.IsNullOrEmpty(user)) return null;
-        var text = new StringBuilder(user).Append('\n').Append(url);
+        // The path names the request; the host may be a port that changes between launches.
+        string path = Uri.TryCreate(url, UriKind.Absolute, out var uri) ? uri.PathAndQuery : url;
+        var text = new StringBuilder(user).Append('\n').Append(path);
         if (ownParams != null)
         {
             foreach (var (name, value) in ownParams.OrderBy(p => p.Key, StringComparer.Ordinal))
