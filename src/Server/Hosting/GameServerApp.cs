@@ -10,6 +10,7 @@ using Server.Features.Home;
 using Server.Features.Lists;
 using Server.Features.Login;
 using Server.Features.Progress;
+using Server.Features.Share;
 using Server.Features.Storage;
 using Server.Features.Tracking;
 using Server.Features.WebPages;
@@ -83,12 +84,14 @@ public static class GameServerApp
             PictureListEndpoints.Map(game);
             FlipEndpoints.Map(game);
             ProgressEndpoints.Map(game);
+            ShareEndpoints.Map(game);
         }
         AttributionEndpoints.Map(app);
         UploadEndpoints.Map(app);
         StorageEndpoints.Map(app);
         TrackingEndpoints.Map(app);
         WebPageEndpoints.Map(app);
+        SharePageEndpoints.Map(app);
         return app;
     }
 }
