@@ -10,9 +10,16 @@ namespace Server.Features.Share;
 /// </summary>
 public static class SharePage
 {
-    /// <summary>Scripts and styles only from this server, no inline code, no frames, no plugins.</summary>
+    /// <summary>
+    /// The one inline style allowed: the viewer's own shadow-root stylesheet, named by its hash. It is
+    /// the stylesheet of the viewer version package.json pins; a new version needs its new hash (the
+    /// browser test reports any blocked style, and the browser's message names the hash).
+    /// </summary>
+    public const string ViewerStyleHash = "'sha256-PXtZZkJMMyc18o/DN1ZEFOJ2qEGq95IQbVaJFMOXOb0='";
+
+    /// <summary>Scripts and styles only from this server, no inline code but the viewer's stylesheet, no frames, no plugins.</summary>
     public const string ContentSecurityPolicy =
-        "default-src 'none'; script-src 'self'; style-src 'self'; img-src 'self' data: blob:; " +
+        "default-src 'none'; script-src 'self'; style-src 'self' " + ViewerStyleHash + "; img-src 'self' data: blob:; " +
         "connect-src 'self' data: blob:; worker-src 'self' blob:; base-uri 'none'; form-action 'none'; frame-ancestors 'none'";
 
     public const string StaticPath = "/h5/static/";
