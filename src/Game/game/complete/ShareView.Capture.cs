@@ -7,6 +7,9 @@ using Engine.UI;
 // Capturing the card and handing it to the host.
 public partial class ShareView
 {
+    [NonCopied] private byte[]? m_aCardJpeg;
+    [NonCopied] private LinkState m_eLink;
+
     /// <summary>The screen rectangle (pixels, bottom-left origin) the card covers on a screen of the given size.</summary>
     public static Rect CaptureRect(int screenWidth, int screenHeight, float cardWidth, float cardHeight)
     {
@@ -85,6 +88,8 @@ public partial class ShareView
             }
             try
             {
+                // The card sent for the share page is the rectangle as drawn: JPEG keeps no transparent corners.
+                m_aCardJpeg = texture.EncodeToJpg(ShareLink.CARD_QUALITY);
                 ClearCorners(texture, cornerRadius);
                 NativePersistent.SaveNativeFile(texture.EncodeToPng(), path);
             }
@@ -104,16 +109,57 @@ public partial class ShareView
         }));
     }
 
-    /// <summary>Shares the captured card; the first press captures it.</summary>
+    /// <summary>
+    /// Shares the captured card with the address of its own share page (copied to the clipboard too).
+    /// The first press captures the card and asks the server for the page; when the page exists the
+    /// QR code is redrawn for it and the card captured again, so the picture shared carries it.
+    /// </summary>
     public void ShareAction()
     {
+        if (m_eLink == LinkState.Asking) return;
         if (filePath == null)
         {
             CapturePic(true);
             return;
         }
-        AppNative.getInstance().share(ShareInfo.Create().SetLocalPicPath(filePath), _ => { });
+        if (m_eLink == LinkState.NotAsked)
+        {
+            AskForLink();
+            return;
+        }
+        var link = shareUrl ?? ShareLink.GeneralPage();
+        var info = ShareInfo.Create().SetLocalPicPath(filePath);
+        if (!string.IsNullOrEmpty(link))
+        {
+            info.SetWebUrl(link);
+            SceneObject.World.Clipboard.SetText(link);
+        }
+        AppNative.getInstance().share(info, _ => { });
     }
+
+    private void AskForLink()
+    {
+        m_eLink = LinkState.Asking;
+        ShareLink.Create(pid, m_aCardJpeg ?? [], url =>
+        {
+            m_eLink = LinkState.Answered;
+            if (!IsAlive) return;
+            if (url != null)
+            {
+                shareUrl = url;
+                // Only the domestic card carries a code (without a general page it was hidden until now).
+                if (m_QRCode != null && !GlobalConst.IsHwApp())
+                {
+                    m_QRCode.SceneObject.SetActive(true);
+                    ShareQRCode.Show(m_QRCode, url);
+                    filePath = null;
+                }
+            }
+            ShareAction();
+        });
+    }
+
+    private enum LinkState { NotAsked, Asking, Answered }
 
     /// <summary>Saves the captured card to the gallery after a confirmation and a fully watched video.</summary>
     public void SaveAction()
