@@ -109,6 +109,28 @@ public class SharePageLinkTests
         Assert.Equal(1, w.HostMethods.Count(m => m == "share"));
     }
 
+    [Fact]
+    public void The_completion_pages_share_sends_a_render_and_shares_the_page_made_for_it()
+    {
+        using var w = new CompleteWorld(withHost: true);
+        w.Answers = r => r.Path.EndsWith(ApiConst.SHARE_CREATE, StringComparison.Ordinal) ? FixtureAnswer.Json(Made) : FixtureAnswer.Json("{}", 503);
+        var complete = w.Open(pid: "1001");
+
+        complete.m_Share!.Press();
+        w.RunUntil(() => w.HostMethods.Contains("share"), "the share");
+
+        var form = HttpUtility.ParseQueryString(Assert.Single(ShareRequests(w)).Body);
+        Assert.Equal("1001", form["pid"]);
+        Assert.Equal((720, 976), Texture2DSize(Convert.FromBase64String(form["image"]!)));
+        Assert.Contains("\"webUrl\":\"" + PageUrl + "\"", w.LastParams("share"));
+        Assert.Equal(PageUrl, w.World.Clipboard.GetText());
+
+        w.Wait(1.0);
+        complete.m_Share.Press();
+        w.RunUntil(() => w.HostMethods.Count(m => m == "share") == 2, "the second share");
+        Assert.Single(ShareRequests(w));
+    }
+
     private static (int Width, int Height) Texture2DSize(byte[] jpeg)
     {
         var picture = Engine.Texture2D.Decode(jpeg)!;
