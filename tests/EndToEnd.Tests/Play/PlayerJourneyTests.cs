@@ -165,7 +165,7 @@ public class PlayerJourneyTests
         app.Tap(card.m_Share!);
         app.RunUntil(() => card.shareUrl != null && Directory.Exists(app.Host.Services.ShareFolder) && Directory.EnumerateDirectories(app.Host.Services.ShareFolder).Any(), "the shared card");
         app.Frames(30);
-        app.Screenshot("32-photo-card-shared");
+        app.Screenshot("31-photo-card-shared");
         var url = card.shareUrl!;
         Assert.Contains("/h5/share/", url);
         Assert.Equal(url, app.World.Clipboard.GetText());

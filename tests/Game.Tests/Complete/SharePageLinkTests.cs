@@ -40,7 +40,11 @@ public class SharePageLinkTests
         Assert.Equal("1001", form["pid"]);
         var card = Convert.FromBase64String(form["image"]!);
         Assert.Equal(new byte[] { 0xFF, 0xD8, 0xFF }, card[..3]);
-        Assert.Equal((572, 772), (Texture2DSize(card).Width, Texture2DSize(card).Height));
+        var sent = Engine.Texture2D.Decode(card)!;
+        Assert.Equal((572, 772), (sent.Width, sent.Height));
+        // The rounded card's cleared corners arrive white, its face as painted.
+        Assert.True(sent.GetPixel(0, 0) is { R: > 245, G: > 245, B: > 245 });
+        Assert.True(sent.GetPixel(571, 771) is { R: > 245, G: > 245, B: > 245 });
 
         Assert.Contains("\"webUrl\":\"" + PageUrl + "\"", w.LastParams("share"));
         Assert.Equal(PageUrl, w.World.Clipboard.GetText());

@@ -57,6 +57,32 @@ public partial class ShareView
         picture.Apply();
     }
 
+    /// <summary>
+    /// The card as the share page shows it: JPEG keeps no transparency, so the cleared corners become
+    /// the white of the page around it rather than the colours left under them.
+    /// </summary>
+    public static byte[] OnWhiteJpeg(Texture2D picture)
+    {
+        var flat = new Texture2D(picture.Width, picture.Height);
+        try
+        {
+            var from = picture.RawPixels;
+            var to = flat.RawPixels;
+            for (int i = 0; i < from.Length; i += 4)
+            {
+                int a = from[i + 3];
+                for (int c = 0; c < 3; c++) to[i + c] = (byte)((from[i + c] * a + 255 * (255 - a) + 127) / 255);
+                to[i + 3] = 255;
+            }
+            flat.Apply();
+            return flat.EncodeToJpg(ShareLink.CARD_QUALITY);
+        }
+        finally
+        {
+            flat.Dispose();
+        }
+    }
+
     /// <summary>Captures the card into "capture.png", then shares (<paramref name="isShare"/>) or saves it.</summary>
     public void CapturePic(bool isShare)
     {
@@ -88,9 +114,8 @@ public partial class ShareView
             }
             try
             {
-                // The card sent for the share page is the rectangle as drawn: JPEG keeps no transparent corners.
-                m_aCardJpeg = texture.EncodeToJpg(ShareLink.CARD_QUALITY);
                 ClearCorners(texture, cornerRadius);
+                m_aCardJpeg = OnWhiteJpeg(texture);
                 NativePersistent.SaveNativeFile(texture.EncodeToPng(), path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
