@@ -213,6 +213,26 @@ public sealed partial class ShareTests : IAsyncLifetime
         await server.ShareAsync(await server.LoginGuestAsync());
     }
 
+    [Fact]
+    public async Task A_players_shares_are_in_its_export_and_go_with_the_player()
+    {
+        var (id, url) = await _server.ShareAsync(_player);
+        var other = await _server.LoginGuestAsync();
+        var (_, othersUrl) = await _server.ShareAsync(other);
+
+        var export = (await _server.PostAsync("/color/color/user/export", ("token", _player.Token))).GetProperty("data");
+        var share = Assert.Single(export.GetProperty("shares").EnumerateArray());
+        Assert.Equal((id, "car"), (share.GetProperty("id").GetString(), share.GetProperty("pid").GetString()));
+        Assert.Equal(ShareCalls.Card, Convert.FromBase64String(share.GetProperty("card").GetString()!));
+
+        Assert.Equal(1, (await _server.PostAsync("/color/color/user/delete", ("token", _player.Token), ("account", ""))).GetProperty("code").GetInt32());
+        Assert.Equal(HttpStatusCode.NotFound, (await _server.Http.GetAsync(url + "/card.jpg")).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await _server.GetPageAsync(othersUrl)).Status);
+        await using var db = Server.Data.Database.Create(_server.Options);
+        await using var c = await db.OpenAsync();
+        Assert.Equal(1, await Server.Data.DbExtensions.CountAsync(c, "SELECT COUNT(*) FROM shares"));
+    }
+
     [PostgresFact]
     public async Task Shares_live_in_PostgreSQL_too()
     {
