@@ -49,7 +49,7 @@ public static class SharePage
         _ => "en",
     };
 
-    public static string Render(ShareView share, string title, string language, string pageUrl, string cardUrl, string modelUrl)
+    public static string Render(SharedModel share, string title, string language, string pageUrl, string cardUrl, string modelUrl)
     {
         var texts = TextsOf(language);
         var t = WebUtility.HtmlEncode(title);
@@ -108,6 +108,6 @@ public static class SharePage
             """;
     }
 
-    public static string TitleOf(ShareView share, string language) =>
+    public static string TitleOf(SharedModel share, string language) =>
         LocalizedText.Pick(System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(share.TitlesJson), language);
 }

@@ -4,7 +4,7 @@ using Server.Data;
 namespace Server.Features.Share;
 
 /// <summary>What the share page shows: whose share, which model, and the model's titles by language.</summary>
-public sealed record ShareView(string Id, string Pid, string Nickname, string TitlesJson);
+public sealed record SharedModel(string Id, string Pid, string Nickname, string TitlesJson);
 
 /// <summary>
 /// Shares of finished models: a long random id, the player, the model and the share card picture. The
@@ -36,7 +36,7 @@ public sealed class ShareStore(Database db, TimeProvider time)
         return await c.ExecuteAsync("DELETE FROM shares WHERE id = @id AND uuid = @u", ("@id", id), ("@u", uuid)) > 0;
     }
 
-    public async Task<ShareView?> FindAsync(string id)
+    public async Task<SharedModel?> FindAsync(string id)
     {
         if (!IsWellFormedId(id))
             return null;
@@ -46,7 +46,7 @@ public sealed class ShareStore(Database db, TimeProvider time)
             SELECT s.id, s.pid, u.nickname, p.titles FROM shares s
             JOIN users u ON u.uuid = s.uuid JOIN pictures p ON p.pid = s.pid
             WHERE s.id = @id
-            """, r => new ShareView(r.Text(0), r.Text(1), r.Text(2), r.Text(3)), ("@id", id));
+            """, r => new SharedModel(r.Text(0), r.Text(1), r.Text(2), r.Text(3)), ("@id", id));
     }
 
     public async Task<byte[]?> CardAsync(string id)
