@@ -14,13 +14,15 @@ public static class HeadlessChromium
 
     public static bool IsInstalled => File.Exists(Browser) && File.Exists(Driver);
 
-    /// <summary>A browser whose visitor reads <paramref name="acceptLanguage"/> first.</summary>
-    public static ChromeDriver Start(string acceptLanguage, int width = 560, int height = 1500)
+    /// <summary>A browser whose visitor reads <paramref name="acceptLanguage"/> first; <paramref name="scripts"/> false turns JavaScript off.</summary>
+    public static ChromeDriver Start(string acceptLanguage, int width = 560, int height = 1500, bool scripts = true)
     {
         var options = new ChromeOptions { BinaryLocation = Browser };
         options.AddArguments("--headless=new", "--no-sandbox", "--disable-dev-shm-usage", "--enable-unsafe-swiftshader",
             "--use-angle=swiftshader", "--hide-scrollbars", $"--window-size={width},{height}", "--lang=" + acceptLanguage);
         options.AddUserProfilePreference("intl.accept_languages", acceptLanguage);
+        if (!scripts)
+            options.AddArgument("--blink-settings=scriptEnabled=false");
         options.SetLoggingPreference(LogType.Browser, LogLevel.All);
         var service = ChromeDriverService.CreateDefaultService(Path.GetDirectoryName(Driver)!, Path.GetFileName(Driver));
         service.HideCommandPromptWindow = true;

@@ -76,6 +76,24 @@ public sealed class SharePageBrowserTests : IAsyncLifetime
         SharePageCheck.AssertShows(url, acceptLanguage, titles.GetProperty(titleKey).GetString()!, "Mika", "share-" + titleKey);
     }
 
+    [SkippableFact]
+    public async Task Without_scripts_the_card_and_the_texts_are_all_there()
+    {
+        Skip.If(_server is null, "needs the built catalogue (scripts/catalogue.sh) and Chromium (scripts/deps.sh)");
+        var (url, titles) = await ShareFirstModelAsync("Mika");
+        using var browser = HeadlessChromium.Start("en-US,en", scripts: false);
+        browser.Navigate().GoToUrl(url);
+        Assert.Equal(titles.GetProperty("en").GetString(), browser.FindElement(By.Id("title")).Text);
+        Assert.Contains("Mika", browser.FindElement(By.Id("maker")).Text);
+        var card = browser.FindElement(By.Id("card"));
+        Assert.True(card.Displayed);
+        // The picture's drawn size comes from the picture itself: a card that did not load would be a sliver.
+        Assert.True(card.Size.Height > 200, $"the card is {card.Size} on the page");
+        Assert.False(browser.FindElement(By.Id("model")).Displayed);
+        Assert.False(browser.FindElement(By.Id("hint")).Displayed);
+        File.WriteAllBytes(Path.Combine(SharePageCheck.ScreenshotFolder(), "share-no-scripts.png"), browser.GetScreenshot().AsByteArray);
+    }
+
     [SkippableTheory]
     [InlineData("en-US,en", "This share is not here")]
     [InlineData("ja", "シェアが見つかりません")]

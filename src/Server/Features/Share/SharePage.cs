@@ -82,7 +82,7 @@ public static class SharePage
             <h1 id="title">{t}</h1>
             <p id="maker">{made}</p>
             <model-viewer id="model" src="{model}" alt="{t}" camera-controls auto-rotate touch-action="pan-y" shadow-intensity="1" interaction-prompt="none"></model-viewer>
-            <p class="hint">{turn}</p>
+            <p class="hint" id="hint">{turn}</p>
             <img id="card" src="{card}" alt="{t}">
             <p>{play}</p>
             </main></body></html>
