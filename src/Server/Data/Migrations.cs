@@ -111,6 +111,16 @@ public static class Migrations
             revision BIGINT NOT NULL,
             updated_at BIGINT NOT NULL);
         """,
+        """
+        CREATE TABLE shares (
+            id TEXT PRIMARY KEY,
+            uuid TEXT NOT NULL,
+            pid TEXT NOT NULL,
+            card {Bytes} NOT NULL,
+            create_time BIGINT NOT NULL);
+        CREATE INDEX shares_by_pid ON shares (pid);
+        CREATE INDEX shares_by_user ON shares (uuid);
+        """,
     ];
 
     private const string AutoIdMarker = "{AutoId}";
