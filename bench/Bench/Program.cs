@@ -26,6 +26,7 @@ public static class Program
             Console.WriteLine($"{bench.Name}: {candidate / baseline:F3} x baseline time ({bench.BaselineName} {baseline * 1e3:F2} ms, {bench.CandidateName} {candidate * 1e3:F2} ms)");
             if (bench.Operations > 0)
                 Console.WriteLine($"{bench.Name}: {baseline / candidate:F3} x baseline throughput ({bench.BaselineName} {bench.Operations / baseline:F0}/s, {bench.CandidateName} {bench.Operations / candidate:F0}/s)");
+            if (bench.Report() is { } report) Console.WriteLine($"{bench.Name}: {report}");
             bench.Teardown();
         }
         return 0;
@@ -75,4 +76,6 @@ public interface IBenchmark
     void Baseline();
     void Candidate();
     void Teardown() { }
+    /// <summary>A further figure the benchmark measured (allocations, memory growth), printed after the ratios.</summary>
+    string? Report() => null;
 }

@@ -91,6 +91,20 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The four corners in world space (screen pixels on an overlay canvas): bottom-left, top-left, top-right, bottom-right.</summary>
+    /// <summary>The world corners' x and y in the order of <see cref="GetWorldCorners"/>, without an array.</summary>
+    internal (Vector2 BottomLeft, Vector2 TopLeft, Vector2 TopRight, Vector2 BottomRight) WorldCornersXy()
+    {
+        var r = Rect;
+        var m = LocalToWorldMatrix;
+        return (Xy(r.X, r.Y, m), Xy(r.X, r.YMax, m), Xy(r.XMax, r.YMax, m), Xy(r.XMax, r.Y, m));
+    }
+
+    private static Vector2 Xy(float x, float y, Matrix4x4 m)
+    {
+        var p = Vector3.Transform(new Vector3(x, y, 0), m);
+        return new Vector2(p.X, p.Y);
+    }
+
     public Vector3[] GetWorldCorners()
     {
         var r = Rect;

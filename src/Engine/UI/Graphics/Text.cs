@@ -88,12 +88,17 @@ public sealed class Text : Graphic, ILayoutElement
         if (m_content.Length == 0) return false;
         var size = RectTransform.Size;
         var outline = SceneObject.GetComponent<Outline>() is { IsActiveAndEnabled: true } o ? new TextOutline(o.EffectColor, o.Width) : (TextOutline?)null;
+        float scale = MathF.Round(pixelScale * 100) / 100;
+        var characterColors = CharacterColors();
+        bool current = m_rendered != null && m_texture is { IsDisposed: false };
+        // Every text is asked on every frame; the usual answer "unchanged" is found without building a request.
+        if (current && characterColors == null && RenderedMatches(size, scale, outline)) return true;
         var request = new TextRenderRequest(
             LayoutRequest(Wrapping ? MathF.Max(1, size.X) : null),
             Color, Round(size.X), Round(size.Y),
             m_alignment.HorizontalFraction(), m_alignment.VerticalFraction(),
-            m_vertical == VerticalWrapMode.Truncate, MathF.Round(pixelScale * 100) / 100, outline, CharacterColors());
-        if (m_rendered != null && m_renderedFor == request && m_texture is { IsDisposed: false }) return true;
+            m_vertical == VerticalWrapMode.Truncate, scale, outline, characterColors);
+        if (current && m_renderedFor == request) return true;
 
         var rendered = TextRenderCache.Render(request);
         m_renderCount++;
@@ -108,12 +113,26 @@ public sealed class Text : Graphic, ILayoutElement
 
     private static float Round(float v) => MathF.Round(v * 4) / 4;
 
+    /// <summary>Whether the kept picture was drawn for exactly what a request made now (without character colours) would hold.</summary>
+    private bool RenderedMatches(Vector2 size, float scale, TextOutline? outline)
+    {
+        if (m_renderedFor is not { CharacterColors: null } r) return false;
+        var l = r.Layout;
+        float? wrap = Wrapping ? MathF.Max(1, size.X) : null;
+        return l.Text == m_content && l.FontSize == m_fontSize && l.Bold == (m_fontStyle == FontStyle.Bold)
+            && l.Language == (m_language ?? FontLibrary.DefaultLanguage) && l.LineSpacing == m_lineSpacing && l.WrapWidth == wrap
+            && r.Color == Color && r.BoxWidth == Round(size.X) && r.BoxHeight == Round(size.Y)
+            && r.AlignX == m_alignment.HorizontalFraction() && r.AlignY == m_alignment.VerticalFraction()
+            && r.TruncateVertically == (m_vertical == VerticalWrapMode.Truncate) && r.PixelScale == scale && r.Outline == outline;
+    }
+
     private IReadOnlyList<Color>? CharacterColors()
     {
         Color[]? colors = null;
-        foreach (var c in SceneObject.Components)
+        var components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not TextCharacterEffect effect || !c.IsActiveAndEnabled) continue;
+            if (components[i] is not TextCharacterEffect effect || !effect.IsActiveAndEnabled) continue;
             if (colors == null)
             {
                 colors = new Color[m_content.Length];
