@@ -91,31 +91,19 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The four corners in world space (screen pixels on an overlay canvas): bottom-left, top-left, top-right, bottom-right.</summary>
-    /// <summary>The world corners' x and y in the order of <see cref="GetWorldCorners"/>, without an array.</summary>
-    internal (Vector2 BottomLeft, Vector2 TopLeft, Vector2 TopRight, Vector2 BottomRight) WorldCornersXy()
+    /// <summary>The world corners in the order of <see cref="GetWorldCorners"/>, without an array: asked on every frame.</summary>
+    internal (Vector3 BottomLeft, Vector3 TopLeft, Vector3 TopRight, Vector3 BottomRight) WorldCornerPoints()
     {
         var r = Rect;
         var m = LocalToWorldMatrix;
-        return (Xy(r.X, r.Y, m), Xy(r.X, r.YMax, m), Xy(r.XMax, r.YMax, m), Xy(r.XMax, r.Y, m));
-    }
-
-    private static Vector2 Xy(float x, float y, Matrix4x4 m)
-    {
-        var p = Vector3.Transform(new Vector3(x, y, 0), m);
-        return new Vector2(p.X, p.Y);
+        return (Vector3.Transform(new Vector3(r.X, r.Y, 0), m), Vector3.Transform(new Vector3(r.X, r.YMax, 0), m),
+            Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m), Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m));
     }
 
     public Vector3[] GetWorldCorners()
     {
-        var r = Rect;
-        var m = LocalToWorldMatrix;
-        return
-        [
-            Vector3.Transform(new Vector3(r.X, r.Y, 0), m),
-            Vector3.Transform(new Vector3(r.X, r.YMax, 0), m),
-            Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m),
-            Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m),
-        ];
+        var (a, b, c, d) = WorldCornerPoints();
+        return [a, b, c, d];
     }
 
     /// <summary>The axis-aligned screen rectangle enclosing the world corners.</summary>

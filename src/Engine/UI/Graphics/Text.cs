@@ -92,7 +92,9 @@ public sealed class Text : Graphic, ILayoutElement
         var characterColors = CharacterColors();
         bool current = m_rendered != null && m_texture is { IsDisposed: false };
         // Every text is asked on every frame; the usual answer "unchanged" is found without building a request.
-        if (current && characterColors == null && RenderedMatches(size, scale, outline)) return true;
+        if (current && RenderedMatches(size, scale, outline, characterColors)) return true;
+        // The request keeps its colours; the scratch buffer is filled again next frame.
+        if (characterColors != null) characterColors = (Color[])characterColors.Clone();
         var request = new TextRenderRequest(
             LayoutRequest(Wrapping ? MathF.Max(1, size.X) : null),
             Color, Round(size.X), Round(size.Y),
@@ -113,10 +115,10 @@ public sealed class Text : Graphic, ILayoutElement
 
     private static float Round(float v) => MathF.Round(v * 4) / 4;
 
-    /// <summary>Whether the kept picture was drawn for exactly what a request made now (without character colours) would hold.</summary>
-    private bool RenderedMatches(Vector2 size, float scale, TextOutline? outline)
+    /// <summary>Whether the kept picture was drawn for exactly what a request made now would hold.</summary>
+    private bool RenderedMatches(Vector2 size, float scale, TextOutline? outline, Color[]? characterColors)
     {
-        if (m_renderedFor is not { CharacterColors: null } r) return false;
+        if (m_renderedFor is not { } r || !SameColors(r.CharacterColors, characterColors)) return false;
         var l = r.Layout;
         float? wrap = Wrapping ? MathF.Max(1, size.X) : null;
         return l.Text == m_content && l.FontSize == m_fontSize && l.Bold == (m_fontStyle == FontStyle.Bold)
@@ -126,7 +128,18 @@ public sealed class Text : Graphic, ILayoutElement
             && r.TruncateVertically == (m_vertical == VerticalWrapMode.Truncate) && r.PixelScale == scale && r.Outline == outline;
     }
 
-    private IReadOnlyList<Color>? CharacterColors()
+    private static bool SameColors(IReadOnlyList<Color>? kept, Color[]? now)
+    {
+        if (kept == null || now == null) return kept == null && now == null;
+        if (kept.Count != now.Length) return false;
+        for (int i = 0; i < now.Length; i++) if (kept[i] != now[i]) return false;
+        return true;
+    }
+
+    // Colour effects (a gradient title) are asked on every frame; their answer goes into this buffer.
+    [NonCopied] private Color[]? m_colorScratch;
+
+    private Color[]? CharacterColors()
     {
         Color[]? colors = null;
         var components = SceneObject.Components;
@@ -135,7 +148,7 @@ public sealed class Text : Graphic, ILayoutElement
             if (components[i] is not TextCharacterEffect effect || !effect.IsActiveAndEnabled) continue;
             if (colors == null)
             {
-                colors = new Color[m_content.Length];
+                colors = m_colorScratch is { } kept && kept.Length == m_content.Length ? kept : m_colorScratch = new Color[m_content.Length];
                 Array.Fill(colors, Color);
             }
             effect.ModifyColors(m_content, colors);

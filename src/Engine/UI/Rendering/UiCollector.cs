@@ -146,11 +146,13 @@ public static class UiCollector
             }
             if (g.RaycastTarget)
             {
-                var (a, b, c, d) = rect.WorldCornersXy();
-                layer.Hits.Add(new UiHitEntry(g, a, b, c, d, clip, blocks));
+                var (a, b, c, d) = rect.WorldCornerPoints();
+                layer.Hits.Add(new UiHitEntry(g, Xy(a), Xy(b), Xy(c), Xy(d), clip, blocks));
             }
         }
     }
+
+    private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
 
     /// <summary>
     /// The graphics under a screen point, topmost first, stopping at (and including) the first one
