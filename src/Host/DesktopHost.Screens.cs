@@ -34,8 +34,10 @@ public sealed partial class DesktopHost
                     Rename(choice.Nickname.Trim(), user?.Token ?? "");
                     break;
                 case SettingsAction.LogOut:
-                    Remember(s => s.UserRecord = "");
-                    Notify("logOutCallback", "1");
+                    SignOut();
+                    break;
+                case SettingsAction.AccountData:
+                    Presenter.ShowAccountData(user?.Account ?? "", new AccountDataFlow(this, user?.Token ?? ""));
                     break;
                 case SettingsAction.MusicOn or SettingsAction.MusicOff:
                     Remember(s => s.MusicOn = choice.Action == SettingsAction.MusicOn);
@@ -54,6 +56,17 @@ public sealed partial class DesktopHost
                     break;
             }
         });
+    }
+
+    /// <summary>Forgets the signed-in player (its record and name) and tells the game, which starts over as a new guest.</summary>
+    internal void SignOut()
+    {
+        Remember(s =>
+        {
+            s.UserRecord = "";
+            s.Nickname = "";
+        });
+        Notify("logOutCallback", "1");
     }
 
     /// <summary>The group entry's web address (its "url"), else the configured group page, else a word that there is none.</summary>

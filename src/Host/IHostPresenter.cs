@@ -36,6 +36,10 @@ public interface IHostPresenter
     /// </summary>
     void ShowFeedback(Action<string, string, Action<string?>> send) { }
 
+    /// <summary>What the player can do with its account and data: password, other sessions, export, deletion.</summary>
+    /// <param name="account">The named account signed in, or empty for a guest (which has no password or other sessions).</param>
+    void ShowAccountData(string account, IAccountDataFlow flow) { }
+
     /// <summary>A short message from the host itself ("saved to Pictures"); screens without one ignore it.</summary>
     void ShowToast(string text) { }
 }
@@ -51,7 +55,22 @@ public interface ISignInFlow
     void CreateAccount(string account, string password, Action<string?> done);
 }
 
-public enum SettingsAction { Close, Rename, LogOut, SwitchAccount, MusicOn, MusicOff, ChangeLanguage, JoinGroup }
+/// <summary>
+/// What the account and data screen can ask of the game server for the signed-in player. Each call
+/// answers its <c>done</c> once on the main thread with null when it worked (the screen then closes)
+/// or the message to show.
+/// </summary>
+public interface IAccountDataFlow
+{
+    void ChangePassword(string password, string newPassword, Action<string?> done);
+    void EndOtherSessions(Action<string?> done);
+    void Export(Action<string?> done);
+
+    /// <param name="account">The account name typed again; empty for a guest.</param>
+    void Delete(string account, Action<string?> done);
+}
+
+public enum SettingsAction { Close, Rename, LogOut, SwitchAccount, MusicOn, MusicOff, ChangeLanguage, JoinGroup, AccountData }
 
 /// <summary>What the player chose; <see cref="Value"/> carries the new nickname or language code.</summary>
 public sealed record SettingsChoice(SettingsAction Action, string Value = "")

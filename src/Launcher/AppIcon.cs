@@ -9,6 +9,34 @@ internal static class AppIcon
 {
     public const int Size = 128;
 
+    /// <summary>
+    /// Writes the icon for a desktop entry (.png) or a Windows executable (.ico, which may hold a
+    /// PNG image as it is: one directory entry pointing at the PNG bytes).
+    /// </summary>
+    public static void Write(string path)
+    {
+        byte[] png = Create().EncodeToPng();
+        if (Path.GetDirectoryName(path) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+        if (!path.EndsWith(".ico", StringComparison.OrdinalIgnoreCase))
+        {
+            File.WriteAllBytes(path, png);
+            return;
+        }
+        using var file = new BinaryWriter(File.Create(path));
+        file.Write((ushort)0); // reserved
+        file.Write((ushort)1); // an icon, not a cursor
+        file.Write((ushort)1); // one image
+        file.Write((byte)Size);
+        file.Write((byte)Size);
+        file.Write((byte)0);   // no palette
+        file.Write((byte)0);   // reserved
+        file.Write((ushort)1); // colour planes
+        file.Write((ushort)32); // bits per pixel
+        file.Write(png.Length);
+        file.Write(6 + 16);    // the image follows the header and its one entry
+        file.Write(png);
+    }
+
     public static Texture2D Create() => SkiaTexture.Draw(Size, Size, "app_icon", canvas =>
     {
         var body = new SKRect(8, 8, Size - 8, Size - 8);

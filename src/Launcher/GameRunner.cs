@@ -41,6 +41,10 @@ internal sealed class GameRunner
             }
         }
 
+        var problems = StartupChecks.Problems(m_options);
+        foreach (var problem in problems) m_err.WriteLine($"the game cannot start: {problem}");
+        if (problems.Count > 0) return ExitFailed;
+
         using var server = GameServerSlot.Start(m_options);
         return m_options.Headless ? RunHeadless(script, server) : RunWindowed(script, server);
     }

@@ -10,7 +10,7 @@ internal sealed record LaunchOptions
     public const int MaximumSide = 8192;
 
     public static readonly string Usage =
-        "usage: Launcher [--script FILE] [--headless] [--size WxH] [--server URL] [--catalogue DIR] [--lang CODE] [--demo NAME] [--level PID] [--design FILE]\n" +
+        "usage: Launcher [--script FILE] [--headless] [--size WxH] [--server URL] [--catalogue DIR] [--lang CODE] [--demo NAME] [--level PID] [--design FILE] [--write-icon FILE]\n" +
         "  --script FILE  run an automation script (fixed 1/60 s frames); see README, \"Automation scripts\"\n" +
         "  --headless     run without a window (no screenshots)\n" +
         "  --size WxH     window size in pixels, default 540x960\n" +
@@ -19,7 +19,8 @@ internal sealed record LaunchOptions
         "  --lang CODE    language for this run: zh-cn, tw, en or jp (default: the host's setting or the OS)\n" +
         "  --level PID    open the game page of one picture (signs in first)\n" +
         "  --design FILE  open the game page in design mode on a local model archive (model.asset)\n" +
-        "  --demo NAME    show one screen on its own: " + string.Join(", ", Demos.Names);
+        "  --demo NAME    show one screen on its own: " + string.Join(", ", Demos.Names) + "\n" +
+        "  --write-icon FILE  write the game's icon to FILE (.png, or .ico for Windows) and stop";
 
     public string? ScriptPath { get; init; }
     public bool Headless { get; init; }
@@ -35,6 +36,9 @@ internal sealed record LaunchOptions
     public string? Language { get; init; }
     public string? LevelPid { get; init; }
     public string? DesignModel { get; init; }
+
+    /// <summary>Where to write the icon, for packaging; the game does not start then.</summary>
+    public string? IconFile { get; init; }
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -61,6 +65,7 @@ internal sealed record LaunchOptions
                 "--level" => options with { LevelPid = Pid(Value()) },
                 "--design" => options with { DesignModel = Path.GetFullPath(Value()) },
                 "--catalogue" => options with { CatalogueFolder = Path.GetFullPath(Value()) },
+                "--write-icon" => options with { IconFile = Path.GetFullPath(Value()) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };

@@ -15,7 +15,6 @@ internal sealed class LevelLaunch
 {
     public const string APP_CANVAS = "Canvas";
     public const int APP_CANVAS_ORDER = 5;
-    public const string APP_VERSION = "1.0.0";
     public const string CHANNEL = "desktop";
     public const string LOGIN_GUEST = "1";
     public const string LOGIN_RESUME = "999";
@@ -98,7 +97,7 @@ internal sealed class LevelLaunch
             ["platform"] = platform,
             ["lang"] = AppManager.mCurLanguage,
             ["channel"] = string.IsNullOrEmpty(agent.channel) ? CHANNEL : agent.channel,
-            ["v"] = string.IsNullOrEmpty(agent.versionName) ? APP_VERSION : agent.versionName,
+            ["v"] = string.IsNullOrEmpty(agent.versionName) ? Host.Services.DeviceInfo.VersionName : agent.versionName,
             ["device_id"] = device.deviceId ?? "",
         });
         if (m_designModel != null) OpenDesign(m_designModel);

@@ -18,6 +18,20 @@ if (options.ShowHelp)
     return GameRunner.ExitOk;
 }
 
+if (options.IconFile != null)
+{
+    try
+    {
+        AppIcon.Write(options.IconFile);
+        return GameRunner.ExitOk;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"cannot write the icon to {options.IconFile}: {e.Message}");
+        return GameRunner.ExitFailed;
+    }
+}
+
 try
 {
     // Synchronous on purpose: the frame loop must stay on the main thread that owns the window.

@@ -58,4 +58,6 @@ public sealed class RecordingPresenter : IHostPresenter
     public Action<string, string, Action<string?>>? FeedbackSend;
     public void ShowFeedback(Action<string, string, Action<string?>> send) => FeedbackSend = send;
     public void ShowPage(Pages.HostPage page, Overlays.PageOptions options) => Pages.Add((page, options));
+    public (string Account, IAccountDataFlow Flow)? AccountData;
+    public void ShowAccountData(string account, IAccountDataFlow flow) => AccountData = (account, flow);
 }

@@ -72,6 +72,24 @@ public class ProtocolTests
     }
 
     [Fact]
+    public void DeviceInfoReportsTheVersionTheBuildIsStampedWith()
+    {
+        // The version is written once, in Directory.Build.props; the device record and the settings
+        // screen's version line both read it from the build, never from a copy in the code.
+        var props = Enumerable.Range(0, 12)
+            .Select(up => Path.Combine([AppContext.BaseDirectory, .. Enumerable.Repeat("..", up), "Directory.Build.props"]))
+            .First(File.Exists);
+        var version = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(props), "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.NotEqual("", version);
+
+        using var f = new HostFixture();
+        f.Host.Call(HostFixture.Envelope("deviceInfo", "", "deviceInfoCallback"));
+        using var doc = JsonDocument.Parse(FormUrlCodec.Decode(f.Sent.Single().Text));
+        Assert.Equal(version, doc.RootElement.GetProperty("userAgent").GetProperty("versionName").GetString());
+        Assert.Equal(version, DeviceInfo.VersionName);
+    }
+
+    [Fact]
     public void BrokenSettingsFileIsSetAsideAndANewIdentityMade()
     {
         var folder = Directory.CreateTempSubdirectory("host-settings").FullName;

@@ -23,16 +23,30 @@ public static class CatalogueBuilder
 
         var builder = new ModelBuilder();
         var built = new BuiltModel[plans.Count];
-        Parallel.For(0, plans.Count, i => built[i] = builder.Build(plans[i]));
+        Parallel.For(0, plans.Count, i =>
+        {
+            try
+            {
+                built[i] = builder.Build(plans[i]);
+            }
+            catch (ArgumentException e)
+            {
+                // Say which model broke: a stack trace through the parallel loop does not.
+                throw new InvalidOperationException($"model {plans[i].Pid} ({plans[i].Title.En}) cannot be built: {e.Message}", e);
+            }
+        });
 
         Directory.CreateDirectory(outDir);
-        var pictures = new List<PictureEntry>();
-        foreach (var model in built)
+        // Encoding the icons costs about as much as building the models, and each picture's files
+        // depend on that picture alone, so they are written in parallel too.
+        var pictures = new PictureEntry[built.Length];
+        Parallel.For(0, built.Length, i =>
         {
-            var files = PictureWriter.Write(outDir, model, CatalogueContent.CategoryOf(model.Plan).Backdrop, cipher, withGlb);
-            pictures.Add(new PictureEntry(model.Plan, files));
+            var model = built[i];
+            pictures[i] = new PictureEntry(model.Plan, PictureWriter.Write(outDir, model, CatalogueContent.CategoryOf(model.Plan).Backdrop, cipher, withGlb));
+        });
+        foreach (var model in built)
             log?.WriteLine($"{model.Plan.Pid} {model.Plan.Title.En}: {model.Plan.Groups.Count} groups, {model.Plan.PartCount} parts, {model.Glb.Length / 1024} KiB");
-        }
 
         var banners = new List<BannerEntry>();
         var byPid = built.ToDictionary(b => b.Plan.Pid);

@@ -19,16 +19,20 @@ public static class CatalogueContent
         new Category(Buildings.CategoryId, Buildings.Name, new SKColor(160, 226, 190)),
         new Category(Food.CategoryId, Food.Name, new SKColor(255, 184, 210)),
         new Category(Space.CategoryId, Space.Name, new SKColor(186, 170, 240)),
+        new Category(Ocean.CategoryId, Ocean.Name, new SKColor(120, 210, 224)),
+        new Category(Dinosaurs.CategoryId, Dinosaurs.Name, new SKColor(200, 222, 130)),
+        new Category(Music.CategoryId, Music.Name, new SKColor(255, 206, 120)),
+        new Category(Garden.CategoryId, Garden.Name, new SKColor(236, 190, 240)),
     };
 
     public static IReadOnlyList<Banner> Banners { get; } = new[]
     {
-        new Banner(1, "1001"), new Banner(2, "2003"), new Banner(3, "5001"),
+        new Banner(1, "1001"), new Banner(2, "2003"), new Banner(3, "5001"), new Banner(4, "6003"), new Banner(5, "7001"), new Banner(6, "8003"),
     };
 
     /// <summary>Builds the model descriptions afresh (they are mutable, so each caller gets its own).</summary>
     public static List<ModelPlan> Models() =>
-        Vehicles.All().Concat(Animals.All()).Concat(Buildings.All()).Concat(Food.All()).Concat(Space.All()).ToList();
+        Vehicles.All().Concat(Animals.All()).Concat(Buildings.All()).Concat(Food.All()).Concat(Space.All()).Concat(Ocean.All()).Concat(Dinosaurs.All()).Concat(Music.All()).Concat(Garden.All()).ToList();
 
     public static Category CategoryOf(ModelPlan model) => Categories.First(c => c.Id == model.CategoryId);
 

@@ -8,7 +8,7 @@ using static Content.Textures.Palette;
 
 namespace Content.Models;
 
-/// <summary>The animals category: round toy animals that share one body plan, and a duck.</summary>
+/// <summary>The animals category: round toy animals that share one body plan, a duck, an elephant and a penguin.</summary>
 internal static class Animals
 {
     public const int CategoryId = 2;
@@ -25,6 +25,8 @@ internal static class Animals
         yield return Critter("2004", new("小猪", "小豬", "Piglet", "こぶた"), Solid(Pink), TexturePainter.Lighten(Pink, 0.4f), Ears.Pig, Tail.Curly, Coral);
         yield return Critter("2005", new("小狗", "小狗", "Spotty Dog", "ぶちいぬ"), Dots(White, Dark, 0.7f), Cream, Ears.Floppy, Tail.Short, Dark);
         yield return Duck();
+        yield return Elephant();
+        yield return Penguin();
     }
 
     private static ModelPlan Critter(string pid, Localized title, TextureLook coat, SKColor belly, Ears ears, Tail tail, SKColor nose)
@@ -143,6 +145,74 @@ internal static class Animals
         hat.Part("hat_top", Puck(0.2f, 0.22f, 0.04f), Dots(Blue, White, 1.5f), 0, 1.47f, 0.28f);
         m.Base = new PartPlan { Name = "pond", Mesh = Puck(1.2f, 0.08f, 0.03f), Texture = Zigzag(Sky, Glass, 1.5f), Position = new(0, -0.04f, 0) };
         m.SpinDegrees = 40;
+        return m;
+    }
+
+    private static ModelPlan Elephant()
+    {
+        var m = new ModelPlan("2007", CategoryId, new("小象", "小象", "Baby Elephant", "こぞう"));
+        var skin = new SKColor(150, 170, 200);
+        var body = m.Group("group_body");
+        body.Part("body", Ellipsoid(new(0.65f, 0.6f, 0.85f)), Solid(skin), 0, 0.95f, -0.1f);
+        body.Part("blanket", Ellipsoid(new(0.67f, 0.3f, 0.55f)), Checker(Red, Yellow, 2), 0, 1.28f, -0.15f);
+        body.Part("tail", SoftShapes.Sweep(new Vector3[] { new(0, 1.0f, -0.9f), new(0, 0.85f, -1.05f), new(0, 0.65f, -1.08f) }, t => 0.05f - 0.02f * t, 8), Solid(skin), 0, 0, 0);
+        body.Part("tail_tuft", Sphere(0.07f, 10, 6), Solid(Dark), 0, 0.62f, -1.08f);
+        var head = m.Group("group_head");
+        head.Part("head", Sphere(0.5f, 26, 14), Solid(skin), 0, 1.5f, 0.7f);
+        var trunk = Enumerable.Range(0, 12).Select(i =>
+        {
+            float t = i / 11f;
+            return new Vector3(0, 1.35f - 0.55f * t + 0.5f * t * t * t, 1.05f + 0.35f * t + 0.1f * t * t);
+        }).ToList();
+        head.Part("trunk", SoftShapes.Sweep(trunk, t => 0.17f * (1 - 0.5f * t)), Solid(skin), 0, 0, 0);
+        head.Pair("tusk", SoftShapes.LimbBetween(Vector3.Zero, new(0.05f, -0.05f, 0.25f), 0.05f, 0.015f), Solid(Cream), 0.2f, 1.18f, 1.02f);
+        var face = m.Group("group_face");
+        face.Pair("eye", Sphere(0.07f, 14, 8), Solid(Black), 0.22f, 1.65f, 1.1f);
+        face.Pair("eye_shine", Sphere(0.025f, 8, 6), Solid(White), 0.24f, 1.68f, 1.16f);
+        face.Pair("cheek", Ellipsoid(new(0.08f, 0.05f, 0.03f)), Solid(Pink), 0.35f, 1.43f, 1.04f, 0, 25, 0);
+        face.Part("hat", Cone(0.16f, 0.35f, 16), Stripes(Yellow, Red, 1.5f), 0, 1.95f, 0.65f, -10, 0, 0);
+        var ears = m.Group("group_ears");
+        var ear = SoftShapes.Blade(0.75f, u => 0.34f * MathF.Pow(MathF.Max(MathF.Sin(MathF.PI * u), 0), 0.6f), 0.07f, -0.12f);
+        ears.Part("ear_l", ear, Solid(skin), -0.45f, 1.2f, 0.6f, 0, -35, 10);
+        ears.Part("ear_r", ear, Solid(skin), 0.45f, 1.2f, 0.6f, 0, 35, -10);
+        ears.Part("inner_ear_l", ear.Transformed(Matrix4x4.CreateScale(0.7f)), Solid(Pink), -0.5f, 1.3f, 0.66f, 0, -35, 10);
+        ears.Part("inner_ear_r", ear.Transformed(Matrix4x4.CreateScale(0.7f)), Solid(Pink), 0.5f, 1.3f, 0.66f, 0, 35, -10);
+        var legs = m.Group("group_legs");
+        var leg = SoftShapes.Limb(0.2f, 0.2f, 0.5f);
+        legs.Part("front_leg_l", leg, Solid(skin), -0.35f, 0.2f, 0.35f);
+        legs.Part("front_leg_r", leg, Solid(skin), 0.35f, 0.2f, 0.35f);
+        legs.Part("back_leg_l", leg, Solid(skin), -0.35f, 0.2f, -0.5f);
+        legs.Part("back_leg_r", leg, Solid(skin), 0.35f, 0.2f, -0.5f);
+        legs.Part("toes_front", Ellipsoid(new(0.6f, 0.06f, 0.14f)), Dots(skin, Cream, 2), 0, 0.05f, 0.45f);
+        m.SpinDegrees = 30;
+        m.BobHeight = 0.1f;
+        return m;
+    }
+
+    private static ModelPlan Penguin()
+    {
+        var m = new ModelPlan("2008", CategoryId, new("小企鹅", "小企鵝", "Penguin", "ペンギン"));
+        var body = m.Group("group_body");
+        body.Part("body", SoftShapes.SmoothLathe(new Vector2[] { new(0.4f, 0), new(0.58f, 0.35f), new(0.52f, 0.9f), new(0.38f, 1.3f), new(0, 1.55f) }, 6, 32), Solid(Navy), 0, 0.05f, 0);
+        body.Part("belly", Ellipsoid(new(0.42f, 0.55f, 0.3f)), Solid(White), 0, 0.6f, 0.3f);
+        body.Part("face_patch", Ellipsoid(new(0.3f, 0.25f, 0.2f)), Solid(White), 0, 1.2f, 0.28f);
+        var face = m.Group("group_face");
+        face.Part("beak", SoftShapes.LimbBetween(Vector3.Zero, new(0, -0.03f, 0.18f), 0.08f, 0.02f), Solid(Orange), 0, 1.12f, 0.45f);
+        face.Pair("eye", Sphere(0.06f, 12, 8), Solid(Black), 0.13f, 1.25f, 0.45f);
+        face.Pair("cheek", Ellipsoid(new(0.06f, 0.04f, 0.02f)), Solid(Pink), 0.22f, 1.08f, 0.42f, 0, 25, 0);
+        var wings = m.Group("group_flippers");
+        var flipper = SoftShapes.Fin(0.6f, 0.3f, 0.06f).Transformed(Matrix4x4.CreateRotationZ(MathF.PI));
+        wings.Part("flipper_l", flipper, Solid(Navy), -0.55f, 1.0f, 0, 0, 90, -20);
+        wings.Part("flipper_r", flipper, Solid(Navy), 0.55f, 1.0f, 0, 0, 90, 20);
+        wings.Pair("foot", Ellipsoid(new(0.14f, 0.05f, 0.2f)), Solid(Orange), 0.18f, 0.04f, 0.2f, 0, 15, 0);
+        var winter = m.Group("group_winter");
+        winter.Part("scarf", Torus(0.4f, 0.08f, 28, 8), Stripes(Red, White, 1.5f), 0, 1.0f, 0);
+        winter.Part("scarf_tail", SoftShapes.Cloth(0.45f, 0.14f, 0, 0.03f), Stripes(Red, White, 1.5f), 0.22f, 0.95f, 0.35f, 0, 0, 170);
+        winter.Part("hat", SoftShapes.SmoothLathe(new Vector2[] { new(0.3f, 0), new(0.28f, 0.15f), new(0.15f, 0.3f), new(0, 0.36f) }, 4, 24), Solid(Sky), 0, 1.48f, 0);
+        winter.Part("pompom", Sphere(0.09f, 12, 8), Solid(White), 0, 1.86f, 0);
+        winter.Part("snowball", Sphere(0.16f, 16, 10), Solid(White), 0.6f, 0.12f, 0.4f);
+        m.Base = new PartPlan { Name = "ice", Mesh = Puck(1.0f, 0.1f, 0.04f).Moved(0, -0.08f, 0), Texture = Zigzag(White, Glass, 1.5f) };
+        m.SpinDegrees = 30;
         return m;
     }
 }

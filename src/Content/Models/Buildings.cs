@@ -1,12 +1,14 @@
 using System.Numerics;
 using Content.Geometry;
+using Content.Textures;
 using static Content.Geometry.MeshKit;
+using static Content.Geometry.SoftShapes;
 using static Content.Models.Looks;
 using static Content.Textures.Palette;
 
 namespace Content.Models;
 
-/// <summary>The buildings category: a cottage, a castle, a windmill, a lighthouse and a shop.</summary>
+/// <summary>The buildings category: a cottage, a castle, a windmill, a lighthouse, a shop, a circus tent, a pagoda and a treehouse.</summary>
 internal static class Buildings
 {
     public const int CategoryId = 3;
@@ -19,6 +21,9 @@ internal static class Buildings
         yield return Windmill();
         yield return Lighthouse();
         yield return Shop();
+        yield return CircusTent();
+        yield return Pagoda();
+        yield return Treehouse();
     }
 
     private static readonly Matrix4x4 Upright = Matrix4x4.CreateRotationX(MathF.PI / 2);
@@ -150,6 +155,156 @@ internal static class Buildings
         treats.Part("lollipop", Puck(0.1f, 0.03f, 0.01f).Transformed(Upright), Zigzag(Red, White, 2), 0.85f, 0.75f, 0.3f);
         treats.Part("lollipop_stick", Cylinder(0.015f, 0.6f, 8), Solid(White), 0.85f, 0.12f, 0.29f);
         m.Base = new PartPlan { Name = "pavement", Mesh = RoundedBox(new(2.0f, 0.1f, 1.6f), 0.03f).Moved(0, -0.05f, 0.15f), Texture = Checker(Grey, White, 1.5f) };
+        m.SpinDegrees = 25;
+        return m;
+    }
+
+    private static ModelPlan CircusTent()
+    {
+        var m = new ModelPlan("3006", CategoryId, new("马戏团帐篷", "馬戲團帳篷", "Circus Tent", "サーカスのテント"));
+        var tent = m.Group("group_tent");
+        tent.Part("walls", Cylinder(1.0f, 0.9f, 40), Columns(Red, White, 1.5f), 0, 0.05f, 0);
+        tent.Part("roof", SmoothLathe(new Vector2[] { new(1.15f, 0), new(0.8f, 0.35f), new(0.35f, 0.8f), new(0.05f, 1.1f) }, 5, 40), Stripes(Red, Yellow, 0.8f), 0, 0.95f, 0);
+        tent.Part("scallops", Torus(1.1f, 0.07f, 40, 8), Dots(Yellow, Red, 3), 0, 0.95f, 0);
+        tent.Part("flag_pole", Cylinder(0.03f, 0.5f, 8), Solid(Grey), 0, 2.0f, 0);
+        tent.Part("flag", Cloth(0.35f, 0.2f, 0.6f, 0.03f).Transformed(Matrix4x4.CreateRotationZ(-MathF.PI / 2)), Solid(Blue), 0, 2.38f, 0);
+        var entrance = m.Group("group_entrance");
+        entrance.Part("doorway", Extrude(Shapes.Gable(0.6f, 0.55f, 0.25f), 0.06f), Solid(Navy), 0, 0.05f, 0.98f);
+        entrance.Part("curtain_l", Cloth(0.6f, 0.2f, 0.4f, 0.02f).Transformed(Matrix4x4.CreateRotationZ(MathF.PI)), Solid(Yellow), -0.2f, 0.72f, 1.03f, 0, 0, -8);
+        entrance.Part("curtain_r", Cloth(0.6f, 0.2f, 0.4f, 0.02f).Transformed(Matrix4x4.CreateRotationZ(MathF.PI)), Solid(Gold), 0.2f, 0.72f, 1.03f, 0, 0, 8);
+        entrance.Part("sign", RoundedBox(new(0.7f, 0.2f, 0.05f), 0.05f), Solid(Cream), 0, 1.05f, 1.12f);
+        entrance.Part("sign_star", Extrude(Shapes.Star(0.08f, 0.035f), 0.03f), Solid(Red), 0, 1.05f, 1.16f);
+        var bunting = m.Group("group_bunting");
+        var colours = new[] { Red, Yellow, Blue, Lime, Purple, Orange };
+        for (int i = 0; i < 6; i++)
+        {
+            float a = MathF.Tau * i / 6 + 0.5f;
+            var pennant = Extrude(Shapes.Polygon(-0.1f, 0, 0.1f, 0, 0, -0.22f), 0.02f);
+            bunting.Part($"pennant_{i + 1}", pennant, Solid(colours[i]), MathF.Sin(a) * 1.12f, 0.95f, MathF.Cos(a) * 1.12f, 0, a * 180 / MathF.PI, 0);
+        }
+        var ring = m.Group("group_animals");
+        ring.Part("drum_stand", Puck(0.25f, 0.3f, 0.04f), Stripes(Blue, White, 0.8f), 1.35f, 0, 0.4f);
+        ring.Part("seal", SmoothLathe(new Vector2[] { new(0.15f, 0), new(0.2f, 0.2f), new(0.12f, 0.45f), new(0, 0.55f) }, 4, 20), Solid(Dark), 1.35f, 0.3f, 0.4f);
+        ring.Part("ball", Sphere(0.14f, 16, 10), Checker(Red, White, 2), 1.35f, 0.98f, 0.45f);
+        ring.Part("elephant_stool", Puck(0.22f, 0.25f, 0.04f), Stripes(Red, Yellow, 0.8f), -1.35f, 0, 0.4f);
+        ring.Part("hoop", Torus(0.25f, 0.04f, 24, 8).Transformed(Matrix4x4.CreateRotationX(MathF.PI / 2)), Stripes(Orange, Yellow, 2), -1.35f, 0.55f, 0.4f);
+        var stalls = m.Group("group_stalls");
+        stalls.Part("popcorn_cart", RoundedBox(new(0.4f, 0.4f, 0.3f), 0.04f), Stripes(Red, White, 1.5f), 1.0f, 0.2f, 1.25f);
+        stalls.Part("popcorn", Sphere(0.18f, 14, 8), Dots(Cream, Yellow, 2), 1.0f, 0.5f, 1.25f);
+        stalls.Part("balloon_red", Sphere(0.14f, 14, 8), Solid(Red), -1.0f, 1.3f, 1.1f);
+        stalls.Part("balloon_blue", Sphere(0.13f, 14, 8), Solid(Sky), -0.85f, 1.45f, 1.0f);
+        stalls.Part("balloon_strings", Cylinder(0.008f, 1.1f, 4), Solid(White), -0.95f, 0.15f, 1.05f);
+        stalls.Part("ticket_booth", RoundedBox(new(0.35f, 0.55f, 0.35f), 0.04f), Solid(Yellow), -1.1f, 0.28f, 1.3f);
+        var lights = m.Group("group_lights");
+        var bulbColours = new[] { Yellow, Pink, Sky, Lime, Orange, White, Yellow, Pink };
+        for (int i = 0; i < 8; i++)
+        {
+            float a = MathF.Tau * i / 8;
+            lights.Part($"bulb_{i + 1}", Sphere(0.05f, 10, 6), Solid(bulbColours[i]), MathF.Sin(a) * 1.02f, 0.88f, MathF.Cos(a) * 1.02f);
+        }
+        m.Base = new PartPlan { Name = "field", Mesh = Grass(1.7f), Texture = Dots(Lime, Yellow, 2) };
+        m.SpinDegrees = 25;
+        return m;
+    }
+
+    private static ModelPlan Pagoda()
+    {
+        var m = new ModelPlan("3007", CategoryId, new("宝塔", "寶塔", "Pagoda", "ごじゅうのとう"));
+        var tiers = new[] { (1.0f, 0.0f, Red), (0.85f, 0.75f, Coral), (0.7f, 1.4f, Red), (0.56f, 1.98f, Coral) };
+        var roofColours = new[] { Teal, Green, Teal, Green };
+        for (int t = 0; t < tiers.Length; t++)
+        {
+            var (w, y, wall) = tiers[t];
+            var g = m.Group($"group_floor_{t + 1}");
+            float h = 0.5f - 0.05f * t;
+            g.Part("walls", RoundedBox(new(w, h, w), 0.04f), Windows(wall, Gold, 1.5f), 0, y + h / 2, 0);
+            var roof = SmoothLathe(new Vector2[] { new(w * 0.85f, 0.1f), new(w * 0.95f, 0.0f), new(w * 0.5f, 0.18f), new(w * 0.3f, 0.25f) }, 4, 4).Transformed(Matrix4x4.CreateRotationY(MathF.PI / 4));
+            g.Part("roof", roof, Zigzag(roofColours[t], TexturePainter.Lighten(roofColours[t], 0.3f), 1.5f), 0, y + h, 0);
+            g.Part("balcony", RoundedBox(new(w * 1.12f, 0.05f, w * 1.12f), 0.02f), Wood(Brown, Chocolate), 0, y + 0.02f, 0);
+            for (int c = 0; c < 4; c++)
+            {
+                float a = MathF.PI / 4 + MathF.PI / 2 * c;
+                float r = w * 0.92f * 0.95f;
+                g.Part($"bell_{c + 1}", Cone(0.05f + 0.006f * c, 0.1f, 10), Solid(new[] { Gold, Yellow, Orange, Cream }[c]), MathF.Sin(a) * r, y + h - 0.02f, MathF.Cos(a) * r);
+            }
+            g.Part("door", RoundedBox(new(w * 0.3f, h * 0.7f, 0.04f), 0.04f), Solid(Chocolate), 0, y + h * 0.35f, w / 2 + 0.01f);
+        }
+        var spire = m.Group("group_spire");
+        spire.Part("spire", Cylinder(0.04f, 0.6f, 10), Solid(Gold), 0, 2.7f, 0);
+        for (int i = 0; i < 3; i++)
+            spire.Part($"ring_{i + 1}", Torus(0.1f - 0.02f * i, 0.03f, 16, 6), Solid(i == 1 ? Yellow : Gold), 0, 2.85f + 0.13f * i, 0);
+        spire.Part("jewel", Sphere(0.07f, 12, 8), Solid(Red), 0, 3.33f, 0);
+        var garden = m.Group("group_garden");
+        garden.Part("lantern", RoundedBox(new(0.16f, 0.22f, 0.16f), 0.03f), Solid(Grey), 1.1f, 0.3f, 0.8f);
+        garden.Part("lantern_post", Cylinder(0.04f, 0.2f, 8), Solid(Grey), 1.1f, 0.05f, 0.8f);
+        garden.Part("lantern_roof", Cone(0.15f, 0.12f, 4), Solid(Dark), 1.1f, 0.41f, 0.8f, 0, 45, 0);
+        garden.Part("blossom_tree", Sweep(new Vector3[] { new(0, 0, 0), new(0.05f, 0.4f, 0), new(-0.05f, 0.8f, 0) }, t => 0.07f - 0.03f * t, 10), Wood(Brown, Chocolate), -1.15f, 0, 0.6f);
+        garden.Part("blossoms", Sphere(0.3f, 18, 10), Dots(Pink, White, 2), -1.15f, 0.95f, 0.6f);
+        garden.Part("pond", Puck(0.35f, 0.04f, 0.015f).Transformed(Matrix4x4.CreateScale(1.4f, 1, 0.8f)), Zigzag(Sky, White, 2), 0.2f, 0, 1.25f);
+        garden.Part("koi", Ellipsoid(new(0.1f, 0.04f, 0.05f)), Solid(Orange), 0.25f, 0.05f, 1.25f);
+        m.Base = new PartPlan { Name = "hill", Mesh = Grass(1.6f), Texture = Dots(Green, Lime, 2) };
+        m.Base.With("steps", RoundedBox(new(1.3f, 0.12f, 1.3f), 0.03f), Solid(Grey), 0, 0.0f, 0);
+        m.SpinDegrees = 360;
+        m.LoopSeconds = 12;
+        return m;
+    }
+
+    private static ModelPlan Treehouse()
+    {
+        var m = new ModelPlan("3008", CategoryId, new("树屋", "樹屋", "Treehouse", "ツリーハウス"));
+        var tree = m.Group("group_tree");
+        tree.Part("trunk", Sweep(new Vector3[] { new(0, 0, 0), new(0.05f, 0.8f, 0), new(-0.05f, 1.6f, 0), new(0, 2.3f, 0) }, t => 0.32f - 0.15f * t, 16), Wood(Brown, Chocolate), 0, 0, -0.1f);
+        tree.Part("root_l", LimbBetween(new(-0.2f, 0.15f, -0.1f), new(-0.6f, 0.02f, 0.1f), 0.12f, 0.05f), Wood(Brown, Chocolate), 0, 0, 0);
+        tree.Part("root_r", LimbBetween(new(0.2f, 0.15f, -0.1f), new(0.6f, 0.02f, -0.2f), 0.12f, 0.05f), Wood(Chocolate, Brown), 0, 0, 0);
+        tree.Part("branch_l", LimbBetween(new(-0.1f, 1.9f, -0.1f), new(-0.8f, 2.4f, 0), 0.1f, 0.05f), Wood(Brown, Chocolate), 0, 0, 0);
+        tree.Part("branch_r", LimbBetween(new(0.1f, 2.0f, -0.1f), new(0.8f, 2.5f, -0.2f), 0.1f, 0.05f), Wood(Chocolate, Brown), 0, 0, 0);
+        tree.Part("knot_hole", Puck(0.08f, 0.04f, 0.01f).Transformed(Upright), Solid(Dark), 0.05f, 0.6f, 0.18f);
+        var leaves = m.Group("group_leaves");
+        var canopy = new[] { (0f, 2.9f, -0.2f, 0.75f, Green), (-0.8f, 2.55f, 0f, 0.5f, Lime), (0.8f, 2.65f, -0.25f, 0.52f, Teal), (0.3f, 3.3f, 0.1f, 0.45f, Lime), (-0.45f, 3.2f, -0.3f, 0.45f, Green), (0.1f, 2.6f, 0.45f, 0.4f, Teal) };
+        for (int i = 0; i < canopy.Length; i++)
+        {
+            var (x, y, z, r, c) = canopy[i];
+            leaves.Part($"leaf_cluster_{i + 1}", Sphere(r, 20, 12), Dots(c, TexturePainter.Lighten(c, 0.3f), 1.5f), x, y, z);
+        }
+        leaves.Part("apple_1", Sphere(0.08f, 12, 8), Solid(Red), 0.55f, 2.45f, 0.45f);
+        leaves.Part("apple_2", Sphere(0.08f, 12, 8), Solid(Coral), -0.7f, 2.3f, 0.4f);
+        var hut = m.Group("group_hut");
+        hut.Part("floor", RoundedBox(new(1.4f, 0.1f, 1.1f), 0.03f), Wood(Tan, Brown), 0, 1.3f, 0.15f);
+        hut.Part("walls", RoundedBox(new(1.0f, 0.6f, 0.8f), 0.04f), Wood(Cream, Tan), 0, 1.65f, 0.1f);
+        hut.Part("roof", Roof(1.25f, 0.45f, 1.0f), Zigzag(Red, Coral, 1.5f), 0, 1.95f, 0.1f);
+        hut.Part("door", RoundedBox(new(0.26f, 0.42f, 0.04f), 0.04f), Wood(Brown, Chocolate), -0.2f, 1.57f, 0.51f);
+        hut.Part("window", RoundedBox(new(0.24f, 0.2f, 0.04f), 0.03f), Grid(Glass, White, 2), 0.25f, 1.7f, 0.51f);
+        hut.Part("flag", Cloth(0.25f, 0.15f, 0.5f, 0.02f).Transformed(Matrix4x4.CreateRotationZ(-MathF.PI / 2)), Solid(Yellow), 0.55f, 2.25f, 0.1f);
+        hut.Part("flag_pole", Cylinder(0.015f, 0.45f, 6), Solid(Grey), 0.55f, 1.9f, 0.1f);
+        var deck = m.Group("group_deck");
+        var postColours = new[] { Tan, Cream, Tan, Cream };
+        for (int i = 0; i < 4; i++)
+            deck.Part($"post_{i + 1}", Cylinder(0.03f, 0.3f, 8), Wood(postColours[i], Brown), -0.6f + 0.4f * i, 1.35f, 0.67f);
+        deck.Part("rail_front", RoundedBox(new(1.4f, 0.05f, 0.05f), 0.015f), Wood(Brown, Chocolate), 0, 1.65f, 0.67f);
+        deck.Part("rail_side", RoundedBox(new(0.05f, 0.05f, 1.0f), 0.015f), Wood(Chocolate, Brown), 0.68f, 1.65f, 0.15f);
+        deck.Part("telescope", LimbBetween(new(0.55f, 1.6f, 0.55f), new(0.8f, 1.85f, 0.75f), 0.04f, 0.06f), Solid(Gold), 0, 0, 0);
+        deck.Part("lantern", Sphere(0.07f, 12, 8), Solid(Yellow), -0.6f, 1.72f, 0.67f);
+        var ladder = m.Group("group_ladder");
+        ladder.Part("ladder_side_l", RoundedBox(new(0.05f, 1.45f, 0.05f), 0.015f), Wood(Tan, Brown), -0.75f, 0.65f, 0.9f, -12, 0, 0);
+        ladder.Part("ladder_side_r", RoundedBox(new(0.05f, 1.45f, 0.05f), 0.015f), Wood(Brown, Tan), -0.45f, 0.65f, 0.9f, -12, 0, 0);
+        var rungColours = new[] { Red, Orange, Yellow, Lime, Sky };
+        for (int i = 0; i < 5; i++)
+            ladder.Part($"rung_{i + 1}", RoundedBox(new(0.32f, 0.04f, 0.04f), 0.012f), Solid(rungColours[i]), -0.6f, 0.15f + 0.26f * i, 1.0f - 0.055f * i);
+        var swing = m.Group("group_swing");
+        swing.Part("rope_l", Cylinder(0.012f, 1.55f, 6), Solid(Cream), 0.55f, 0.6f, 0.1f);
+        swing.Part("rope_r", Cylinder(0.012f, 1.55f, 6), Solid(Tan), 0.95f, 0.6f, -0.05f);
+        swing.Part("seat", RoundedBox(new(0.5f, 0.05f, 0.18f), 0.02f), Solid(Red), 0.75f, 0.6f, 0.02f, 0, -20, 0);
+        swing.Part("tyre", Torus(0.2f, 0.07f, 20, 8).Transformed(Upright), Solid(Dark), -1.0f, 0.9f, -0.2f);
+        swing.Part("tyre_rope", Cylinder(0.012f, 1.4f, 6), Solid(Cream), -1.0f, 1.1f, -0.2f);
+        var yard = m.Group("group_yard");
+        yard.Part("bucket", SmoothLathe(new Vector2[] { new(0.1f, 0), new(0.13f, 0.2f) }, 2, 16), Solid(Sky), 1.2f, 0, 0.7f);
+        yard.Part("ball", Sphere(0.12f, 14, 8), Checker(Red, White, 2), 0.9f, 0.12f, 1.1f);
+        yard.Part("mushroom", SmoothLathe(new Vector2[] { new(0, 0.12f), new(0.12f, 0.12f), new(0.08f, 0.2f), new(0, 0.22f) }, 3, 14), Dots(Red, White, 2), -1.25f, 0, 0.5f);
+        yard.Part("flower_bed", Puck(0.25f, 0.08f, 0.03f), Dots(Green, Pink, 2), 0.2f, 0, 1.25f);
+        yard.Part("bird", Ellipsoid(new(0.08f, 0.07f, 0.1f)), Solid(Sky), 0.8f, 2.6f, 0.3f);
+        yard.Part("bird_beak", Cone(0.025f, 0.06f, 8).Transformed(Matrix4x4.CreateRotationX(MathF.PI / 2)), Solid(Orange), 0.8f, 2.62f, 0.4f);
+        yard.Part("cat", Sphere(0.12f, 14, 8), Solid(Orange), 0.3f, 1.43f, 0.5f);
+        m.Base = new PartPlan { Name = "lawn", Mesh = Grass(1.6f), Texture = Dots(Green, Lime, 2) };
         m.SpinDegrees = 25;
         return m;
     }

@@ -8,6 +8,7 @@ internal static class Looks
 {
     public static TextureLook Solid(SKColor c) => TextureLook.Solid(c);
     public static TextureLook Stripes(SKColor a, SKColor b, float scale = 1) => new(Pattern.Stripes, a, b, scale);
+    public static TextureLook Columns(SKColor a, SKColor b, float scale = 1) => new(Pattern.Columns, a, b, scale);
     public static TextureLook Diagonal(SKColor a, SKColor b, float scale = 1) => new(Pattern.DiagonalStripes, a, b, scale);
     public static TextureLook Dots(SKColor a, SKColor b, float scale = 1) => new(Pattern.Dots, a, b, scale);
     public static TextureLook Gradient(SKColor bottom, SKColor top) => new(Pattern.Gradient, bottom, top);

@@ -8,7 +8,7 @@ using static Content.Textures.Palette;
 
 namespace Content.Models;
 
-/// <summary>The vehicles category: cars, a bus, a steam engine, a plane and a sailing boat.</summary>
+/// <summary>The vehicles category: cars, a bus, a steam engine, a plane, a sailing boat, a fire engine and a helicopter.</summary>
 internal static class Vehicles
 {
     public const int CategoryId = 1;
@@ -22,6 +22,8 @@ internal static class Vehicles
         yield return Train();
         yield return Plane();
         yield return Boat();
+        yield return FireTruck();
+        yield return Helicopter();
     }
 
     private static MeshData Wheel(float r, float w) => Puck(r, w, 0.05f).Moved(0, -w / 2, 0);
@@ -173,6 +175,76 @@ internal static class Vehicles
 
         m.Base = new PartPlan { Name = "water", Mesh = Puck(1.5f, 0.1f, 0.04f), Texture = Zigzag(Sky, White, 1.5f), Position = new(0, -0.05f, 0) };
         m.SpinDegrees = 20;
+        return m;
+    }
+
+    private static ModelPlan FireTruck()
+    {
+        var m = new ModelPlan("1007", CategoryId, new("消防车", "消防車", "Fire Engine", "しょうぼうしゃ"));
+        var cab = m.Group("group_cab");
+        cab.Part("cab", RoundedBox(new(1.2f, 0.8f, 0.9f), 0.14f), Solid(Red), 0, 0.95f, 1.15f);
+        cab.Part("cab_roof", RoundedBox(new(1.1f, 0.1f, 0.8f), 0.04f), Solid(White), 0, 1.4f, 1.15f);
+        cab.Part("grille", RoundedBox(new(0.8f, 0.3f, 0.05f), 0.03f), Grid(Grey, Dark, 2), 0, 0.75f, 1.61f);
+        cab.Part("bumper", RoundedBox(new(1.3f, 0.16f, 0.18f), 0.06f), Solid(Grey), 0, 0.45f, 1.65f);
+        cab.Part("windshield", RoundedBox(new(1.0f, 0.34f, 0.05f), 0.03f), Gradient(Glass, White), 0, 1.12f, 1.6f, -8, 0, 0);
+        cab.Pair("side_window", RoundedBox(new(0.05f, 0.3f, 0.45f), 0.03f), Gradient(Glass, White), 0.6f, 1.12f, 1.2f);
+        var body = m.Group("group_body");
+        body.Part("tank", RoundedBox(new(1.2f, 0.75f, 2.0f), 0.1f), Solid(Red), 0, 0.9f, -0.35f);
+        body.Part("stripe", RoundedBox(new(1.24f, 0.12f, 2.9f), 0.04f), Stripes(Yellow, White, 1.5f), 0, 0.75f, 0.1f);
+        body.Pair("locker", RoundedBox(new(0.05f, 0.45f, 1.3f), 0.03f), Grid(Red, Coral, 1.5f), 0.61f, 0.95f, -0.4f);
+        body.Part("chassis", RoundedBox(new(1.0f, 0.2f, 3.2f), 0.05f), Solid(Dark), 0, 0.4f, 0.1f);
+        body.Part("back_step", RoundedBox(new(1.1f, 0.08f, 0.25f), 0.02f), Checker(Grey, White, 3), 0, 0.35f, -1.45f);
+        Wheels(m.Group("group_wheels"), 0.3f, 0.22f, 0.6f, 1.1f, -0.4f, -1.0f);
+        var ladder = m.Group("group_ladder");
+        ladder.Part("turntable", Puck(0.35f, 0.12f, 0.04f), Solid(Grey), 0, 1.28f, -0.6f);
+        ladder.Part("ladder_base", RoundedBox(new(0.3f, 0.25f, 0.4f), 0.05f), Solid(White), 0, 1.45f, -0.6f);
+        ladder.Part("ladder", RoundedBox(new(0.4f, 0.06f, 2.4f), 0.02f), Grid(White, Grey, 1), 0, 1.6f, 0.2f, -12, 0, 0);
+        ladder.Pair("rail", RoundedBox(new(0.05f, 0.1f, 2.4f), 0.02f), Solid(Grey), 0.2f, 1.65f, 0.2f, -12, 0, 0);
+        ladder.Part("ladder_tip", RoundedBox(new(0.45f, 0.12f, 0.1f), 0.03f), Solid(Yellow), 0, 1.85f, 1.38f, -12, 0, 0);
+        var lights = m.Group("group_lights");
+        lights.Part("siren_bar", RoundedBox(new(0.8f, 0.1f, 0.2f), 0.04f), Solid(Dark), 0, 1.5f, 1.15f);
+        lights.Part("siren_blue", Puck(0.1f, 0.12f, 0.04f), Solid(Blue), -0.25f, 1.55f, 1.15f);
+        lights.Part("siren_red", Puck(0.1f, 0.12f, 0.04f), Solid(Coral), 0.25f, 1.55f, 1.15f);
+        lights.Pair("headlight", Sphere(0.09f, 14, 8), Solid(Cream), 0.42f, 0.75f, 1.62f);
+        lights.Pair("tail_light", RoundedBox(new(0.15f, 0.1f, 0.05f), 0.02f), Solid(Orange), 0.45f, 0.6f, -1.47f);
+        var hose = m.Group("group_hose");
+        hose.Part("reel", Puck(0.28f, 0.2f, 0.05f).Moved(0, -0.1f, 0).Transformed(Matrix4x4.CreateRotationZ(MathF.PI / 2)), Solid(Yellow), 0.72f, 0.95f, -1.1f);
+        hose.Part("hose", Torus(0.26f, 0.06f, 28, 8).Transformed(Matrix4x4.CreateRotationZ(MathF.PI / 2)), Solid(Cream), 0.75f, 0.95f, -1.1f);
+        hose.Part("nozzle", Cone(0.07f, 0.25f, 12), Solid(Gold), 0.8f, 1.2f, -1.1f, 0, 0, -20);
+        hose.Part("extinguisher", Capsule(0.08f, 0.25f, 12), Solid(Red), -0.7f, 0.45f, 0.7f);
+        hose.Part("axe", RoundedBox(new(0.06f, 0.5f, 0.05f), 0.02f), Wood(Tan, Brown), -0.64f, 1.0f, -1.15f, 0, 0, 0);
+        hose.Part("axe_head", Extrude(Shapes.Polygon(0, 0, 0.18f, 0.05f, 0.18f, 0.2f, 0, 0.14f), 0.04f).Transformed(Matrix4x4.CreateRotationY(MathF.PI / 2)), Solid(Grey), -0.66f, 1.16f, -1.15f);
+        m.SpinDegrees = 25;
+        return m;
+    }
+
+    private static ModelPlan Helicopter()
+    {
+        var m = new ModelPlan("1008", CategoryId, new("小直升机", "小直升機", "Helicopter", "ヘリコプター"));
+        float y = 1.0f;
+        var body = m.Group("group_body");
+        body.Part("cabin", Ellipsoid(new(0.62f, 0.55f, 0.8f)), Solid(Orange), 0, y, 0.1f);
+        body.Part("tail_boom", SoftShapes.LimbBetween(new(0, y + 0.1f, -0.4f), new(0, y + 0.35f, -1.8f), 0.22f, 0.08f), Solid(Orange), 0, 0, 0);
+        body.Part("belly_stripe", Ellipsoid(new(0.63f, 0.2f, 0.7f)), Stripes(White, Orange, 0.8f), 0, y - 0.22f, 0.12f);
+        var glass = m.Group("group_windows");
+        glass.Part("bubble", Ellipsoid(new(0.5f, 0.42f, 0.45f)), Gradient(Glass, White), 0, y + 0.1f, 0.48f);
+        glass.Pair("side_window", Ellipsoid(new(0.05f, 0.22f, 0.25f)), Gradient(Glass, White), 0.58f, y + 0.1f, -0.1f);
+        var rotor = m.Group("group_rotor");
+        rotor.Part("mast", Cylinder(0.06f, 0.25f, 10), Solid(Grey), 0, y + 0.5f, 0);
+        rotor.Part("hub", Sphere(0.1f, 12, 8), Solid(Red), 0, y + 0.78f, 0);
+        var blade = RoundedBox(new(0.16f, 0.03f, 1.5f), 0.015f);
+        rotor.Part("blade_front", blade, Solid(Dark), 0, y + 0.8f, 0.8f, 0, 10, 0);
+        rotor.Part("blade_back", blade, Solid(Grey), 0, y + 0.8f, -0.8f, 0, 10, 0);
+        var tail = m.Group("group_tail");
+        tail.Part("fin", SoftShapes.Fin(0.45f, 0.4f, 0.06f).Transformed(Matrix4x4.CreateRotationY(MathF.PI / 2)), Solid(Red), 0, y + 0.38f, -1.75f, -30, 0, 0);
+        tail.Part("tail_rotor", Torus(0.17f, 0.03f, 18, 6).Transformed(Matrix4x4.CreateRotationZ(MathF.PI / 2)), Solid(Yellow), 0.1f, y + 0.45f, -1.8f);
+        tail.Part("tail_blades", RoundedBox(new(0.02f, 0.32f, 0.06f), 0.01f), Solid(Dark), 0.12f, y + 0.45f, -1.8f);
+        var skids = m.Group("group_skids");
+        skids.Pair("skid", Capsule(0.04f, 1.5f, 10).Transformed(Matrix4x4.CreateRotationX(MathF.PI / 2)), Solid(Grey), 0.45f, 0.06f, -0.65f);
+        skids.Pair("strut_front", SoftShapes.LimbBetween(Vector3.Zero, new(-0.12f, 0.45f, 0), 0.03f, 0.03f), Solid(Dark), 0.45f, 0.08f, 0.45f);
+        skids.Pair("strut_back", SoftShapes.LimbBetween(Vector3.Zero, new(-0.12f, 0.45f, 0), 0.03f, 0.03f), Solid(Dark), 0.45f, 0.08f, -0.25f);
+        m.Base = new PartPlan { Name = "helipad", Mesh = Puck(1.3f, 0.08f, 0.03f).Moved(0, -0.08f, 0), Texture = Checker(Grey, White, 1.5f) };
+        m.SpinDegrees = 30;
         return m;
     }
 }

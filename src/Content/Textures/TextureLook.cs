@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Content.Textures;
 
-public enum Pattern { Image, Solid, Stripes, DiagonalStripes, Dots, Gradient, Wood, Bricks, Checker, Windows, Zigzag, Sprinkles, Grid }
+public enum Pattern { Image, Solid, Stripes, Columns, DiagonalStripes, Dots, Gradient, Wood, Bricks, Checker, Windows, Zigzag, Sprinkles, Grid }
 
 /// <summary>What a part's texture looks like; equal plans share one image inside a model.</summary>
 public readonly record struct TextureLook(Pattern Pattern, SKColor Base, SKColor Accent, float Scale = 1f, int ImageId = 0)

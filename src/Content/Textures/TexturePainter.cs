@@ -22,6 +22,9 @@ public static class TexturePainter
             case Pattern.Stripes:
                 for (float y = 0; y < Size; y += 32 / s) canvas.DrawRect(0, y, Size, 16 / s, paint);
                 break;
+            case Pattern.Columns:
+                for (float x = 0; x < Size; x += 32 / s) canvas.DrawRect(x, 0, 16 / s, Size, paint);
+                break;
             case Pattern.DiagonalStripes:
                 paint.StrokeWidth = 12 / s;
                 paint.Style = SKPaintStyle.Stroke;

@@ -14,4 +14,12 @@ public static class PrefsConst
     public const string PREFS_API_ENV_KEY = "Trovel_Api_Env";
     public const string PREFS_REVIEW_KEY = "Trovel_Review";
     public const string PREFS_FIND_COUNT_KEY = "Trovel_Find_Count";
+
+    /// <summary>
+    /// What belongs to the device rather than to the player, kept when the player logs out: the accepted
+    /// privacy agreement (asking again for an agreement already given would be wrong) and the sound,
+    /// music and vibration switches.
+    /// </summary>
+    public static readonly string[] DEVICE_KEYS =
+        [PREFS_FIRST_INSTALL_KEY, PREFS_PARTICLE_TOGGLE_KEY, PREFS_BGM_TOGGLE_KEY, PREFS_VIBRATE_TOGGLE_KEY];
 }

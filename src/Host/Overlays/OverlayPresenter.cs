@@ -209,6 +209,8 @@ public sealed class OverlayPresenter : IHostPresenter
 
     public void ShowFeedback(Action<string, string, Action<string?>> send) => FeedbackScreen.Build(Root, Lang, send);
 
+    public void ShowAccountData(string account, IAccountDataFlow flow) => AccountDataScreen.Build(Root, account, Lang, flow);
+
     public void ShowPage(Pages.HostPage page, PageOptions options) => PageScreen.Build(Root, page, options, Lang, () => { });
 
 
@@ -219,9 +221,11 @@ public sealed class OverlayPresenter : IHostPresenter
     public void ShowToast(string text)
     {
         if (Root.Find("Toast") is { } old) SceneObject.DestroyImmediate(old.SceneObject);
-        var toast = Box("Toast", Root, new Vector2(600, 100), ToastPosition, UiSprites.Pill, Ink.WithAlpha(0.88f));
+        // A path (an export's file) makes three lines; the pill grows rather than cutting it off.
+        bool tall = text.Contains('\n');
+        var toast = Box("Toast", Root, new Vector2(640, tall ? 150 : 100), ToastPosition, UiSprites.Pill, Ink.WithAlpha(0.88f));
         toast.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
-        Label("Text", toast, text, 28, Color.White, new Vector2(560, 86), Vector2.Zero, language: Lang);
+        Label("Text", toast, text, tall ? 24 : 28, Color.White, new Vector2(600, tall ? 136 : 86), Vector2.Zero, language: Lang);
         toast.SceneObject.AddComponent<FadeAway>();
     }
 

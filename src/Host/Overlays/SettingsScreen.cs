@@ -8,10 +8,10 @@ namespace Host.Overlays;
 
 /// <summary>
 /// The settings screen the game opens: who is signed in (nickname with an edit button, account or
-/// guest), music, language, the players' group, switch account and log out. The music switch changes
-/// in place (answered at each change, the screen stays); every other choice closes the screen and is
-/// answered once. Editing the nickname opens the editor over it first, the language button the list
-/// of languages.
+/// guest), music, language, the players' group, account and data, switch account and log out. The
+/// music switch changes in place (answered at each change, the screen stays); every other choice
+/// closes the screen and is answered once. Editing the nickname opens the editor over it first, the
+/// language button the list of languages.
 /// </summary>
 internal static class SettingsScreen
 {
@@ -50,10 +50,10 @@ internal static class SettingsScreen
         edit.SceneObject.AddComponent<Button>().OnClick.AddListener(() =>
             AccountScreens.BuildRename(root, nickname, language, name => Choose(new SettingsChoice(SettingsAction.Rename, name))));
 
-        var size = new Vector2(420, 88);
+        var size = new Vector2(420, 80);
         bool musicOn = settings.MusicOn;
         Button? music = null;
-        music = CandyButton("Music", card, "", MusicOn, size, new Vector2(0, 175), () =>
+        music = CandyButton("Music", card, "", MusicOn, size, new Vector2(0, 185), () =>
         {
             if (answered) return;
             musicOn = !musicOn;
@@ -61,15 +61,17 @@ internal static class SettingsScreen
             answer(new SettingsChoice(musicOn ? SettingsAction.MusicOn : SettingsAction.MusicOff));
         }, language);
         ShowMusic(music, musicOn, T);
-        CandyButton("Language", card, T("settings_language"), Amber, size, new Vector2(0, 65),
+        CandyButton("Language", card, T("settings_language"), Amber, size, new Vector2(0, 93),
             () => BuildLanguageList(root, language, code => Choose(new SettingsChoice(SettingsAction.ChangeLanguage, code))), language, labelColor: Ink);
-        CandyButton("Group", card, T("settings_group"), Color.FromBytes(120, 160, 220), size, new Vector2(0, -45),
+        CandyButton("Group", card, T("settings_group"), Color.FromBytes(120, 160, 220), size, new Vector2(0, 1),
             () => Choose(new SettingsChoice(SettingsAction.JoinGroup)), language);
-        CandyButton("Switch", card, T("settings_switch"), Blue, size, new Vector2(0, -155),
+        CandyButton("AccountData", card, T("settings_account_data"), Color.FromBytes(150, 120, 200), size, new Vector2(0, -91),
+            () => Choose(new SettingsChoice(SettingsAction.AccountData)), language);
+        CandyButton("Switch", card, T("settings_switch"), Blue, size, new Vector2(0, -183),
             () => Choose(new SettingsChoice(SettingsAction.SwitchAccount)), language);
-        CandyButton("LogOut", card, T("settings_logout"), Yellow, size, new Vector2(0, -265),
+        CandyButton("LogOut", card, T("settings_logout"), Yellow, size, new Vector2(0, -275),
             () => Choose(new SettingsChoice(SettingsAction.LogOut)), language);
-        Label("Version", card, T("settings_version", typeof(SettingsScreen).Assembly.GetName().Version?.ToString(3) ?? "1.0.0"), 22,
+        Label("Version", card, T("settings_version", Services.DeviceInfo.VersionName), 22,
             Ink.WithAlpha(0.45f), new Vector2(520, 40), new Vector2(0, -380), language: language);
         AccountScreens.CloseButton(card, new Vector2(260, 420), () => Choose(new SettingsChoice(SettingsAction.Close)));
         return screen;

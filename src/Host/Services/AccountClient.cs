@@ -11,8 +11,9 @@ namespace Host.Services;
 public sealed record AccountResult(bool Ok, string? LoginBody, string Message);
 
 /// <summary>
-/// Named-account calls of the host's sign-in and settings screens against the game server: sign in,
-/// create an account (binding the current guest when its token is given) and rename. Call from any
+/// Account calls of the host's sign-in and settings screens against the game server: sign in, create
+/// an account (binding the current guest when its token is given), rename, change the password, sign
+/// out everywhere else, export the player's data and delete the player. Call from any
 /// thread; the tasks complete on the thread pool and never throw: every failure is an
 /// <see cref="AccountResult"/> with Ok false.
 /// </summary>
@@ -68,6 +69,25 @@ public sealed class AccountClient
     public Task<AccountResult> RenameAsync(string serverUrl, bool release, string token, string nickname, string language,
         CancellationToken ct = default) =>
         PostAsync(serverUrl, release, "user/nickname", language, ct, [("token", token), ("nickname", nickname)]);
+
+    /// <summary>Changes the password; every other session of the player ends, the one of <paramref name="token"/> stays.</summary>
+    public Task<AccountResult> ChangePasswordAsync(string serverUrl, bool release, string token, string password, string newPassword,
+        string language, CancellationToken ct = default) =>
+        PostAsync(serverUrl, release, "user/password", language, ct, [("token", token), ("password", password), ("new_password", newPassword)]);
+
+    /// <summary>Ends every session of the player but the one of <paramref name="token"/>.</summary>
+    public Task<AccountResult> EndOtherSessionsAsync(string serverUrl, bool release, string token, string language,
+        CancellationToken ct = default) =>
+        PostAsync(serverUrl, release, "user/sessions/end", language, ct, [("token", token)]);
+
+    /// <summary>Everything the server keeps about the player; on success the answer's "data" holds it.</summary>
+    public Task<AccountResult> ExportAsync(string serverUrl, bool release, string token, string language, CancellationToken ct = default) =>
+        PostAsync(serverUrl, release, "user/export", language, ct, [("token", token)]);
+
+    /// <param name="account">The account name typed again; empty for a guest.</param>
+    public Task<AccountResult> DeleteAsync(string serverUrl, bool release, string token, string account, string language,
+        CancellationToken ct = default) =>
+        PostAsync(serverUrl, release, "user/delete", language, ct, [("token", token), ("account", account)]);
 
     /// <summary>The nickname in a successful rename answer, or null.</summary>
     public static string? NicknameOf(AccountResult result)

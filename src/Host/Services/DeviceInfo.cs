@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 
@@ -7,7 +8,8 @@ namespace Host.Services;
 /// <summary>The host's answers about the device: identity, app description, language and privacy identifiers.</summary>
 public static class DeviceInfo
 {
-    public const string VersionName = "1.0.0";
+    /// <summary>The game's version (set once for the whole build), without a source-revision suffix.</summary>
+    public static string VersionName { get; } = ReadVersion();
     public const string VersionCode = "1";
 
     /// <summary>Device record in the key order the game's serializer writes and reads.</summary>
@@ -70,6 +72,13 @@ public static class DeviceInfo
         if (name.StartsWith("zh"))
             return name.Contains("hant") || name.EndsWith("-tw") || name.EndsWith("-hk") || name.EndsWith("-mo") ? "tw" : "zh-cn";
         return "en";
+    }
+
+    private static string ReadVersion()
+    {
+        var version = typeof(DeviceInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "";
+        int revision = version.IndexOf('+');
+        return revision >= 0 ? version[..revision] : version;
     }
 
     private static string Manufacturer() =>

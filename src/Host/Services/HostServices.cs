@@ -15,6 +15,10 @@ public sealed class HostServices
     private static readonly HttpClient s_http = new() { Timeout = TimeSpan.FromSeconds(8) };
 
     public string PicturesFolder { get; set; }
+
+    /// <summary>Where exported player data is written: the user's downloads folder.</summary>
+    public string DownloadsFolder { get; set; }
+
     public string ShareFolder { get; set; }
 
     /// <summary>Opens addresses in the browser; replaceable so tests and automation runs open nothing.</summary>
@@ -26,6 +30,10 @@ public sealed class HostServices
         var pictures = UserPictures.Folder() ?? Path.Combine(dataFolder, "Pictures");
         PicturesFolder = Path.Combine(pictures, "StickerGame");
         ShareFolder = Path.Combine(dataFolder, "shared");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        DownloadsFolder = home.Length > 0
+            ? DataExportFile.DownloadsFolder(home, Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"))
+            : Path.Combine(dataFolder, "Downloads");
     }
 
     /// <summary>Copies a local picture into the Pictures folder; returns the new path or null.</summary>

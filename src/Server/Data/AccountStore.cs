@@ -48,6 +48,27 @@ public sealed class AccountStore(Database db, UserStore users, TimeProvider time
         return owner > 0 ? BindOutcome.AccountTaken : BindOutcome.AlreadyNamed;
     }
 
+    /// <summary>
+    /// Stores a new password hash and ends every other session of the player in one step, so a session
+    /// opened with the old password cannot outlive the change. Answers how many sessions ended.
+    /// </summary>
+    public async Task<int> ChangePasswordAsync(string uuid, string passwordHash, string keepToken)
+    {
+        await using var c = await db.OpenWriterAsync();
+        await using var tx = await c.BeginTransactionAsync();
+        await c.ExecuteAsync("UPDATE accounts SET password_hash = @p WHERE uuid = @u", tx, ("@p", passwordHash), ("@u", uuid));
+        var ended = await UserStore.EndOtherSessionsAsync(c, tx, uuid, keepToken);
+        await tx.CommitAsync();
+        return ended;
+    }
+
+    public async Task<Credentials?> FindByUuidAsync(string uuid)
+    {
+        await using var c = await db.OpenAsync();
+        return await c.QuerySingleAsync("SELECT uuid, password_hash FROM accounts WHERE uuid = @u",
+            r => new Credentials(r.Text(0), r.Text(1)), ("@u", uuid));
+    }
+
     private Task<int> InsertAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction? tx,
         string account, string accountKey, string uuid, string passwordHash) =>
         c.ExecuteAsync(

@@ -90,6 +90,32 @@ public sealed class UserStore(Database db, TimeProvider time)
         return token;
     }
 
+    /// <summary>
+    /// Ends every session of the player except the one <paramref name="keepToken"/> belongs to, inside
+    /// the caller's transaction; answers how many ended. The first token lives on the player's row, so
+    /// when it is not the one kept its hash is replaced by a marked value no token hashes to (unique, as
+    /// the column must be).
+    /// </summary>
+    internal static async Task<int> EndOtherSessionsAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction tx,
+        string uuid, string keepToken)
+    {
+        var keep = Hash(keepToken);
+        var ended = await c.ExecuteAsync("DELETE FROM sessions WHERE uuid = @u AND token_hash <> @h", tx, ("@u", uuid), ("@h", keep));
+        ended += await c.ExecuteAsync(
+            "UPDATE users SET token_hash = @n WHERE uuid = @u AND token_hash <> @h AND token_hash NOT LIKE 'ended:%'", tx,
+            ("@n", "ended:" + Hash(NewToken())), ("@u", uuid), ("@h", keep));
+        return ended;
+    }
+
+    public async Task<int> EndOtherSessionsAsync(string uuid, string keepToken)
+    {
+        await using var c = await db.OpenWriterAsync();
+        await using var tx = await c.BeginTransactionAsync();
+        var ended = await EndOtherSessionsAsync(c, tx, uuid, keepToken);
+        await tx.CommitAsync();
+        return ended;
+    }
+
     private const string SelectUser =
         """
         SELECT u.uuid, u.nickname, u.create_time, u.platform, u.device_id, a.account

@@ -77,6 +77,8 @@ public static class GameServerApp
             var game = app.MapGroup(prefix);
             LoginEndpoints.Map(game);
             NicknameEndpoints.Map(game);
+            SessionEndpoints.Map(game);
+            PlayerDataEndpoints.Map(game);
             FeedbackEndpoints.Map(game);
             HomeEndpoints.Map(game);
             ServiceEndpoints.Map(game);

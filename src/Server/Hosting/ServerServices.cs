@@ -20,6 +20,7 @@ public static class ServerServices
         services.AddSingleton<UserStore>();
         services.AddSingleton<AccountStore>();
         services.AddSingleton<FeedbackStore>();
+        services.AddSingleton<PlayerDataStore>();
         services.AddSingleton(new PasswordHasher(options.PasswordIterations));
         services.AddSingleton<PictureStore>();
         services.AddSingleton<CatalogueStore>();

@@ -12,11 +12,38 @@ public class CatalogueStructureTests(CatalogueFixture fixture)
     [Fact]
     public void The_catalogue_spans_enough_models_and_categories()
     {
-        Assert.True(fixture.Result.Pictures.Count >= 24);
-        var used = fixture.Result.Pictures.Select(p => p.Plan.CategoryId).Distinct().ToList();
-        Assert.True(used.Count >= 5);
-        Assert.All(used, id => Assert.Contains(CatalogueContent.Categories, c => c.Id == id));
-        Assert.Equal(fixture.Result.Pictures.Count, fixture.Result.Pictures.Select(p => p.Plan.Pid).Distinct().Count());
+        var pictures = fixture.Result.Pictures;
+        Assert.True(pictures.Count >= 72, $"{pictures.Count} models");
+        Assert.Equal(pictures.Count, pictures.Select(p => p.Plan.Pid).Distinct().Count());
+        var perCategory = pictures.GroupBy(p => p.Plan.CategoryId).ToDictionary(g => g.Key, g => g.Count());
+        Assert.True(perCategory.Count >= 8, $"{perCategory.Count} categories");
+        Assert.All(perCategory, c => Assert.True(c.Value >= 6, $"category {c.Key} has {c.Value} models"));
+        Assert.All(perCategory.Keys, id => Assert.Contains(CatalogueContent.Categories, c => c.Id == id));
+        Assert.All(CatalogueContent.Categories, c => Assert.True(perCategory.ContainsKey(c.Id), $"category {c.Id} is empty"));
+    }
+
+    [Fact]
+    public void The_catalogue_ranges_from_quick_plays_to_long_builds()
+    {
+        var plans = fixture.Result.Pictures.Select(p => p.Plan).ToList();
+        var quick = plans.Count(p => p.PartCount <= 15);
+        var longBuilds = plans.Count(p => p.PartCount >= 30 && p.Groups.Count >= 6);
+        var marathons = plans.Count(p => p.PartCount >= 60);
+        Assert.True(quick >= 12, $"{quick} quick models");
+        Assert.True(longBuilds >= 12, $"{longBuilds} long builds");
+        Assert.True(marathons >= 3, $"{marathons} models of 60 parts or more");
+    }
+
+    [Fact]
+    public void The_flip_prizes_and_collections_reach_across_the_categories()
+    {
+        var categoryOf = fixture.Result.Pictures.ToDictionary(p => p.Plan.Pid, p => p.Plan.CategoryId);
+        var prizeCategories = FeedContent.Rewards.Select(pid => categoryOf[pid]).Distinct().Count();
+        Assert.Equal(CatalogueContent.Categories.Count, prizeCategories);
+        // A prize stays hidden until won, so a collection strip must not count on one.
+        Assert.All(FeedContent.Collections, c => Assert.DoesNotContain(c.Pids, FeedContent.Rewards.Contains));
+        Assert.True(FeedContent.Collections.Count(c => c.Pids.Select(pid => categoryOf[pid]).Distinct().Count() > 1) >= 3,
+            "at least three collections mix categories");
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public class GltfValidatorTests(Catalogue.CatalogueFixture fixture)
     private const string Version = "2.0.0-dev.3.10";
 
     [SkippableFact]
-    public void The_validator_reports_no_errors_on_any_model()
+    public void The_validator_reports_no_errors_or_warnings_on_any_model()
     {
         string module = EnsureValidator();
         string glbDir = Directory.CreateTempSubdirectory("glb-").FullName;
@@ -35,7 +35,7 @@ public class GltfValidatorTests(Catalogue.CatalogueFixture fixture)
             var reports = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonNode.Parse(l)!).ToList();
             Assert.Equal(files.Count, reports.Count);
             foreach (var r in reports)
-                Assert.True(r["errors"]!.GetValue<int>() == 0, $"{r["file"]}: {r["messages"]!.ToJsonString()}");
+                Assert.True(r["errors"]!.GetValue<int>() == 0 && r["warnings"]!.GetValue<int>() == 0, $"{r["file"]}: {r["messages"]!.ToJsonString()}");
         }
         finally
         {

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace EndToEnd.Tests.Play;
 
-/// <summary>The catalogue built by the project's catalogue script, and its level with the fewest parts.</summary>
+/// <summary>The catalogue built by the project's catalogue script, and the part counts of its levels.</summary>
 public static class CatalogueLevel
 {
     /// <summary>The built catalogue folder of this checkout, or null when it has not been built.</summary>
@@ -24,5 +24,13 @@ public static class CatalogueLevel
         return doc.RootElement.GetProperty("pictures").EnumerateArray()
             .Select(p => (Pid: p.GetProperty("pid").GetString()!, Parts: p.GetProperty("partCount").GetInt32()))
             .MinBy(p => p.Parts);
+    }
+
+    /// <summary>The part count the manifest gives for <paramref name="pid"/>.</summary>
+    public static int PartCount(string folder, string pid)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "catalogue.json")));
+        return doc.RootElement.GetProperty("pictures").EnumerateArray()
+            .Single(p => p.GetProperty("pid").GetString() == pid).GetProperty("partCount").GetInt32();
     }
 }

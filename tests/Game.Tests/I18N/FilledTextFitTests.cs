@@ -52,14 +52,14 @@ public class FilledTextFitTests
             _ => $"{I18NManager.GetInstance().GetI18NData("share_page_desc_01")} 128 {I18NManager.GetInstance().GetI18NData("share_page_desc_02")}", "share count"),
         Data(SharePageTemplate.KEY, "PicGroup/Nickname", Nick, ZhNick, TwNick, EnNick, JpNick),
         Data(HomePageTemplate.KEY, "Templates/CategoryTitleItem/Title", "collection title", "萌宠乐园", "萌寵樂園", "Off on an Adventure", "ぼうけんにでかけよう"),
-        Data(HomePageTemplate.KEY, "Templates/CategoryContentList/Templates/PicDataCategoryItem/Title", "picture name", "螺旋桨飞机", "螺旋槳飛機", "Little Sailboat", "じんこうえいせい"),
-        Data(HomePageTemplate.KEY, "Templates/DoubleGridItem/Cell0/Title", "picture name", "蒸汽小火车", "蒸汽小火車", "Ice Cream Cone", "バースデーケーキ"),
+        Data(HomePageTemplate.KEY, "Templates/CategoryContentList/Templates/PicDataCategoryItem/Title", "picture name", "螺旋桨飞机", "螺旋槳飛機", "Acoustic Guitar", "ブラキオサウルス"),
+        Data(HomePageTemplate.KEY, "Templates/DoubleGridItem/Cell0/Title", "picture name", "马戏团帐篷", "馬戲團帳篷", "Little Sailboat", "サーカスのテント"),
         Data(PictureCellTemplate.KEY_PIC_DATA_ITEM, "Picture/Percent", "percent", "100%", "100%", "100%", "100%"),
         Data(GamePageTemplate.KEY, "ProgressText", "percent", "100%", "100%", "100%", "100%"),
         Data(GamePageTemplate.KEY, "FindButton/FindCountImage/Text", "count", "99", "99", "99", "99"),
         Data(StickerTemplates.STICKERS, "NoBadge/Text", "count", "12", "12", "12", "12"),
         Data(StickerTemplates.FONT, "Text", "count", "12", "12", "12", "12"),
-        Data(HomePageTemplate.KEY, "Templates/TabItem/Text", "tab name", "交通工具", "交通工具", "Buildings", "のりもの"),
+        Data(HomePageTemplate.KEY, "Templates/TabItem/Text", "tab name", "交通工具", "交通工具", "Ocean Life", "うみのいきもの"),
     ];
 
     [Theory]

@@ -10,7 +10,7 @@ namespace Game.Tests.I18N;
 /// <summary>
 /// Every host screen in each of the four languages, in each state that changes its texts: the
 /// game's seven confirmation dialogs, the ads, the banner, sign-in, settings, the nickname editor,
-/// feedback, the bundled pages and the toasts.
+/// feedback, account and data (password, deletion), the bundled pages and the toasts.
 /// </summary>
 public sealed class HostScreenTextFitTests : IDisposable
 {
@@ -154,6 +154,34 @@ public sealed class HostScreenTextFitTests : IDisposable
         Measure("feedback, refused");
         CloseAll();
 
+        var data = new PendingDataFlow();
+        foreach (var account in new[] { LongAccount, "" })
+        {
+            m_presenter.ShowAccountData(account, data);
+            Measure(account.Length > 0 ? "account data, named" : "account data, guest");
+            ButtonNamed("Export").Press();
+            Measure("account data, busy");
+            data.Answer(HostText("data_failed"));
+            Measure("account data, refused");
+            CloseAll();
+            m_presenter.ShowAccountData(account, data);
+            m_t.Step(20, 0.05); // past the button throttle
+            ButtonNamed("Delete").Press();
+            Measure("delete, first question");
+            ButtonNamed("Continue").Press();
+            Measure(account.Length > 0 ? "delete, name typed again" : "delete, guest");
+            ButtonNamed("Confirm").Press();
+            Measure("delete, refused");
+            CloseAll();
+        }
+        m_presenter.ShowAccountData(LongAccount, data);
+        ButtonNamed("ChangePassword").Press();
+        Measure("password");
+        m_t.World.FindObjectsOfType<InputField>().First(f => f.SceneObject.ActiveInHierarchy).Text = "old-pass";
+        ButtonNamed("Save").Press();
+        Measure("password, missing");
+        CloseAll();
+
         foreach (var page in new[] { "Service", "Privacy" })
             foreach (var options in new[] { new PageOptions(), new PageOptions(ShowTitle: false, ShowBack: true, FullScreen: true) })
             {
@@ -166,17 +194,31 @@ public sealed class HostScreenTextFitTests : IDisposable
         m_presenter.ShowToast(HostText("saved_pictures", "~/Pictures/Screenshots/StickerGame"));
         Measure("toast saved_pictures");
         foreach (var key in new[] { "link_copied", "save_failed", "shared_folder", "share_failed",
-                     "store_unavailable", "group_unavailable", "feedback_thanks", "rename_failed" })
+                     "store_unavailable", "group_unavailable", "feedback_thanks", "rename_failed",
+                     "sessions_ended", "password_changed", "export_failed", "account_deleted" })
         {
             m_presenter.ShowToast(HostText(key));
             Measure($"toast {key}");
         }
+        m_presenter.ShowToast(HostText("export_saved", "~/Downloads/\nsticker-game-data-20271231-235959-2.json"));
+        Measure("toast export_saved");
         CloseAll();
 
         // Worth nothing if the screens never showed their texts: the dialogs alone bring over twenty.
         Assert.True(m_measured.Count > 60, $"only {m_measured.Count} different texts were measured");
         Assert.Contains(I18NManager.GetInstance().GetI18NData("ndlg_save_pic_desc"), m_measured);
         TextFitCheck.AssertNone(m_failures);
+    }
+
+    /// <summary>Account and data calls that answer only when told to.</summary>
+    private sealed class PendingDataFlow : IAccountDataFlow
+    {
+        private Action<string?>? m_done;
+        public void ChangePassword(string password, string newPassword, Action<string?> done) => m_done = done;
+        public void EndOtherSessions(Action<string?> done) => m_done = done;
+        public void Export(Action<string?> done) => m_done = done;
+        public void Delete(string account, Action<string?> done) => m_done = done;
+        public void Answer(string? message) => m_done?.Invoke(message);
     }
 
     /// <summary>A sign-in that answers only when told to, so the busy state can be seen.</summary>

@@ -23,15 +23,21 @@ public class RestartTests
     }
 
     [Fact]
-    public void Log_out_from_the_host_forgets_the_account_and_starts_over_in_a_new_scene()
+    public void Log_out_from_the_host_forgets_the_player_but_not_the_agreement_or_the_switches()
     {
         using var s = new StartupScope(AppManager.GN_PLATFORM);
         PrefsTools.PutIntData(PrefsConst.PREFS_FIRST_INSTALL_KEY, 0);
+        PrefsTools.PutIntData(PrefsConst.PREFS_BGM_TOGGLE_KEY, 0);
+        PrefsTools.PutIntData(PrefsConst.PREFS_VIBRATE_TOGGLE_KEY, 1);
         s.Start();
         s.RunUntilState(StartupState.WaitingForPrivacyIds);
+        PrefsTools.SetFindCount(3);
+        PrefsTools.SetGuide01Count(2);
         var firstManager = s.Manager;
         var bridge = NativeBridge.getInstance();
         var mainPage = s.App!.mainView!.SceneObject;
+        AliLog.GetInstance().ResetValue(); // as attribution does at the end of start-up
+        Assert.NotEqual("0", AliLog.GetInstance().baseParams["uid"]);
 
         s.Host.Push("logOutCallback");
         s.T.Step(2);
@@ -41,11 +47,19 @@ public class RestartTests
         Assert.NotSame(firstManager, s.Manager);
         Assert.Same(bridge, NativeBridge.getInstance());
         Assert.Null(GameDataMgr.getInstance().loginData);
+        // The next run's first tracking event goes out before its login, without the old player's id.
+        Assert.Equal("0", AliLog.GetInstance().baseParams["uid"]);
         Assert.Equal("", PrefsTools.GetStringData(PrefsConst.PREFS_LOGIN_DATA_KEY, ""));
-        // Deleting every setting took the first-install flag too: the agreement shows again.
-        s.Settle();
-        Assert.NotNull(s.T.World.FindObjectOfType<PrivacyAgreementDialog>());
-        Assert.Equal(StartupState.PrivacyAgreement, s.App!.State);
+        Assert.Equal(-1, PrefsTools.GetIntData(PrefsConst.PREFS_FIND_COUNT_KEY, -1));
+        Assert.Equal(0, PrefsTools.GetGuide01Count());
+        Assert.Equal((0, 0, 1), (PrefsTools.GetIntData(PrefsConst.PREFS_FIRST_INSTALL_KEY, -1),
+            PrefsTools.GetIntData(PrefsConst.PREFS_BGM_TOGGLE_KEY, -1), PrefsTools.GetIntData(PrefsConst.PREFS_VIBRATE_TOGGLE_KEY, -1)));
+        Assert.False(Prefs.HasKey(PrefsConst.PREFS_PARTICLE_TOGGLE_KEY));
+        // The agreement was given once: the next start goes straight to a new guest's login.
+        s.RunUntilState(StartupState.WaitingForPrivacyIds);
+        Assert.Null(s.T.World.FindObjectOfType<PrivacyAgreementDialog>());
+        var logins = s.Server.Logins;
+        Assert.Equal("1", logins[^1]["login_type"]);
     }
 
     [Fact]

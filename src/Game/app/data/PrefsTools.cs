@@ -29,6 +29,15 @@ public static class PrefsTools
         Flush();
     }
 
+    /// <summary>Deletes every stored setting but the device's own (<see cref="PrefsConst.DEVICE_KEYS"/>).</summary>
+    public static void DeletePlayerData()
+    {
+        var kept = PrefsConst.DEVICE_KEYS.Where(Prefs.HasKey).Select(k => (Key: k, Value: Prefs.GetInt(k))).ToList();
+        Prefs.DeleteAll();
+        foreach (var (key, value) in kept) Prefs.SetInt(key, value);
+        Flush();
+    }
+
     public static void SetApiEnv(string apiEnv) => PutStringData(PrefsConst.PREFS_API_ENV_KEY, apiEnv);
     public static string GetApiEnv(string defaultEvn) => GetStringData(PrefsConst.PREFS_API_ENV_KEY, defaultEvn);
 

@@ -6,14 +6,16 @@ public abstract partial class AppBase
     /// <summary>
     /// Log-out, account change or language change: forgets what must go, tears the shell down and
     /// reloads the entry scene at the end of this frame. The bridge, the data store and the stored
-    /// settings survive.
+    /// settings survive; a log-out keeps only the device's own settings.
     /// </summary>
     public void RefreshScene(bool isLogout)
     {
         if (isLogout)
         {
             GameDataMgr.getInstance().ClearData();
-            PrefsTools.DeleteAll();
+            PrefsTools.DeletePlayerData();
+            // The start-up event of the next run goes out before its login: it must not carry the old player.
+            AppManager.Instance?.ResetAliLogValue();
             ImageLoader.GetInstance().SetMemoryCache(null);
         }
         else

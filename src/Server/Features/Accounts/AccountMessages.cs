@@ -42,6 +42,24 @@ public static class AccountMessages
         "暱稱須為1-20個字元，且不含控制字元",
         "ニックネームは制御文字を含まない1～20文字で入力してください");
 
+    public static string WrongPassword(string language) => Pick(language,
+        "The current password is wrong",
+        "当前密码错误",
+        "目前密碼錯誤",
+        "現在のパスワードが正しくありません");
+
+    public static string GuestHasNoPassword(string language) => Pick(language,
+        "A guest has no password; create an account first",
+        "游客没有密码，请先注册账号",
+        "訪客沒有密碼，請先註冊帳號",
+        "ゲストにはパスワードがありません。先にアカウントを作成してください");
+
+    public static string AccountMismatch(string language) => Pick(language,
+        "The account name does not match",
+        "账号名称不一致",
+        "帳號名稱不一致",
+        "アカウント名が一致しません");
+
     private static string Pick(string language, string en, string zhCn, string tw, string jp) =>
         LocalizedText.Pick(new Dictionary<string, string> { ["en"] = en, ["zh-cn"] = zhCn, ["tw"] = tw, ["jp"] = jp }, language);
 }

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Server.Api;
 using Server.Catalogue;
+using Server.Data;
 using Server.Features.Limits;
 using Server.Features.Storage;
 using Server.Hosting;
@@ -21,7 +22,8 @@ public static class UploadEndpoints
     public static void Map(IEndpointRouteBuilder app) => app.MapPost("/putb64/{size}/{**options}", UploadAsync);
 
     private static async Task<Results<Ok<UploadAnswer>, JsonHttpResult<ErrorBody>>> UploadAsync(
-        HttpContext http, string size, string? options, UploadTokens tokens, IObjectStore store, ServerOptions settings, RequestLimits limits)
+        HttpContext http, string size, string? options, UploadTokens tokens, IObjectStore store, ServerOptions settings, RequestLimits limits,
+        UserStore users)
     {
         // Uploads may be larger than the game API's calls; the limit still holds while the body is read.
         if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
@@ -37,6 +39,9 @@ public static class UploadEndpoints
             return Error(401, "missing upload token");
         if (tokens.Check(auth["UpToken ".Length..].Trim(), key) is { } refusal)
             return Error(401, refusal);
+        // Upload tokens outlive the player's sessions: a deleted player's must not write its folder again.
+        if (UploadTokens.OwnerOf(key) is { } owner && await users.FindByUuidAsync(owner) is null)
+            return Error(401, "the player no longer exists");
 
         var folder = PlayerFolder(key);
         if (limits.Check(http, LimitKind.UploadsPerPlayer, folder) is { } wait)

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Server.Features.Storage;
 using Server.Hosting;
 
 namespace Server.Features.CloudUpload;
@@ -31,6 +32,16 @@ public sealed class UploadTokens(ServerOptions options, UploadSecret secret)
     {
         var safePlatform = platform.Length is > 0 and <= 32 && platform.All(char.IsAsciiLetterOrDigit) ? platform : "unknown";
         return $"x4mv/userdata/{environment}/{safePlatform}/{uuid}/";
+    }
+
+    /// <summary>The folders of one player under every environment and platform.</summary>
+    public static FolderPattern AllUserFolders(string uuid) => new($"x4mv/userdata/*/*/{uuid}/");
+
+    /// <summary>The player whose folder holds <paramref name="key"/>, or null for a key outside the players' folders.</summary>
+    public static string? OwnerOf(string key)
+    {
+        var parts = key.Split('/');
+        return parts.Length > 5 && parts[0] == "x4mv" && parts[1] == "userdata" ? parts[4] : null;
     }
 
     public IssuedToken Issue(string keyPrefix)

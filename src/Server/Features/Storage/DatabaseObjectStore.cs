@@ -37,6 +37,20 @@ public sealed class DatabaseObjectStore(Database db, TimeProvider time) : IObjec
             ("@p", EscapeLike(prefix) + "%"));
     }
 
+    /// <summary>Narrowed by the pattern's prefix in SQL, matched segment by segment here, deleted in one transaction.</summary>
+    public async Task<int> DeleteFoldersAsync(FolderPattern folders, CancellationToken ct = default)
+    {
+        await using var c = await db.OpenWriterAsync(ct);
+        await using var tx = await c.BeginTransactionAsync(ct);
+        var keys = await c.QueryAsync(@"SELECT object_key FROM stored_objects WHERE object_key LIKE @p ESCAPE '\'", tx,
+            r => r.Text(0), ("@p", EscapeLike(folders.Prefix) + "%"));
+        var removed = 0;
+        foreach (var key in keys.Where(folders.Contains))
+            removed += await c.ExecuteAsync("DELETE FROM stored_objects WHERE object_key = @k", tx, ("@k", key));
+        await tx.CommitAsync(ct);
+        return removed;
+    }
+
     private static string EscapeLike(string text) =>
         text.Replace(@"\", @"\\", StringComparison.Ordinal).Replace("%", @"\%", StringComparison.Ordinal).Replace("_", @"\_", StringComparison.Ordinal);
 }

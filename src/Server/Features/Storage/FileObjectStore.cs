@@ -47,6 +47,24 @@ public sealed class FileObjectStore(ServerOptions options) : IObjectStore
         return Task.FromResult(total);
     }
 
+    public Task<int> DeleteFoldersAsync(FolderPattern pattern, CancellationToken ct = default)
+    {
+        var folders = new List<string> { Root };
+        foreach (var segment in pattern.Segments)
+        {
+            folders = segment == "*"
+                ? [.. folders.Where(Directory.Exists).SelectMany(Directory.EnumerateDirectories)]
+                : [.. folders.Select(f => Path.Combine(f, segment))];
+        }
+        var removed = 0;
+        foreach (var folder in folders.Where(Directory.Exists))
+        {
+            removed += Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Count();
+            Directory.Delete(folder, recursive: true);
+        }
+        return Task.FromResult(removed);
+    }
+
     /// <summary>Whether a file sits where one of the path's folders would have to be.</summary>
     private bool FileInTheWay(string path)
     {

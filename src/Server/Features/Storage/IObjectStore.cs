@@ -1,3 +1,5 @@
+using Server.Catalogue;
+
 namespace Server.Features.Storage;
 
 /// <summary>
@@ -14,6 +16,43 @@ public interface IObjectStore
 
     /// <summary>Bytes held by the objects whose keys start with <paramref name="prefix"/>.</summary>
     Task<long> UsedBytesAsync(string prefix, CancellationToken ct = default);
+
+    /// <summary>Deletes every object under the folders a <see cref="FolderPattern"/> names; answers how many went.</summary>
+    Task<int> DeleteFoldersAsync(FolderPattern folders, CancellationToken ct = default);
+}
+
+/// <summary>
+/// Folders of object keys named by a pattern such as "a/*/b/": a "*" segment stands for any one folder
+/// name, every other segment for itself.
+/// </summary>
+public sealed class FolderPattern
+{
+    public FolderPattern(string pattern)
+    {
+        var segments = pattern.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        Segments = segments;
+        if (segments.Length == 0 || segments.Any(s => s != "*" && !CataloguePaths.IsSafeRelativePath(s)))
+            throw new ArgumentException("invalid folder pattern", nameof(pattern));
+    }
+
+    public IReadOnlyList<string> Segments { get; }
+
+    /// <summary>The keys' common start before the first "*", for a store to narrow its search by.</summary>
+    public string Prefix => string.Concat(Segments.TakeWhile(s => s != "*").Select(s => s + "/"));
+
+    /// <summary>Whether the object at <paramref name="key"/> lies inside one of the folders.</summary>
+    public bool Contains(string key)
+    {
+        var parts = key.Split('/');
+        if (parts.Length <= Segments.Count)
+            return false;
+        for (var i = 0; i < Segments.Count; i++)
+        {
+            if (Segments[i] != "*" && parts[i] != Segments[i])
+                return false;
+        }
+        return true;
+    }
 }
 
 /// <summary>

@@ -1,0 +1,96 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Unicode;
+
+namespace Host.Services;
+
+/// <summary>
+/// Writes the player's exported data as a readable JSON file into the user's downloads folder: the
+/// folder named by XDG_DOWNLOAD_DIR in the user-dirs file, else "Downloads" in the home folder.
+/// </summary>
+public static class DataExportFile
+{
+    private static readonly JsonSerializerOptions s_indented = new()
+    {
+        WriteIndented = true,
+        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+    };
+
+    /// <summary>The downloads folder of the user whose home is <paramref name="home"/>.</summary>
+    /// <param name="configHome">XDG_CONFIG_HOME, or null/empty for "~/.config".</param>
+    public static string DownloadsFolder(string home, string? configHome)
+    {
+        var config = string.IsNullOrEmpty(configHome) ? Path.Combine(home, ".config") : configHome;
+        var file = Path.Combine(config, "user-dirs.dirs");
+        try
+        {
+            if (File.Exists(file) && FromUserDirs(File.ReadLines(file), home) is { } named)
+                return named;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.EngineLog.Warning($"host: user-dirs file not read ({e.Message}); using the home folder's Downloads");
+        }
+        return Path.Combine(home, "Downloads");
+    }
+
+    /// <summary>
+    /// The value of XDG_DOWNLOAD_DIR: a quoted path that is absolute or starts with "$HOME/". A value
+    /// that is the home folder itself means the user has no downloads folder of its own; it is used as is.
+    /// </summary>
+    internal static string? FromUserDirs(IEnumerable<string> lines, string home)
+    {
+        foreach (var raw in lines)
+        {
+            var line = raw.Trim();
+            if (!line.StartsWith("XDG_DOWNLOAD_DIR=", StringComparison.Ordinal)) continue;
+            var value = line["XDG_DOWNLOAD_DIR=".Length..];
+            if (value.Length < 2 || value[0] != '"' || value[^1] != '"') return null;
+            value = value[1..^1];
+            if (value == "$HOME") return home;
+            if (value.StartsWith("$HOME/", StringComparison.Ordinal)) return Path.Combine(home, value["$HOME/".Length..]);
+            return value.StartsWith('/') ? value : null;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The path as a toast shows it: the home folder as "~", and the file name on a line of its own,
+    /// since a path has no spaces to wrap at.
+    /// </summary>
+    public static string Shown(string path, string? home = null)
+    {
+        home ??= Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var folder = Path.GetDirectoryName(path) ?? "";
+        if (home.Length > 0 && (folder == home || folder.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal)))
+            folder = "~" + folder[home.Length..];
+        return folder + Path.DirectorySeparatorChar + "\n" + Path.GetFileName(path);
+    }
+
+    /// <summary>
+    /// Writes the "data" of an export answer to a new file in <paramref name="folder"/> (made when
+    /// missing) and answers its path; an earlier export is never overwritten.
+    /// </summary>
+    public static string Write(string folder, string answerBody, DateTimeOffset now)
+    {
+        using var doc = JsonDocument.Parse(answerBody);
+        var data = doc.RootElement.GetProperty("data");
+        Directory.CreateDirectory(folder);
+        var stamp = now.ToLocalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var path = Path.Combine(folder, $"sticker-game-data-{stamp}.json");
+        for (var n = 2; File.Exists(path); n++)
+            path = Path.Combine(folder, $"sticker-game-data-{stamp}-{n}.json");
+        var temp = path + ".part";
+        try
+        {
+            File.WriteAllText(temp, JsonSerializer.Serialize(data, s_indented) + "\n");
+            File.Move(temp, path);
+        }
+        finally
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
+        return path;
+    }
+}
