@@ -122,7 +122,7 @@ internal sealed class CatalogueLevel : IDisposable
     private readonly RaylibWindow? m_window;
     private readonly Scene3DPasses? m_passes;
     private readonly GpuTextures? m_textures;
-    private readonly ResourcesViewLocator m_locator = new();
+    private readonly ResourcesViewLocator m_locator = EncryptedModelLoader.ForModels();
     private readonly SceneObject m_container;
     private readonly LevelCollaborators m_collaborators;
     private ECSManager? m_ecs;
@@ -194,6 +194,8 @@ internal sealed class CatalogueLevel : IDisposable
     public CameraControl CameraControl { get; }
     public Canvas Canvas { get; }
     public bool HasGl => m_window != null;
+    /// <summary>Textures the GPU holds for this world now, or -1 without a display.</summary>
+    public int GpuTextureCount => Renderer?.Context.Textures.Count ?? m_textures?.Count ?? -1;
     public byte[] PlainGlb { get; }
     public string ObjectName { get; }
     public ECSManager? Level => m_ecs;

@@ -111,6 +111,10 @@ public static class Migrations
             revision BIGINT NOT NULL,
             updated_at BIGINT NOT NULL);
         """,
+        // The lists page through the catalogue in its order: without this every page sorted it whole.
+        """
+        CREATE INDEX pictures_by_seq ON pictures (seq);
+        """,
     ];
 
     private const string AutoIdMarker = "{AutoId}";
