@@ -58,8 +58,8 @@ public sealed class LevelCycleBench : IBenchmark
         {
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             GC.WaitForPendingFinalizers();
-            // Released native textures are freed at the next frame of their world.
             m_level!.World.Step();
+            m_level.ReleaseGpuLeftovers();
         }
         using var self = Process.GetCurrentProcess();
         return (self.WorkingSet64, GC.GetTotalMemory(forceFullCollection: true));

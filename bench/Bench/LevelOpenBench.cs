@@ -126,6 +126,7 @@ internal sealed class CatalogueLevel : IDisposable
     private readonly SceneObject m_container;
     private readonly LevelCollaborators m_collaborators;
     private ECSManager? m_ecs;
+    private SceneObject? m_levelRecord;
 
     public CatalogueLevel(bool withRenderer)
     {
@@ -220,7 +221,8 @@ internal sealed class CatalogueLevel : IDisposable
         Model = mode.SceneObject;
         if (!withStickers) return;
 
-        m_ecs = new ECSManager(new SceneObject("Level").AddComponent<ModeResData>(), m_collaborators);
+        m_levelRecord = new SceneObject("Level");
+        m_ecs = new ECSManager(m_levelRecord.AddComponent<ModeResData>(), m_collaborators);
         ECSContext.CurrentECS = m_ecs;
         m_ecs.LoadRemoteMode(null, mode);
         PartCount = m_ecs.m_dElementGroups.Values.Sum(g => g.m_dSlots.Count);
@@ -245,7 +247,24 @@ internal sealed class CatalogueLevel : IDisposable
         }
         if (Model is { IsDestroyed: false }) World.DestroyImmediate(Model);
         Model = null;
+        if (m_levelRecord is { IsDestroyed: false }) World.DestroyImmediate(m_levelRecord);
+        m_levelRecord = null;
         World.Step();
+        // The controller lets go of the model a moment after the close, as the game page fades out.
+        Clock.Advance(ECSManager.MODEL_TEARDOWN_DELAY + 0.1);
+        World.Step();
+        ReleaseGpuLeftovers();
+    }
+
+    /// <summary>
+    /// What the window's renderer does every frame: lets go of the GPU copies of textures and meshes that
+    /// were disposed or collected. A world without one (the level benchmarks draw only the previews) calls this.
+    /// </summary>
+    public void ReleaseGpuLeftovers()
+    {
+        if (Renderer != null) return;
+        m_textures?.ReleaseDisposed();
+        m_passes?.Renderer.ReleaseDisposed();
     }
 
     public void Dispose()
