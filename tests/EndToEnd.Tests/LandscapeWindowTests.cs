@@ -3,8 +3,9 @@ using Engine;
 namespace EndToEnd.Tests;
 
 /// <summary>
-/// The built launcher in a landscape window: the game still gets its portrait screen, so the
-/// first-start agreement fits and its accept button can be tapped at its layout position.
+/// The built launcher in a landscape window: the game gets the whole window, laid out 1280 units
+/// high, so the first-start agreement sits in the middle at its portrait size and its accept
+/// button is tapped at its layout position.
 /// </summary>
 public class LandscapeWindowTests
 {
@@ -17,8 +18,9 @@ public class LandscapeWindowTests
     {
         Skip.IfNot(LauncherProcess.HasDisplay, "no display (DISPLAY is not set)");
         using var run = new LauncherProcess();
-        // The accept button's centre in layout units; then a few seconds of frames for the loopback login.
-        var script = run.WriteScript("wait 0.5\nscreenshot shots/agreement.png\ntap 360 433\nwait 4\nscreenshot shots/home.png\nquit\n");
+        // 700 pixels high is 1280 units, so 1200 pixels are 2194.3 units across: the accept button's
+        // centre is at (1097, 433); then a few seconds of frames for the loopback login.
+        var script = run.WriteScript("wait 0.5\nscreenshot shots/agreement.png\ntap 1097 433\nwait 4\nscreenshot shots/home.png\nquit\n");
 
         var result = await run.RunAsync("--script", script, "--size", "1200x700");
 
@@ -26,11 +28,11 @@ public class LandscapeWindowTests
         Assert.Contains("play.txt: done after", result.Output);
         var agreement = Texture2D.Decode(File.ReadAllBytes(Path.Combine(run.Folder, "shots", "agreement.png")));
         Assert.NotNull(agreement);
-        // A 700-pixel-high window holds a 9:16 playfield 394 pixels wide; screenshots are the playfield.
-        Assert.Equal((394, 700), (agreement.Width, agreement.Height));
-        // Layout (360, 433) at 394/720 pixels a unit: the accept button is there, inside the picture.
-        float scale = 394f / 720f;
-        int bx = (int)(360 * scale), by = (int)(433 * scale);
+        // Screenshots are the whole window.
+        Assert.Equal((1200, 700), (agreement.Width, agreement.Height));
+        // Layout (1097, 433) at 700/1280 pixels a unit: the accept button is there, in the middle.
+        float scale = 700f / 1280f;
+        int bx = (int)(1097 * scale), by = (int)(433 * scale);
         int orange = 0, sampled = 0;
         for (int dy = -8; dy <= 8; dy += 4)
             for (int dx = -60; dx <= 60; dx += 10, sampled++)
@@ -46,7 +48,7 @@ public class LandscapeWindowTests
         // The home page: no dimmed veil and no agreement card any more; its cream page shows at the left edge.
         var home = Texture2D.Decode(File.ReadAllBytes(Path.Combine(run.Folder, "shots", "home.png")));
         Assert.NotNull(home);
-        Assert.Equal((394, 700), (home.Width, home.Height));
+        Assert.Equal((1200, 700), (home.Width, home.Height));
         int cream = 0, edge = 0;
         for (int y = 0; y < home.Height; y += 8, edge++)
         {

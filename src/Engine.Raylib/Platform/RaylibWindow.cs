@@ -15,6 +15,7 @@ public sealed class RaylibWindow : IDisposable
     private RaylibWindow(WindowOptions options)
     {
         Options = options;
+        m_maxAspect = options.MaxAspect;
         OwnerThreadId = Environment.CurrentManagedThreadId;
     }
 
@@ -64,7 +65,20 @@ public sealed class RaylibWindow : IDisposable
     /// The part of the drawable the game draws into and reads input from; <see cref="UpdateScreen"/>
     /// makes it the world's screen. Follows resizes. Main thread.
     /// </summary>
-    public Playfield Playfield => Playfield.Fit(PixelWidth, PixelHeight, Options.MaxAspect);
+    public Playfield Playfield => Playfield.Fit(PixelWidth, PixelHeight, MaxAspect);
+
+    /// <summary>The widest playfield, width over height; starts as <see cref="WindowOptions.MaxAspect"/>. Main thread.</summary>
+    public float MaxAspect
+    {
+        get => m_maxAspect;
+        set => m_maxAspect = CheckedMaxAspect(value);
+    }
+
+    private float m_maxAspect;
+
+    private static float CheckedMaxAspect(float maxAspect) =>
+        maxAspect > 0 ? maxAspect  // NaN fails the comparison
+            : throw new ArgumentOutOfRangeException(nameof(maxAspect), $"max aspect {maxAspect} (width over height) must be a positive number or infinity");
 
     /// <summary>Window size in window units, the space mouse positions arrive in.</summary>
     public Vector2 WindowSize => new(Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -85,8 +99,7 @@ public sealed class RaylibWindow : IDisposable
     {
         if (s_open != null) throw new InvalidOperationException("a window is already open in this process");
         if (options.Width <= 0 || options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), $"window size {options.Width}x{options.Height}");
-        if (!float.IsFinite(options.MaxAspect) || options.MaxAspect <= 0)
-            throw new ArgumentOutOfRangeException(nameof(options), $"max aspect {options.MaxAspect} (width over height) must be a positive number");
+        CheckedMaxAspect(options.MaxAspect);
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("no display to open a window on (DISPLAY is not set); run under a display or use --headless");

@@ -17,7 +17,7 @@ public sealed record WindowOptions
 
     /// <summary>
     /// The widest playfield, as width over height: a wider window shows the game in a centred
-    /// column of this shape with bars beside it; a narrower one is used whole.
+    /// column of this shape with bars beside it; a narrower one is used whole. Unlimited by default.
     /// </summary>
     public float MaxAspect { get; init; } = Playfield.DefaultMaxAspect;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Engine.Automation;
 
-/// <summary>One line of an automation script. Positions are layout units: 720 wide, origin bottom-left.</summary>
+/// <summary>One line of an automation script. Positions are canvas layout units (720 across a portrait screen), origin bottom-left.</summary>
 public abstract record ScriptCommand(int Line);
 
 /// <summary>Let the game run for a while without input.</summary>

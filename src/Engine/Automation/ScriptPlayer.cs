@@ -7,14 +7,12 @@ namespace Engine.Automation;
 /// takes whole frames: a tap presses on one frame and releases on the next; a drag presses, moves
 /// once per frame along its path for its duration, and releases on the frame after; wheel and key
 /// and typed text last one frame; a screenshot captures the frame it runs on before it is presented. Layout units
-/// (720 wide, origin bottom-left) become pixels by the screen's width / 720. A failed screenshot
+/// (the canvas units of <see cref="Engine.UI.CanvasScaling"/>, origin bottom-left) become pixels at
+/// the canvas scale: 720 units across a portrait screen, 1280 up a landscape one. A failed screenshot
 /// is reported and the script goes on. Main thread only (it runs inside the loop's hooks).
 /// </summary>
 public sealed class ScriptPlayer
 {
-    /// <summary>Width of the layout the script's coordinates are given in.</summary>
-    public const float LayoutWidth = 720f;
-
     private readonly FrameLoop m_loop;
     private readonly ScriptedInputSource m_input;
     private readonly TextWriter m_errors;
@@ -140,8 +138,9 @@ public sealed class ScriptPlayer
         Current = null;
     }
 
-    /// <summary>Layout units to engine pixels (both bottom-left origin) at the current screen width.</summary>
-    public Vector2 ToPixels(Vector2 layout) => layout * (m_loop.World.Screen.Width / LayoutWidth);
+    /// <summary>Layout units to engine pixels (both bottom-left origin) at the current screen's canvas scale.</summary>
+    public Vector2 ToPixels(Vector2 layout) =>
+        layout * Engine.UI.CanvasScaling.PixelsPerUnit(m_loop.World.Screen.Width, m_loop.World.Screen.Height);
 
     private void TakeScreenshot(ScreenshotCommand shot)
     {

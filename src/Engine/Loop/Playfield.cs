@@ -4,15 +4,18 @@ namespace Engine;
 
 /// <summary>
 /// The part of the drawable the game sees as its screen, in drawable pixels counted from the
-/// bottom-left corner like GL does. The game is laid out for portrait phones: a window wider than
+/// bottom-left corner like GL does. The game lays itself out for any shape, so by default the
+/// whole drawable is the playfield; with a max aspect (a portrait-only layout), a window wider than
 /// <c>height × maxAspect</c> keeps the full height and a centred column of that width, with bars
-/// left and right; a taller or thinner window is used whole (as a tall phone would be). Pure value:
-/// any thread.
+/// left and right, and a taller or thinner window is used whole. Pure value: any thread.
 /// </summary>
 public readonly record struct Playfield(int X, int Y, int Width, int Height)
 {
-    /// <summary>The widest shape the game is laid out for: 9 wide by 16 high.</summary>
-    public const float DefaultMaxAspect = 9f / 16f;
+    /// <summary>No limit: the whole drawable is the playfield.</summary>
+    public const float DefaultMaxAspect = float.PositiveInfinity;
+
+    /// <summary>The portrait phone shape, 9 wide by 16 high, for a column with bars beside it.</summary>
+    public const float PortraitAspect = 9f / 16f;
 
     public bool IsEmpty => Width <= 0 || Height <= 0;
 

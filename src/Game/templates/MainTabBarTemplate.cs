@@ -34,16 +34,19 @@ public static class MainTabBarTemplate
         TemplateKit.UiSprite(card, UiSprites.Card, Color.White, sliced: true, raycast: true);
 
         var group = root.AddComponent<ToggleGroup>();
-        Tab(bar, HOME_TAB, 0f, TemplateIcons.Get(TemplateIcons.Home), HomeColor, "main_tab_home", group);
-        Tab(bar, MINE_TAB, 0.5f, TemplateIcons.Get(TemplateIcons.Person), MineColor, "main_tab_mine", group);
+        Tab(bar, HOME_TAB, -1, TemplateIcons.Get(TemplateIcons.Home), HomeColor, "main_tab_home", group);
+        Tab(bar, MINE_TAB, 1, TemplateIcons.Get(TemplateIcons.Person), MineColor, "main_tab_mine", group);
         return root;
     }
 
-    private static void Tab(RectTransform bar, string name, float left, Sprite icon, Color color, string labelKey, ToggleGroup group)
+    /// <summary>Half the portrait width each, side by side around the middle, so a wide bar keeps them together.</summary>
+    private static void Tab(RectTransform bar, string name, int side, Sprite icon, Color color, string labelKey, ToggleGroup group)
     {
+        const float width = HomeRowTemplates.ROW_WIDTH / 2;
         var tab = TemplateKit.Node(name, bar);
-        tab.SetAnchors(new Vector2(left, 0), new Vector2(left + 0.5f, 1));
-        tab.SizeDelta = Vector2.Zero;
+        tab.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 1));
+        tab.SizeDelta = new Vector2(width, 0);
+        tab.AnchoredPosition = new Vector2(side * width / 2, 0);
         var hit = TemplateKit.Fill(tab, Color.Clear, raycast: true);
 
         var bubble = TemplateKit.Anchored("Bubble", tab, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(78, 78));

@@ -5,21 +5,25 @@ namespace EndToEnd.Tests.Play;
 
 /// <summary>
 /// The smallest catalogue level played from load to completion in a real window with pointer
-/// input only (<see cref="LevelPlay"/>), the level left by its back button and opened again.
+/// input only (<see cref="LevelPlay"/>), the level left by its back button and opened again; in a
+/// portrait window and in a landscape one.
 /// </summary>
 public class LevelPlaythroughTests
 {
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    [SkippableFact]
-    public async Task The_smallest_level_is_played_to_completion_by_drags_and_its_progress_is_kept()
+    [SkippableTheory]
+    [InlineData(PlaySession.PortraitWidth, PlaySession.PortraitHeight)]
+    [InlineData(1280, 720)]
+    public async Task The_smallest_level_is_played_to_completion_by_drags_and_its_progress_is_kept(int width, int height)
     {
         Skip.IfNot(HasDisplay, "no display (DISPLAY is not set); run under xvfb-run");
         var catalogue = CatalogueLevel.Folder();
         Skip.If(catalogue == null, "the catalogue is not built (scripts/catalogue.sh)");
         var (pid, parts) = CatalogueLevel.Smallest(catalogue!);
 
-        await using var play = await PlaySession.StartAsync(catalogue!);
+        await using var play = await PlaySession.StartAsync(catalogue!, width, height);
+        Assert.Equal((width, height), (play.World.Screen.Width, play.World.Screen.Height));
         var view = play.OpenLevel(pid);
         var ecs = view.gameController!;
         var level = view.m_oGameData!;

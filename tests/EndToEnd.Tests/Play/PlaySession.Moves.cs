@@ -8,13 +8,16 @@ namespace EndToEnd.Tests.Play;
 public sealed partial class PlaySession
 {
     /// <summary>Opens the first group from the overview and drags its first sticker onto its part; returns the record key.</summary>
-    public string PlaceFirstSticker(ECSManager ecs)
+    public string PlaceFirstSticker(ECSManager ecs) => PlaceNextSticker(ecs, OpenGroup(ecs));
+
+    /// <summary>Taps a group (the first without one) on the model in the overview and waits until the camera has flown to it.</summary>
+    public SceneObject OpenGroup(ECSManager ecs, SceneObject? which = null)
     {
         var camera = CameraControl.Main!;
         RunUntil(() => camera.WorkStatus == WorkStatus.PREVIEW, "the overview");
         Frames(30);
 
-        var group = ecs.m_dElementGroups.Keys.First();
+        var group = which ?? ecs.m_dElementGroups.Keys.First();
         Tap(camera.WorldToScreenPoint(CommonUtil.GetBounds(group).Center));
         foreach (var child in group.Transform.Children)
         {
@@ -23,8 +26,14 @@ public sealed partial class PlaySession
         }
         RunUntil(() => camera.WorkStatus == WorkStatus.CHARTLET && ecs.m_oCurrentObj == group, "the flight to the group");
         Frames(60);
-        DismissGuides();
+        return group;
+    }
 
+    /// <summary>Drags the open group's next sticker from the strip onto its part (answering an unlock); returns the record key.</summary>
+    public string PlaceNextSticker(ECSManager ecs, SceneObject group)
+    {
+        var camera = CameraControl.Main!;
+        DismissGuides();
         int before = ecs.m_dElementGroups[group].m_dSlots.Count;
         var (part, slot) = ecs.m_dElementGroups[group].m_dSlots.First();
         var from = ((RectTransform)slot.SceneObject.Transform).GetScreenRect().Center;

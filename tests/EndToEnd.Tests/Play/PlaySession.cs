@@ -15,8 +15,8 @@ namespace EndToEnd.Tests.Play;
 /// </summary>
 public sealed partial class PlaySession : IAsyncDisposable
 {
-    public const int Width = 540;
-    public const int Height = 960;
+    public const int PortraitWidth = 540;
+    public const int PortraitHeight = 960;
 
     /// <summary>Frames a pointer move takes: enough for the drag threshold and the lift to be seen.</summary>
     public const int DragFrames = 12;
@@ -30,9 +30,13 @@ public sealed partial class PlaySession : IAsyncDisposable
     private readonly WindowFrameHost m_host;
     private readonly FrameLoop m_loop;
 
-    private PlaySession(string folder, string catalogue, RunningServer server)
+    private PlaySession(string folder, string catalogue, RunningServer server, int width, int height)
     {
         m_folder = folder;
+        Width = width;
+        Height = height;
+        bool portrait = (width, height) == (PortraitWidth, PortraitHeight);
+        Shots = Path.Combine(Path.GetTempPath(), portrait ? "e2e-play-shots" : $"e2e-play-shots-{width}x{height}");
         Catalogue = catalogue;
         Server = server;
         EngineLog.Sink = Log;
@@ -72,9 +76,13 @@ public sealed partial class PlaySession : IAsyncDisposable
     public StringWriter Errors { get; } = new();
 
     /// <summary>Where the screenshots of the run go; kept after the run so that they can be looked at.</summary>
-    public string Shots { get; } = Path.Combine(Path.GetTempPath(), "e2e-play-shots");
+    public string Shots { get; }
 
-    public static async Task<PlaySession> StartAsync(string catalogue)
+    /// <summary>The window's size in pixels.</summary>
+    public int Width { get; }
+    public int Height { get; }
+
+    public static async Task<PlaySession> StartAsync(string catalogue, int width = PortraitWidth, int height = PortraitHeight)
     {
         string folder = Path.Combine(Path.GetTempPath(), "e2e-play-" + Guid.NewGuid().ToString("N"));
         DataPaths.RootOverride = Path.Combine(folder, "data");
@@ -84,7 +92,7 @@ public sealed partial class PlaySession : IAsyncDisposable
             DataFolder = Path.Combine(folder, "server"),
             CatalogueFolder = catalogue,
         });
-        return new PlaySession(folder, catalogue, server);
+        return new PlaySession(folder, catalogue, server, width, height);
     }
 
     /// <summary>Opens the level as <c>--level</c> does and runs frames until its model is in the scene.</summary>
@@ -100,6 +108,14 @@ public sealed partial class PlaySession : IAsyncDisposable
     public FrameLoop Loop => m_loop;
 
     public void Frame() => m_loop.RunFrame();
+
+    /// <summary>Resizes the window as a player dragging its edge does and runs frames until the game's screen has the new size.</summary>
+    public void Resize(int width, int height)
+    {
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        RunUntil(() => (World.Screen.Width, World.Screen.Height) == (width, height), $"the screen to become {width}x{height}");
+        Frames(2);
+    }
 
     public void Frames(int count)
     {

@@ -7,7 +7,7 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Engine.Raylib.Tests.Portrait;
 
-/// <summary>The game in a landscape window: a portrait screen in the middle, bars beside it, and everything the game draws, reads or is tapped on inside it.</summary>
+/// <summary>A landscape window limited to the portrait shape (<see cref="WindowOptions.MaxAspect"/>): a portrait screen in the middle, bars beside it, and everything drawn, read or tapped on inside it.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class LandscapePlayfieldTests(WindowFixture fixture)
 {

@@ -4,8 +4,9 @@ using Rl = Raylib_cs.Raylib;
 namespace Engine.Raylib.Tests.Portrait;
 
 /// <summary>
-/// The shared test window turned landscape (800 x 400 pixels, a playfield of 225 x 400 at x 287)
-/// with a world and renderer on a manual clock; the window goes back to its portrait size when the
+/// The shared test window turned landscape (800 x 400 pixels) with a world and renderer on a manual
+/// clock. With <c>portraitColumn</c> the window limits its playfield to 9:16 (225 x 400 at x 287,
+/// bars beside it) as a portrait-only game would; otherwise the playfield is the whole window; the window goes back to its portrait size when the
 /// session ends. After every frame the whole back buffer (bars included) and the capture of the
 /// playfield are kept for the test to look at.
 /// </summary>
@@ -16,11 +17,14 @@ internal sealed class LandscapeSession : IDisposable
     public static readonly Playfield ExpectedField = new(287, 0, 225, 400);
 
     private readonly WindowFixture m_fixture;
+    private readonly float m_previousMaxAspect;
 
-    public LandscapeSession(WindowFixture fixture, Action<RaylibRenderer>? addPasses = null)
+    public LandscapeSession(WindowFixture fixture, Action<RaylibRenderer>? addPasses = null, bool portraitColumn = true)
     {
         m_fixture = fixture;
         Host = fixture.RequireWindow();
+        m_previousMaxAspect = Host.Window.MaxAspect;
+        Host.Window.MaxAspect = portraitColumn ? Playfield.PortraitAspect : Playfield.DefaultMaxAspect;
         Renderer = new RaylibRenderer();
         addPasses?.Invoke(Renderer);
         var clock = new ManualClock();
@@ -77,6 +81,7 @@ internal sealed class LandscapeSession : IDisposable
     {
         try
         {
+            Host.Window.MaxAspect = m_previousMaxAspect;
             Rl.SetWindowSize(WindowFixture.Width, WindowFixture.Height);
             for (int i = 0; i < 60 && Host.Window.PixelWidth != WindowFixture.Width; i++) Loop.RunFrame();
         }

@@ -13,7 +13,7 @@ public class PlayfieldTests
     [InlineData(10, 350, -393, 350, false)]   // over the left bar
     public void WindowPositionsBecomePlayfieldPixels(float wx, float wy, float px, float py, bool inside)
     {
-        var field = Playfield.Fit(1200, 700, Playfield.DefaultMaxAspect);
+        var field = Playfield.Fit(1200, 700, Playfield.PortraitAspect);
         var p = ScreenSpace.WindowToPlayfield(new Vector2(wx, wy), new Vector2(1200, 700), 1200, 700, field);
         Assert.Equal(new Vector2(px, py), p);
         Assert.Equal(inside, field.Contains(p));
@@ -22,7 +22,7 @@ public class PlayfieldTests
     [Fact]
     public void HighDpiWindowPositionsScaleBeforeTheOffset()
     {
-        var field = Playfield.Fit(2400, 1400, Playfield.DefaultMaxAspect);
+        var field = Playfield.Fit(2400, 1400, Playfield.PortraitAspect);
         var p = ScreenSpace.WindowToPlayfield(new Vector2(600, 350), new Vector2(1200, 700), 2400, 1400, field);
         Assert.Equal(new Vector2(1200 - 806, 700), p);
     }

@@ -24,17 +24,21 @@ public class PlayfieldTests
         Assert.InRange(width - field.Width - 2 * field.X, 0, 1); // the bars differ by a pixel at most
     }
 
-    [Fact]
-    public void AHeadlessLandscapeRunHasTheSamePortraitScreenAndScriptPixelsAsAWindow()
+    [Theory]
+    // drawable -> screen, pixels per script unit (720 across a portrait screen, 1280 up a landscape one)
+    [InlineData(1200, 700, 1200, 700, 700f / 1280f)]
+    [InlineData(540, 960, 540, 960, 0.75f)]
+    [InlineData(300, 700, 300, 700, 300f / 720f)]
+    public void AHeadlessRunHasTheScreenAndScriptPixelsOfAWindow(int width, int height, int screenWidth, int screenHeight, float pixelsPerUnit)
     {
-        using var runner = new HeadlessRunner(1200, 700);
+        using var runner = new HeadlessRunner(width, height);
         var player = new ScriptPlayer(AutomationScript.Parse("tap 360 640\nquit", "t.txt"), runner.Loop, new ScriptedInputSource());
         player.Attach();
         var pointers = new List<Vector2>();
         runner.Loop.AfterFrame += _ => pointers.Add(runner.World.Input.PointerPosition);
         runner.Loop.Run();
 
-        Assert.Equal((394, 700), (runner.World.Screen.Width, runner.World.Screen.Height));
-        Assert.Equal(new Vector2(360, 640) * (394f / 720f), pointers[0]);
+        Assert.Equal((screenWidth, screenHeight), (runner.World.Screen.Width, runner.World.Screen.Height));
+        Assert.Equal(new Vector2(360, 640) * pixelsPerUnit, pointers[0]);
     }
 }

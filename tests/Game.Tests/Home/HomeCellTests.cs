@@ -207,4 +207,38 @@ public class HomeCellTests
         Assert.Equal("p2", s.OpenedLevels[0].Level.GetPid());
         Assert.Contains(s.T.Log.Lines, e => e.Message.Contains("banner " + s.Server.Root + "/banner/1.jpg"));
     }
+
+    [Fact]
+    public void Grid_rows_hold_two_cards_in_portrait_and_four_in_landscape_and_are_cut_again_on_a_resize()
+    {
+        string page = "[" + string.Join(",", Enumerable.Range(50, 7).Select(i => FeedFixture.Pic("p" + i))) + "]";
+        using var s = WithGrid(page);
+        List<int> RowSizes() => s.View!.indexEntities.Where(e => e.itemType == IndexItemType.GRID_DOUBLE).Select(e => e.picDataGridItems!.Count).ToList();
+        List<string> Order() => s.View!.indexEntities.Where(e => e.itemType == IndexItemType.GRID_DOUBLE).SelectMany(e => e.picDataGridItems!).Select(p => p.pid!).ToList();
+        var order = Order();
+        Assert.Equal([2, 2, 2, 1], RowSizes());
+        DoubleGridItem FirstRow()
+        {
+            int index = s.View!.indexEntities.FindIndex(e => e.itemType == IndexItemType.GRID_DOUBLE);
+            s.List.MovePanelToItemIndex(index);
+            return s.List.GetShownItemByItemIndex(index)!.GetComponent<DoubleGridItem>()!;
+        }
+        var firstRow = FirstRow();
+        Assert.Equal([-170f, 170f], firstRow.m_GridItems.Take(2).Select(c => ((RectTransform)c.Transform).AnchoredPosition.X));
+
+        s.T.World.Screen.Width = 1280;
+        s.T.World.Screen.Height = 720;
+        s.T.Step(3, 0.05);
+        Assert.Equal([4, 3], RowSizes());
+        Assert.Equal(order, Order());
+        var wideRow = FirstRow();
+        Assert.Equal([-510f, -170f, 170f, 510f], wideRow.m_GridItems.Select(c => ((RectTransform)c.Transform).AnchoredPosition.X));
+        Assert.Equal(4, wideRow.m_GridItems.Count(c => c.SceneObject.ActiveSelf));
+
+        s.T.World.Screen.Width = 540;
+        s.T.World.Screen.Height = 960;
+        s.T.Step(3, 0.05);
+        Assert.Equal([2, 2, 2, 1], RowSizes());
+        Assert.Equal(order, Order());
+    }
 }

@@ -63,10 +63,10 @@ public class FilledTextFitTests
     ];
 
     [Theory]
-    [MemberData(nameof(TemplateTextFitTests.LanguageData), MemberType = typeof(TemplateTextFitTests))]
-    public void Texts_filled_at_run_time_fit_their_box(string language)
+    [MemberData(nameof(TemplateTextFitTests.LanguageAndShapeData), MemberType = typeof(TemplateTextFitTests))]
+    public void Texts_filled_at_run_time_fit_their_box(string language, string shape)
     {
-        using var w = new ViewsWorld(language);
+        using var w = new ViewsWorld(language, shape);
         AppTemplates.RegisterAll();
         FlipTemplates.RegisterAll();
         LevelViewTemplates.Register();
@@ -80,7 +80,7 @@ public class FilledTextFitTests
             target.Language = I18NText.LanguageCode(I18NManager.GetInstance().language);
             target.Content = fill.Content(language);
             w.Frames(2);
-            failures.AddRange(TextFitCheck.Check($"{fill.Template} ({fill.What})", language, target.Transform)
+            failures.AddRange(TextFitCheck.Check($"{fill.Template} ({fill.What}, {shape})", language, target.Transform)
                 .Select(f => f with { Path = TextFitCheck.PathOf(target.Transform, shown.Transform) }));
             SceneObject.DestroyImmediate(shown);
         }
@@ -90,10 +90,10 @@ public class FilledTextFitTests
     public static readonly string[] ToastKeys = ["loading_net_error_hint", "video_error", "tip_save_progress_data_failed", "pic_save_error"];
 
     [Theory]
-    [MemberData(nameof(TemplateTextFitTests.LanguageData), MemberType = typeof(TemplateTextFitTests))]
-    public void Toasts_of_the_table_fit_the_pill_they_size(string language)
+    [MemberData(nameof(TemplateTextFitTests.LanguageAndShapeData), MemberType = typeof(TemplateTextFitTests))]
+    public void Toasts_of_the_table_fit_the_pill_they_size(string language, string shape)
     {
-        using var w = new ViewsWorld(language);
+        using var w = new ViewsWorld(language, shape);
         var failures = new List<TextFitFailure>();
         foreach (var key in ToastKeys)
         {

@@ -21,6 +21,7 @@ public sealed class HostScreenTextFitTests : IDisposable
     private OverlayPresenter m_presenter = null!;
     private HostSettings m_settings = null!;
     private string m_language = "en";
+    private string m_shape = "portrait";
 
     public void Dispose()
     {
@@ -58,7 +59,7 @@ public sealed class HostScreenTextFitTests : IDisposable
         {
             foreach (var text in screen.SceneObject.GetComponentsInChildren<Text>())
                 if (text.IsActiveAndEnabled && text.Content.Length > 0) m_measured.Add(text.Content);
-            foreach (var f in TextFitCheck.Check($"{screen.Name} ({state})", m_language, screen))
+            foreach (var f in TextFitCheck.Check($"{screen.Name} ({state}, {m_shape})", m_language, screen))
                 if (!m_failures.Any(o => o.Path == f.Path && o.Content == f.Content && o.Language == f.Language)) m_failures.Add(f);
         }
     }
@@ -83,9 +84,11 @@ public sealed class HostScreenTextFitTests : IDisposable
     private const string LongAccount = "sunny.sticker.fan";
 
     [Theory]
-    [MemberData(nameof(TemplateTextFitTests.LanguageData), MemberType = typeof(TemplateTextFitTests))]
-    public void Every_host_screen_text_fits_its_box(string language)
+    [MemberData(nameof(TemplateTextFitTests.LanguageAndShapeData), MemberType = typeof(TemplateTextFitTests))]
+    public void Every_host_screen_text_fits_its_box(string language, string shape)
     {
+        TextFitCheck.UseShape(m_t.World, shape);
+        m_shape = shape;
         Use(language);
 
         foreach (var (name, build) in GameDialogs)

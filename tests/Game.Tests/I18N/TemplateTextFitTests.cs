@@ -5,8 +5,8 @@ using Game.Tests.Views;
 namespace Game.Tests.I18N;
 
 /// <summary>
-/// Every view template the game registers, shown in each of the four languages and laid out on the
-/// default screen: no text of the localization table may be cut or run past its box.
+/// Every view template the game registers, shown in each of the four languages and laid out on a
+/// portrait and a landscape screen: no text of the localization table may be cut or run past its box.
 /// </summary>
 public class TemplateTextFitTests
 {
@@ -27,11 +27,19 @@ public class TemplateTextFitTests
 
     public static TheoryData<string> LanguageData() => new(Languages);
 
-    [Theory]
-    [MemberData(nameof(LanguageData))]
-    public void Every_template_text_fits_its_box(string language)
+    public static TheoryData<string, string> LanguageAndShapeData()
     {
-        using var w = new ViewsWorld(language);
+        var data = new TheoryData<string, string>();
+        foreach (var language in Languages)
+            foreach (var shape in TextFitCheck.Shapes) data.Add(language, shape.Name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguageAndShapeData))]
+    public void Every_template_text_fits_its_box(string language, string shape)
+    {
+        using var w = new ViewsWorld(language, shape);
         AppTemplates.RegisterAll();
         FlipTemplates.RegisterAll();
         LevelViewTemplates.Register();
@@ -41,7 +49,7 @@ public class TemplateTextFitTests
         foreach (var key in TemplateKeys)
         {
             var shown = Show(w, key);
-            failures.AddRange(TextFitCheck.Check(key, language, shown.Transform));
+            failures.AddRange(TextFitCheck.Check($"{key} ({shape})", language, shown.Transform));
             SceneObject.DestroyImmediate(shown);
         }
         TextFitCheck.AssertNone(failures);

@@ -22,6 +22,17 @@ public static class TextFitCheck
     /// <summary>Rounding in the layout and the renderer's half-pixel snapping; nothing a player can see.</summary>
     public const float Tolerance = 1.5f;
 
+    /// <summary>The screens the layout is checked on: the portrait phone and a landscape desktop window (1280 units high, 2276 across).</summary>
+    public static readonly (string Name, int Width, int Height)[] Shapes = [("portrait", 540, 960), ("landscape", 1280, 720)];
+
+    /// <summary>Puts the world's screen into the named shape.</summary>
+    public static void UseShape(World world, string shape)
+    {
+        var (_, width, height) = Shapes.Single(s => s.Name == shape);
+        world.Screen.Width = width;
+        world.Screen.Height = height;
+    }
+
     public static List<TextFitFailure> Check(string screen, string language, Transform root, Func<Text, string?>? skipReason = null)
     {
         var failures = new List<TextFitFailure>();

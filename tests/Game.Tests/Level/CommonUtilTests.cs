@@ -56,12 +56,15 @@ public sealed class CommonUtilTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1080, 0.6667f)]
-    [InlineData(720, 1f)]
-    [InlineData(540, 1.3333f)]
-    public void Screen_scale_is_720_over_width(int width, float expected)
+    [InlineData(1080, 1920, 0.6667f)]
+    [InlineData(720, 1280, 1f)]
+    [InlineData(540, 1200, 1.3333f)]   // taller than 9:16: still by the width
+    [InlineData(1280, 720, 1.7778f)]   // landscape: 1280 over the height
+    [InlineData(1920, 1080, 1.1852f)]
+    public void Screen_scale_is_720_over_a_portrait_width_and_1280_over_a_landscape_height(int width, int height, float expected)
     {
         m_t.World.Screen.Width = width;
+        m_t.World.Screen.Height = height;
         Assert.Equal(expected, CommonUtil.GetSCreenScale(), 4);
     }
 

@@ -203,9 +203,11 @@ public class ModelBuildTests
     [Theory]
     [InlineData(540, 960, 0f)]
     [InlineData(720, 1280, 0f)]
-    [InlineData(600, 960, 6.25f)]
-    [InlineData(1080, 1080, 10f)]
-    public void Field_of_view_deviation_grows_with_aspect_difference_up_to_ten(int w, int h, float expected)
+    [InlineData(540, 1080, 6.25f)]     // narrower than 9:16: wider by the difference
+    [InlineData(540, 1400, 10f)]       // up to ten degrees
+    [InlineData(600, 960, 0f)]         // wider than 9:16 is laid out as landscape: the views' own height
+    [InlineData(1280, 720, 0f)]
+    public void Field_of_view_deviation_grows_on_narrower_screens_up_to_ten_and_is_none_on_wider_ones(int w, int h, float expected)
     {
         using var f = new LevelFixture();
         f.T.World.Screen.Width = w;

@@ -39,8 +39,8 @@ public sealed class LevelWithOrbitCameraTests : IDisposable
     public LevelWithOrbitCameraTests()
     {
         m_scene = new OrbitScene(stopIdleRotation: false);
-        // 720 x 1200 differs from 9:16: group views get |0.6 - 0.5625| x 100 = 3.75 degrees more.
-        m_scene.T.World.Screen.Height = 1200;
+        // 720 x 1440 is narrower than 9:16: group views get |0.5 - 0.5625| x 100 = 6.25 degrees more.
+        m_scene.T.World.Screen.Height = 1440;
         var container = new SceneObject(ECSManager.MODE_CONTAINER);
         m_scene.Mode.Transform.SetParent(container.Transform, true);
         var inventory = SceneObject.Create<RectTransform>(ECSManager.INVENTORY_PANEL);
@@ -96,7 +96,7 @@ public sealed class LevelWithOrbitCameraTests : IDisposable
 
         m_scene.RunTransition();
         Assert.Equal(WorkStatus.CHARTLET, m_scene.Camera.WorkStatus);
-        Assert.Equal(30f + 3.75f, m_scene.Lens.FieldOfView, 3);
+        Assert.Equal(30f + 6.25f, m_scene.Lens.FieldOfView, 3);
         Assert.True(slot.NumberShown);
     }
 

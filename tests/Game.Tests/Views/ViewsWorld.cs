@@ -19,8 +19,10 @@ public sealed class ViewsWorld : IDisposable
     public ApplicationContext Context { get; }
     public Canvas Canvas { get; }
 
-    public ViewsWorld(string language = "en")
+    /// <param name="shape">A screen shape of the text-fit check ("portrait", "landscape"), or null for the world's default screen.</param>
+    public ViewsWorld(string language = "en", string? shape = null)
     {
+        if (shape != null) Game.Tests.I18N.TextFitCheck.UseShape(World, shape);
         GameResources.RegisterAll();
         ViewTemplates.RegisterAll();
         I18NManager.GetInstance().Init(GameResources.I18N_CONFIG, language, new[] { Language.ZH_CN, Language.EN_US });

@@ -5,8 +5,9 @@ namespace Engine.UI;
 
 /// <summary>
 /// A screen-space overlay canvas. On a root object its world space is screen pixel space (origin
-/// bottom-left, y up) and its rectangle is scaled so that the layout is <see cref="ReferenceWidth"/>
-/// units wide, centred on the screen. On a nested object with <see cref="OverrideSorting"/> it draws
+/// bottom-left, y up) and its rectangle is scaled by <see cref="CanvasScaling"/>: a portrait screen
+/// is <see cref="ReferenceWidth"/> units wide, a landscape one <see cref="ReferenceHeight"/> units
+/// high, centred on the screen. On a nested object with <see cref="OverrideSorting"/> it draws
 /// its sub-tree as a separate layer at its own <see cref="SortingOrder"/>. Canvases draw in ascending
 /// sorting order, later siblings over earlier ones. Main thread only.
 /// </summary>
@@ -14,8 +15,11 @@ public sealed class Canvas : Component
 {
     private static readonly ConditionalWeakTable<World, List<Canvas>> s_canvases = new();
 
-    /// <summary>Layout width in canvas units; the root is scaled by screen width / this.</summary>
-    public float ReferenceWidth { get; set; } = 720f;
+    /// <summary>Layout width of a portrait screen in canvas units.</summary>
+    public float ReferenceWidth { get; set; } = CanvasScaling.ReferenceWidth;
+
+    /// <summary>Layout height of a landscape screen in canvas units.</summary>
+    public float ReferenceHeight { get; set; } = CanvasScaling.ReferenceHeight;
 
     public int SortingOrder { get; set; }
 
@@ -78,8 +82,8 @@ public sealed class Canvas : Component
         if (!IsRootCanvas || Transform is not RectTransform rt) return;
         var screen = World.Screen;
         float w = Math.Max(1, screen.Width), h = Math.Max(1, screen.Height);
-        float scale = w / ReferenceWidth;
-        var size = new Vector2(ReferenceWidth, h / scale);
+        float scale = CanvasScaling.PixelsPerUnit(w, h, ReferenceWidth, ReferenceHeight);
+        var size = CanvasScaling.LayoutSize(w, h, ReferenceWidth, ReferenceHeight);
         if (rt.AnchorMin != Vector2.Zero || rt.AnchorMax != Vector2.Zero) rt.SetAnchors(Vector2.Zero, Vector2.Zero);
         rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.SizeDelta = size;

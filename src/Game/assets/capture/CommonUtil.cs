@@ -8,9 +8,6 @@ using Engine.UI;
 /// </summary>
 public static partial class CommonUtil
 {
-    /// <summary>The UI is laid out for a screen this many units wide.</summary>
-    public const float REFERENCE_WIDTH = 720f;
-
     private const float BOUNDS_START = 99999f;
 
     /// <summary>First touch on a phone ((0, 0) with no finger down), the mouse elsewhere.</summary>
@@ -22,8 +19,12 @@ public static partial class CommonUtil
         return Engine.Input.TouchCount > 0 ? Engine.Input.GetTouch(0).Position : Vector2.Zero;
     }
 
-    /// <summary>Design units per screen pixel: 720 / screen width.</summary>
-    public static float GetSCreenScale() => REFERENCE_WIDTH / World.Current.Screen.Width;
+    /// <summary>Design units per screen pixel: 720 / screen width on a portrait screen, 1280 / height on a landscape one.</summary>
+    public static float GetSCreenScale()
+    {
+        var screen = World.Current.Screen;
+        return 1f / CanvasScaling.PixelsPerUnit(screen.Width, screen.Height);
+    }
 
     /// <summary>Every 3D collider under the screen point as seen by <paramref name="camera"/>, nearest first.</summary>
     public static List<RaycastHit> GetOverSceneObject(Camera camera, Vector2 position)

@@ -30,9 +30,9 @@ public partial class ECSManager : IECSManager, IDisposable
     public IItemSlotFactory viewLocator;
     public SceneObject? m_oCurrentObj;
     public OrderedDictionary<SceneObject, SlotCount> m_dElementGroups;
-    public float m_fRatioCoefficient;
     public Action<bool>? m_aItemNumberActive;
     public int modeChildGroupCount;
+    private readonly World m_oWorld;
     public int m_oResidueCount;
     public IModelAnimation? m_oAnimation;
     public OrderedDictionary<SceneObject, IItemSlotView>? m_dCurrentSlots;
@@ -80,8 +80,7 @@ public partial class ECSManager : IECSManager, IDisposable
         else Log.E("ECSManager -> no \"" + INVENTORY_PANEL + "/" + SLOT_PANEL + "\" in the scene");
 
         m_oGameData = modeResData;
-        var screen = world.Screen;
-        m_fRatioCoefficient = screen.Height > 0 ? MathF.Abs((float)screen.Width / screen.Height - 0.5625f) : 0f;
+        m_oWorld = world;
     }
 
     /// <summary>The controller of the open level, if any.</summary>
@@ -103,8 +102,19 @@ public partial class ECSManager : IECSManager, IDisposable
 
     public SceneObject? Container => m_oModeContainer;
 
-    /// <summary>Extra field of view for screens whose aspect differs from 9:16, up to 10 degrees.</summary>
-    public float GetFieldOfViewDeviation() => MathF.Min(m_fRatioCoefficient * 100f, 10f);
+    /// <summary>
+    /// Extra field of view for portrait screens narrower than 9:16, up to 10 degrees, so the width
+    /// the views were framed for stays in sight. A wider (landscape) screen shows the views' full
+    /// height across the window's height: the model keeps its portrait size against the height and
+    /// its place clear of the heads-up bands, which are as high there as in portrait. Read from the
+    /// screen at each use, so a resize counts from the next flight.
+    /// </summary>
+    public float GetFieldOfViewDeviation()
+    {
+        var screen = m_oWorld.Screen;
+        if (screen.Height <= 0 || Engine.UI.CanvasScaling.IsLandscape(screen.Width, screen.Height)) return 0f;
+        return MathF.Min(MathF.Abs((float)screen.Width / screen.Height - 0.5625f) * 100f, 10f);
+    }
 
     private IGameScreen? Screen => m_oCollaborators.Screen;
 

@@ -79,15 +79,8 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
         viewLocator = context.ViewLocator;
         uiManager = context.UIManager;
 
-        if (RectTransform is { } rect)
-        {
-            var screen = World.Screen;
-            float scale = screen.Width > 0 ? CommonUtil.REFERENCE_WIDTH / screen.Width : 1f;
-            // A fixed size, centred: the layout is 720 units wide whatever the window.
-            rect.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
-            rect.AnchoredPosition = Vector2.Zero;
-            rect.SizeDelta = new Vector2(CommonUtil.REFERENCE_WIDTH, scale * screen.Height);
-        }
+        // The whole canvas, following it through resizes: the heads-up parts are anchored to its edges.
+        RectTransform?.Stretch();
         if (ApplicationContext.m_bIsDesignMode)
         {
             m_oBackButton?.SceneObject.SetActive(false);

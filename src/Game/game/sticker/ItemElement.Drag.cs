@@ -126,6 +126,7 @@ public partial class ItemElement
     /// <summary>Whether the probe of this share of the sticker's size overlaps the part's screen rectangle.</summary>
     public bool IsOverTarget(float share)
     {
+        FollowScreenSize();
         var size = (Transform as RectTransform)?.SizeDelta ?? Vector2.Zero;
         var probe = StickerGeometry.Probe(new Vector2(Transform.Position.X, Transform.Position.Y), size, share);
         return StickerGeometry.Hits(probe, m_oModeItemRect);

@@ -7,6 +7,9 @@ public partial class ItemElement
     public const string PREVIEW_CAMERA_PREFIX = "camera_";
     public static readonly Color PREVIEW_BACKGROUND = new(0.8f, 0.8f, 0.8f, 0f);
 
+    /// <summary>The screen size the drop rectangle was measured on.</summary>
+    [NonCopied] private (int Width, int Height) m_tTargetScreen;
+
     /// <summary>
     /// Renders the sticker picture: the part alone, seen by its group's preview camera from the group's
     /// saved view, into a full-screen target; the part's rectangle (with a margin) is read back into
@@ -16,25 +19,13 @@ public partial class ItemElement
     public void GetAssetPreview(SceneObject part)
     {
         m_fScreenScale = CommonUtil.GetSCreenScale();
-        var group = part.Transform.Parent?.SceneObject ?? throw new InvalidOperationException($"part '{part.Name}' has no group");
-        var manager = StickerStage.Manager() ?? throw new InvalidOperationException("no level controller");
-        var views = manager.Views;
-        if (views == null || !views.TryGetValue(group.Name, out var view) || view == null)
-            throw new InvalidOperationException($"group '{group.Name}' has no saved view");
-        var root = manager.GetModeController()?.SceneObject ?? group.Transform.Parent?.SceneObject
-            ?? throw new InvalidOperationException("no model root");
-        var camera = root.Transform.Find(PREVIEW_CAMERA_PREFIX + group.Name)?.SceneObject.GetComponent<Camera>()
-            ?? throw new InvalidOperationException($"no preview camera \"{PREVIEW_CAMERA_PREFIX}{group.Name}\"");
-
+        var camera = PlacePreviewCamera(part);
         int renderLayer = Layers.NameToLayer(StickerStage.RenderLayer);
         if (renderLayer < 0) renderLayer = Layers.RenderObj;
         camera.BackgroundColor = PREVIEW_BACKGROUND;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.CameraType = CameraType.Preview;
         camera.CullingMask = 1 << renderLayer;
-        camera.Transform.Position = view.position;
-        camera.Transform.Rotation = EulerAngles.ToQuaternion(view.rotation);
-        camera.FieldOfView = view.view + manager.GetFieldOfViewDeviation();
 
         var screen = World.Screen;
         int screenWidth = Math.Max(screen.Width, 1), screenHeight = Math.Max(screen.Height, 1);
@@ -44,10 +35,7 @@ public partial class ItemElement
         try
         {
             camera.TargetTexture = target;
-            var bounds = CommonUtil.GetBounds(part);
-            m_oModeItemRect = CommonUtil.GetRect(camera, CommonUtil.GetVertexPositions(bounds));
-            var center = camera.WorldToScreenPoint(bounds.Center);
-            m_v2ItemCenter = new Vector2(center.X, center.Y);
+            MeasureTarget(camera, part);
 
             var (x0, y0, width, height) = StickerGeometry.CropBox(m_oModeItemRect, screenWidth, screenHeight);
             camera.Render();
@@ -67,6 +55,47 @@ public partial class ItemElement
             if (!camera.IsDestroyed) camera.TargetTexture = null;
             RenderTexture.ReleaseTemporary(target);
         }
+    }
+
+    /// <summary>
+    /// After a resize the group's view projects the part elsewhere on the screen: its drop rectangle,
+    /// number position and lift offset are measured again for the current screen (the picture stays).
+    /// </summary>
+    public void FollowScreenSize()
+    {
+        var screen = World.Screen;
+        if ((screen.Width, screen.Height) == m_tTargetScreen || m_oSlot?.m_oModeItem is not { } part || part.IsDestroyed) return;
+        m_fScreenScale = CommonUtil.GetSCreenScale();
+        m_fItemOffset = ITEM_OFFSET_DESIGN / m_fScreenScale;
+        MeasureTarget(PlacePreviewCamera(part), part);
+    }
+
+    /// <summary>The group's preview camera at the group's saved view, framed for the current screen.</summary>
+    private static Camera PlacePreviewCamera(SceneObject part)
+    {
+        var group = part.Transform.Parent?.SceneObject ?? throw new InvalidOperationException($"part '{part.Name}' has no group");
+        var manager = StickerStage.Manager() ?? throw new InvalidOperationException("no level controller");
+        var views = manager.Views;
+        if (views == null || !views.TryGetValue(group.Name, out var view) || view == null)
+            throw new InvalidOperationException($"group '{group.Name}' has no saved view");
+        var root = manager.GetModeController()?.SceneObject ?? group.Transform.Parent?.SceneObject
+            ?? throw new InvalidOperationException("no model root");
+        var camera = root.Transform.Find(PREVIEW_CAMERA_PREFIX + group.Name)?.SceneObject.GetComponent<Camera>()
+            ?? throw new InvalidOperationException($"no preview camera \"{PREVIEW_CAMERA_PREFIX}{group.Name}\"");
+        camera.Transform.Position = view.position;
+        camera.Transform.Rotation = EulerAngles.ToQuaternion(view.rotation);
+        camera.FieldOfView = view.view + manager.GetFieldOfViewDeviation();
+        return camera;
+    }
+
+    /// <summary>The part's screen rectangle (the drop target) and centre as <paramref name="camera"/> sees it.</summary>
+    private void MeasureTarget(Camera camera, SceneObject part)
+    {
+        var bounds = CommonUtil.GetBounds(part);
+        m_oModeItemRect = CommonUtil.GetRect(camera, CommonUtil.GetVertexPositions(bounds));
+        var center = camera.WorldToScreenPoint(bounds.Center);
+        m_v2ItemCenter = new Vector2(center.X, center.Y);
+        m_tTargetScreen = (World.Screen.Width, World.Screen.Height);
     }
 
     /// <summary>Shows the texture at its pixel size scaled into the 128-unit sticker box.</summary>

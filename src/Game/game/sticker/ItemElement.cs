@@ -100,6 +100,7 @@ public partial class ItemElement : Component
             return;
         }
         m_oModeItemNo.SetActive(true);
+        FollowScreenSize();
         m_oModeItemNo.Transform.Position = new Vector3(m_v2ItemCenter, 0f);
     }
 

@@ -37,6 +37,13 @@ public partial class HomeView : BaseLoopListView
         ModeResData.IconLoader ??= new ImageLoaderIconLoader();
     }
 
+    // A resize across shapes changes how many cards a grid row holds.
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        GridRows.FollowWidth(this, indexEntities, extraItemCount);
+    }
+
     protected override void Start()
     {
         indexEntities = new List<IndexEntity>();

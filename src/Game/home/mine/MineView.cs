@@ -39,6 +39,13 @@ public partial class MineView : BaseLoopListView
         ModeResData.IconLoader ??= new ImageLoaderIconLoader();
     }
 
+    // A resize across shapes changes how many cards a grid row holds.
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        GridRows.FollowWidth(this, indexEntities, extraItemCount);
+    }
+
     protected override void Start()
     {
         indexEntities = new List<IndexEntity>();

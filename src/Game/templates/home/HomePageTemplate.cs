@@ -67,6 +67,7 @@ public static class HomePageTemplate
         header.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         header.Pivot = new Vector2(0.5f, 1);
         header.AnchoredPosition = Vector2.Zero;
+        ParentWidthFitter.On(header, HomeRowTemplates.ROW_WIDTH, HomeRowTemplates.FEED_MAX_WIDTH);
 
         var title = TemplateKit.Node("Title", header);
         title.Stretch(new RectOffset(40, 260, 14, 0));
@@ -98,6 +99,7 @@ public static class HomePageTemplate
         row.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         row.Pivot = new Vector2(0.5f, 1);
         row.AnchoredPosition = new Vector2(0, -HEADER_HEIGHT);
+        ParentWidthFitter.On(row, HomeRowTemplates.ROW_WIDTH, HomeRowTemplates.FEED_MAX_WIDTH);
         TemplateKit.Fill(row, Color.Clear, raycast: true);
         row.SceneObject.AddComponent<RectMask>();
         var content = TemplateKit.Node("Content", row);

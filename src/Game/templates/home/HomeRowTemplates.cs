@@ -14,6 +14,8 @@ public static class HomeRowTemplates
     public const float GRID_CELL_WIDTH = 320;
     public const float STRIP_CELL_WIDTH = 224;
 
+    public const float FEED_MAX_WIDTH = GridRows.FEED_MAX_WIDTH;
+
     public static void AddAll(RecyclingListView list, Transform holder)
     {
         list.AddTemplate(HomeView.LOAD_MORE_ITEM, LoadMore(holder));
@@ -25,9 +27,11 @@ public static class HomeRowTemplates
         list.AddTemplate(HomeView.GRID_ITEM_HW, Grid(holder, HomeView.GRID_ITEM_HW, withTitle: false));
     }
 
-    private static RectTransform Row(Transform holder, string name, float height)
+    /// <summary>A row of the portrait width; a wide row grows with the list up to the feed's widest.</summary>
+    private static RectTransform Row(Transform holder, string name, float height, bool wide = true)
     {
         var row = TemplateKit.Node(name, holder, new Vector2(ROW_WIDTH, height));
+        if (wide) ParentWidthFitter.On(row, ROW_WIDTH, FEED_MAX_WIDTH);
         row.SceneObject.SetActive(false);
         return row;
     }
@@ -65,7 +69,8 @@ public static class HomeRowTemplates
 
     public static SceneObject Banner(Transform holder)
     {
-        var row = Row(holder, HomeView.HOME_BANNER_ITEM, 350);
+        // The carousel pages by its own width: it keeps the portrait size, centred.
+        var row = Row(holder, HomeView.HOME_BANNER_ITEM, 350, wide: false);
         var pager = TemplateKit.Stretched("Pager", row);
         pager.Stretch(new RectOffset(0, 0, 0, 30));
         TemplateKit.Fill(pager, Color.Clear, raycast: true);
@@ -157,12 +162,13 @@ public static class HomeRowTemplates
         float cellHeight = PictureCellTemplate.HeightFor(GRID_CELL_WIDTH, withTitle);
         var row = Row(holder, name, cellHeight + 4);
         var grid = row.SceneObject.AddComponent<DoubleGridItem>();
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < GridRowLayout.MAX_COLUMNS; i++)
         {
             var cell = PictureCellTemplate.Build("Cell" + i, row, GRID_CELL_WIDTH, withTitle);
-            ((RectTransform)cell.Transform).AnchoredPosition = new Vector2(i == 0 ? -170 : 170, 0);
+            ((RectTransform)cell.Transform).AnchoredPosition = new Vector2((i - 0.5f) * GridRowLayout.CELL_STEP, 0);
             grid.m_GridItems.Add(cell);
         }
+        row.SceneObject.AddComponent<GridRowLayout>();
         return row.SceneObject;
     }
 

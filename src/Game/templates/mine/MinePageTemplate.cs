@@ -58,6 +58,7 @@ public static class MinePageTemplate
         card.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         card.Pivot = new Vector2(0.5f, 1);
         card.AnchoredPosition = new Vector2(0, -12);
+        ParentWidthFitter.On(card, HomeRowTemplates.ROW_WIDTH - 24, HomeRowTemplates.FEED_MAX_WIDTH - 24, inset: 24);
         TemplateKit.UiSprite(card, UiSprites.Card, Color.White, sliced: true);
 
         var ring = TemplateKit.Anchored("AvatarRing", card, new Vector2(0, 0.5f), new Vector2(108, -4), new Vector2(136, 136));
