@@ -13,10 +13,10 @@ namespace Bench;
 /// reading its rectangle back, as many previews as the level makes. What the candidate adds on top is
 /// the cache read, the decryption, the game's archive handling and the level's sticker set-up. The
 /// archive is put into a per-user cache under a private data root first, so the real user folder is
-/// never touched. The catalogue's models are smaller than the cache's minimum size, which would make the
-/// game download them again; the cached file is then read directly, the rest goes through the game's own
-/// code (archive handling of <see cref="ResourcesViewLocator"/>, <see cref="ECSManager.LoadRemoteMode"/>
-/// with its slot factory). Without a display both sides leave the previews out and the names say so.
+/// never touched; the open goes through the game's own code (the cache read of
+/// <see cref="ResourcesViewLocator"/> with its completeness check, its archive handling,
+/// <see cref="ECSManager.LoadRemoteMode"/> with its slot factory). Without a display both sides leave
+/// the previews out and the names say so.
 /// </summary>
 public sealed class LevelOpenBench : IBenchmark
 {
@@ -100,6 +100,41 @@ public sealed class LevelOpenBench : IBenchmark
     public void Candidate()
     {
         m_level!.Open(withStickers: m_level.HasGl);
+        m_level.Close();
+    }
+
+    public void Teardown() => m_level?.Dispose();
+}
+
+/// <summary>
+/// What the warm cache costs on top of the work any level open does: the same level opened from the
+/// encrypted archive in the per-user cache (read, seal check, decryption) against the plain GLB handed
+/// to the same archive handling and sticker set-up (preview renders included when a display exists).
+/// </summary>
+public sealed class WarmLevelOpenBench : IBenchmark
+{
+    private CatalogueLevel? m_level;
+
+    public string Name => "level-open-warm";
+    public string BaselineName => m_level?.HasGl == true ? "plain GLB + sticker previews" : "plain GLB (no display: without previews)";
+    public string CandidateName => "open from the warm cache";
+
+    public void Setup()
+    {
+        m_level = new CatalogueLevel(withRenderer: false);
+        m_level.Open(withStickers: m_level.HasGl, fromCache: true);
+        m_level.Close();
+    }
+
+    public void Baseline()
+    {
+        m_level!.Open(withStickers: m_level.HasGl, fromCache: false);
+        m_level.Close();
+    }
+
+    public void Candidate()
+    {
+        m_level!.Open(withStickers: m_level.HasGl, fromCache: true);
         m_level.Close();
     }
 
@@ -208,12 +243,21 @@ internal sealed class CatalogueLevel : IDisposable
     /// model in the container and, with <paramref name="withStickers"/>, lets the level controller build
     /// its groups and stickers (each rendering its preview).
     /// </summary>
-    public void Open(bool withStickers)
+    /// <param name="fromCache">False hands the plain GLB to the archive handling, without the cache read and the decryption.</param>
+    public void Open(bool withStickers, bool fromCache = true)
     {
-        var cached = m_locator.StreamReadFromFile(ArchiveUrl) ?? new MemoryStream(File.ReadAllBytes(m_locator.ModelPath(ArchiveUrl)), writable: false);
         var promise = new ProgressResult<float, ModeControl>();
-        using (var plain = ArchiveCipherSettings.Current.Wrap(cached))
+        if (fromCache)
+        {
+            var cached = m_locator.StreamReadFromFile(ArchiveUrl) ?? throw new InvalidOperationException("the cached archive is not served from the cache");
+            using var plain = ArchiveCipherSettings.Current.Wrap(cached);
             m_locator.HandleAssetSteam(promise, plain, ArchiveUrl, ObjectName, m_container.Transform);
+        }
+        else
+        {
+            using var plain = new MemoryStream(PlainGlb, writable: false);
+            m_locator.HandleAssetSteam(promise, plain, ArchiveUrl, ObjectName, m_container.Transform);
+        }
         // The screen keeps only the placed model; the templates go before the next level opens.
         ResourcesViewLocator.OpenArchive?.Unload();
         if (promise.Exception != null) throw new InvalidOperationException("the catalogue model does not open", promise.Exception);

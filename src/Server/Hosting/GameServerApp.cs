@@ -10,6 +10,7 @@ using Server.Features.Home;
 using Server.Features.Lists;
 using Server.Features.Login;
 using Server.Features.Progress;
+using Server.Features.Search;
 using Server.Features.Storage;
 using Server.Features.Tracking;
 using Server.Features.WebPages;
@@ -85,6 +86,7 @@ public static class GameServerApp
             PictureListEndpoints.Map(game);
             FlipEndpoints.Map(game);
             ProgressEndpoints.Map(game);
+            SearchEndpoints.Map(game);
         }
         AttributionEndpoints.Map(app);
         UploadEndpoints.Map(app);
