@@ -121,6 +121,10 @@ public static class Migrations
         CREATE INDEX shares_by_pid ON shares (pid);
         CREATE INDEX shares_by_user ON shares (uuid);
         """,
+        // The lists page through the catalogue in its order: without this every page sorted it whole.
+        """
+        CREATE INDEX pictures_by_seq ON pictures (seq);
+        """,
     ];
 
     private const string AutoIdMarker = "{AutoId}";

@@ -81,8 +81,7 @@ public sealed class PictureStore(Database db)
 
     private async Task<List<PictureRow>> PageAsync(string sql, string uuid, int page, int pageSize, params (string, object?)[] extra)
     {
-        await using var c = await db.OpenAsync();
         var args = extra.Append(("@u", uuid)).Append(("@n", pageSize)).Append(("@o", (long)(page - 1) * pageSize)).ToArray();
-        return await c.QueryAsync(sql + " LIMIT @n OFFSET @o", PictureRow.Read, args);
+        return await db.QueryAsync(sql + " LIMIT @n OFFSET @o", PictureRow.Read, args);
     }
 }

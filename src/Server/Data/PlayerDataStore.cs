@@ -61,7 +61,7 @@ public sealed record PlayerExport(
 /// The player's rows across every table, read out for an export or removed for good. Both sides list
 /// the same tables, so a table added for players later belongs in both.
 /// </summary>
-public sealed class PlayerDataStore(Database db, TimeProvider time)
+public sealed class PlayerDataStore(Database db, TimeProvider time, UserStore users)
 {
     /// <summary>The player's data, or null when there is no such player.</summary>
     public async Task<PlayerExport?> ExportAsync(string uuid)
@@ -112,6 +112,7 @@ public sealed class PlayerDataStore(Database db, TimeProvider time)
                 await c.ExecuteAsync("DELETE FROM track_events WHERE fields LIKE @p", tx, ("@p", "%\"uid\":\"" + uuid + "\"%"));
             await tx.CommitAsync();
         }
+        users.ForgetSessions(uuid);
         if (db.Dialect == SqlDialect.Sqlite)
         {
             // A reader still holding an older snapshot makes this a partial checkpoint; the next one finishes it.
