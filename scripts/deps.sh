@@ -3,7 +3,7 @@
 # root or through sudo). Safe to run every time: it only asks apt when something is absent.
 set -uo pipefail
 
-needed=(xvfb xauth jq libgl1-mesa-dri libglx-mesa0 fonts-noto-cjk fonts-dejavu-core libfontconfig1 ${EXTRA_DEBIAN_PACKAGES:-})
+needed=(xvfb xauth jq libgl1-mesa-dri libglx-mesa0 fonts-noto-cjk fonts-dejavu-core libfontconfig1 chromium chromium-driver ${EXTRA_DEBIAN_PACKAGES:-})
 missing=()
 for p in "${needed[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")

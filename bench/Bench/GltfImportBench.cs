@@ -5,7 +5,8 @@ namespace Bench;
 
 /// <summary>
 /// Import of the largest catalogue model into scene objects, against the glTF library's own parse of
-/// the same bytes: what building meshes, materials, textures and the hierarchy costs on top.
+/// the same bytes with the same lenient validation the import asks for: what building meshes,
+/// materials, textures and the hierarchy costs on top.
 /// </summary>
 public sealed class GltfImportBench : IBenchmark
 {
@@ -13,7 +14,7 @@ public sealed class GltfImportBench : IBenchmark
     private World? m_world;
 
     public string Name => "gltf-import";
-    public string BaselineName => "library parse";
+    public string BaselineName => "library parse (lenient)";
     public string CandidateName => "GltfImporter.Load";
 
     public void Setup()
@@ -41,7 +42,8 @@ public sealed class GltfImportBench : IBenchmark
 
     public void Baseline()
     {
-        for (int i = 0; i < 10; i++) ModelRoot.ParseGLB(new ArraySegment<byte>(m_glb));
+        var settings = new ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.TryFix };
+        for (int i = 0; i < 10; i++) ModelRoot.ParseGLB(new ArraySegment<byte>(m_glb), settings);
     }
 
     public void Candidate()

@@ -7,7 +7,8 @@ namespace Bench;
 /// One frame of the level zoomed into a group — the largest catalogue model, the main camera at the
 /// group's saved view, the sticker strip (images and number texts on the canvas) — against a frame of
 /// the same world with the model and the canvas switched off. With a display the frames go through the
-/// real renderer (3D camera and bloom passes, UI pass) into a hidden window; without one only
+/// real renderer (3D camera pass, UI pass) into a hidden window; the bloom pass is registered but draws
+/// nothing, as in the game, whose level bloom is off while a group is viewed. Without a display only
 /// <see cref="World.Step"/> runs, and the candidate's name says so.
 /// </summary>
 public sealed class GroupViewFrameBench : IBenchmark

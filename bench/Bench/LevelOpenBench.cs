@@ -8,21 +8,25 @@ using Engine.UI;
 namespace Bench;
 
 /// <summary>
-/// Opening the largest catalogue model as a level, against importing its plain GLB alone: what the
-/// cache read, the decryption, the game's archive handling and the level's sticker set-up (one preview
-/// render and read-back per part) cost on top of the import. The archive is put into a per-user cache
-/// under a private data root first, so the real user folder is never touched. The catalogue's models
-/// are smaller than the cache's minimum size, which would make the game download them again; the
-/// cached file is then read directly, the rest goes through the game's own code (archive handling of
-/// <see cref="ResourcesViewLocator"/>, <see cref="ECSManager.LoadRemoteMode"/> with its slot factory).
-/// Without a display the level set-up is left out and the candidate's name says so.
+/// Opening the largest catalogue model as a level, against the least work the same open needs: importing
+/// its plain GLB and, with a display, rendering every part alone once into a screen-sized target and
+/// reading its rectangle back, as many previews as the level makes. What the candidate adds on top is
+/// the cache read, the decryption, the game's archive handling and the level's sticker set-up. The
+/// archive is put into a per-user cache under a private data root first, so the real user folder is
+/// never touched; the open goes through the game's own code (the cache read of
+/// <see cref="ResourcesViewLocator"/> with its completeness check, its archive handling,
+/// <see cref="ECSManager.LoadRemoteMode"/> with its slot factory). Without a display both sides leave
+/// the previews out and the names say so.
 /// </summary>
 public sealed class LevelOpenBench : IBenchmark
 {
     private CatalogueLevel? m_level;
+    private Camera? m_previewCamera;
 
     public string Name => "level-open";
-    public string BaselineName => "GltfImporter.Load";
+    public string BaselineName => m_level?.HasGl == true
+        ? $"GltfImporter.Load + {m_level.PartCount} bare preview renders"
+        : "GltfImporter.Load";
     public string CandidateName => m_level?.HasGl == true
         ? $"open level ({m_level.PartCount} sticker previews)"
         : "open level (no display: without previews)";
@@ -30,20 +34,107 @@ public sealed class LevelOpenBench : IBenchmark
     public void Setup()
     {
         m_level = new CatalogueLevel(withRenderer: false);
-        // Counts the parts once, so the output line can say how many previews one open renders.
+        // Counts the parts once, so both sides render as many previews.
         m_level.Open(withStickers: m_level.HasGl);
         m_level.Close();
+        if (!m_level.HasGl) return;
+        var camera = new SceneObject("bench preview camera").AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = ItemElement.PREVIEW_BACKGROUND;
+        camera.CameraType = CameraType.Preview;
+        camera.CullingMask = 1 << Layers.RenderObj;
+        camera.Enabled = false;
+        m_previewCamera = camera;
     }
 
     public void Baseline()
     {
         var root = GltfImporter.Load(m_level!.PlainGlb, m_level.ObjectName);
+        if (m_previewCamera != null) RenderPreviews(root, m_previewCamera);
         m_level.World.DestroyImmediate(root);
+    }
+
+    /// <summary>Each part of each group alone on the preview layer, drawn once and its rectangle read back.</summary>
+    private static void RenderPreviews(SceneObject root, Camera camera)
+    {
+        var whole = CommonUtil.GetBounds(root);
+        camera.Transform.Position = whole.Center + new Vector3(0, 0, whole.Size.Length() * 1.2f);
+        camera.Transform.Rotation = Quaternion.Identity;
+        var screen = camera.World.Screen;
+        int width = Math.Max(screen.Width, 1), height = Math.Max(screen.Height, 1);
+        var target = RenderTexture.GetTemporary(width, height, 32, RenderTextureFormat.ARGB32);
+        var previousActive = RenderTexture.Active;
+        camera.TargetTexture = target;
+        try
+        {
+            foreach (var group in root.Transform.Children)
+            foreach (var part in group.Children)
+            {
+                SetLayer(part.SceneObject, Layers.RenderObj);
+                var rect = CommonUtil.GetRect(camera, CommonUtil.GetVertexPositions(CommonUtil.GetBounds(part.SceneObject)));
+                var (x0, y0, w, h) = StickerGeometry.CropBox(rect, width, height);
+                camera.Render();
+                var picture = new Texture2D(w, h);
+                RenderTexture.Active = target;
+                picture.ReadPixels(x0, y0, w, h, 0, 0);
+                picture.Apply();
+                picture.Dispose();
+                RenderTexture.Active = previousActive;
+                SetLayer(part.SceneObject, Layers.Default);
+            }
+        }
+        finally
+        {
+            RenderTexture.Active = previousActive;
+            camera.TargetTexture = null;
+            RenderTexture.ReleaseTemporary(target);
+        }
+    }
+
+    private static void SetLayer(SceneObject part, int layer)
+    {
+        part.Layer = layer;
+        foreach (var child in part.Transform.Children) child.SceneObject.Layer = layer;
     }
 
     public void Candidate()
     {
         m_level!.Open(withStickers: m_level.HasGl);
+        m_level.Close();
+    }
+
+    public void Teardown() => m_level?.Dispose();
+}
+
+/// <summary>
+/// What the warm cache costs on top of the work any level open does: the same level opened from the
+/// encrypted archive in the per-user cache (read, seal check, decryption) against the plain GLB handed
+/// to the same archive handling and sticker set-up (preview renders included when a display exists).
+/// </summary>
+public sealed class WarmLevelOpenBench : IBenchmark
+{
+    private CatalogueLevel? m_level;
+
+    public string Name => "level-open-warm";
+    public string BaselineName => m_level?.HasGl == true ? "plain GLB + sticker previews" : "plain GLB (no display: without previews)";
+    public string CandidateName => "open from the warm cache";
+
+    public void Setup()
+    {
+        m_level = new CatalogueLevel(withRenderer: false);
+        m_level.Open(withStickers: m_level.HasGl, fromCache: true);
+        m_level.Close();
+    }
+
+    public void Baseline()
+    {
+        m_level!.Open(withStickers: m_level.HasGl, fromCache: false);
+        m_level.Close();
+    }
+
+    public void Candidate()
+    {
+        m_level!.Open(withStickers: m_level.HasGl, fromCache: true);
         m_level.Close();
     }
 
@@ -66,10 +157,11 @@ internal sealed class CatalogueLevel : IDisposable
     private readonly RaylibWindow? m_window;
     private readonly Scene3DPasses? m_passes;
     private readonly GpuTextures? m_textures;
-    private readonly ResourcesViewLocator m_locator = new();
+    private readonly ResourcesViewLocator m_locator = EncryptedModelLoader.ForModels();
     private readonly SceneObject m_container;
     private readonly LevelCollaborators m_collaborators;
     private ECSManager? m_ecs;
+    private SceneObject? m_levelRecord;
 
     public CatalogueLevel(bool withRenderer)
     {
@@ -138,6 +230,8 @@ internal sealed class CatalogueLevel : IDisposable
     public CameraControl CameraControl { get; }
     public Canvas Canvas { get; }
     public bool HasGl => m_window != null;
+    /// <summary>Textures the GPU holds for this world now, or -1 without a display.</summary>
+    public int GpuTextureCount => Renderer?.Context.Textures.Count ?? m_textures?.Count ?? -1;
     public byte[] PlainGlb { get; }
     public string ObjectName { get; }
     public ECSManager? Level => m_ecs;
@@ -149,12 +243,21 @@ internal sealed class CatalogueLevel : IDisposable
     /// model in the container and, with <paramref name="withStickers"/>, lets the level controller build
     /// its groups and stickers (each rendering its preview).
     /// </summary>
-    public void Open(bool withStickers)
+    /// <param name="fromCache">False hands the plain GLB to the archive handling, without the cache read and the decryption.</param>
+    public void Open(bool withStickers, bool fromCache = true)
     {
-        var cached = m_locator.StreamReadFromFile(ArchiveUrl) ?? new MemoryStream(File.ReadAllBytes(m_locator.ModelPath(ArchiveUrl)), writable: false);
         var promise = new ProgressResult<float, ModeControl>();
-        using (var plain = ArchiveCipherSettings.Current.Wrap(cached))
+        if (fromCache)
+        {
+            var cached = m_locator.StreamReadFromFile(ArchiveUrl) ?? throw new InvalidOperationException("the cached archive is not served from the cache");
+            using var plain = ArchiveCipherSettings.Current.Wrap(cached);
             m_locator.HandleAssetSteam(promise, plain, ArchiveUrl, ObjectName, m_container.Transform);
+        }
+        else
+        {
+            using var plain = new MemoryStream(PlainGlb, writable: false);
+            m_locator.HandleAssetSteam(promise, plain, ArchiveUrl, ObjectName, m_container.Transform);
+        }
         // The screen keeps only the placed model; the templates go before the next level opens.
         ResourcesViewLocator.OpenArchive?.Unload();
         if (promise.Exception != null) throw new InvalidOperationException("the catalogue model does not open", promise.Exception);
@@ -162,7 +265,8 @@ internal sealed class CatalogueLevel : IDisposable
         Model = mode.SceneObject;
         if (!withStickers) return;
 
-        m_ecs = new ECSManager(new SceneObject("Level").AddComponent<ModeResData>(), m_collaborators);
+        m_levelRecord = new SceneObject("Level");
+        m_ecs = new ECSManager(m_levelRecord.AddComponent<ModeResData>(), m_collaborators);
         ECSContext.CurrentECS = m_ecs;
         m_ecs.LoadRemoteMode(null, mode);
         PartCount = m_ecs.m_dElementGroups.Values.Sum(g => g.m_dSlots.Count);
@@ -187,7 +291,24 @@ internal sealed class CatalogueLevel : IDisposable
         }
         if (Model is { IsDestroyed: false }) World.DestroyImmediate(Model);
         Model = null;
+        if (m_levelRecord is { IsDestroyed: false }) World.DestroyImmediate(m_levelRecord);
+        m_levelRecord = null;
         World.Step();
+        // The controller lets go of the model a moment after the close, as the game page fades out.
+        Clock.Advance(ECSManager.MODEL_TEARDOWN_DELAY + 0.1);
+        World.Step();
+        ReleaseGpuLeftovers();
+    }
+
+    /// <summary>
+    /// What the window's renderer does every frame: lets go of the GPU copies of textures and meshes that
+    /// were disposed or collected. A world without one (the level benchmarks draw only the previews) calls this.
+    /// </summary>
+    public void ReleaseGpuLeftovers()
+    {
+        if (Renderer != null) return;
+        m_textures?.ReleaseDisposed();
+        m_passes?.Renderer.ReleaseDisposed();
     }
 
     public void Dispose()

@@ -9,20 +9,22 @@ namespace Bench;
 /// same server handing out a static JSON file of the same answer from its storage host: the cost of
 /// the endpoint (token check, database page, JSON) over plain file serving.
 /// </summary>
-public sealed class ListEndpointBench : IBenchmark
+public abstract class ListEndpointBench : IBenchmark
 {
-    private const int Clients = 16;
     private const int RequestsPerClient = 40;
+    private readonly int m_clients;
+
+    protected ListEndpointBench(int clients) => m_clients = clients;
 
     private RunningServer? m_server;
     private HttpClient? m_http;
     private string m_token = "";
     private string m_data = "";
 
-    public string Name => "list-endpoint";
+    public string Name => $"list-endpoint-{m_clients}";
     public string BaselineName => "static JSON file";
     public string CandidateName => "getPicDataList";
-    public int Operations => Clients * RequestsPerClient;
+    public int Operations => m_clients * RequestsPerClient;
 
     public void Setup()
     {
@@ -61,7 +63,7 @@ public sealed class ListEndpointBench : IBenchmark
 
     private void Hammer(Func<Task<HttpResponseMessage>> request)
     {
-        var workers = Enumerable.Range(0, Clients).Select(_ => Task.Run(async () =>
+        var workers = Enumerable.Range(0, m_clients).Select(_ => Task.Run(async () =>
         {
             for (int i = 0; i < RequestsPerClient; i++)
             {
@@ -84,3 +86,7 @@ public sealed class ListEndpointBench : IBenchmark
         try { Directory.Delete(m_data, true); } catch (IOException) { }
     }
 }
+
+public sealed class ListEndpoint16Bench() : ListEndpointBench(16);
+
+public sealed class ListEndpoint64Bench() : ListEndpointBench(64);

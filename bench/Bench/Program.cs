@@ -22,27 +22,43 @@ public static class Program
         foreach (var bench in chosen)
         {
             bench.Setup();
-            var baseline = Measure(bench.Baseline);
-            var candidate = Measure(bench.Candidate);
+            var (baseline, candidate) = Measure(bench);
             Console.WriteLine($"{bench.Name}: {candidate / baseline:F3} x baseline time ({bench.BaselineName} {baseline * 1e3:F2} ms, {bench.CandidateName} {candidate * 1e3:F2} ms)");
             if (bench.Operations > 0)
                 Console.WriteLine($"{bench.Name}: {baseline / candidate:F3} x baseline throughput ({bench.BaselineName} {bench.Operations / baseline:F0}/s, {bench.CandidateName} {bench.Operations / candidate:F0}/s)");
+            if (bench.Report() is { } report) Console.WriteLine($"{bench.Name}: {report}");
             bench.Teardown();
         }
         return 0;
     }
 
-    /// <summary>Median of several timed runs after a warm-up, in seconds.</summary>
-    private static double Measure(Action action, int runs = 7)
+    /// <summary>
+    /// Medians of the two sides' timed runs, in seconds. Both sides warm up first; the runs then take
+    /// turns, so a burst of load from elsewhere on a shared machine falls on both sides alike.
+    /// </summary>
+    private static (double Baseline, double Candidate) Measure(IBenchmark bench, int runs = 7)
     {
-        action();
-        var samples = new List<double>();
+        bench.Baseline();
+        bench.Candidate();
+        var baseline = new List<double>();
+        var candidate = new List<double>();
         for (int i = 0; i < runs; i++)
         {
-            var sw = Stopwatch.StartNew();
-            action();
-            samples.Add(sw.Elapsed.TotalSeconds);
+            baseline.Add(Time(bench.Baseline));
+            candidate.Add(Time(bench.Candidate));
         }
+        return (Median(baseline), Median(candidate));
+    }
+
+    private static double Time(Action action)
+    {
+        var sw = Stopwatch.StartNew();
+        action();
+        return sw.Elapsed.TotalSeconds;
+    }
+
+    private static double Median(List<double> samples)
+    {
         samples.Sort();
         return Math.Max(samples[samples.Count / 2], 1e-9);
     }
@@ -60,4 +76,6 @@ public interface IBenchmark
     void Baseline();
     void Candidate();
     void Teardown() { }
+    /// <summary>A further figure the benchmark measured (allocations, memory growth), printed after the ratios.</summary>
+    string? Report() => null;
 }

@@ -6,20 +6,22 @@ using Engine.UI;
 namespace Bench;
 
 /// <summary>
-/// Frame cost of a screen of 300 texts and 300 images whose text textures must all be drawn (a screen
-/// just opened, or every label changed), against the same screen with every text texture already cached.
+/// Frame cost of a screen of 300 texts and 300 images where one label (a counter) changes every frame,
+/// against the same screen with nothing changing: what one new text texture and the frame's UI
+/// collection cost. Also reports what a frame of the unchanging screen allocates.
 /// </summary>
 public sealed class UiScreenBench : IBenchmark
 {
     private const int Items = 300;
+    private const int Frames = 10;
     private World? m_world;
     private ManualClock? m_clock;
     private readonly List<Text> m_texts = new();
-    private int m_round;
+    private int m_counter;
 
     public string Name => "ui-screen";
-    public string BaselineName => "text textures cached";
-    public string CandidateName => "text textures drawn";
+    public string BaselineName => "nothing changes";
+    public string CandidateName => "one label changes each frame";
 
     public void Setup()
     {
@@ -53,17 +55,25 @@ public sealed class UiScreenBench : IBenchmark
 
     public void Baseline()
     {
-        for (int f = 0; f < 10; f++) Frame();
+        for (int f = 0; f < Frames; f++) Frame();
     }
 
     public void Candidate()
     {
-        for (int f = 0; f < 10; f++)
+        for (int f = 0; f < Frames; f++)
         {
-            m_round++;
-            for (int i = 0; i < m_texts.Count; i++) m_texts[i].Content = $"Sticker {m_round}.{i}";
+            m_texts[0].Content = (++m_counter).ToString(System.Globalization.CultureInfo.InvariantCulture);
             Frame();
         }
+    }
+
+    public string? Report()
+    {
+        for (int f = 0; f < Frames; f++) Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 100; f++) Frame();
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+        return $"{perFrame} bytes allocated a frame with nothing changing";
     }
 
     public void Teardown() => m_world?.Dispose();

@@ -23,6 +23,9 @@ internal sealed class GameServerSlot : IDisposable
 
     public bool IsEmbedded => m_embedded != null;
 
+    /// <summary>The storage address the embedded server hands out: the service name of the game's default hosts.</summary>
+    public static string StableStorageBase => new ServiceHosts().Storage;
+
     public static GameServerSlot Start(LaunchOptions options)
     {
         if (options.ServerUrl != null)
@@ -33,6 +36,10 @@ internal sealed class GameServerSlot : IDisposable
         var serverOptions = new ServerOptions
         {
             Urls = "http://127.0.0.1:0",
+            // The port is new each launch; the storage name the game's client maps to it is not, so
+            // what it caches by address (model archives, icons, lists) is found again after a restart.
+            // Web pages stay on the loopback address: a system browser knows no service names.
+            StorageBaseUrl = StableStorageBase,
             DataFolder = Path.Combine(DataPaths.CompanyDataPath, "Server"),
             CatalogueFolder = options.CatalogueFolder,
             // One player on its own machine: the abuse limits are for servers open to many.

@@ -165,14 +165,31 @@ internal sealed class LevelLaunch
                     return;
                 }
                 GameDataMgr.getInstance().SaveLoginData(answer.data);
-                HttpCore.getInstance()
-                    .AppendPublicParams("token", answer.data.user_info.token)
-                    .AppendPublicParams("ct", answer.data.user_info.create_time ?? "");
-                FetchPicture();
+                SignedIn(answer.data);
             })
-            .OnFailure((code, message) => Fail(string.Format(CultureInfo.InvariantCulture, "the sign-in failed ({0}): {1}", code, message)))
+            .OnFailure((code, message) =>
+            {
+                // No server to answer: the stored player opens the level from what this device kept.
+                if (resuming && HttpCore.IsUnreachable(code) && GameDataMgr.getInstance().GetLoginData() is { user_info.token.Length: > 0 } stored)
+                {
+                    EngineLog.Warning($"level: the server cannot be reached ({message}); opening offline as the stored player");
+                    HttpCore.IsOffline = true;
+                    SignedIn(stored);
+                    return;
+                }
+                Fail(string.Format(CultureInfo.InvariantCulture, "the sign-in failed ({0}): {1}", code, message));
+            })
             .Build()
             .Post();
+    }
+
+    private void SignedIn(LoginData login)
+    {
+        HttpCore.getInstance()
+            .AppendPublicParams("token", login.user_info!.token!)
+            .AppendPublicParams("ct", login.user_info.create_time ?? "");
+        AppBase.KeepQueuedSaves();
+        FetchPicture();
     }
 
     private void FetchPicture()

@@ -67,6 +67,18 @@ public sealed class BuilderManifestTests : IAsyncLifetime
         string.Join(",", (await _server.CallAsync(_player, endpoint, fields)).GetProperty("data").GetProperty("list")
             .EnumerateArray().Select(e => e.GetProperty("pid").GetString()));
 
+    [Theory]
+    [InlineData("ｔ1001", "1001")]                        // full-width Latin against the English title
+    [InlineData("图100", "1001,1002,1003")]               // simplified title
+    [InlineData("圖2001", "2001")]                        // traditional title
+    [InlineData("ズ2002", "2002")]                        // katakana against a hiragana title
+    [InlineData("動物", "2001,2002,2003")]                // traditional category name
+    [InlineData("ドウブツ", "2001,2002,2003")]            // katakana against the Japanese category name
+    [InlineData("ANIMALS", "2001,2002,2003")]
+    [InlineData("图2001动物", "")]
+    public async Task Search_reads_titles_and_category_names_in_all_four_languages(string query, string pids) =>
+        Assert.Equal(pids, await PidsAsync("searchPics", ("q", query), ("pageId", "1")));
+
     [Fact]
     public async Task Every_picture_is_imported_with_the_catalogues_default_strips()
     {

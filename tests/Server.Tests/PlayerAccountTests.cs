@@ -132,6 +132,25 @@ public sealed class PlayerAccountTests
     }
 
     [Theory]
+    [InlineData("sign-out everywhere")]
+    [InlineData("password change")]
+    public async Task A_token_checked_a_moment_ago_is_refused_at_once_when_its_session_ends(string change)
+    {
+        await using var s = await ServerUnderTest.StartAsync(false);
+        var (_, second, third) = await ThreeDevicesAsync(s);
+        // Checked just now: for a few seconds the server knows the token without asking its database.
+        Assert.True(await WorksAsync(s, third));
+
+        if (change == "sign-out everywhere")
+            await s.PostTextAsync("/color/color/user/sessions/end", ("token", second));
+        else
+            Assert.Equal(1, (await ChangePasswordAsync(s, second, "old-secret", "new-secret")).Code());
+
+        Assert.False(await WorksAsync(s, third));
+        Assert.True(await WorksAsync(s, second));
+    }
+
+    [Theory]
     [MemberData(nameof(Databases))]
     public async Task Signing_out_everywhere_keeps_only_the_asking_session(bool postgres)
     {

@@ -30,7 +30,8 @@ public sealed class PostgresTests
         Assert.Equal(["boat"], await PidsAsync(server, player, "getUserDataList", ("pageId", "1"), ("type", "2")));
         Assert.Equal(["plane"], await PidsAsync(server, player, "getNoStartList", ("pageId", "1")));
         var history = (await server.CallAsync(player, "getPicHistory", ("pid", "car"))).GetProperty("data");
-        Assert.Equal("0.60", history.GetProperty("progress").GetString());
+        // The save of version 2 came after the one of version 4 and changed nothing.
+        Assert.Equal("0.50", history.GetProperty("progress").GetString());
         Assert.Equal(4, history.GetProperty("data_version").GetInt32());
         Assert.Equal(record, history.GetProperty("history").GetString());
         Assert.Equal(

@@ -82,15 +82,22 @@ public sealed class ProgressTests : IAsyncLifetime
         Assert.Equal(["car"], await PidsAsync(_player, "getUserDataList", ("pageId", "1"), ("type", "2")));
     }
 
-    [Fact]
-    public async Task The_data_version_never_goes_down_and_a_save_without_a_record_keeps_the_stored_one()
+    private const string Newer = """{"m_keys":["group1/wheel","group1/door"],"m_values":[true,true],"adName":"door"}""";
+
+    [Theory]
+    [InlineData(2, Newer, 5, "0.50", Record)]  // an older save (a queue sent late, a stale copy) changes nothing
+    [InlineData(5, null, 5, "0.60", Record)]   // the same version again is a retry of that save; no record keeps the stored one
+    [InlineData(6, Newer, 6, "0.60", Newer)]
+    public async Task Only_a_save_at_least_as_new_as_the_stored_one_replaces_it(int version, string? history, int storedVersion, string storedProgress, string storedRecord)
     {
         await SaveAsync(_player, "car", "0.50", version: 5, history: Record);
-        await SaveAsync(_player, "car", "0.60", version: 2);
-        var history = (await _server.CallAsync(_player, "getPicHistory", ("pid", "car"))).GetProperty("data");
-        Assert.Equal(5, history.GetProperty("data_version").GetInt32());
-        Assert.Equal("0.60", history.GetProperty("progress").GetString());
-        Assert.Equal(Record, history.GetProperty("history").GetString());
+
+        await SaveAsync(_player, "car", "0.60", version: version, history: history);
+
+        var saved = (await _server.CallAsync(_player, "getPicHistory", ("pid", "car"))).GetProperty("data");
+        Assert.Equal(storedVersion, saved.GetProperty("data_version").GetInt32());
+        Assert.Equal(storedProgress, saved.GetProperty("progress").GetString());
+        Assert.Equal(storedRecord, saved.GetProperty("history").GetString());
     }
 
     [Theory]

@@ -110,7 +110,7 @@ public sealed class AutomationScript
             // Enum parsing also takes digits ("5"), which would name an arbitrary key: insist on a name.
             if (char.IsLetter(word[0]) && Enum.TryParse(word, ignoreCase: true, out KeyCode key) && key != KeyCode.None && Enum.IsDefined(key))
                 return key;
-            throw Fail($"unknown key '{word}' (key names: Escape, Return, Space, Backspace, Tab, Delete, Up, Down, Left, Right, Home, End, Plus, Minus, A-Z, Alpha0-Alpha9, F1-F12, ...)");
+            throw Fail($"unknown key '{word}' (key names: Escape, Return, Space, Backspace, Tab, Delete, Up, Down, Left, Right, Home, End, Slash, Plus, Minus, A-Z, Alpha0-Alpha9, F1-F12, ...)");
         }
     }
 

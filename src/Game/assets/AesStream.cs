@@ -14,7 +14,13 @@ using System.Text;
 /// 8 bytes of the block. Keystream blocks are made only for the positions actually read or written,
 /// so seeking costs nothing. Not thread-safe: one reader or writer at a time, like any stream.
 /// </summary>
-public sealed class AesStream : Stream
+// The game server links this file too and keeps it to itself, so a program holding both sees one copy.
+#if CIPHER_INTERNAL
+internal
+#else
+public
+#endif
+sealed class AesStream : Stream
 {
     private const int BlockSize = 16;
     private const int KeySize = 16;

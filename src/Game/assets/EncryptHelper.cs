@@ -5,7 +5,13 @@ using System.Globalization;
 /// the same defaults, and both honour the same environment overrides: STICKER_ARCHIVE_PASSWORD (any
 /// non-empty text) and STICKER_ARCHIVE_SALT (the salt bytes as hexadecimal, e.g. 18 digits for 9 bytes).
 /// </summary>
-public sealed class ArchiveCipherSettings
+// The game server links this file too and keeps it to itself, so a program holding both sees one copy.
+#if CIPHER_INTERNAL
+internal
+#else
+public
+#endif
+sealed class ArchiveCipherSettings
 {
     public const string PasswordVariable = "STICKER_ARCHIVE_PASSWORD";
     public const string SaltVariable = "STICKER_ARCHIVE_SALT";
@@ -63,7 +69,12 @@ public sealed class ArchiveCipherSettings
 /// Produces and reads encrypted archive files. Files are written to a temporary sibling and then moved
 /// into place, so a failed write never leaves a truncated archive behind. Any thread.
 /// </summary>
-public static class EncryptHelper
+#if CIPHER_INTERNAL
+internal
+#else
+public
+#endif
+static class EncryptHelper
 {
     public static string Password => ArchiveCipherSettings.Current.Password;
     public static byte[] UniqueSalt => ArchiveCipherSettings.Current.Salt;

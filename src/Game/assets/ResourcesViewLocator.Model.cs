@@ -9,9 +9,6 @@ public partial class ResourcesViewLocator
 {
     public const string MODEL_FILE_NAME = "model.asset";
 
-    /// <summary>A cached archive below this size counts as absent (an interrupted or foreign file).</summary>
-    public const int MIN_CACHED_BYTES = 1048576;
-
     /// <summary>The most of a cached archive that is read into memory.</summary>
     public const int MAX_CACHED_BYTES = 104857600;
 
@@ -81,7 +78,7 @@ public partial class ResourcesViewLocator
             }
             // A damaged cached copy would block this level for good; it goes, and the archive is fetched again.
             Log.E("cached archive does not open, downloading again: " + ModelPath(url));
-            NativePersistent.TryDelete(ModelPath(url));
+            CachedArchiveSeal.Discard(ModelPath(url));
         }
 
         Log.I("-------------模型数据url---------> " + url);
@@ -210,8 +207,8 @@ public partial class ResourcesViewLocator
             var buffer = new byte[stream.Length - stream.Position];
             stream.ReadExactly(buffer);
             stream.Seek(0, SeekOrigin.Begin);
-            // Written beside and moved into place, so the cache holds either the old file or the whole new one.
-            NativePersistent.WriteReplacing(path, buffer);
+            // Written beside and moved into place, then sealed with its length and hash: a cut or altered file is never used.
+            CachedArchiveSeal.Write(path, buffer);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -220,7 +217,7 @@ public partial class ResourcesViewLocator
             if (File.Exists(path))
             {
                 Log.E("   存在删除 文件");
-                NativePersistent.TryDelete(path);
+                CachedArchiveSeal.Discard(path);
             }
             else
             {
@@ -229,7 +226,10 @@ public partial class ResourcesViewLocator
         }
     }
 
-    /// <summary>The cached archive of <paramref name="url"/> in memory, or null when there is no complete copy.</summary>
+    /// <summary>
+    /// The cached archive of <paramref name="url"/> in memory, or null when there is no complete copy:
+    /// any size counts, as long as the file is exactly the one sealed when it was downloaded.
+    /// </summary>
     public Stream? StreamReadFromFile(string url)
     {
         string path;
@@ -245,17 +245,9 @@ public partial class ResourcesViewLocator
         Log.I("localFilePath = " + path);
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            if (info.Length < MIN_CACHED_BYTES) return null;
-            // Reading a larger file only in part would hand the loader a cut archive.
-            if (info.Length > MAX_CACHED_BYTES)
-            {
-                Log.W("cached archive larger than " + MAX_CACHED_BYTES + " bytes is not used: " + path);
-                return null;
-            }
-            byte[] bytes = File.ReadAllBytes(path);
-            return bytes.Length < MIN_CACHED_BYTES ? null : new MemoryStream(bytes, writable: false);
+            byte[]? bytes = CachedArchiveSeal.ReadComplete(path, MAX_CACHED_BYTES);
+            if (bytes == null && File.Exists(path)) Log.W("cached archive is not complete or not sealed, not used: " + path);
+            return bytes == null ? null : new MemoryStream(bytes, writable: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

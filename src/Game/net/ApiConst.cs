@@ -19,6 +19,10 @@ public static class ApiConst
     public const string GET_PIC_HISTORY = "/color/color/getPicHistory";
     public const string GET_BANNER_LIST = "/color/color/getBannerList";
     public const string GET_OSS_DATA = "/color/color/getOssData";
+    /// <summary>POST "q" (the typed text), "pageId"; answers a <c>HomeModel</c> page of matching pictures.</summary>
+    public const string SEARCH_PICS = "/color/color/searchPics";
+    public const string SHARE_CREATE = "/color/color/share/create";
+    public const string SHARE_DELETE = "/color/color/share/delete";
 
     public const string APP_CID_PATH = "/sa/adm/api/attribution/getAppCid";
     public const string SUBMIT_TASK_PATH = "/sa/adm/api/attribution/submitTask";

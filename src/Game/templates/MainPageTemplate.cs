@@ -28,6 +28,8 @@ public static class MainPageTemplate
         var bar = root.World.Instantiate(barTemplate, page);
         bar.SetActive(true);
 
+        OfflineBadge(page);
+
         var view = root.AddComponent<MainView>();
         view.m_MainContainer = container;
         view.m_HomeEmpty = homeEmpty;
@@ -35,6 +37,18 @@ public static class MainPageTemplate
         view.m_TabHome = bar.Transform.Find(MainTabBarTemplate.HOME_TAB)?.SceneObject.GetComponent<Toggle>();
         view.m_TabMine = bar.Transform.Find(MainTabBarTemplate.MINE_TAB)?.SceneObject.GetComponent<Toggle>();
         return root;
+    }
+
+    /// <summary>A small pill in the top corner, over the pages, shown only while the server cannot be reached.</summary>
+    private static void OfflineBadge(RectTransform page)
+    {
+        var holder = TemplateKit.Stretched("OfflineBadge", page);
+        var pill = TemplateKit.Anchored("Badge", holder, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(130, 36));
+        TemplateKit.UiSprite(pill, Engine.Sprites.UiSprites.Pill, GamePalette.SoftInk.SeeThrough(200), sliced: true);
+        var label = TemplateKit.Stretched("Label", pill);
+        TemplateKit.Label(label, "offline_badge", 22, Color.White, FontStyle.Bold);
+        pill.SceneObject.SetActive(false);
+        holder.SceneObject.AddComponent<OfflineBadge>().m_oBadge = pill.SceneObject;
     }
 
     private static EmptyTabPage EmptyState(RectTransform container, string name, string titleKey, string icon, Color tint, string headline, string desc)

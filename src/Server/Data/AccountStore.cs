@@ -43,7 +43,11 @@ public sealed class AccountStore(Database db, UserStore users, TimeProvider time
     {
         await using var c = await db.OpenWriterAsync();
         if (await InsertAsync(c, null, account, accountKey, uuid, passwordHash) == 1)
+        {
+            // The player's tokens now answer a named player, no longer a guest.
+            users.ForgetSessions(uuid);
             return BindOutcome.Bound;
+        }
         var owner = await c.CountAsync("SELECT COUNT(*) FROM accounts WHERE account_key = @k", ("@k", accountKey));
         return owner > 0 ? BindOutcome.AccountTaken : BindOutcome.AlreadyNamed;
     }
@@ -54,11 +58,15 @@ public sealed class AccountStore(Database db, UserStore users, TimeProvider time
     /// </summary>
     public async Task<int> ChangePasswordAsync(string uuid, string passwordHash, string keepToken)
     {
-        await using var c = await db.OpenWriterAsync();
-        await using var tx = await c.BeginTransactionAsync();
-        await c.ExecuteAsync("UPDATE accounts SET password_hash = @p WHERE uuid = @u", tx, ("@p", passwordHash), ("@u", uuid));
-        var ended = await UserStore.EndOtherSessionsAsync(c, tx, uuid, keepToken);
-        await tx.CommitAsync();
+        int ended;
+        await using (var c = await db.OpenWriterAsync())
+        await using (var tx = await c.BeginTransactionAsync())
+        {
+            await c.ExecuteAsync("UPDATE accounts SET password_hash = @p WHERE uuid = @u", tx, ("@p", passwordHash), ("@u", uuid));
+            ended = await UserStore.EndOtherSessionsAsync(c, tx, uuid, keepToken);
+            await tx.CommitAsync();
+        }
+        users.ForgetSessions(uuid);
         return ended;
     }
 

@@ -40,11 +40,24 @@ public sealed class CatalogueStore(Database db)
             r => new CollectionRow(r.Int(0), Map(r.Text(1)), JsonSerializer.Deserialize<List<string>>(r.Text(2)) ?? []));
     }
 
+    // The catalogue's texts (tab titles, share texts) are read by the first page of every list; they
+    // change only when a catalogue is imported, which this server does before it serves. A few seconds
+    // bound how long a server sharing its database sees another's import late.
+    private static readonly TimeSpan MetaLifetime = TimeSpan.FromSeconds(30);
+    private sealed record KeptMeta(CatalogueMeta Meta, long ReadAt);
+    private KeptMeta? _meta;
+
+    /// <summary>The catalogue's texts; shared between calls, so read only.</summary>
     public async Task<CatalogueMeta> MetaAsync()
     {
+        if (_meta is { } kept && Environment.TickCount64 - kept.ReadAt < MetaLifetime.TotalMilliseconds)
+            return kept.Meta;
+        long readAt = Environment.TickCount64;
         await using var c = await db.OpenAsync();
         var rows = await c.QueryAsync("SELECT value FROM catalogue_meta WHERE name = 'meta'", r => r.Text(0));
-        return rows.Count > 0 ? JsonSerializer.Deserialize<CatalogueMeta>(rows[0]) ?? new() : new();
+        var meta = rows.Count > 0 ? JsonSerializer.Deserialize<CatalogueMeta>(rows[0]) ?? new() : new();
+        _meta = new KeptMeta(meta, readAt);
+        return meta;
     }
 
     /// <summary>The file map of an active picture, or null.</summary>

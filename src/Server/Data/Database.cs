@@ -21,6 +21,7 @@ public sealed class Database : IAsyncDisposable
     private readonly string? _sqliteConnectionString;
     private readonly SemaphoreSlim? _writer;
     private readonly bool _fullSync;
+    private readonly ReadLanes? _reads;
 
     private Database(NpgsqlDataSource? postgres, string? sqliteConnectionString, bool fullSync = false)
     {
@@ -28,6 +29,7 @@ public sealed class Database : IAsyncDisposable
         _postgres = postgres;
         _sqliteConnectionString = sqliteConnectionString;
         _writer = sqliteConnectionString is null ? null : new SemaphoreSlim(1, 1);
+        _reads = sqliteConnectionString is null ? null : new ReadLanes(sqliteConnectionString);
         Dialect = postgres is null ? SqlDialect.Sqlite : SqlDialect.Postgres;
     }
 
@@ -62,6 +64,19 @@ public sealed class Database : IAsyncDisposable
         var connection = new SqliteConnection(_sqliteConnectionString);
         await connection.OpenAsync(ct);
         return connection;
+    }
+
+    /// <summary>
+    /// Runs a read that nearly every call makes, on a kept connection with its statement compiled once
+    /// (SQLite); the same SQL text must always come with the same parameter names. PostgreSQL's driver
+    /// pools and prepares on its own, so there it is an ordinary query.
+    /// </summary>
+    public async Task<List<T>> QueryAsync<T>(string sql, Func<DbDataReader, T> map, params (string Name, object? Value)[] args)
+    {
+        if (_reads is not null)
+            return await _reads.QueryAsync(sql, map, args);
+        await using var c = await OpenAsync();
+        return await c.QueryAsync(sql, map, args);
     }
 
     /// <summary>
@@ -104,6 +119,8 @@ public sealed class Database : IAsyncDisposable
     {
         if (_postgres is not null)
             await _postgres.DisposeAsync();
+        if (_reads is not null)
+            await _reads.DisposeAsync();
         if (_sqliteConnectionString is not null)
         {
             // Pooled handles would keep the file open after the server stops.

@@ -111,6 +111,20 @@ public static class Migrations
             revision BIGINT NOT NULL,
             updated_at BIGINT NOT NULL);
         """,
+        """
+        CREATE TABLE shares (
+            id TEXT PRIMARY KEY,
+            uuid TEXT NOT NULL,
+            pid TEXT NOT NULL,
+            card {Bytes} NOT NULL,
+            create_time BIGINT NOT NULL);
+        CREATE INDEX shares_by_pid ON shares (pid);
+        CREATE INDEX shares_by_user ON shares (uuid);
+        """,
+        // The lists page through the catalogue in its order: without this every page sorted it whole.
+        """
+        CREATE INDEX pictures_by_seq ON pictures (seq);
+        """,
     ];
 
     private const string AutoIdMarker = "{AutoId}";

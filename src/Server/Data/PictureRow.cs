@@ -21,7 +21,7 @@ public sealed record PictureRow(
 
     public PicData ToPicData(string language)
     {
-        var titles = JsonSerializer.Deserialize<Dictionary<string, string>>(TitlesJson) ?? [];
+        var titles = ParsedTitles(TitlesJson);
         return new PicData
         {
             Pid = Pid,
@@ -34,5 +34,22 @@ public sealed record PictureRow(
             Progress = Progress,
             History = History,
         };
+    }
+
+    // A page of the list names the same catalogue titles on every call; they change only with an import,
+    // and the text itself is the key, so a kept parse is never stale.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Dictionary<string, string>> s_titles = new();
+    private const int MaxKeptTitles = 20_000;
+
+    /// <summary>The titles by language; shared between calls, so read only.</summary>
+    private static Dictionary<string, string> ParsedTitles(string json)
+    {
+        if (s_titles.TryGetValue(json, out var kept))
+            return kept;
+        var parsed = JsonSerializer.Deserialize<Dictionary<string, string>>(json) ?? [];
+        if (s_titles.Count >= MaxKeptTitles)
+            s_titles.Clear();
+        s_titles[json] = parsed;
+        return parsed;
     }
 }

@@ -62,6 +62,15 @@ public sealed class PictureStore(Database db)
         return pids.Where(byPid.ContainsKey).Select(p => byPid[p]).ToList();
     }
 
+    /// <summary>Every picture the player sees in the feed with its category, in feed order (search filters them).</summary>
+    public async Task<List<(PictureRow Picture, int CategoryId)>> VisibleWithCategoryAsync(string uuid)
+    {
+        await using var c = await db.OpenAsync();
+        return await c.QueryAsync(
+            $"SELECT {PictureRow.Columns}, p.category_id {FromJoined} WHERE {Visible} ORDER BY p.seq",
+            r => (PictureRow.Read(r), r.Int(9)), ("@u", uuid));
+    }
+
     /// <summary>Any active picture, reward pictures included (the flip dialog shows the one to win).</summary>
     public async Task<PictureRow?> FindAsync(string uuid, string pid)
     {
@@ -72,8 +81,7 @@ public sealed class PictureStore(Database db)
 
     private async Task<List<PictureRow>> PageAsync(string sql, string uuid, int page, int pageSize, params (string, object?)[] extra)
     {
-        await using var c = await db.OpenAsync();
         var args = extra.Append(("@u", uuid)).Append(("@n", pageSize)).Append(("@o", (long)(page - 1) * pageSize)).ToArray();
-        return await c.QueryAsync(sql + " LIMIT @n OFFSET @o", PictureRow.Read, args);
+        return await db.QueryAsync(sql + " LIMIT @n OFFSET @o", PictureRow.Read, args);
     }
 }

@@ -41,19 +41,27 @@ public sealed record ExportedFeedback(
     [property: JsonPropertyName("app_version")] string AppVersion,
     [property: JsonPropertyName("create_time")] long CreateTime);
 
+/// <summary>A shared model with its card picture (base64 JPEG).</summary>
+public sealed record ExportedShare(
+    [property: JsonPropertyName("id")] string Id,
+    [property: JsonPropertyName("pid")] string Pid,
+    [property: JsonPropertyName("card")] string Card,
+    [property: JsonPropertyName("create_time")] long CreateTime);
+
 /// <summary>Everything the server keeps about one player, as the player takes it away.</summary>
 public sealed record PlayerExport(
     [property: JsonPropertyName("profile")] ExportedProfile Profile,
     [property: JsonPropertyName("progress")] IReadOnlyList<ExportedProgress> Progress,
     [property: JsonPropertyName("flips")] ExportedFlips Flips,
     [property: JsonPropertyName("feedback")] IReadOnlyList<ExportedFeedback> Feedback,
+    [property: JsonPropertyName("shares")] IReadOnlyList<ExportedShare> Shares,
     [property: JsonPropertyName("exported_at")] long ExportedAt);
 
 /// <summary>
 /// The player's rows across every table, read out for an export or removed for good. Both sides list
 /// the same tables, so a table added for players later belongs in both.
 /// </summary>
-public sealed class PlayerDataStore(Database db, TimeProvider time)
+public sealed class PlayerDataStore(Database db, TimeProvider time, UserStore users)
 {
     /// <summary>The player's data, or null when there is no such player.</summary>
     public async Task<PlayerExport?> ExportAsync(string uuid)
@@ -79,7 +87,9 @@ public sealed class PlayerDataStore(Database db, TimeProvider time)
         var feedback = await c.QueryAsync(
             "SELECT content, contact, platform, app_version, create_time FROM feedback WHERE uuid = @u ORDER BY create_time, id",
             r => new ExportedFeedback(r.Text(0), r.Text(1), r.Text(2), r.Text(3), r.Long(4)), ("@u", uuid));
-        return new PlayerExport(profile, progress, new ExportedFlips(round, rewards), feedback, time.GetUtcNow().ToUnixTimeSeconds());
+        var shares = await c.QueryAsync("SELECT id, pid, card, create_time FROM shares WHERE uuid = @u ORDER BY create_time, id",
+            r => new ExportedShare(r.Text(0), r.Text(1), Convert.ToBase64String((byte[])r.GetValue(2)), r.Long(3)), ("@u", uuid));
+        return new PlayerExport(profile, progress, new ExportedFlips(round, rewards), feedback, shares, time.GetUtcNow().ToUnixTimeSeconds());
     }
 
     /// <summary>
@@ -95,13 +105,14 @@ public sealed class PlayerDataStore(Database db, TimeProvider time)
             await c.ExecuteAsync("PRAGMA secure_delete = ON");
         await using (var tx = await c.BeginTransactionAsync())
         {
-            foreach (var table in new[] { "sessions", "accounts", "progress", "flip_states", "flip_rewards", "feedback", "users" })
+            foreach (var table in new[] { "sessions", "accounts", "progress", "flip_states", "flip_rewards", "feedback", "shares", "users" })
                 await c.ExecuteAsync($"DELETE FROM {table} WHERE uuid = @u", tx, ("@u", uuid));
             // Player ids are hex, so they need no escaping inside the pattern or the stored JSON.
             if (uuid.All(char.IsAsciiHexDigit))
                 await c.ExecuteAsync("DELETE FROM track_events WHERE fields LIKE @p", tx, ("@p", "%\"uid\":\"" + uuid + "\"%"));
             await tx.CommitAsync();
         }
+        users.ForgetSessions(uuid);
         if (db.Dialect == SqlDialect.Sqlite)
         {
             // A reader still holding an older snapshot makes this a partial checkpoint; the next one finishes it.

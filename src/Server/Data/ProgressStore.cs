@@ -6,8 +6,9 @@ public sealed record ProgressRow(string Uuid, string Pid, int DataVersion, strin
 public sealed class ProgressStore(Database db, TimeProvider time)
 {
     /// <summary>
-    /// Saves progress. The stored data version never goes down, so a late save from a stale copy of a
-    /// record cannot make clients keep an old cached progress file. A save without a record keeps the
+    /// Saves progress unless a newer save of the level is stored: a late save (a queue sent after a
+    /// newer save from another device, a stale copy) changes nothing, and the stored row comes back.
+    /// An equal version is a retry of the same save and is taken. A save without a record keeps the
     /// record stored earlier.
     /// </summary>
     public async Task<ProgressRow> SaveAsync(string uuid, string pid, int dataVersion, string progress, int permille, string? history)
@@ -20,10 +21,11 @@ public sealed class ProgressStore(Database db, TimeProvider time)
             INSERT INTO progress (uuid, pid, data_version, progress, permille, history, updated_at)
             VALUES (@u, @p, @v, @pr, @pm, @h, @t)
             ON CONFLICT (uuid, pid) DO UPDATE SET
-                data_version = CASE WHEN progress.data_version > excluded.data_version THEN progress.data_version ELSE excluded.data_version END,
+                data_version = excluded.data_version,
                 progress = excluded.progress, permille = excluded.permille,
                 history = CASE WHEN @keep = 1 THEN progress.history ELSE excluded.history END,
                 updated_at = excluded.updated_at
+            WHERE progress.data_version <= excluded.data_version
             """, tx, ("@u", uuid), ("@p", pid), ("@v", dataVersion), ("@pr", progress), ("@pm", permille),
             ("@h", history ?? ""), ("@t", now), ("@keep", history is null ? 1 : 0));
         var row = await c.QuerySingleAsync(
@@ -31,6 +33,14 @@ public sealed class ProgressStore(Database db, TimeProvider time)
             r => new ProgressRow(r.Text(0), r.Text(1), r.Int(2), r.Text(3), r.Text(4)), ("@u", uuid), ("@p", pid));
         await tx.CommitAsync();
         return row!;
+    }
+
+    /// <summary>The stored data version of a level, or null when it was never saved.</summary>
+    public async Task<int?> VersionAsync(string uuid, string pid)
+    {
+        await using var c = await db.OpenAsync();
+        var rows = await c.QueryAsync("SELECT data_version FROM progress WHERE uuid = @u AND pid = @p", r => r.Int(0), ("@u", uuid), ("@p", pid));
+        return rows.Count > 0 ? rows[0] : null;
     }
 
     public async Task<int> CompletedCountAsync(string uuid)

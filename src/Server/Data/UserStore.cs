@@ -16,6 +16,11 @@ public sealed record UserRow(string Uuid, string Nickname, long CreateTime, stri
 /// </summary>
 public sealed class UserStore(Database db, TimeProvider time)
 {
+    private readonly SessionCache _sessions = new(time);
+
+    /// <summary>Stops answering a player's tokens from memory: its sessions or its row changed.</summary>
+    public void ForgetSessions(string uuid) => _sessions.Forget(uuid);
+
     /// <param name="language">The game language of the request; names the guest in it ("Guest 1A2B3C", "游客 1A2B3C").</param>
     public async Task<(UserRow User, string Token)> CreateGuestAsync(string platform, string deviceId, string channel, string language)
     {
@@ -57,14 +62,21 @@ public sealed class UserStore(Database db, TimeProvider time)
     {
         if (string.IsNullOrEmpty(token) || token.Length > 256)
             return null;
-        await using var c = await db.OpenAsync();
-        return await c.QuerySingleAsync(
+        var hash = Hash(token);
+        if (_sessions.Find(hash) is { } kept)
+            return kept;
+        var generation = _sessions.Generation;
+        var found = await db.QueryAsync(
             $"""
             {SelectUser} WHERE u.token_hash = @h
             UNION ALL
             {SelectUser} JOIN sessions s ON s.uuid = u.uuid WHERE s.token_hash = @h
             """,
-            ReadUser, ("@h", Hash(token)));
+            ReadUser, ("@h", hash));
+        var user = found.Count > 0 ? found[0] : null;
+        if (user is not null)
+            _sessions.Keep(hash, user, generation);
+        return user;
     }
 
     public async Task<UserRow?> FindByUuidAsync(string uuid)
@@ -76,8 +88,9 @@ public sealed class UserStore(Database db, TimeProvider time)
     /// <summary>Stores a nickname that has already passed the nickname rules.</summary>
     public async Task RenameAsync(string uuid, string nickname)
     {
-        await using var c = await db.OpenWriterAsync();
-        await c.ExecuteAsync("UPDATE users SET nickname = @n WHERE uuid = @u", ("@n", nickname), ("@u", uuid));
+        await using (var c = await db.OpenWriterAsync())
+            await c.ExecuteAsync("UPDATE users SET nickname = @n WHERE uuid = @u", ("@n", nickname), ("@u", uuid));
+        ForgetSessions(uuid);
     }
 
     /// <summary>Opens one more session for the player and returns its token.</summary>
@@ -109,10 +122,14 @@ public sealed class UserStore(Database db, TimeProvider time)
 
     public async Task<int> EndOtherSessionsAsync(string uuid, string keepToken)
     {
-        await using var c = await db.OpenWriterAsync();
-        await using var tx = await c.BeginTransactionAsync();
-        var ended = await EndOtherSessionsAsync(c, tx, uuid, keepToken);
-        await tx.CommitAsync();
+        int ended;
+        await using (var c = await db.OpenWriterAsync())
+        await using (var tx = await c.BeginTransactionAsync())
+        {
+            ended = await EndOtherSessionsAsync(c, tx, uuid, keepToken);
+            await tx.CommitAsync();
+        }
+        ForgetSessions(uuid);
         return ended;
     }
 

@@ -10,6 +10,8 @@ using Server.Features.Home;
 using Server.Features.Lists;
 using Server.Features.Login;
 using Server.Features.Progress;
+using Server.Features.Search;
+using Server.Features.Share;
 using Server.Features.Storage;
 using Server.Features.Tracking;
 using Server.Features.WebPages;
@@ -85,12 +87,15 @@ public static class GameServerApp
             PictureListEndpoints.Map(game);
             FlipEndpoints.Map(game);
             ProgressEndpoints.Map(game);
+            SearchEndpoints.Map(game);
+            ShareEndpoints.Map(game);
         }
         AttributionEndpoints.Map(app);
         UploadEndpoints.Map(app);
         StorageEndpoints.Map(app);
         TrackingEndpoints.Map(app);
         WebPageEndpoints.Map(app);
+        SharePageEndpoints.Map(app);
         return app;
     }
 }

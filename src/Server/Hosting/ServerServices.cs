@@ -3,6 +3,7 @@ using Server.Features.Accounts;
 using Server.Features.CloudUpload;
 using Server.Features.Flip;
 using Server.Features.Limits;
+using Server.Features.Share;
 using Server.Features.Storage;
 
 namespace Server.Hosting;
@@ -26,6 +27,7 @@ public static class ServerServices
         services.AddSingleton<CatalogueStore>();
         services.AddSingleton<ProgressStore>();
         services.AddSingleton<FlipStore>();
+        services.AddSingleton<ShareStore>();
         if (options.KeepsObjectsInDatabase)
             services.AddSingleton<IObjectStore, DatabaseObjectStore>();
         else

@@ -28,7 +28,7 @@ public sealed partial class PlaySession : IAsyncDisposable
     private readonly RaylibRenderer m_renderer;
     private readonly IDisposable m_scenePasses;
     private readonly WindowFrameHost m_host;
-    private readonly FrameLoop m_loop;
+    private FrameLoop m_loop = null!;
 
     private PlaySession(string folder, string catalogue, RunningServer server, int width, int height)
     {
@@ -43,9 +43,20 @@ public sealed partial class PlaySession : IAsyncDisposable
         m_window = RaylibWindow.Open(new WindowOptions { Title = "level play", Width = Width, Height = Height, TargetFps = 0, Resizable = false });
         m_renderer = Launcher.RenderSetup.CreateRenderer();
         m_scenePasses = Launcher.RenderSetup.AddScenePasses(m_renderer);
+        m_host = new WindowFrameHost(m_window);
+        StartWorld();
+    }
+
+    /// <summary>
+    /// A world as the launcher starts it, on the session's settings and data folder: the first one,
+    /// and after <see cref="RestartGame"/> the next run of the game on the same machine.
+    /// </summary>
+    private void StartWorld()
+    {
+        var folder = m_folder;
+        var server = Server;
         World = new World(Clock) { Renderer = m_renderer };
         World.Input.Source = Input;
-        m_host = new WindowFrameHost(m_window);
         m_loop = new FrameLoop(World, m_host, FixedFrameStep.At60Hz(Clock));
         m_window.UpdateScreen(World.Screen);
 
@@ -67,10 +78,49 @@ public sealed partial class PlaySession : IAsyncDisposable
     }
 
     public ManualClock Clock { get; } = new();
-    public World World { get; }
+    public World World { get; private set; } = null!;
     public ScriptedInputSource Input { get; } = new();
     public RecordingPresenter Presenter { get; } = new();
-    public RunningServer Server { get; }
+    public RunningServer Server { get; private set; }
+
+    /// <summary>Whether the game server is running (it can be stopped and started again on the same data).</summary>
+    public bool ServerUp { get; private set; } = true;
+
+    /// <summary>The next run of the game: the world and its services go, a new one starts on the same files.</summary>
+    public void RestartGame()
+    {
+        World.Dispose();
+        StartWorld();
+    }
+
+    /// <summary>Stops the game server; the game's addresses keep pointing at its port, where nobody answers now.</summary>
+    public void StopServer()
+    {
+        var stop = Server.StopAsync();
+        RunUntil(() => stop.IsCompleted, "the server to stop");
+        stop.GetAwaiter().GetResult();
+        ServerUp = false;
+    }
+
+    /// <summary>Starts the game server again on its data, on a new port, as the next launch would; the game is pointed at it.</summary>
+    public void StartServerAgain()
+    {
+        var start = StartServerAsync(m_folder, Catalogue);
+        RunUntil(() => start.IsCompleted, "the server to start");
+        Server = start.GetAwaiter().GetResult();
+        ServerUp = true;
+        ServiceHosts.UseLocalServer(Server.BaseUrl);
+    }
+
+    /// <summary>The server as the launcher embeds it: its storage handed out under the stable service name.</summary>
+    private static Task<RunningServer> StartServerAsync(string folder, string catalogue) => GameServerHost.StartAsync(new ServerOptions
+    {
+        Urls = "http://127.0.0.1:0",
+        DataFolder = Path.Combine(folder, "server"),
+        CatalogueFolder = catalogue,
+        StorageBaseUrl = Launcher.GameServerSlot.StableStorageBase,
+    });
+
     public MemoryLogSink Log { get; } = new();
     public string Catalogue { get; }
     public StringWriter Errors { get; } = new();
@@ -86,12 +136,7 @@ public sealed partial class PlaySession : IAsyncDisposable
     {
         string folder = Path.Combine(Path.GetTempPath(), "e2e-play-" + Guid.NewGuid().ToString("N"));
         DataPaths.RootOverride = Path.Combine(folder, "data");
-        var server = await GameServerHost.StartAsync(new ServerOptions
-        {
-            Urls = "http://127.0.0.1:0",
-            DataFolder = Path.Combine(folder, "server"),
-            CatalogueFolder = catalogue,
-        });
+        var server = await StartServerAsync(folder, catalogue);
         return new PlaySession(folder, catalogue, server, width, height);
     }
 
@@ -237,7 +282,8 @@ public sealed partial class PlaySession : IAsyncDisposable
     public async Task<string?> ReadSavedRecordAsync(ModeResData level)
     {
         using var http = new HttpClient();
-        var answer = await http.GetAsync(level.GetProgressUrl());
+        // The address names the storage service; the game's host map says which server that is.
+        var answer = await http.GetAsync(ServiceHosts.Current.AddressMap.Resolve(new Uri(level.GetProgressUrl())));
         return answer.IsSuccessStatusCode ? await answer.Content.ReadAsStringAsync() : null;
     }
 
@@ -248,7 +294,7 @@ public sealed partial class PlaySession : IAsyncDisposable
         m_scenePasses.Dispose();
         m_renderer.Dispose();
         m_window.Dispose();
-        await Server.StopAsync();
+        if (ServerUp) await Server.StopAsync();
         ServiceHosts.UseLocalServer(ServiceHosts.DefaultLocalServer);
         NetHelper.Context = new NetContext();
         if (ApplicationContext.HasInstance) ApplicationContext.GetInstance().Dispose();

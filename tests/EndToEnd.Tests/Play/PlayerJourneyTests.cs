@@ -53,6 +53,7 @@ public class PlayerJourneyTests
         app.RunUntil(() => app.Shown<ShareView>() != null, "the photo card");
         app.Frames(90);
         app.Screenshot("31-photo-card");
+        ShareTheCard(app, catalogue!, pid);
         app.Tap(app.Shown<ShareView>()!.m_Back!);
         app.RunUntil(() => app.Shown<ShareView>() == null, "the photo card to close");
         app.Frames(10);
@@ -153,6 +154,28 @@ public class PlayerJourneyTests
                 return r.X >= 0 && r.XMax <= AppSession.Width && r.Y >= 130 && r.YMax <= AppSession.Height - 200;
             })
             .ToList();
+
+    /// <summary>
+    /// Shares the photo card: the server makes the card's own page, whose link is copied and drawn in
+    /// the QR code; that page, opened in headless Chromium in two languages, shows the card and the model.
+    /// </summary>
+    private static void ShareTheCard(AppSession app, string catalogue, string pid)
+    {
+        var card = app.Shown<ShareView>()!;
+        app.Tap(card.m_Share!);
+        app.RunUntil(() => card.shareUrl != null && Directory.Exists(app.Host.Services.ShareFolder) && Directory.EnumerateDirectories(app.Host.Services.ShareFolder).Any(), "the shared card");
+        app.Frames(30);
+        app.Screenshot("31-photo-card-shared");
+        var url = card.shareUrl!;
+        Assert.Contains("/h5/share/", url);
+        Assert.Equal(url, app.World.Clipboard.GetText());
+        if (!Share.HeadlessChromium.IsInstalled)
+            return;
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(catalogue, "catalogue.json")));
+        var titles = doc.RootElement.GetProperty("pictures").EnumerateArray().First(p => p.GetProperty("pid").GetString() == pid).GetProperty("titles");
+        foreach (var (language, key) in new[] { ("en-US,en", "en"), ("ja", "jp") })
+            Share.SharePageCheck.AssertShows(url, language, titles.GetProperty(key).GetString()!, card.m_Nickname!.Content, "journey-share-" + key);
+    }
 
     /// <summary>Scrolls the feed up a little, as a player looking for a small picture would, and taps the visible one with the fewest parts.</summary>
     private static GameView OpenSmallestVisibleLevel(AppSession app, string catalogue, HomeView home)

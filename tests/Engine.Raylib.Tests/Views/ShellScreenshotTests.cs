@@ -17,8 +17,11 @@ public class ShellScreenshotTests(WindowFixture fixture)
 
     private static readonly string s_folder = Path.Combine(AppContext.BaseDirectory, "screenshots", "views");
 
-    /// <summary>Starts the shell in a fresh world as start-up would, runs <paramref name="show"/>, lets animations settle and captures.</summary>
-    private Texture2D Shoot(string language, string name, Action show, int frames = 40)
+    /// <summary>
+    /// Starts the shell in a fresh world as start-up would, runs <paramref name="show"/>, lets animations settle and captures;
+    /// <paramref name="late"/> runs halfway, once what <paramref name="show"/> started has had its frames.
+    /// </summary>
+    private Texture2D Shoot(string language, string name, Action show, int frames = 40, Action? late = null)
     {
         var host = fixture.RequireWindow();
         using var renderer = new RaylibRenderer();
@@ -40,7 +43,11 @@ public class ShellScreenshotTests(WindowFixture fixture)
             var loop = new FrameLoop(world, host, FixedFrameStep.At60Hz(clock));
             Texture2D? shot = null;
             loop.AfterFrame += _ => shot = host.Capture.CaptureBackBuffer();
-            for (int i = 0; i < frames; i++) loop.RunFrame();
+            for (int i = 0; i < frames; i++)
+            {
+                if (i == frames / 2) late?.Invoke();
+                loop.RunFrame();
+            }
             Directory.CreateDirectory(s_folder);
             File.WriteAllBytes(Path.Combine(s_folder, $"{name}-{language}.png"), shot!.EncodeToPng());
             return shot!;
@@ -117,11 +124,9 @@ public class ShellScreenshotTests(WindowFixture fixture)
     [MemberData(nameof(Languages))]
     public void LoadingIndicatorSitsOverTheMainPage(string language)
     {
-        var shot = Shoot(language, "loading", () =>
-        {
-            LoadMainPage();
-            LoadingManager.GetInstance().ShowLoading();
-        });
+        // Shown once the page has settled: the feed's own first load (which fails here, with no server)
+        // takes its loading indicator away when it ends.
+        var shot = Shoot(language, "loading", LoadMainPage, late: () => LoadingManager.GetInstance().ShowLoading());
         var white = new Color32(255, 255, 255, 255);
         Assert.True(CountNear(shot, white, 0.4f, 0.45f, 0.6f, 0.55f, 6) > 50, "no indicator card in the middle");
         Assert.True(CountDark(shot, 0.35f, 0.4f, 0.65f, 0.46f) > 20, "the indicator has no text");

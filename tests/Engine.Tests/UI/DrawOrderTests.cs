@@ -46,6 +46,29 @@ public class DrawOrderTests
     }
 
     [Fact]
+    public void EachWalkReflectsTheScreenAsItIsNowThoughTheLayersAreKept()
+    {
+        using var ui = new UiFixture();
+        var top = Canvas.CreateRoot("Top", sortingOrder: 10);
+        Colored("onTop", top.Transform, Blue);
+        var below = Colored("below", ui.Root, Red);
+        Assert.Equal(new[] { Red, Blue }, UiCollector.Collect(ui.World).SelectMany(l => l.Quads).Select(q => q.Color));
+
+        top.SortingOrder = -1;
+        below.Color = Green;
+        Colored("added", ui.Root, Color.White);
+        Assert.Equal(new[] { Blue, Green, Color.White }, UiCollector.Collect(ui.World).SelectMany(l => l.Quads).Select(q => q.Color));
+
+        top.SceneObject.SetActive(false);
+        var layers = UiCollector.Collect(ui.World);
+        Assert.Single(layers);
+        Assert.Equal(new[] { Green, Color.White }, layers[0].Quads.Select(q => q.Color));
+        // A hit test's walk keeps its own layers: the drawing walk's are still whole after it.
+        UiCollector.Collect(ui.World, withQuads: false);
+        Assert.Equal(2, layers[0].Quads.Count);
+    }
+
+    [Fact]
     public void CanvasGroupAlphaMultipliesDownTheTreeAndHidesNothingElse()
     {
         using var ui = new UiFixture();

@@ -196,3 +196,44 @@ public class LayoutTests
         Assert.Equal(0, row.Rect.Center.X + row.LocalPosition.X - bar.Rect.Center.X, 3); // centred in the bar
     }
 }
+
+public class TextLayoutDirtyTests
+{
+    /// <summary>
+    /// A new label text lays its canvas out again only where the label's size is read: by a size fitter
+    /// on the label or by a layout group on its parent. The row's second cell shows whether the group placed
+    /// the cells again after the label grew.
+    /// </summary>
+    [Theory]
+    [InlineData("plain box", false)]
+    [InlineData("fitter on the label", true)]
+    [InlineData("group on the parent", true)]
+    public void ANewLabelTextRelayoutsOnlyWhereItsSizeIsRead(string where, bool relayout)
+    {
+        using var ui = new UiFixture();
+        var row = UiFixture.Rect("row", ui.Root, new Vector2(600, 60));
+        if (where == "group on the parent")
+        {
+            var group = UiFixture.Add<HorizontalLayoutGroup>(row);
+            group.ChildControlWidth = true;
+            group.ChildForceExpandWidth = false;
+        }
+        var label = UiFixture.Rect("label", row, new Vector2(100, 60));
+        var text = UiFixture.Add<Text>(label);
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.Content = "1";
+        if (where == "fitter on the label") UiFixture.Add<ContentSizeFitter>(label).HorizontalFit = FitMode.PreferredSize;
+        var next = UiFixture.Rect("next", row, new Vector2(40, 40));
+        UiCollector.Collect(ui.World);
+        int passes = ui.Canvas.LayoutPassCount;
+        float width = label.Size.X, nextX = next.LocalPosition.X;
+
+        text.Content = "1,000,000";
+        UiCollector.Collect(ui.World);
+
+        Assert.Equal(relayout, ui.Canvas.LayoutPassCount > passes);
+        if (!relayout) return;
+        Assert.True(label.Size.X > width, $"{where}: the label grows with its text");
+        if (where == "group on the parent") Assert.True(next.LocalPosition.X > nextX, "the next cell moves over");
+    }
+}

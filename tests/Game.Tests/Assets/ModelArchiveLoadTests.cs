@@ -55,25 +55,54 @@ public sealed class ModelArchiveLoadTests : IDisposable
         Assert.Equal("9e107d9d372bb6826bd81d3542a419d6", ResourcesViewLocator.Md5Hex("The quick brown fox jumps over the lazy dog"));
     }
 
-    [Theory]
-    [InlineData(1048576, true)]
-    [InlineData(1048575, false)]
-    public void Cached_file_counts_only_from_one_MiB(int size, bool usedFromCache)
+    /// <summary>What lies in the cache before the load: the archive file and its seal, in some state.</summary>
+    public static TheoryData<string, bool, Action<string, byte[]>> CacheStates => new()
     {
-        byte[] served = ModelFixtures.Encrypt(ModelFixtures.PadGlb(ModelFixtures.BuildGlb("1002"), 1048576));
+        { "small archive, sealed", true, (path, served) => CachedArchiveSeal.Write(path, served) },
+        { "truncated after sealing", false, (path, served) =>
+            {
+                CachedArchiveSeal.Write(path, served);
+                File.WriteAllBytes(path, served.AsSpan(0, served.Length - 1).ToArray());
+            } },
+        { "one byte altered, same length", false, (path, served) =>
+            {
+                CachedArchiveSeal.Write(path, served);
+                var altered = (byte[])served.Clone();
+                altered[altered.Length / 2] ^= 0x20;
+                File.WriteAllBytes(path, altered);
+            } },
+        { "whole file, no seal (a crash before sealing)", false, (path, served) => File.WriteAllBytes(path, served) },
+        { "seal of an older download", false, (path, served) =>
+            {
+                CachedArchiveSeal.Write(path, ModelFixtures.Encrypt(ModelFixtures.BuildGlb("1002")).Concat(new byte[] { 1 }).ToArray());
+                File.WriteAllBytes(path, served);
+            } },
+        { "unreadable seal", false, (path, served) =>
+            {
+                CachedArchiveSeal.Write(path, served);
+                File.WriteAllText(CachedArchiveSeal.SealPath(path), "garbage");
+            } },
+    };
+
+    [Theory]
+    [MemberData(nameof(CacheStates))]
+    public void Cached_archive_is_used_whatever_its_size_only_when_it_matches_its_seal(string what, bool usedFromCache, Action<string, byte[]> prepare)
+    {
+        // Far below a mebibyte, as every catalogue archive is.
+        byte[] served = ModelFixtures.Encrypt(ModelFixtures.BuildGlb("1002"));
+        Assert.True(served.Length < 64 * 1024);
         string url = m_server.Url("/1002/Windows/model.asset?v=3");
-        // The cached file is a valid archive of the asked size when it is to be used, a stale short one otherwise.
-        byte[] cachedBytes = usedFromCache ? served : served.AsSpan(0, size).ToArray();
-        File.WriteAllBytes(m_locator.ModelPath(url), cachedBytes);
+        prepare(m_locator.ModelPath(url), served);
         m_server.Set("/1002/Windows/model.asset", served);
 
         var result = ModelLoads.Load(m_scope, m_locator, url, "1002", m_container.Transform);
 
-        Assert.Null(result.Exception);
+        Assert.True(result.Exception == null, what + ": " + result.Exception?.Message);
         Assert.Equal("1002", result.Result!.SceneObject.Name);
-        Assert.Equal(usedFromCache ? 0 : 1, m_server.HitsOf("/1002/Windows/model.asset"));
-        Assert.Equal(usedFromCache, m_scope.Test.Log.Contains("result has local data"));
-        Assert.Equal(served, File.ReadAllBytes(m_locator.ModelPath(url)));
+        Assert.True((usedFromCache ? 0 : 1) == m_server.HitsOf("/1002/Windows/model.asset"), what);
+        Assert.True(usedFromCache == m_scope.Test.Log.Contains("result has local data"), what);
+        // Whatever was there, the cache now holds the served archive under a seal that vouches for it.
+        Assert.Equal(served, CachedArchiveSeal.ReadComplete(m_locator.ModelPath(url), long.MaxValue));
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> BrokenArchives => new()
@@ -131,7 +160,8 @@ public sealed class ModelArchiveLoadTests : IDisposable
         string url = m_server.Url("/1006/model.asset?v=1");
         var damaged = (byte[])served.Clone();
         damaged.AsSpan(0, 64).Clear();
-        File.WriteAllBytes(m_locator.ModelPath(url), damaged);
+        // Sealed as it is, so it passes the completeness check and only the archive reader finds it broken.
+        CachedArchiveSeal.Write(m_locator.ModelPath(url), damaged);
         m_server.Set("/1006/model.asset", served);
 
         var result = ModelLoads.Load(m_scope, m_locator, url, "1006", m_container.Transform);

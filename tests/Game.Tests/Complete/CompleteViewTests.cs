@@ -191,6 +191,8 @@ public class CompleteViewTests
         var view = w.Open();
 
         view.m_Share!.Press();
+        // The stand-in server makes no page of its own: the general page is shared.
+        w.RunUntil(() => w.HostMethods.Contains("share"), "the share");
 
         Assert.Equal(
             "{\"title\":\"Stick with me\",\"desc\":\"Build a toy\",\"iconUrl\":\"\",\"webUrl\":\"https://game.example/share?id=7\",\"localPicPath\":\"\",\"localPicPathList\":[],\"showWXFavorite\":true}",
@@ -203,6 +205,7 @@ public class CompleteViewTests
         using var w = new CompleteWorld(withHost: true);
         var view = w.Open();
         view.ShareH5();
+        w.RunUntil(() => w.HostMethods.Contains("share"), "the share");
         Assert.Equal(
             "{\"title\":\"\",\"desc\":\"\",\"iconUrl\":\"\",\"webUrl\":\"\",\"localPicPath\":\"\",\"localPicPathList\":[],\"showWXFavorite\":true}",
             w.LastParams("share"));

@@ -160,7 +160,7 @@ public class SharePageTests
 
         w.Answer("showNativeDialogCallback", "left");
         share.m_Share!.Press();
-        w.Frames(2);
+        w.RunUntil(() => w.HostMethods.Contains("share"), "the share");
 
         Assert.Equal(readsBefore + 1, w.Device.Reads.Count);
         Assert.Contains("\"localPicPath\":\"" + expectedPath.Replace("\\", "\\\\") + "\"", w.LastParams("share"));
@@ -173,7 +173,8 @@ public class SharePageTests
         using var w = new CompleteWorld(withHost: true);
         var share = OpenShare(w, out _);
         share.m_Share!.Press();
-        w.Frames(2);
+        // The stand-in server makes no share page, so the card goes without a link of its own.
+        w.RunUntil(() => w.HostMethods.Contains("share"), "the share");
         Assert.Equal(
             "{\"title\":\"\",\"desc\":\"\",\"iconUrl\":\"\",\"webUrl\":\"\",\"localPicPath\":\"" + share.filePath!.Replace("\\", "\\\\") + "\",\"localPicPathList\":[],\"showWXFavorite\":true}",
             w.LastParams("share"));

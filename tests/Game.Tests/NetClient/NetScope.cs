@@ -12,10 +12,13 @@ public sealed class NetScope : IDisposable
     private readonly SettingsScope m_settings = new();
     private readonly int m_timeout = HttpCore.mTimeOut;
     private readonly NetContext m_context = NetHelper.Context;
+    private readonly string? m_root = DataPaths.RootOverride;
 
     public NetScope(Func<ReceivedRequest, FixtureAnswer> handler)
     {
         Server = new FixtureHttpServer(handler);
+        // The save queue and other per-user files land in the test's folder, never the user's.
+        DataPaths.RootOverride = Path.Combine(m_settings.Folder, "data");
         T = new TestWorld();
         GlobalConst.IS_ONLINE = false;
         GlobalConst.IsHwApp = () => false;
@@ -60,6 +63,7 @@ public sealed class NetScope : IDisposable
         ServiceHosts.UseLocalServer(ServiceHosts.DefaultLocalServer);
         T.Dispose();
         Server.Dispose();
+        DataPaths.RootOverride = m_root;
         m_settings.Dispose();
     }
 }

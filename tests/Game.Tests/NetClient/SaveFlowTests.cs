@@ -126,14 +126,15 @@ public class SaveFlowTests
         Assert.Single(f.Requests);
         Assert.Equal(new[] { "show loading", "hide loading", "callback False" }, f.Calls);
         Assert.Equal("0.25", f.Mode.GetProgress());
-        Assert.Equal(3, f.Mode.GetDataVersion());
+        Assert.Equal(4, f.Mode.GetDataVersion()); // raised once per save, before anything is sent
+        Assert.True(SaveQueue.Current.IsEmpty, "a refused save is not kept for another try");
     }
 
     [Theory]
     [InlineData("{\"code\":0,\"msg\":\"picture not found\",\"data\":null}", 200)]
     [InlineData("{\"code\":1,\"msg\":\"\",\"data\":null}", 200)]
     [InlineData("", 200)]
-    [InlineData("{}", 503)]
+    [InlineData("{}", 404)]
     public void A_failed_server_save_keeps_the_record_but_not_the_old_version(string answer, int status)
     {
         using var f = new Save(r => r.Path.StartsWith("/putb64/", StringComparison.Ordinal) ? Answer(r) : FixtureAnswer.Json(answer, status));

@@ -17,7 +17,6 @@ public class GameScreenLeaveTests
         f.T.Step();
 
         Assert.Contains(BackDialog, f.Host.Calls);
-        Assert.Contains("CheckNet", f.Host.Calls);
         Assert.Empty(f.Screenshot.Pids);
         Assert.Empty(f.Uploader.Uploads);
         Assert.Equal([false], f.BackResults);
@@ -69,9 +68,9 @@ public class GameScreenLeaveTests
 
     [Theory]
     [InlineData("left", true, false)]
-    [InlineData("right", false, false)]
+    [InlineData("right", false, true)] // offline too: a save that cannot reach the server is queued
     [InlineData("right", true, true)]
-    public void Leaving_needs_a_yes_and_the_network(string answer, bool network, bool closes)
+    public void Leaving_needs_a_yes_but_not_the_network(string answer, bool network, bool closes)
     {
         using var f = new ScreenFixture();
         var view = f.Open();
@@ -82,7 +81,7 @@ public class GameScreenLeaveTests
         f.T.Step();
 
         Assert.Equal(closes, view.SceneObject.IsDestroyed);
-        if (answer == "right" && !network) Assert.Contains("Toast " + GameView.TOAST_NET_ERROR, f.Host.Calls);
+        Assert.DoesNotContain("CheckNet", f.Host.Calls);
     }
 
     [Fact]

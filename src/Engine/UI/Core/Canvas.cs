@@ -109,7 +109,9 @@ public sealed class Canvas : Component
     /// <summary>Brings the layout of every active canvas of the world up to date (before drawing or hit tests).</summary>
     public static void UpdateAllLayouts(World world)
     {
-        foreach (var c in ActiveCanvases(world).ToArray())
-            if (c.IsActiveAndEnabled) c.UpdateLayoutIfDirty();
+        // A layout pass does not enable or disable canvases, so the list holds still while it is walked.
+        var canvases = ActiveCanvases(world);
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsActiveAndEnabled) canvases[i].UpdateLayoutIfDirty();
     }
 }

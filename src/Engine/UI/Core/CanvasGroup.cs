@@ -24,9 +24,10 @@ public sealed class CanvasGroup : Component
         bool interactable = true, blocks = true;
         for (var t = obj.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.SceneObject.Components)
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
+                if (components[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
                 alpha *= Math.Clamp(g.Alpha, 0f, 1f);
                 interactable &= g.Interactable;
                 blocks &= g.BlocksRaycasts;

@@ -91,17 +91,19 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The four corners in world space (screen pixels on an overlay canvas): bottom-left, top-left, top-right, bottom-right.</summary>
-    public Vector3[] GetWorldCorners()
+    /// <summary>The world corners in the order of <see cref="GetWorldCorners"/>, without an array: asked on every frame.</summary>
+    internal (Vector3 BottomLeft, Vector3 TopLeft, Vector3 TopRight, Vector3 BottomRight) WorldCornerPoints()
     {
         var r = Rect;
         var m = LocalToWorldMatrix;
-        return
-        [
-            Vector3.Transform(new Vector3(r.X, r.Y, 0), m),
-            Vector3.Transform(new Vector3(r.X, r.YMax, 0), m),
-            Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m),
-            Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m),
-        ];
+        return (Vector3.Transform(new Vector3(r.X, r.Y, 0), m), Vector3.Transform(new Vector3(r.X, r.YMax, 0), m),
+            Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m), Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m));
+    }
+
+    public Vector3[] GetWorldCorners()
+    {
+        var (a, b, c, d) = WorldCornerPoints();
+        return [a, b, c, d];
     }
 
     /// <summary>The axis-aligned screen rectangle enclosing the world corners.</summary>

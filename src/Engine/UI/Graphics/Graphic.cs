@@ -30,8 +30,23 @@ public abstract class Graphic : Component
 
     protected virtual void OnColorChanged() { }
 
+    /// <summary>
+    /// Asks for a layout pass when the graphic's preferred size can move something: only a controller on
+    /// its own object (a size fitter) or a layout group on its parent reads it. A label changing in a
+    /// plain box, a counter ticking every frame, costs no pass over its whole canvas.
+    /// </summary>
     protected void SetLayoutDirty()
     {
-        if (m_owner != null && Transform is RectTransform rt) LayoutRebuilder.MarkDirty(rt);
+        if (m_owner == null || Transform is not RectTransform rt) return;
+        if (HasLayoutController(rt) || (rt.Parent is { } parent && HasLayoutController(parent)))
+            LayoutRebuilder.MarkDirty(rt);
+    }
+
+    private static bool HasLayoutController(Transform t)
+    {
+        var components = t.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutController) return true;
+        return false;
     }
 }

@@ -88,12 +88,19 @@ public sealed class Text : Graphic, ILayoutElement
         if (m_content.Length == 0) return false;
         var size = RectTransform.Size;
         var outline = SceneObject.GetComponent<Outline>() is { IsActiveAndEnabled: true } o ? new TextOutline(o.EffectColor, o.Width) : (TextOutline?)null;
+        float scale = MathF.Round(pixelScale * 100) / 100;
+        var characterColors = CharacterColors();
+        bool current = m_rendered != null && m_texture is { IsDisposed: false };
+        // Every text is asked on every frame; the usual answer "unchanged" is found without building a request.
+        if (current && RenderedMatches(size, scale, outline, characterColors)) return true;
+        // The request keeps its colours; the scratch buffer is filled again next frame.
+        if (characterColors != null) characterColors = (Color[])characterColors.Clone();
         var request = new TextRenderRequest(
             LayoutRequest(Wrapping ? MathF.Max(1, size.X) : null),
             Color, Round(size.X), Round(size.Y),
             m_alignment.HorizontalFraction(), m_alignment.VerticalFraction(),
-            m_vertical == VerticalWrapMode.Truncate, MathF.Round(pixelScale * 100) / 100, outline, CharacterColors());
-        if (m_rendered != null && m_renderedFor == request && m_texture is { IsDisposed: false }) return true;
+            m_vertical == VerticalWrapMode.Truncate, scale, outline, characterColors);
+        if (current && m_renderedFor == request) return true;
 
         var rendered = TextRenderCache.Render(request);
         m_renderCount++;
@@ -108,15 +115,40 @@ public sealed class Text : Graphic, ILayoutElement
 
     private static float Round(float v) => MathF.Round(v * 4) / 4;
 
-    private IReadOnlyList<Color>? CharacterColors()
+    /// <summary>Whether the kept picture was drawn for exactly what a request made now would hold.</summary>
+    private bool RenderedMatches(Vector2 size, float scale, TextOutline? outline, Color[]? characterColors)
+    {
+        if (m_renderedFor is not { } r || !SameColors(r.CharacterColors, characterColors)) return false;
+        var l = r.Layout;
+        float? wrap = Wrapping ? MathF.Max(1, size.X) : null;
+        return l.Text == m_content && l.FontSize == m_fontSize && l.Bold == (m_fontStyle == FontStyle.Bold)
+            && l.Language == (m_language ?? FontLibrary.DefaultLanguage) && l.LineSpacing == m_lineSpacing && l.WrapWidth == wrap
+            && r.Color == Color && r.BoxWidth == Round(size.X) && r.BoxHeight == Round(size.Y)
+            && r.AlignX == m_alignment.HorizontalFraction() && r.AlignY == m_alignment.VerticalFraction()
+            && r.TruncateVertically == (m_vertical == VerticalWrapMode.Truncate) && r.PixelScale == scale && r.Outline == outline;
+    }
+
+    private static bool SameColors(IReadOnlyList<Color>? kept, Color[]? now)
+    {
+        if (kept == null || now == null) return kept == null && now == null;
+        if (kept.Count != now.Length) return false;
+        for (int i = 0; i < now.Length; i++) if (kept[i] != now[i]) return false;
+        return true;
+    }
+
+    // Colour effects (a gradient title) are asked on every frame; their answer goes into this buffer.
+    [NonCopied] private Color[]? m_colorScratch;
+
+    private Color[]? CharacterColors()
     {
         Color[]? colors = null;
-        foreach (var c in SceneObject.Components)
+        var components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not TextCharacterEffect effect || !c.IsActiveAndEnabled) continue;
+            if (components[i] is not TextCharacterEffect effect || !effect.IsActiveAndEnabled) continue;
             if (colors == null)
             {
-                colors = new Color[m_content.Length];
+                colors = m_colorScratch is { } kept && kept.Length == m_content.Length ? kept : m_colorScratch = new Color[m_content.Length];
                 Array.Fill(colors, Color);
             }
             effect.ModifyColors(m_content, colors);

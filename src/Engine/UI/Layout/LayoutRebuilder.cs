@@ -11,6 +11,9 @@ namespace Engine.UI;
 public static class LayoutRebuilder
 {
     [ThreadStatic] private static int s_rebuilding;
+    // Passes run on every carousel step and every new label of a laid-out row: the walk order's list
+    // is kept (one per nesting depth, as a fitter may ask for a pass inside a pass).
+    [ThreadStatic] private static Stack<List<Transform>>? s_spareOrders;
 
     /// <summary>Notes that the canvas holding <paramref name="rect"/> needs a layout pass.</summary>
     public static void MarkDirty(RectTransform rect)
@@ -39,12 +42,21 @@ public static class LayoutRebuilder
         s_rebuilding++;
         try
         {
-            var order = new List<Transform>();
-            Collect(root, order);
-            // A fitter resizes its object only after the enclosing group has measured it; when one
-            // moved, the axis runs once more so the group places and sizes by the fitted size.
-            if (RunAxis(order, 0)) RunAxis(order, 0);
-            if (RunAxis(order, 1)) RunAxis(order, 1);
+            var spare = s_spareOrders ??= new Stack<List<Transform>>();
+            var order = spare.Count > 0 ? spare.Pop() : new List<Transform>();
+            try
+            {
+                Collect(root, order);
+                // A fitter resizes its object only after the enclosing group has measured it; when one
+                // moved, the axis runs once more so the group places and sizes by the fitted size.
+                if (RunAxis(order, 0)) RunAxis(order, 0);
+                if (RunAxis(order, 1)) RunAxis(order, 1);
+            }
+            finally
+            {
+                order.Clear();
+                spare.Push(order);
+            }
         }
         finally { s_rebuilding--; }
     }
@@ -53,47 +65,53 @@ public static class LayoutRebuilder
     private static bool RunAxis(List<Transform> order, int axis)
     {
         for (int i = order.Count - 1; i >= 0; i--)
-            foreach (var e in Elements(order[i]))
+        {
+            var components = order[i].SceneObject.Components;
+            // Indexed: a component added by an input step is not asked in this pass.
+            for (int k = 0, n = components.Count; k < n && k < components.Count; k++)
             {
+                if (components[k] is not ILayoutElement e || !components[k].IsActiveAndEnabled) continue;
                 if (axis == 0) e.CalculateLayoutInputHorizontal();
                 else e.CalculateLayoutInputVertical();
             }
+        }
         bool fitted = false;
         foreach (var t in order)
-            foreach (var c in Controllers(t))
+        {
+            // Self-fitting controllers first, then the groups, each as enabled when its turn comes.
+            for (int round = 0; round < 2; round++)
             {
-                bool self = c is ILayoutSelfController && t is RectTransform && t.Parent is RectTransform;
-                float before = self ? Extent((RectTransform)t, axis) : 0;
-                if (axis == 0) c.SetLayoutHorizontal();
-                else c.SetLayoutVertical();
-                if (self && MathF.Abs(Extent((RectTransform)t, axis) - before) > 0.001f && HasGroup(t.Parent!)) fitted = true;
+                var components = t.SceneObject.Components;
+                for (int k = 0, n = components.Count; k < n && k < components.Count; k++)
+                {
+                    var c = components[k];
+                    if (c is not ILayoutController controller || (c is ILayoutSelfController) != (round == 0) || !c.IsActiveAndEnabled) continue;
+                    bool self = round == 0 && t is RectTransform && t.Parent is RectTransform;
+                    float before = self ? Extent((RectTransform)t, axis) : 0;
+                    if (axis == 0) controller.SetLayoutHorizontal();
+                    else controller.SetLayoutVertical();
+                    if (self && MathF.Abs(Extent((RectTransform)t, axis) - before) > 0.001f && HasGroup(t.Parent!)) fitted = true;
+                }
             }
+        }
         return fitted;
     }
 
     private static float Extent(RectTransform rt, int axis) => axis == 0 ? rt.Size.X : rt.Size.Y;
 
-    private static bool HasGroup(Transform t) => t.SceneObject.Components.Any(c => c is LayoutGroup && c.IsActiveAndEnabled);
+    private static bool HasGroup(Transform t)
+    {
+        var components = t.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is LayoutGroup && components[i].IsActiveAndEnabled) return true;
+        return false;
+    }
 
     private static void Collect(Transform t, List<Transform> order)
     {
         if (!t.SceneObject.ActiveInHierarchy) return;
         order.Add(t);
-        foreach (var child in t.Children) Collect(child, order);
-    }
-
-    private static IEnumerable<ILayoutElement> Elements(Transform t)
-    {
-        foreach (var c in t.SceneObject.Components.ToArray())
-            if (c is ILayoutElement e && c.IsActiveAndEnabled) yield return e;
-    }
-
-    private static IEnumerable<ILayoutController> Controllers(Transform t)
-    {
-        var comps = t.SceneObject.Components.ToArray();
-        foreach (var c in comps)
-            if (c is ILayoutSelfController s && c.IsActiveAndEnabled) yield return s;
-        foreach (var c in comps)
-            if (c is ILayoutController l and not ILayoutSelfController && c.IsActiveAndEnabled) yield return l;
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], order);
     }
 }

@@ -19,9 +19,10 @@ public static class LayoutUtility
     {
         float result = fallback;
         int priority = int.MinValue;
-        foreach (var c in rect.SceneObject.Components)
+        var components = rect.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not ILayoutElement e || !c.IsActiveAndEnabled) continue;
+            if (components[i] is not ILayoutElement e || !components[i].IsActiveAndEnabled) continue;
             float v = property(e);
             if (v < 0) continue;
             if (e.LayoutPriority > priority) { priority = e.LayoutPriority; result = v; }
@@ -32,8 +33,9 @@ public static class LayoutUtility
 
     public static bool IsIgnored(RectTransform rect)
     {
-        foreach (var c in rect.SceneObject.Components)
-            if (c is ILayoutIgnorer { IgnoreLayout: true } && c.IsActiveAndEnabled) return true;
+        var components = rect.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutIgnorer { IgnoreLayout: true } && components[i].IsActiveAndEnabled) return true;
         return false;
     }
 }

@@ -19,10 +19,22 @@ public sealed class UiLayer
         SortingOrder = sortingOrder;
     }
 
-    public Canvas Canvas { get; }
-    public int SortingOrder { get; }
+    public Canvas Canvas { get; private set; }
+    public int SortingOrder { get; private set; }
     public List<UiQuad> Quads { get; } = new();
     internal List<UiHitEntry> Hits { get; } = new();
+    /// <summary>Position in the walk that made the layer: the tie-break of equal sorting orders.</summary>
+    internal int WalkIndex { get; private set; }
+
+    /// <summary>Makes a kept layer the next walk's, its lists emptied but their room kept.</summary>
+    internal void Reset(Canvas canvas, int sortingOrder, int walkIndex)
+    {
+        Canvas = canvas;
+        SortingOrder = sortingOrder;
+        WalkIndex = walkIndex;
+        Quads.Clear();
+        Hits.Clear();
+    }
 }
 
 /// <summary>A graphic as the hit test sees it: its screen quad, clip and whether rays stop on it.</summary>
@@ -34,22 +46,24 @@ internal readonly record struct UiHitEntry(Graphic Graphic, Vector2 A, Vector2 B
 /// </summary>
 public sealed class UiMeshBuilder
 {
-    private readonly UiLayer m_layer;
+    private UiLayer? m_layer;
     private Matrix4x4 m_matrix;
     private float m_alpha;
 
-    internal UiMeshBuilder(UiLayer layer) => m_layer = layer;
+    internal UiMeshBuilder() { }
 
-    internal Rect? Clip { get; set; }
+    internal Rect? Clip { get; private set; }
 
-    internal void Begin(Graphic graphic, float alpha)
+    internal void Begin(UiLayer layer, Rect? clip, Graphic graphic, float alpha)
     {
+        m_layer = layer;
+        Clip = clip;
         m_matrix = graphic.Transform.LocalToWorldMatrix;
         m_alpha = alpha;
     }
 
     /// <summary>Screen pixels per canvas unit of the layer's canvas (ignores the graphic's own scale).</summary>
-    public float CanvasScale => m_layer.Canvas.Transform.LossyScale.X;
+    public float CanvasScale => m_layer!.Canvas.Transform.LossyScale.X;
 
     /// <summary>Screen pixels per local unit along x of the graphic being built.</summary>
     public float PixelScale => new Vector2(m_matrix.M11, m_matrix.M12).Length();
@@ -60,7 +74,7 @@ public sealed class UiMeshBuilder
         if (local.Width <= 0 || local.Height <= 0) return;
         var c = color with { A = color.A * m_alpha };
         if (c.A <= 0.001f) return;
-        m_layer.Quads.Add(new UiQuad(texture,
+        m_layer!.Quads.Add(new UiQuad(texture,
             Project(local.X, local.Y), Project(local.X, local.YMax), Project(local.XMax, local.YMax), Project(local.XMax, local.Y),
             uvMin, uvMax, c, Clip));
     }

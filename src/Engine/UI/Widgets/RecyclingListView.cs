@@ -147,9 +147,15 @@ public sealed class RecyclingListView : Component
         UpdateShown();
     }
 
+    // What the last walk over the rows saw; a list at rest (nothing scrolled, resized or recounted)
+    // skips the walk, which would set every shown row's place again on every frame.
+    [NonCopied] private (float Scroll, float View, int Count, int Shown, bool Vertical) m_lastWalk = (float.NaN, 0, 0, 0, false);
+
     protected internal override void LateUpdate()
     {
-        if (m_binder != null) UpdateShown();
+        if (m_binder == null || Content == null) return;
+        if (m_lastWalk == (Scroll, ViewSize(), ItemCount, m_shown.Count, Vertical)) return;
+        UpdateShown();
     }
 
     private void PrepareContent()
@@ -242,6 +248,7 @@ public sealed class RecyclingListView : Component
                 if (!sizesChanged && countBefore == ItemCount) break;
                 UpdateContentSize();
             }
+            m_lastWalk = (Scroll, ViewSize(), ItemCount, m_shown.Count, Vertical);
         }
         finally { m_updating = false; }
     }

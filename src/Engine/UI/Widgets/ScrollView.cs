@@ -162,15 +162,16 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     {
         var view = ViewRect.Rect;
         if (Content == null) return (view, view);
-        var corners = Content.GetWorldCorners();
+        var (a, b, c, d) = Content.WorldCornerPoints();
         var inv = ViewRect.WorldToLocalMatrix;
         var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
-        foreach (var c in corners)
+        void Include(Vector3 corner)
         {
-            var p = Vector3.Transform(c, inv);
+            var p = Vector3.Transform(corner, inv);
             min = Vector2.Min(min, new Vector2(p.X, p.Y));
             max = Vector2.Max(max, new Vector2(p.X, p.Y));
         }
+        Include(a); Include(b); Include(c); Include(d);
         return (Rect.FromMinMax(min, max), view);
     }
 

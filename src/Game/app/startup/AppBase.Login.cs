@@ -56,8 +56,19 @@ public abstract partial class AppBase
             .AppendPublicParams("token", user.token ?? "")
             .AppendPublicParams("ct", user.create_time ?? "");
         ImageLoader.GetInstance().SetDisCachePath(ImageCachePath(DataPaths.PersistentDataPath, user.uuid));
+        KeepQueuedSaves();
         OpenMainPage();
         AfterMainPage();
+    }
+
+    /// <summary>
+    /// Saves the server has not confirmed yet (from this run or an earlier one) show in every list
+    /// and level, and go to the server now that it answered.
+    /// </summary>
+    public static void KeepQueuedSaves()
+    {
+        ModeResData.LocalProgress = pic => SaveQueue.Current.Find(pic.pid)?.ApplyTo(pic);
+        SaveSender.Current.Flush();
     }
 
     /// <summary>
@@ -95,6 +106,14 @@ public abstract partial class AppBase
     private void OnLoginFailed(long code, string message)
     {
         Log.EFormat("login failed: {0} {1}", code, message);
+        // No server to answer: the last signed-in player plays on with what was kept on this device.
+        if (HttpCore.IsUnreachable(code) && GameDataMgr.getInstance().GetLoginData() is { user_info.token.Length: > 0 } stored)
+        {
+            Log.W("login: the server cannot be reached; starting offline as the last signed-in player");
+            HttpCore.IsOffline = true;
+            OnLoginSuccess(stored);
+            return;
+        }
         State = StartupState.NetworkError;
         LoadingManager.GetInstance().ShowNetErrorPage(InitData, null);
         Report(AliLogConst.AUTH, "fail");

@@ -83,6 +83,7 @@ public partial class CompleteView
             if (ReferenceEquals(m_oShareView, share)) m_oShareView = null;
         };
         share.screen = screen;
+        share.pid = pid;
 
         string path = ScreenShotPath(pid);
         var world = SceneObject.World;

@@ -40,6 +40,10 @@ public partial class CompleteView : UIView
 
     [NonCopied] public Action? onBackAction;
     [NonCopied] public string pid = "";
+
+    /// <summary>The page the server made for this model's share, once asked; reused by later shares.</summary>
+    [NonCopied] private string? m_sShareUrl;
+    [NonCopied] private bool m_bShareAsking;
     [NonCopied] public IViewLocator? viewLocator;
     [NonCopied] public ApplicationContext? context;
 
@@ -88,6 +92,7 @@ public partial class CompleteView : UIView
     {
         this.onBackAction = onBackAction;
         this.pid = pid ?? "";
+        m_sShareUrl = null;
         m_SucGroup?.SetActive(isEditComplete);
         GetGameUI()?.HideGroupProgress();
         if (!isEditComplete || m_SucGroup == null) return;
@@ -148,13 +153,45 @@ public partial class CompleteView : UIView
 
     public void SetToBestViewReal() => LevelSource()?.ResetCameraCtrToOriginStatus(false);
 
-    /// <summary>Shares the game's web page; without share texts in the login data the title and line stay empty.</summary>
+    /// <summary>
+    /// Shares the page of this finished model: a render of it goes to the server as the share's card,
+    /// and the page the server makes is the link shared (and copied). Without one, the game's general
+    /// page is shared, as it always was; without share texts in the login data the title and line stay empty.
+    /// </summary>
     public void ShareH5()
+    {
+        if (m_bShareAsking) return;
+        if (m_sShareUrl != null)
+        {
+            ShareWebPage(m_sShareUrl);
+            return;
+        }
+        m_bShareAsking = true;
+        var world = SceneObject.World;
+        var cameraObj = world.Find(SCREENSHOT_CAMERA) ?? world.FindIncludingInactive(SCREENSHOT_CAMERA);
+        var rect = new Rect(0, 0, world.Screen.Width, world.Screen.Width * SHOT_HEIGHT_UNITS / SHOT_WIDTH_UNITS);
+        StartRoutine(ScreenShotUtils.ScreenShot(cameraObj, rect, ScreenShotPath(pid), false, false, texture =>
+        {
+            byte[] card = texture?.EncodeToJpg(ShareLink.CARD_QUALITY) ?? [];
+            texture?.Dispose();
+            ShareLink.Create(pid, card, url =>
+            {
+                m_bShareAsking = false;
+                m_sShareUrl = url;
+                if (IsAlive) ShareWebPage(url ?? ShareLink.GeneralPage());
+            });
+        }));
+    }
+
+    private void ShareWebPage(string? url)
     {
         var content = GameDataMgr.getInstance().GetShareItemContent();
         var info = ShareInfo.Create().SetTitle(content?.title ?? "").SetDesc(content?.desc ?? "");
-        string? url = GameDataMgr.getInstance().GetBaseInfo()?.share_config?.url;
-        if (url != null) info.SetWebUrl(url);
+        if (url != null)
+        {
+            info.SetWebUrl(url);
+            SceneObject.World.Clipboard.SetText(url);
+        }
         AppNative.getInstance().share(info, _ => { });
     }
 

@@ -7,6 +7,9 @@ using Engine.UI;
 // Capturing the card and handing it to the host.
 public partial class ShareView
 {
+    [NonCopied] private byte[]? m_aCardJpeg;
+    [NonCopied] private LinkState m_eLink;
+
     /// <summary>The screen rectangle (pixels, bottom-left origin) the card covers on a screen of the given size.</summary>
     public static Rect CaptureRect(int screenWidth, int screenHeight, float cardWidth, float cardHeight)
     {
@@ -54,6 +57,32 @@ public partial class ShareView
         picture.Apply();
     }
 
+    /// <summary>
+    /// The card as the share page shows it: JPEG keeps no transparency, so the cleared corners become
+    /// the white of the page around it rather than the colours left under them.
+    /// </summary>
+    public static byte[] OnWhiteJpeg(Texture2D picture)
+    {
+        var flat = new Texture2D(picture.Width, picture.Height);
+        try
+        {
+            var from = picture.RawPixels;
+            var to = flat.RawPixels;
+            for (int i = 0; i < from.Length; i += 4)
+            {
+                int a = from[i + 3];
+                for (int c = 0; c < 3; c++) to[i + c] = (byte)((from[i + c] * a + 255 * (255 - a) + 127) / 255);
+                to[i + 3] = 255;
+            }
+            flat.Apply();
+            return flat.EncodeToJpg(ShareLink.CARD_QUALITY);
+        }
+        finally
+        {
+            flat.Dispose();
+        }
+    }
+
     /// <summary>Captures the card into "capture.png", then shares (<paramref name="isShare"/>) or saves it.</summary>
     public void CapturePic(bool isShare)
     {
@@ -86,6 +115,7 @@ public partial class ShareView
             try
             {
                 ClearCorners(texture, cornerRadius);
+                m_aCardJpeg = OnWhiteJpeg(texture);
                 NativePersistent.SaveNativeFile(texture.EncodeToPng(), path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -104,16 +134,57 @@ public partial class ShareView
         }));
     }
 
-    /// <summary>Shares the captured card; the first press captures it.</summary>
+    /// <summary>
+    /// Shares the captured card with the address of its own share page (copied to the clipboard too).
+    /// The first press captures the card and asks the server for the page; when the page exists the
+    /// QR code is redrawn for it and the card captured again, so the picture shared carries it.
+    /// </summary>
     public void ShareAction()
     {
+        if (m_eLink == LinkState.Asking) return;
         if (filePath == null)
         {
             CapturePic(true);
             return;
         }
-        AppNative.getInstance().share(ShareInfo.Create().SetLocalPicPath(filePath), _ => { });
+        if (m_eLink == LinkState.NotAsked)
+        {
+            AskForLink();
+            return;
+        }
+        var link = shareUrl ?? ShareLink.GeneralPage();
+        var info = ShareInfo.Create().SetLocalPicPath(filePath);
+        if (!string.IsNullOrEmpty(link))
+        {
+            info.SetWebUrl(link);
+            SceneObject.World.Clipboard.SetText(link);
+        }
+        AppNative.getInstance().share(info, _ => { });
     }
+
+    private void AskForLink()
+    {
+        m_eLink = LinkState.Asking;
+        ShareLink.Create(pid, m_aCardJpeg ?? [], url =>
+        {
+            m_eLink = LinkState.Answered;
+            if (!IsAlive) return;
+            if (url != null)
+            {
+                shareUrl = url;
+                // Only the domestic card carries a code (without a general page it was hidden until now).
+                if (m_QRCode != null && !GlobalConst.IsHwApp())
+                {
+                    m_QRCode.SceneObject.SetActive(true);
+                    ShareQRCode.Show(m_QRCode, url);
+                    filePath = null;
+                }
+            }
+            ShareAction();
+        });
+    }
+
+    private enum LinkState { NotAsked, Asking, Answered }
 
     /// <summary>Saves the captured card to the gallery after a confirmation and a fully watched video.</summary>
     public void SaveAction()

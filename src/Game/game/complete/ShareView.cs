@@ -40,6 +40,12 @@ public partial class ShareView : UIView
     [NonCopied] public int completeCount = 1;
     [NonCopied] public string? filePath;
 
+    /// <summary>The model the card shows; the server's share is made for it.</summary>
+    [NonCopied] public string pid = "";
+
+    /// <summary>The address of this card's own share page once the server made it.</summary>
+    [NonCopied] public string? shareUrl;
+
     /// <summary>The game screen whose shared "share page is up" switch this page clears; none when it stands alone.</summary>
     [NonCopied] public ICompleteScreen? screen;
 
@@ -56,7 +62,7 @@ public partial class ShareView : UIView
         bool domestic = !GlobalConst.IsHwApp();
         m_QRCode?.SceneObject.SetActive(domestic);
         m_Share?.SceneObject.SetActive(domestic);
-        if (domestic && m_QRCode != null) ShareQRCode.Show(m_QRCode, GameDataMgr.getInstance().GetBaseInfo()?.share_config?.url);
+        if (domestic && m_QRCode != null) ShareQRCode.Show(m_QRCode, ShareLink.GeneralPage());
     }
 
     protected override void OnDestroy()

@@ -10,12 +10,11 @@ public readonly record struct ProgressFetchResult(bool Ok, string Body, string E
 
 /// <summary>
 /// Fetches a progress record over HTTP GET without blocking the frame loop; the outcome is handed to
-/// the main thread of the world that asked. Any status other than success is a failure.
+/// the main thread of the world that asked. Any status other than success is a failure. Goes through
+/// the game's one client, so service names reach the server they are mapped to.
 /// </summary>
 public sealed class HttpProgressFetcher : IProgressFetcher
 {
-    private static readonly HttpClient s_client = new() { Timeout = Timeout.InfiniteTimeSpan };
-
     public void Fetch(string url, int timeoutSeconds, Action<ProgressFetchResult> done)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -27,24 +26,10 @@ public sealed class HttpProgressFetcher : IProgressFetcher
         var timeout = TimeSpan.FromSeconds(Math.Max(1, timeoutSeconds));
         _ = Task.Run(async () =>
         {
-            ProgressFetchResult result;
-            try
-            {
-                using var cts = new CancellationTokenSource(timeout);
-                using var response = await s_client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-                string body = System.Text.Encoding.UTF8.GetString(await AnswerBody.ReadAsync(response.Content, AnswerBody.ApiLimit, cts.Token).ConfigureAwait(false));
-                result = response.IsSuccessStatusCode
-                    ? new ProgressFetchResult(true, body, "", (int)response.StatusCode)
-                    : new ProgressFetchResult(false, "", $"HTTP/1.1 {(int)response.StatusCode} {response.ReasonPhrase}", (int)response.StatusCode);
-            }
-            catch (OperationCanceledException)
-            {
-                result = new ProgressFetchResult(false, "", "Request timeout", 0);
-            }
-            catch (Exception e)
-            {
-                result = new ProgressFetchResult(false, "", e.Message, 0);
-            }
+            var outcome = await NetTransport.GetAsync(uri.AbsoluteUri, timeout, AnswerBody.ApiLimit).ConfigureAwait(false);
+            var result = outcome.IsSuccess
+                ? new ProgressFetchResult(true, System.Text.Encoding.UTF8.GetString(outcome.Body ?? []), "", outcome.StatusCode)
+                : new ProgressFetchResult(false, "", outcome.Error, outcome.StatusCode);
             world.MainThread.Post(() => done(result));
         });
     }

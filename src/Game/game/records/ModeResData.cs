@@ -29,6 +29,12 @@ public class ModeResData : Component
     public static ILevelAddressBook? Addresses { get => WorldSlots.Here.Addresses; set => WorldSlots.Here.Addresses = value; }
     public static IIconLoader? IconLoader { get => WorldSlots.Here.IconLoader; set => WorldSlots.Here.IconLoader = value; }
 
+    /// <summary>
+    /// Brings a server record up to the progress kept on this device (a save the server has not
+    /// confirmed yet) before a cell or a level shows it; start-up points it at the save queue.
+    /// </summary>
+    public static Action<PicData>? LocalProgress { get => WorldSlots.Here.LocalProgress; set => WorldSlots.Here.LocalProgress = value; }
+
     public void Init(Action<ModeResData>? onItemClickAction)
     {
         if (onItemClickAction == null) return;
@@ -37,6 +43,7 @@ public class ModeResData : Component
 
     public void SetPicData(PicData data)
     {
+        LocalProgress?.Invoke(data);
         picData = data;
         if (!RequireAddresses().IsHwApp && m_Title != null) m_Title.Content = data.title ?? "";
         m_New?.SceneObject.SetActive(data.is_new);
@@ -142,6 +149,7 @@ public class ModeResData : Component
     {
         public ILevelAddressBook? Addresses;
         public IIconLoader? IconLoader;
+        public Action<PicData>? LocalProgress;
 
         public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
     }

@@ -10,7 +10,6 @@ public interface ICompletePage
 public partial class GameView
 {
     public const string COMPLETE_PAGE = "Prefabs/Complete/CompletePage";
-    public const string TOAST_NET_ERROR = "loading_net_error_hint";
 
     /// <summary>More finished pictures than this and every exit from a level asks for an interstitial.</summary>
     public const int INTERSTITIAL_AFTER_COMPLETED = 2;
@@ -86,27 +85,22 @@ public partial class GameView
         });
     }
 
-    /// <summary>Leaves when the network is there (the controller saves first when it must); otherwise a toast and the player stays.</summary>
+    /// <summary>
+    /// Leaves (the controller saves first when it must). The network is not asked first: a save
+    /// that cannot reach the server waits in the save queue, so leaving offline loses nothing.
+    /// </summary>
     public void BackClick()
     {
-        Host.CheckNetAvailable(available =>
+        if (!IsAlive) return;
+        m_oGuide?.HideGuide01();
+        m_oGuide?.HideGuide02();
+        if (gameController == null)
         {
-            if (!IsAlive) return;
-            if (!available)
-            {
-                Host.ShowToast(TOAST_NET_ERROR);
-                return;
-            }
-            m_oGuide?.HideGuide01();
-            m_oGuide?.HideGuide02();
-            if (gameController == null)
-            {
-                ExitGameScene();
-                return;
-            }
-            gameController.m_oDisposeAction = ExitGameScene;
-            gameController.Dispose();
-        });
+            ExitGameScene();
+            return;
+        }
+        gameController.m_oDisposeAction = ExitGameScene;
+        gameController.Dispose();
     }
 
     /// <summary>Closes the screen: effects off, view stack popped, the opener told whether the level ended complete.</summary>

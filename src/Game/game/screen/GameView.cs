@@ -198,6 +198,14 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
         var controller = gameController;
         if (data == null || controller == null || string.IsNullOrEmpty(data.GetPid())) return;
 
+        // A save still waiting for the server is the player's newest state of this level.
+        if (SaveQueue.Current.Find(data.GetPid()) is { } waiting && data.GetPicData() is { } pic && waiting.ApplyTo(pic))
+        {
+            controller.UseServerHistoryData(waiting.History);
+            LoadMode();
+            return;
+        }
+
         if (GlobalConst.IsHwApp())
         {
             string? history = data.GetPicData()?.history;
@@ -271,6 +279,8 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
         result.SetRoutine(routine);
     }
 
+    public const string TOAST_NEEDS_CONNECTION = "offline_needs_connection";
+
     public void AssetLoadCallback(IProgressResult<float, ModeControl> result)
     {
         if (!IsAlive || !ReferenceEquals(result, m_oModeLoadResult)) return;
@@ -279,6 +289,8 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
             Log.E("AssetLoadCallback -> " + result.Exception.Message);
             m_oModeLoadResult = null;
             Host.ShowNetErrorPage(LoadLevelData, ExitGameScene);
+            // Only levels whose archive is on this device open without the server.
+            if (HttpCore.IsOffline) Host.ShowToast(TOAST_NEEDS_CONNECTION);
             return;
         }
         if (!result.IsDone) return;

@@ -74,6 +74,7 @@ public partial class HomeView
         int requestedTab = curCategoryId;
         NetClient<BaseModel<IndexModel>>.Builder()
             .Url(ApiConst.GET_INDEX_DATA)
+            .KeepForOffline()
             .OnSuccess(answer =>
             {
                 if (!IsAlive || requestedTab != curCategoryId) return;
@@ -120,6 +121,7 @@ public partial class HomeView
     {
         NetClient<BaseModel<CollectionModel>>.Builder()
             .Url(ApiConst.GET_COLLECTION_DATA)
+            .KeepForOffline()
             .OnSuccess(answer =>
             {
                 if (!IsAlive || requestedTab != curCategoryId) return;
@@ -150,6 +152,7 @@ public partial class HomeView
         string url = categoryId == HomeTabView.REWARD_TAB_ID ? ApiConst.GET_USER_FLIP_PIC_LIST : ApiConst.GET_PIC_DATALIST;
         NetClient<BaseModel<HomeModel>>.Builder()
             .Url(url)
+            .KeepForOffline()
             .Params(new Dictionary<string, string?>
             {
                 ["pageId"] = page.ToString(CultureInfo.InvariantCulture),

@@ -15,6 +15,7 @@ public partial class HomeView : BaseLoopListView
     public HomeTabView? m_HomeTabView;
     public SceneObject? arcBg;
     public Button? flipMenu;
+    public HomeSearch? search;
 
     [NonCopied] public bool isCategoryInit;
     [NonCopied] public int extraItemCount;

@@ -21,6 +21,7 @@ public partial class MineView
         int generation = m_iListGeneration;
         NetClient<BaseModel<HomeModel>>.Builder()
             .Url(yet ? ApiConst.GET_NO_STICKER_LIST : ApiConst.GET_USER_DATA_LIST)
+            .KeepForOffline()
             .Params(form)
             .OnSuccess(answer =>
             {

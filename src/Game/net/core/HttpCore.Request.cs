@@ -11,7 +11,8 @@ public partial class HttpCore
     /// Builds, sends and answers one request. The exchange runs on the thread pool; the routine waits
     /// for it frame by frame, so the callbacks run on the main thread.
     /// </summary>
-    public IEnumerator RequestEnumerator<T>(NetClient<T> client, string url, IDictionary<string, string?> form)
+    /// <param name="offlineKey">Where the answer is kept for offline use, or null.</param>
+    public IEnumerator RequestEnumerator<T>(NetClient<T> client, string url, IDictionary<string, string?> form, string? offlineKey = null)
     {
         HttpRequestMessage? request = null;
         string? invalid = null;
@@ -38,8 +39,18 @@ public partial class HttpCore
         yield return exchange;
         var outcome = exchange.Result;
 
+        if (!outcome.IsSuccess && offlineKey != null && IsUnreachable(outcome.StatusCode) && OfflineAnswers.Find(offlineKey) is { } kept)
+        {
+            Log.WFormat("Request Offline : {0}, Code : {1}; answering with the kept answer", LogText.Unescape(outcome.Error), outcome.StatusCode);
+            IsOffline = true;
+            Deliver(client, kept, cacheKey: null);
+            yield break;
+        }
+        // Only the game server's answers tell whether the game is offline; a tracking or upload host may fail on its own.
+        bool gameServer = url.StartsWith(GlobalConst.GetApiHost(), StringComparison.OrdinalIgnoreCase);
         if (!outcome.IsSuccess)
         {
+            if (gameServer && IsUnreachable(outcome.StatusCode)) IsOffline = true;
             Log.EFormat("Request Error Msg : {0}, Code : {1}", LogText.Unescape(outcome.Error), outcome.StatusCode);
             Guard(() => client.OnFailure()?.Invoke(outcome.StatusCode, outcome.Error));
             Guard(() => client.OnAfterResponse()?.Invoke());
@@ -53,8 +64,13 @@ public partial class HttpCore
             yield break;
         }
         Log.IFormat("Request Result : {0}", LogText.MaskJson(LogText.Unescape(body)));
+        if (gameServer) IsOffline = false;
+        if (offlineKey != null) OfflineAnswers.Keep(offlineKey, body);
         Deliver(client, body, client.EnableCache() ? CreateGetData(url, form) : null);
     }
+
+    /// <summary>No answer at all (code 0: refused connection, time-out), or a server that failed or was busy.</summary>
+    public static bool IsUnreachable(long failureCode) => failureCode is 0 or 408 or 429 or (>= 500 and <= 599);
 
     private static HttpRequestMessage BuildRequest(HttpMethod method, string url, IDictionary<string, string?> form, string? postBody)
     {

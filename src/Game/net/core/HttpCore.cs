@@ -23,6 +23,29 @@ public partial class HttpCore : Component
     /// </summary>
     public static Action<Action<bool>> NetworkCheck { get => WorldSlots.Here.NetworkCheck; set => WorldSlots.Here.NetworkCheck = value; }
 
+    /// <summary>
+    /// Whether the last exchange found the server unreachable and a kept answer stood in for it;
+    /// the next answer from the server clears it.
+    /// </summary>
+    public static bool IsOffline
+    {
+        get => WorldSlots.Here.IsOffline;
+        set
+        {
+            var slots = WorldSlots.Here;
+            if (slots.IsOffline == value) return;
+            slots.IsOffline = value;
+            slots.OfflineChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Raised on the main thread when <see cref="IsOffline"/> changes.</summary>
+    public static event Action<bool>? OfflineChanged
+    {
+        add => WorldSlots.Here.OfflineChanged += value;
+        remove => WorldSlots.Here.OfflineChanged -= value;
+    }
+
 
     /// <summary>Shared parameters added to every request that asks for them; they accumulate and are never cleared.</summary>
     public readonly Dictionary<string, string> mPublicParams = new();
@@ -104,19 +127,21 @@ public partial class HttpCore : Component
     public void RealSendRequest<T>(NetClient<T> client)
     {
         var form = client.GetParams() ?? new Dictionary<string, string?>();
+        string url = client.GetUrl()!;
+        // Named before the public parameters join the form: the session's token is not part of what was asked.
+        string? offlineKey = client.KeepsForOffline() ? OfflineAnswers.Key(url, form) : null;
         if (client.HasPublicParams()) AppendPublicParams(form);
         client.OnBeforeRequest()?.Invoke();
-        string url = client.GetUrl()!;
         if (!client.EnableCache())
         {
-            StartRoutine(RequestEnumerator(client, url, form));
+            StartRoutine(RequestEnumerator(client, url, form, offlineKey));
             return;
         }
         string key = CreateGetData(url, form);
         string? cached = memoryCache?.Get(key);
         if (cached == null)
         {
-            StartRoutine(RequestEnumerator(client, url, form));
+            StartRoutine(RequestEnumerator(client, url, form, offlineKey));
             return;
         }
         Log.IFormat("Memory Result : {0}", LogText.MaskJson(LogText.Unescape(cached)));
@@ -128,6 +153,8 @@ public partial class HttpCore : Component
     {
         public AbsMemoryCache? memoryCache;
         public Action<Action<bool>> NetworkCheck = answer => answer(true);
+        public bool IsOffline;
+        public Action<bool>? OfflineChanged;
 
         public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
     }

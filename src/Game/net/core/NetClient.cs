@@ -18,6 +18,7 @@ public sealed class NetClient<T>
     private readonly bool checkNetAvailable;
     private readonly Action? netStatusCallback;
     private readonly bool enableCache;
+    private readonly bool keepForOffline;
 
     private NetClient(ClientBuilder builder)
     {
@@ -33,6 +34,7 @@ public sealed class NetClient<T>
         checkNetAvailable = builder.checkNetAvailable;
         netStatusCallback = builder.noNetCallback;
         enableCache = builder.enableCache;
+        keepForOffline = builder.keepForOffline;
     }
 
     public static ClientBuilder Builder() => new();
@@ -45,6 +47,7 @@ public sealed class NetClient<T>
     public Action? OnBeforeRequest() => mBeforeRequest;
     public Action? OnAfterResponse() => mAfterResponse;
     public bool EnableCache() => enableCache;
+    public bool KeepsForOffline() => keepForOffline;
     public Action<T>? OnSuccess() => mSuccess;
     public Action<long, string>? OnFailure() => mFailure;
     public bool HasPublicParams() => hasPublicParams;
@@ -79,6 +82,7 @@ public sealed class NetClient<T>
         internal bool checkNetAvailable;
         internal Action? noNetCallback;
         internal bool enableCache;
+        internal bool keepForOffline;
 
         /// <summary>An absolute address, or a path that is put after the current API host.</summary>
         public ClientBuilder Url(string? value)
@@ -98,6 +102,16 @@ public sealed class NetClient<T>
         public ClientBuilder EnableCache(bool value)
         {
             enableCache = value;
+            return this;
+        }
+
+        /// <summary>
+        /// Keeps the answer on the disc; when the server cannot be reached later, the kept answer is
+        /// delivered instead of the failure and the pipeline counts as offline.
+        /// </summary>
+        public ClientBuilder KeepForOffline()
+        {
+            keepForOffline = true;
             return this;
         }
 

@@ -105,3 +105,10 @@ public class CategoryTitleModel
     public string? title;
     public bool isMore;
 }
+
+/// <summary>A share made on the server: its id and the address of its page.</summary>
+public class ShareLinkModel
+{
+    [JsonPropertyName("id")] public string? id;
+    [JsonPropertyName("url")] public string? url;
+}

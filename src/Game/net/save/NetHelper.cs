@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 
 /// <summary>
@@ -10,46 +9,17 @@ public static class NetHelper
     /// <summary>What the save flow needs from the rest of the game; see <see cref="NetContext"/>.</summary>
     public static NetContext Context { get => WorldSlots.Here.Context; set => WorldSlots.Here.Context = value; }
 
-    /// <summary>Makes the record durable: domestic uploads the file and then saves, overseas saves it inline.</summary>
+    /// <summary>
+    /// Makes the record durable: it is queued on the disc, then sent (domestic: the file, then the
+    /// server's summary; overseas: inline). True when the server took it or it waits in the queue
+    /// because the server could not be reached; the level record shows it either way. False when the
+    /// server refused it; the level record then keeps its previous progress.
+    /// </summary>
     public static void UploadGameProgress(ProgressData? progressData, ModeResData? modeResData, Action<bool>? callback) =>
         UploadGameProgress(progressData, modeResData, callback, Context.Loading);
 
     /// <summary>As the public overload, with the loading page to show while the save runs.</summary>
     public static void UploadGameProgress(ProgressData? progressData, ModeResData? modeResData, Action<bool>? callback, ILoadingIndicator? loading)
-    {
-        if (progressData == null || modeResData?.GetPicData() == null)
-        {
-            callback?.Invoke(false);
-            return;
-        }
-        loading?.ShowLoading();
-        Log.I("----------UploadGameProgress--1--->");
-        string json = progressData.ToJson();
-        var pic = modeResData.GetPicData()!;
-        string path = StoragePaths.GamePath("history", pic.origin_uuid, pic.pid ?? "", StoragePaths.UPLOAD_ID_THRESHOLD);
-        if (Context.HwApp())
-        {
-            SaveProgress(progressData, modeResData, callback, loading);
-            return;
-        }
-        string? token = GameDataMgr.getInstance().GetQiniuToken()?.token;
-        QiNiuUtils.UploadData(token, path, json, ok =>
-        {
-            if (ok)
-            {
-                SaveProgress(progressData, modeResData, callback, loading);
-                return;
-            }
-            loading?.HideLoadingImmediate();
-            callback?.Invoke(false);
-        });
-    }
-
-    /// <summary>Tells the server the level's progress (and, overseas, the record itself).</summary>
-    public static void SaveProgress(ProgressData? progressData, ModeResData? modeResData, Action<bool>? callback) =>
-        SaveProgress(progressData, modeResData, callback, Context.Loading);
-
-    private static void SaveProgress(ProgressData? progressData, ModeResData? modeResData, Action<bool>? callback, ILoadingIndicator? loading)
     {
         var pic = modeResData?.GetPicData();
         if (progressData == null || modeResData == null || pic == null)
@@ -57,47 +27,35 @@ public static class NetHelper
             callback?.Invoke(false);
             return;
         }
-        string progress = progressData.progress();
-        string history = progressData.ToJson();
-        var form = new Dictionary<string, string?>
+        loading?.ShowLoading();
+        Log.I("----------UploadGameProgress--1--->");
+        var save = new QueuedSave
         {
-            ["pid"] = pic.pid,
+            Pid = pic.pid ?? "",
+            OriginUuid = pic.origin_uuid,
             // Raised before sending whatever the outcome, so a retried save never reuses a version.
-            ["data_version"] = modeResData.AutoIncrementDataVersion().ToString(CultureInfo.InvariantCulture),
-            ["progress"] = progress,
+            DataVersion = modeResData.AutoIncrementDataVersion(),
+            Progress = progressData.progress(),
+            History = progressData.ToJson(),
         };
-        if (Context.HwApp()) form["history"] = history;
-        Log.I("----------SaveProgress--1--->");
-        NetClient<BaseModel<PicProgressResultModel>>.Builder()
-            .Url(ApiConst.GET_SAVE_PROGRESS_URL)
-            .Params(form)
-            .OnSuccess(answer =>
-            {
-                if (!answer.IsSuccess())
-                {
-                    loading?.HideLoadingImmediate();
-                    callback?.Invoke(false);
-                    Log.E("------贴图进度数据保存失败---->code = " + answer.code + " , msg =" + answer.msg);
-                    return;
-                }
-                if (ModeResData.ParseProgress(progress) < 0.001) ForgetSnapshot(pic.pid ?? "");
-                modeResData.SetProgress(progress);
-                modeResData.SetHistory(history);
-                NotifacitionCenter.getInstance().postNotification(new NotifyEvent(NotifyType.EVENT_EDIT_END,
-                    new Dictionary<string, object> { ["modeResData"] = modeResData }, null));
-                NotifacitionCenter.getInstance().postNotification(new NotifyEvent(NotifyType.EVENT_REFRESH_MINE, null));
-                loading?.HideLoadingImmediate();
-                callback?.Invoke(true);
-                Log.I("------贴图进度数据保存成功---->");
-            })
-            .OnFailure((code, message) =>
+        SaveSender.Current.Send(save, outcome =>
+        {
+            if (outcome == SaveOutcome.Refused)
             {
                 loading?.HideLoadingImmediate();
                 callback?.Invoke(false);
-                Log.E("------贴图进度数据保存失败---2->code = " + code + " , msg =" + message);
-            })
-            .Build()
-            .Post();
+                return;
+            }
+            if (outcome == SaveOutcome.Queued) Log.W("save of " + save.Pid + " kept on this device until the server answers");
+            if (ModeResData.ParseProgress(save.Progress) < 0.001) ForgetSnapshot(save.Pid);
+            modeResData.SetProgress(save.Progress);
+            modeResData.SetHistory(save.History);
+            NotifacitionCenter.getInstance().postNotification(new NotifyEvent(NotifyType.EVENT_EDIT_END,
+                new Dictionary<string, object> { ["modeResData"] = modeResData }, null));
+            NotifacitionCenter.getInstance().postNotification(new NotifyEvent(NotifyType.EVENT_REFRESH_MINE, null));
+            loading?.HideLoadingImmediate();
+            callback?.Invoke(true);
+        });
     }
 
     /// <summary>A level restarted from nothing: its cached image and local snapshot are stale.</summary>
@@ -139,6 +97,7 @@ public static class NetHelper
     {
         NetClient<BaseModel<PicData>>.Builder()
             .Url(ApiConst.GET_PIC_HISTORY)
+            .KeepForOffline()
             .Params(new Dictionary<string, string?> { ["pid"] = pid })
             .OnSuccess(answer => callback?.Invoke(answer.data))
             .OnFailure((_, _) => callback?.Invoke(null))

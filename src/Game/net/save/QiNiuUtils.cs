@@ -24,7 +24,11 @@ public static class QiNiuUtils
     public static string UploadBody(string data) => UrlSafeBase64(PadToWholeGroups(data));
 
     /// <summary>Uploads <paramref name="data"/> as the object <paramref name="urlPath"/>; the answer is true on any success answer.</summary>
-    public static void UploadData(string? token, string urlPath, string data, Action<bool>? callback)
+    public static void UploadData(string? token, string urlPath, string data, Action<bool>? callback) =>
+        Upload(token, urlPath, data, failure => callback?.Invoke(failure == null));
+
+    /// <summary>As <see cref="UploadData"/>; <paramref name="done"/> gets null on success, else the failure code (0 when no answer came).</summary>
+    public static void Upload(string? token, string urlPath, string data, Action<long?> done)
     {
         var headers = new Dictionary<string, string?>
         {
@@ -36,11 +40,11 @@ public static class QiNiuUtils
             .WithPublicParams(false)
             .WithPostBody(UploadBody(data))
             .Headers(headers)
-            .OnSuccess(_ => callback?.Invoke(true))
+            .OnSuccess(_ => done(null))
             .OnFailure((code, msg) =>
             {
                 Log.EFormat("UploadData failed : {0}, {1}", code, msg);
-                callback?.Invoke(false);
+                done(code);
             })
             .Build()
             .Post();

@@ -4,8 +4,8 @@ using Engine.Sprites;
 using Engine.UI;
 
 /// <summary>
-/// The template "Prefabs/HomePage": a header with the page title and the reward entry, the tab row,
-/// and the feed list with its own row templates. Template factories run on the main thread.
+/// The template "Prefabs/HomePage": a header with the page title and the reward entry, the search
+/// bar, the tab row, and the feed list with its own row templates (search results cover the last two). Template factories run on the main thread.
 /// </summary>
 public static class HomePageTemplate
 {
@@ -25,7 +25,7 @@ public static class HomePageTemplate
         holder.SceneObject.SetActive(false);
 
         var listArea = TemplateKit.Stretched("ListArea", page);
-        listArea.Stretch(new RectOffset(0, 0, HEADER_HEIGHT + TABS_HEIGHT, 0));
+        listArea.Stretch(new RectOffset(0, 0, HEADER_HEIGHT + HomeSearchTemplate.BAR_HEIGHT + TABS_HEIGHT, 0));
         var arc = TemplateKit.Node("ArcBg", listArea, new Vector2(0, 240));
         arc.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         arc.Pivot = new Vector2(0.5f, 1);
@@ -57,6 +57,7 @@ public static class HomePageTemplate
         view.arcBg = arc.SceneObject;
         view.flipMenu = flipMenu;
         view.m_fShowAnimalTime = 0;
+        view.search = HomeSearchTemplate.Build(page, holder, HEADER_HEIGHT, view);
         _ = header;
         return root;
     }
@@ -98,7 +99,7 @@ public static class HomePageTemplate
         var row = TemplateKit.Node("Tabs", page, new Vector2(0, TABS_HEIGHT));
         row.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         row.Pivot = new Vector2(0.5f, 1);
-        row.AnchoredPosition = new Vector2(0, -HEADER_HEIGHT);
+        row.AnchoredPosition = new Vector2(0, -HEADER_HEIGHT - HomeSearchTemplate.BAR_HEIGHT);
         ParentWidthFitter.On(row, HomeRowTemplates.ROW_WIDTH, HomeRowTemplates.FEED_MAX_WIDTH);
         TemplateKit.Fill(row, Color.Clear, raycast: true);
         row.SceneObject.AddComponent<RectMask>();

@@ -13,6 +13,7 @@ public static class HomeSprites
     public const string CornerFrame = "home_corner_frame";
     public const string Gift = "home_gift";
     public const string Arc = "home_arc";
+    public const string Magnifier = "home_magnifier";
 
     public const string ItemPlaceholderKey = ModeResData.PLACEHOLDER_SPRITE;
     public const string BannerPlaceholderKey = HomeBanner.PLACEHOLDER;
@@ -46,6 +47,7 @@ public static class HomeSprites
                 CornerFrame => Frame(name),
                 Gift => Icon(name, DrawGift),
                 Arc => ArcShape(name),
+                Magnifier => Icon(name, DrawMagnifier),
                 LoadMoreItem.ICON_LOADING => Icon(name, DrawRing),
                 LoadMoreItem.ICON_ERROR => Icon(name, DrawRetry),
                 LoadMoreItem.ICON_FINISH => Icon(name, DrawFinish),
@@ -136,6 +138,15 @@ public static class HomeSprites
             draw(c, p);
         });
         return new Sprite(name, tex, new Engine.UI.Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), Ppu);
+    }
+
+    private static void DrawMagnifier(SKCanvas c, SKPaint p)
+    {
+        p.Style = SKPaintStyle.Stroke;
+        p.StrokeWidth = 10;
+        c.DrawCircle(40, 40, 24, p);
+        p.StrokeWidth = 13;
+        c.DrawLine(58, 58, 80, 80, p);
     }
 
     private static void DrawRing(SKCanvas c, SKPaint p)

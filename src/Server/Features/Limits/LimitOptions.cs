@@ -45,6 +45,8 @@ public sealed class LimitOptions
 
     public WindowLimit UploadsPerPlayer { get; set; } = new(60, TimeSpan.FromMinutes(1));
 
+    public WindowLimit SharesPerPlayer { get; set; } = new(30, TimeSpan.FromHours(1));
+
     /// <summary>Largest body of an attribution call; a device report is a few hundred bytes.</summary>
     public int AttributionMaxBytes { get; set; } = 4096;
 
@@ -65,6 +67,7 @@ public sealed class LimitOptions
             (nameof(AccountCreationPerAddress), AccountCreationPerAddress), (nameof(AccountCreationPerAccount), AccountCreationPerAccount),
             (nameof(GuestCreationPerAddress), GuestCreationPerAddress), (nameof(AttributionPerAddress), AttributionPerAddress),
             (nameof(TrackingPerAddress), TrackingPerAddress), (nameof(UploadsPerPlayer), UploadsPerPlayer),
+            (nameof(SharesPerPlayer), SharesPerPlayer),
         })
         {
             if (limit.Permits < 1 || limit.Window <= TimeSpan.Zero)

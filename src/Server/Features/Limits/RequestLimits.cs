@@ -14,6 +14,7 @@ public enum LimitKind
     AttributionPerAddress,
     TrackingPerAddress,
     UploadsPerPlayer,
+    SharesPerPlayer,
 }
 
 /// <summary>
@@ -37,6 +38,7 @@ public sealed class RequestLimits : IDisposable
         Add(LimitKind.AttributionPerAddress, limits.AttributionPerAddress);
         Add(LimitKind.TrackingPerAddress, limits.TrackingPerAddress);
         Add(LimitKind.UploadsPerPlayer, limits.UploadsPerPlayer);
+        Add(LimitKind.SharesPerPlayer, limits.SharesPerPlayer);
     }
 
     private void Add(LimitKind kind, WindowLimit limit) =>

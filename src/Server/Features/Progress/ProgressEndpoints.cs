@@ -40,7 +40,9 @@ public static class ProgressEndpoints
         // Lists sort by the same two-decimal text the client shows, so "started" and "finished" agree with it.
         var text = fraction.ToString("0.00", CultureInfo.InvariantCulture);
         var permille = (int)(decimal.Parse(text, CultureInfo.InvariantCulture) * 1000);
-        if (history is { Length: > 0 })
+        // A save older than the stored one must not replace the record file either; the row stays as it is.
+        bool stale = await progress.VersionAsync(user.Uuid, pid) is { } stored && stored > version;
+        if (history is { Length: > 0 } && !stale)
         {
             // The inline record is also kept where the progress address of the level points. Written
             // first: when the disk refuses it, the save fails as a whole and the stored row stays as it was.

@@ -102,15 +102,35 @@ public sealed class ResizedImages
             Trim();
     }
 
-    private long FolderBytes() =>
-        Directory.Exists(Folder) ? new DirectoryInfo(Folder).EnumerateFiles().Sum(f => f.Length) : 0;
+    private long FolderBytes() => Directory.Exists(Folder) ? KeptFiles().Sum(f => f.Length) : 0;
+
+    // Results only, each with its size read once: another request's temporary file can be renamed away
+    // between the listing and the size, and a size read then throws.
+    private List<FileInfo> KeptFiles()
+    {
+        var files = new List<FileInfo>();
+        foreach (var f in new DirectoryInfo(Folder).EnumerateFiles())
+        {
+            if (f.Name.EndsWith(".tmp", StringComparison.Ordinal)) continue;
+            try
+            {
+                _ = f.Length;
+                files.Add(f);
+            }
+            catch (IOException)
+            {
+                // Gone since the listing.
+            }
+        }
+        return files;
+    }
 
     /// <summary>Deletes the least recently used results until the folder is at three quarters of its bound.</summary>
     private void Trim()
     {
         lock (_sizeLock)
         {
-            var files = new DirectoryInfo(Folder).EnumerateFiles().OrderBy(f => f.LastWriteTimeUtc).ToList();
+            var files = KeptFiles().OrderBy(f => f.LastWriteTimeUtc).ToList();
             var total = files.Sum(f => f.Length);
             foreach (var f in files)
             {
