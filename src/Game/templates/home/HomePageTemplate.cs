@@ -33,18 +33,7 @@ public static class HomePageTemplate
         TemplateKit.Sprite(arc, HomeSprites.Get(HomeSprites.Arc), Color.FromBytes(255, 250, 242));
         arc.SceneObject.SetActive(false);
 
-        var listObject = TemplateKit.Stretched("List", listArea);
-        TemplateKit.Fill(listObject, Color.Clear, raycast: true);
-        listObject.SceneObject.AddComponent<RectMask>();
-        var content = TemplateKit.Node("Content", listObject);
-        var scroll = listObject.SceneObject.AddComponent<ScrollRectCompat>();
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
-        scroll.Content = content;
-        var list = listObject.SceneObject.AddComponent<RecyclingListView>();
-        list.PaddingStart = 8;
-        list.PaddingEnd = 24;
-        list.Spacing = 6;
+        var list = HomeRowTemplates.PagingList(listArea, paddingStart: 8);
         HomeRowTemplates.AddAll(list, holder);
 
         var header = Header(page, out var flipMenu);

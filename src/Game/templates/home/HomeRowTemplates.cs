@@ -36,6 +36,27 @@ public static class HomeRowTemplates
         return row;
     }
 
+    /// <summary>
+    /// A vertical paging list filling <paramref name="parent"/>: masked, scrolled by drag and wheel, rows
+    /// recycled, with the feed's spacing; the caller adds its row templates.
+    /// </summary>
+    public static RecyclingListView PagingList(RectTransform parent, float paddingStart)
+    {
+        var listObject = TemplateKit.Stretched("List", parent);
+        TemplateKit.Fill(listObject, Color.Clear, raycast: true);
+        listObject.SceneObject.AddComponent<RectMask>();
+        var content = TemplateKit.Node("Content", listObject);
+        var scroll = listObject.SceneObject.AddComponent<ScrollRectCompat>();
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        scroll.Content = content;
+        var list = listObject.SceneObject.AddComponent<RecyclingListView>();
+        list.PaddingStart = paddingStart;
+        list.PaddingEnd = 24;
+        list.Spacing = 6;
+        return list;
+    }
+
     public static SceneObject LoadMore(Transform holder)
     {
         var row = Row(holder, HomeView.LOAD_MORE_ITEM, 120);

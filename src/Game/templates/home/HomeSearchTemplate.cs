@@ -61,18 +61,7 @@ public static class HomeSearchTemplate
         panel.Stretch(new RectOffset(0, 0, top, 0));
         TemplateKit.Fill(panel, GamePalette.Cream, raycast: true);
 
-        var listObject = TemplateKit.Stretched("List", panel);
-        TemplateKit.Fill(listObject, Color.Clear, raycast: true);
-        listObject.SceneObject.AddComponent<RectMask>();
-        var content = TemplateKit.Node("Content", listObject);
-        var scroll = listObject.SceneObject.AddComponent<ScrollRectCompat>();
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
-        scroll.Content = content;
-        var list = listObject.SceneObject.AddComponent<RecyclingListView>();
-        list.PaddingStart = 16;
-        list.PaddingEnd = 24;
-        list.Spacing = 6;
+        var list = HomeRowTemplates.PagingList(panel, paddingStart: 16);
         list.AddTemplate(HomeView.LOAD_MORE_ITEM, HomeRowTemplates.LoadMore(holder));
         list.AddTemplate(HomeView.GRID_ITEM, HomeRowTemplates.Grid(holder, HomeView.GRID_ITEM, withTitle: true));
         list.AddTemplate(HomeView.GRID_ITEM_HW, HomeRowTemplates.Grid(holder, HomeView.GRID_ITEM_HW, withTitle: false));

@@ -27,18 +27,7 @@ public static class MinePageTemplate
 
         var listArea = TemplateKit.Stretched("ListArea", page);
         listArea.Stretch(new RectOffset(0, 0, PROFILE_HEIGHT + TABS_HEIGHT, 0));
-        var listObject = TemplateKit.Stretched("List", listArea);
-        TemplateKit.Fill(listObject, Color.Clear, raycast: true);
-        listObject.SceneObject.AddComponent<RectMask>();
-        var content = TemplateKit.Node("Content", listObject);
-        var scroll = listObject.SceneObject.AddComponent<ScrollRectCompat>();
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
-        scroll.Content = content;
-        var list = listObject.SceneObject.AddComponent<RecyclingListView>();
-        list.PaddingStart = 8;
-        list.PaddingEnd = 24;
-        list.Spacing = 6;
+        var list = HomeRowTemplates.PagingList(listArea, paddingStart: 8);
         list.AddTemplate(MineView.LOAD_MORE_ITEM, HomeRowTemplates.LoadMore(holder));
         list.AddTemplate(MineView.GRID_ITEM, HomeRowTemplates.Grid(holder, MineView.GRID_ITEM, withTitle: true));
         list.AddTemplate(MineView.GRID_ITEM_HW, HomeRowTemplates.Grid(holder, MineView.GRID_ITEM_HW, withTitle: false));
