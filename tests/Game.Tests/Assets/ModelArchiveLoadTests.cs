@@ -236,7 +236,8 @@ public sealed class ModelArchiveLoadTests : IDisposable
         Assert.Equal("3002", plain.Result!.SceneObject.Name);
         Assert.Equal(new[] { 1f }, progress);
         Assert.Equal(m_server.Url("/plain/none.glb"), Assert.IsType<AssetNotFoundException>(missing.Exception).Message);
-        Assert.Equal(new[] { "3001", "3002" }, m_container.Transform.Children.Select(c => c.SceneObject.Name));
+        // The two loads run side by side, so either may attach its model first.
+        Assert.Equal(new[] { "3001", "3002" }, m_container.Transform.Children.Select(c => c.SceneObject.Name).Order());
     }
 
     [Fact]
