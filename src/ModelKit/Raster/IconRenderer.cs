@@ -1,10 +1,10 @@
 using System.Numerics;
-using Content.Geometry;
-using Content.Models;
-using Content.Textures;
+using ModelKit.Geometry;
+using ModelKit.Models;
+using ModelKit.Textures;
 using SkiaSharp;
 
-namespace Content.Raster;
+namespace ModelKit.Raster;
 
 /// <summary>A rendered model on a transparent background, premultiplied RGBA, row 0 at the top.</summary>
 public sealed record ModelLayer(int Size, byte[] Premultiplied, Vector2 ShadowCenter, float ShadowWidth);
