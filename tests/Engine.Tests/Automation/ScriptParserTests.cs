@@ -28,6 +28,7 @@ public class ScriptParserTests
         { "type Hello 你好", new TypeCommand(1, "Hello 你好") },
         { "  TYPE  two  spaces # not a comment ", new TypeCommand(1, " two  spaces # not a comment ") },
         { "type\tx", new TypeCommand(1, "x") },
+        { "drop /tmp/my model.glb   # a comment", new DropCommand(1, "/tmp/my model.glb") },
     };
 
     [Theory]
@@ -72,6 +73,7 @@ public class ScriptParserTests
     [InlineData("typed hello", "unknown command 'typed'")]
     [InlineData("screenshot   # no path", "expected: screenshot PATH")]
     [InlineData("quit now", "expected: quit")]
+    [InlineData("drop", "expected: drop PATH")]
     public void RejectsBadLinesNamingTheLine(string line, string problem)
     {
         var e = Assert.Throws<ScriptException>(() => AutomationScript.Parse($"wait 1\n# fine so far\n{line}\nquit", "play.txt"));
