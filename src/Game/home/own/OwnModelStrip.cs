@@ -63,7 +63,7 @@ public sealed class OwnModelStrip : Component
             m_cells.Add(cell);
         }
         m_Hint?.SetActive(entries.Count == 0);
-        float width = entries.Count == 0 ? step + 460 : (entries.Count + 1) * step;
+        float width = entries.Count == 0 ? step + 420 : (entries.Count + 1) * step;
         m_Content.SizeDelta = new Vector2(width, m_Content.SizeDelta.Y);
     }
 

@@ -75,8 +75,8 @@ public static class OwnModelTemplates
         scroll.Content = content;
 
         var make = MakeTile(content);
-        var hint = TemplateKit.Anchored("Hint", content, new Vector2(0, 0.5f), new Vector2(CELL_WIDTH + 250, 0), new Vector2(440, 200));
-        var hintText = TemplateKit.Label(hint, "own_empty", 24, GamePalette.SoftInk, FontStyle.Normal, TextAnchor.MiddleLeft);
+        var hint = TemplateKit.Anchored("Hint", content, new Vector2(0, 0.5f), new Vector2(CELL_WIDTH + 230, 0), new Vector2(400, 200));
+        var hintText = TemplateKit.Label(hint, "own_empty", 23, GamePalette.SoftInk, FontStyle.Normal, TextAnchor.MiddleLeft);
         hintText.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
         var templates = TemplateKit.Node("Templates", card);
@@ -85,7 +85,7 @@ public static class OwnModelTemplates
         var cellRect = (RectTransform)cell.Transform;
         cellRect.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
         cellRect.Pivot = new Vector2(0, 0.5f);
-        var delete = TemplateKit.Anchored("Delete", cellRect, new Vector2(1, 1), new Vector2(-30, -30), new Vector2(48, 48));
+        var delete = TemplateKit.Anchored("Delete", cellRect, new Vector2(0, 1), new Vector2(30, -30), new Vector2(48, 48));
         var deleteImage = TemplateKit.UiSprite(delete, UiSprites.Circle, GamePalette.SoftInk.SeeThrough(220), raycast: true);
         var deleteButton = delete.SceneObject.AddComponent<Button>();
         deleteButton.TargetGraphic = deleteImage;
