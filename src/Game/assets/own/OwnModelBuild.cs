@@ -35,7 +35,7 @@ public sealed class OwnModelBuild
         stepDone?.Invoke(2);
         byte[] colour, grey;
         using (var bitmap = IconRenderer.Compose(built.Colour, Backdrop)) colour = IconRenderer.EncodePng(bitmap, IconRenderer.SmallIconSize);
-        using (var bitmap = IconRenderer.Compose(built.Grey, GreyOf(Backdrop))) grey = IconRenderer.EncodePng(bitmap, IconRenderer.SmallIconSize);
+        using (var bitmap = IconRenderer.Compose(built.Grey, IconRenderer.GreyBackdrop(Backdrop))) grey = IconRenderer.EncodePng(bitmap, IconRenderer.SmallIconSize);
         stepDone?.Invoke(3);
         var output = new MemoryStream(built.Glb.Length);
         EncryptHelper.Transform(new MemoryStream(built.Glb, writable: false), output, cipher);
@@ -57,11 +57,6 @@ public sealed class OwnModelBuild
         return name.Length <= 40 ? name : name[..40];
     }
 
-    private static SKColor GreyOf(SKColor c)
-    {
-        byte g = (byte)(0.3f * c.Red + 0.59f * c.Green + 0.11f * c.Blue);
-        return new SKColor((byte)(g + (255 - g) * 0.35f), (byte)(g + (255 - g) * 0.35f), (byte)(g + (255 - g) * 0.35f));
-    }
 }
 
 /// <summary>One own model in the player's list (the index file of the own-models folder).</summary>

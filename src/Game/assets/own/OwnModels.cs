@@ -15,7 +15,9 @@ public static class OwnModels
     /// <summary>Prefix of an own model's picture id; ids of the catalogue are digits.</summary>
     public const string ID_PREFIX = "own_";
 
-    /// <summary>Where an own model's archive lives on the game server (the player's folder); also its cache key.</summary>
+    public const string ADDRESS_SCHEME = "own://";
+
+    /// <summary>The address of an own model's archive: its key in the model cache.</summary>
     public static Func<string, string> ArchiveAddress { get => WorldSlots.Here.ArchiveAddress; set => WorldSlots.Here.ArchiveAddress = value; }
 
     public static string NewId() => ID_PREFIX + Guid.NewGuid().ToString("N")[..16];
@@ -30,7 +32,8 @@ public static class OwnModels
         try
         {
             var entries = KeyedJson.Deserialize<List<OwnModelEntry>>(File.ReadAllText(path)) ?? new List<OwnModelEntry>();
-            return entries.Where(e => IsOwn(e.id) && UserFileLayoutAccepts(e.id)).ToList();
+            // Ids name files: an edited index must not point anywhere else.
+            return entries.Where(e => IsOwn(e.id) && e.id.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')).ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonFormatException)
         {
@@ -118,26 +121,11 @@ public static class OwnModels
     private static void WriteIndex(List<OwnModelEntry> entries) =>
         NativePersistent.WriteReplacing(IndexPath(), System.Text.Encoding.UTF8.GetBytes(KeyedJson.Serialize(entries)));
 
-    private static bool UserFileLayoutAccepts(string id)
-    {
-        try
-        {
-            UserFileLayout.FilePath(null, DIR, id + ".png");
-            return true;
-        }
-        catch (ArgumentException)
-        {
-            return false;
-        }
-    }
-
-    /// <summary>The address of the player's own folder on the game server; the same on every machine the player signs in on.</summary>
-    private static string DefaultAddress(string id)
-    {
-        var addresses = ModeResData.Addresses ?? new EditionAddressBook();
-        string path = addresses.GetGameDataPath("own", null, id);
-        return addresses.GetUserDataHost().Replace("x4mv/", "", StringComparison.Ordinal) + path[..^".json".Length] + "/" + ResourcesViewLocator.MODEL_FILE_NAME;
-    }
+    /// <summary>
+    /// The model's address names only the model: it is the archive's key in the player's cache and
+    /// must not change with the server's address or the sign-in state.
+    /// </summary>
+    private static string DefaultAddress(string id) => ADDRESS_SCHEME + id + "/" + ResourcesViewLocator.MODEL_FILE_NAME;
 
     /// <summary>What this type keeps per world (two worlds side by side never share it).</summary>
     private sealed class WorldSlots
