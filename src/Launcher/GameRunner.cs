@@ -44,9 +44,11 @@ internal sealed class GameRunner
         var problems = StartupChecks.Problems(m_options);
         foreach (var problem in problems) m_err.WriteLine($"the game cannot start: {problem}");
         if (problems.Count > 0) return ExitFailed;
-
-        using var server = GameServerSlot.Start(m_options);
-        return m_options.Headless ? RunHeadless(script, server) : RunWindowed(script, server);
+        // The server comes up on the thread pool while the window opens; the game needs its address only after that.
+        var starting = GameServerSlot.StartInBackground(m_options);
+        if (!m_options.Headless) return RunWindowed(script, starting);
+        using var server = starting.GetAwaiter().GetResult();
+        return RunHeadless(script, server);
     }
 
     private int RunHeadless(AutomationScript? script, GameServerSlot server)
@@ -57,12 +59,13 @@ internal sealed class GameRunner
 
         var player = script != null ? new ScriptPlayer(script, runner.Loop, runner.Input, m_err, quitAtEnd: true) : null;
         player?.Attach();
+        if (m_options.UntilHome) HomeTiming.Attach(runner.Loop, m_out);
 
         using (QuitSignals.Listen(runner.Loop)) runner.Loop.Run();
         return Finish(player, runner.Loop);
     }
 
-    private int RunWindowed(AutomationScript? script, GameServerSlot server)
+    private int RunWindowed(AutomationScript? script, Task<GameServerSlot> starting)
     {
         RaylibWindow window;
         // A player's own run opens at the size the window was last left at; scripts stay reproducible.
@@ -75,9 +78,10 @@ internal sealed class GameRunner
         catch (InvalidOperationException e)
         {
             m_err.WriteLine($"cannot open the game window: {e.Message}");
+            starting.GetAwaiter().GetResult().Dispose();
             return ExitFailed;
         }
-
+        using var server = starting.GetAwaiter().GetResult();
         using (window)
         using (var audio = Engine.Raylib.AudioDevice.Open())
         using (var renderer = RenderSetup.CreateRenderer())
@@ -104,6 +108,7 @@ internal sealed class GameRunner
                 player.Finished += _ => world.Input.Source = windowInput;
                 player.Attach();
             }
+            if (m_options.UntilHome) HomeTiming.Attach(loop, m_out);
             using (QuitSignals.Listen(loop)) loop.Run();
             if (remember) WindowMemory.Save(WindowMemory.FilePath, (int)window.WindowSize.X, (int)window.WindowSize.Y);
             int code = Finish(player, loop);
