@@ -92,6 +92,7 @@ internal sealed class GameRunner
             world.Renderer = renderer;
             world.Input.Source = windowInput;
             world.Clipboard = new RaylibClipboard(window);
+            world.WindowMode = window;
             var loop = new FrameLoop(world, host, fixedStep);
             window.UpdateScreen(world.Screen);
             if (!StartGame(world, server.Address)) return ExitFailed;
@@ -105,7 +106,8 @@ internal sealed class GameRunner
                 player.Attach();
             }
             using (QuitSignals.Listen(loop)) loop.Run();
-            if (remember) WindowMemory.Save(WindowMemory.FilePath, (int)window.WindowSize.X, (int)window.WindowSize.Y);
+            // A window left fullscreen is kept at the size it had before: fullscreen itself is a setting of the game's.
+            if (remember) WindowMemory.Save(WindowMemory.FilePath, (int)window.WindowedSize.X, (int)window.WindowedSize.Y);
             int code = Finish(player, loop);
             // GPU resources go while the context still exists: destroy the scene before the window closes.
             world.Dispose();

@@ -7,8 +7,10 @@ namespace Engine.Raylib;
 /// <summary>
 /// The native window and its GL context. Raylib keeps one window per process, so at most one
 /// instance may be open at a time. Main thread only: the thread that opens it owns the context.
+/// Fullscreen is a borderless window over the whole monitor (no video mode change, so switching
+/// is quick and other windows stay as they are); leaving it puts the window back where it was.
 /// </summary>
-public sealed class RaylibWindow : IDisposable
+public sealed class RaylibWindow : IDisposable, IWindowMode
 {
     private static RaylibWindow? s_open;
 
@@ -90,6 +92,31 @@ public sealed class RaylibWindow : IDisposable
     public bool CloseRequested => Rl.WindowShouldClose();
 
     public bool IsFocused => Rl.IsWindowFocused();
+
+    public bool IsFullscreen => IsOpen && Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The window's size before it filled the screen (its size now when windowed): what a later start should open at.</summary>
+    public Vector2 WindowedSize => IsFullscreen && m_sizeBeforeFullscreen is { } size ? size : WindowSize;
+
+    private Vector2? m_sizeBeforeFullscreen;
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (!IsOpen || fullscreen == IsFullscreen) return;
+        if (!IsOwnerThread)
+        {
+            EngineLog.Warning(OffThreadMessage("a fullscreen switch", OwnerThreadId));
+            return;
+        }
+        var position = Rl.GetWindowPosition();
+        if (fullscreen) m_sizeBeforeFullscreen = WindowSize;
+        // The library keeps the windowed position and size itself and restores them on the way back.
+        Rl.ToggleBorderlessWindowed();
+        EngineLog.Info(fullscreen
+            ? $"fullscreen: {PixelWidth}x{PixelHeight} pixels (the window was {m_sizeBeforeFullscreen?.X}x{m_sizeBeforeFullscreen?.Y} at {position.X},{position.Y})"
+            : $"windowed: {WindowSize.X}x{WindowSize.Y} at {Rl.GetWindowPosition().X},{Rl.GetWindowPosition().Y}");
+        if (!fullscreen) m_sizeBeforeFullscreen = null;
+    }
 
     /// <summary>
     /// Opens the window. Throws <see cref="InvalidOperationException"/> with a readable reason when
