@@ -55,7 +55,7 @@ internal sealed class GameRunner
         using var runner = new HeadlessRunner(m_options.Width, m_options.Height, FixedFrameStep.SixtyHertz, systemClock: script == null);
         if (!StartGame(runner.World, server.Address)) return ExitFailed;
 
-        var player = script != null ? new ScriptPlayer(script, runner.Loop, runner.Input, m_err, quitAtEnd: true) : null;
+        var player = script != null ? new ScriptPlayer(script, runner.Loop, runner.Input, m_err, quitAtEnd: true, runner.Gamepad) : null;
         player?.Attach();
 
         using (QuitSignals.Listen(runner.Loop)) runner.Loop.Run();
@@ -89,8 +89,10 @@ internal sealed class GameRunner
             var fixedStep = clock != null ? FixedFrameStep.At60Hz(clock) : null;
             var host = new WindowFrameHost(window);
             var windowInput = new RaylibInputSource(window);
+            var windowPad = new RaylibGamepadSource();
             world.Renderer = renderer;
             world.Input.Source = windowInput;
+            world.Input.Gamepad.Source = windowPad;
             world.Clipboard = new RaylibClipboard(window);
             world.WindowMode = window;
             var loop = new FrameLoop(world, host, fixedStep);
@@ -102,7 +104,11 @@ internal sealed class GameRunner
             {
                 // Without a quit line the window stays open and the player takes over when the script ends.
                 player = new ScriptPlayer(script, loop, new ScriptedInputSource(), m_err, quitAtEnd: false);
-                player.Finished += _ => world.Input.Source = windowInput;
+                player.Finished += _ =>
+                {
+                    world.Input.Source = windowInput;
+                    world.Input.Gamepad.Source = windowPad;
+                };
                 player.Attach();
             }
             using (QuitSignals.Listen(loop)) loop.Run();

@@ -122,7 +122,7 @@ public sealed partial class World : IDisposable
         MakeCurrent();
         AdvanceTime();
 
-        var focus = Input.Poll();
+        var focus = Input.Poll(Time.UnscaledDeltaTime, Screen.Width, Screen.Height);
         if (focus != null && focus.Value != m_focused)
         {
             m_focused = focus.Value;
