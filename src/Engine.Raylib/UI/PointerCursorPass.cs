@@ -17,7 +17,7 @@ public sealed class PointerCursorPass(Color ring, Color edge, Color dot) : IRend
     {
         var pad = world.Input.Gamepad;
         if (!pad.DrivesPointer) return;
-        float outer = Math.Max(9f, Math.Min(context.ScreenWidth, context.ScreenHeight) / 34f);
+        float outer = Math.Max(9f, Math.Min(context.ScreenWidth, context.ScreenHeight) / 30f);
         float inner = outer * 0.58f;
         // Pointer pixels have their origin at the bottom; passes draw from the top.
         var centre = new Vector2(pad.Pointer.X, context.ScreenHeight - pad.Pointer.Y);
