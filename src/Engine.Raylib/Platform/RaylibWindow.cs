@@ -96,9 +96,9 @@ public sealed class RaylibWindow : IDisposable, IWindowMode
     public bool IsFullscreen => IsOpen && Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>The window's size before it filled the screen (its size now when windowed): what a later start should open at.</summary>
-    public Vector2 WindowedSize => IsFullscreen && m_sizeBeforeFullscreen is { } size ? size : WindowSize;
+    public Vector2 WindowedSize => IsFullscreen && m_windowedBefore is { } before ? before.Size : WindowSize;
 
-    private Vector2? m_sizeBeforeFullscreen;
+    private (Vector2 Position, Vector2 Size)? m_windowedBefore;
 
     public void SetFullscreen(bool fullscreen)
     {
@@ -108,15 +108,20 @@ public sealed class RaylibWindow : IDisposable, IWindowMode
             EngineLog.Warning(OffThreadMessage("a fullscreen switch", OwnerThreadId));
             return;
         }
-        var position = Rl.GetWindowPosition();
-        if (fullscreen) m_sizeBeforeFullscreen = WindowSize;
-        // The library keeps the windowed position and size itself and restores them on the way back.
+        if (fullscreen) m_windowedBefore = (Rl.GetWindowPosition(), WindowSize);
+        // The library keeps the windowed position and size itself and puts them back on the way out;
+        // the new size reaches the playfield with the window system's next events.
         Rl.ToggleBorderlessWindowed();
-        EngineLog.Info(fullscreen
-            ? $"fullscreen: {PixelWidth}x{PixelHeight} pixels (the window was {m_sizeBeforeFullscreen?.X}x{m_sizeBeforeFullscreen?.Y} at {position.X},{position.Y})"
-            : $"windowed: {WindowSize.X}x{WindowSize.Y} at {Rl.GetWindowPosition().X},{Rl.GetWindowPosition().Y}");
-        if (!fullscreen) m_sizeBeforeFullscreen = null;
+        int monitor = Rl.GetCurrentMonitor();
+        if (fullscreen)
+            EngineLog.Info($"fullscreen on a {Rl.GetMonitorWidth(monitor)}x{Rl.GetMonitorHeight(monitor)} monitor (the window was {Describe(m_windowedBefore)})");
+        else
+            EngineLog.Info($"windowed again: {Describe(m_windowedBefore)}");
+        if (!fullscreen) m_windowedBefore = null;
     }
+
+    private static string Describe((Vector2 Position, Vector2 Size)? window) =>
+        window is { } w ? $"{w.Size.X}x{w.Size.Y} at {w.Position.X},{w.Position.Y}" : "of unknown size";
 
     /// <summary>
     /// Opens the window. Throws <see cref="InvalidOperationException"/> with a readable reason when
