@@ -57,7 +57,7 @@ internal sealed class GameRunner
         using var runner = new HeadlessRunner(m_options.Width, m_options.Height, FixedFrameStep.SixtyHertz, systemClock: script == null);
         if (!StartGame(runner.World, server.Address)) return ExitFailed;
 
-        var player = script != null ? new ScriptPlayer(script, runner.Loop, runner.Input, m_err, quitAtEnd: true) : null;
+        var player = script != null ? new ScriptPlayer(script, runner.Loop, runner.Input, m_err, quitAtEnd: true, runner.Gamepad) : null;
         player?.Attach();
         if (m_options.UntilHome) HomeTiming.Attach(runner.Loop, m_out);
 
@@ -93,9 +93,12 @@ internal sealed class GameRunner
             var fixedStep = clock != null ? FixedFrameStep.At60Hz(clock) : null;
             var host = new WindowFrameHost(window);
             var windowInput = new RaylibInputSource(window);
+            var windowPad = new RaylibGamepadSource();
             world.Renderer = renderer;
             world.Input.Source = windowInput;
+            world.Input.Gamepad.Source = windowPad;
             world.Clipboard = new RaylibClipboard(window);
+            world.WindowMode = window;
             var loop = new FrameLoop(world, host, fixedStep);
             window.UpdateScreen(world.Screen);
             if (!StartGame(world, server.Address)) return ExitFailed;
@@ -105,12 +108,17 @@ internal sealed class GameRunner
             {
                 // Without a quit line the window stays open and the player takes over when the script ends.
                 player = new ScriptPlayer(script, loop, new ScriptedInputSource(), m_err, quitAtEnd: false);
-                player.Finished += _ => world.Input.Source = windowInput;
+                player.Finished += _ =>
+                {
+                    world.Input.Source = windowInput;
+                    world.Input.Gamepad.Source = windowPad;
+                };
                 player.Attach();
             }
             if (m_options.UntilHome) HomeTiming.Attach(loop, m_out);
             using (QuitSignals.Listen(loop)) loop.Run();
-            if (remember) WindowMemory.Save(WindowMemory.FilePath, (int)window.WindowSize.X, (int)window.WindowSize.Y);
+            // A window left fullscreen is kept at the size it had before: fullscreen itself is a setting of the game's.
+            if (remember) WindowMemory.Save(WindowMemory.FilePath, (int)window.WindowedSize.X, (int)window.WindowedSize.Y);
             int code = Finish(player, loop);
             // GPU resources go while the context still exists: destroy the scene before the window closes.
             world.Dispose();
