@@ -152,7 +152,7 @@ public static class OwnModelTemplates
         var image = TemplateKit.UiSprite(tile, UiSprites.Card, GamePalette.Gold, sliced: true, raycast: true);
         var button = tile.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        var plus = TemplateKit.Anchored("Plus", tile, new Vector2(0.5f, 0.5f), new Vector2(0, 36), new Vector2(120, 120));
+        var plus = TemplateKit.Anchored("Plus", tile, new Vector2(0.5f, 0.5f), new Vector2(0, 36), new Vector2(120, 140));
         var plusText = plus.SceneObject.AddComponent<Text>();
         plusText.Content = "+";
         plusText.FontSize = 110;
