@@ -125,6 +125,16 @@ public static class Migrations
         """
         CREATE INDEX pictures_by_seq ON pictures (seq);
         """,
+        // Players' own models: the files lie in the object store, the rows make them countable and listable.
+        """
+        CREATE TABLE own_models (
+            uuid TEXT NOT NULL,
+            id TEXT NOT NULL,
+            title TEXT NOT NULL,
+            size BIGINT NOT NULL,
+            create_time BIGINT NOT NULL,
+            PRIMARY KEY (uuid, id));
+        """,
     ];
 
     private const string AutoIdMarker = "{AutoId}";

@@ -105,7 +105,7 @@ public sealed class PlayerDataStore(Database db, TimeProvider time, UserStore us
             await c.ExecuteAsync("PRAGMA secure_delete = ON");
         await using (var tx = await c.BeginTransactionAsync())
         {
-            foreach (var table in new[] { "sessions", "accounts", "progress", "flip_states", "flip_rewards", "feedback", "shares", "users" })
+            foreach (var table in new[] { "sessions", "accounts", "progress", "flip_states", "flip_rewards", "feedback", "shares", "own_models", "users" })
                 await c.ExecuteAsync($"DELETE FROM {table} WHERE uuid = @u", tx, ("@u", uuid));
             // Player ids are hex, so they need no escaping inside the pattern or the stored JSON.
             if (uuid.All(char.IsAsciiHexDigit))

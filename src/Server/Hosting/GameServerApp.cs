@@ -9,6 +9,7 @@ using Server.Features.Flip;
 using Server.Features.Home;
 using Server.Features.Lists;
 using Server.Features.Login;
+using Server.Features.OwnModels;
 using Server.Features.Progress;
 using Server.Features.Search;
 using Server.Features.Share;
@@ -89,6 +90,7 @@ public static class GameServerApp
             ProgressEndpoints.Map(game);
             SearchEndpoints.Map(game);
             ShareEndpoints.Map(game);
+            OwnModelEndpoints.Map(game);
         }
         AttributionEndpoints.Map(app);
         UploadEndpoints.Map(app);

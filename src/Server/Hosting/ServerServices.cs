@@ -3,6 +3,7 @@ using Server.Features.Accounts;
 using Server.Features.CloudUpload;
 using Server.Features.Flip;
 using Server.Features.Limits;
+using Server.Features.OwnModels;
 using Server.Features.Share;
 using Server.Features.Storage;
 
@@ -29,6 +30,7 @@ public static class ServerServices
         services.AddSingleton<ProgressStore>();
         services.AddSingleton<FlipStore>();
         services.AddSingleton<ShareStore>();
+        services.AddSingleton<OwnModelStore>();
         if (options.KeepsObjectsInDatabase)
             services.AddSingleton<IObjectStore, DatabaseObjectStore>();
         else

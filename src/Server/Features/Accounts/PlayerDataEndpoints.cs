@@ -4,6 +4,7 @@ using Server.Api;
 using Server.Api.Records;
 using Server.Data;
 using Server.Features.CloudUpload;
+using Server.Features.OwnModels;
 using Server.Features.Storage;
 
 namespace Server.Features.Accounts;
@@ -43,9 +44,13 @@ public static class PlayerDataEndpoints
         if (AccountRules.AccountKey(typed) != AccountRules.AccountKey(user.Account))
             return Answers.Fail<DeletedData>(ResultCodes.Failed, AccountMessages.AccountMismatch(request.Language));
         var folders = UploadTokens.AllUserFolders(user.Uuid);
+        var ownModels = OwnModelStore.PlayerFolder(user.Uuid);
         await objects.DeleteFoldersAsync(folders);
+        await objects.DeleteFoldersAsync(ownModels);
         await data.DeleteAsync(user.Uuid);
+        // Again after the rows: an upload that was under way while they went may have written since.
         await objects.DeleteFoldersAsync(folders);
+        await objects.DeleteFoldersAsync(ownModels);
         return Answers.Ok(new DeletedData(user.Uuid));
     }
 }

@@ -56,6 +56,12 @@ public sealed class LimitOptions
     /// <summary>Bytes of uploaded objects one player may keep.</summary>
     public long UploadQuotaBytes { get; set; } = 16L * 1024 * 1024;
 
+    /// <summary>Largest own model (its archive and both icons together) a player may keep on the server.</summary>
+    public long OwnModelMaxBytes { get; set; } = 8L * 1024 * 1024;
+
+    /// <summary>How many own models a player may keep on the server.</summary>
+    public int OwnModelsPerPlayer { get; set; } = 20;
+
     /// <summary>How long attribution task events and tracking events are kept before they are deleted.</summary>
     public TimeSpan EventRetention { get; set; } = TimeSpan.FromDays(30);
 
@@ -77,6 +83,8 @@ public sealed class LimitOptions
             throw new ArgumentException("Server:Limits:SignInFreeFailures must be at least 1 and SignInBackOffStart positive and at most SignInBackOffMax");
         if (AttributionMaxBytes < 256 || TrackingMaxBytes < 256 || UploadQuotaBytes < 1024)
             throw new ArgumentException("Server:Limits:AttributionMaxBytes and TrackingMaxBytes must be at least 256, UploadQuotaBytes at least 1024");
+        if (OwnModelMaxBytes < 1024 || OwnModelsPerPlayer < 1)
+            throw new ArgumentException("Server:Limits:OwnModelMaxBytes must be at least 1024 and OwnModelsPerPlayer at least 1");
         if (EventRetention <= TimeSpan.Zero)
             throw new ArgumentException("Server:Limits:EventRetention must be positive");
     }
