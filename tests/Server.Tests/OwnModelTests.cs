@@ -75,8 +75,8 @@ public sealed class OwnModelTests
 
         foreach (var token in new[] { "", "not-a-token" })
         {
-            var answer = await s.PostAsync("/color/color/ownModel/list", ("token", token));
-            Assert.Equal(401, answer.Code());
+            Assert.Equal(401, (await s.PostAsync("/color/color/ownModel/list", ("token", token))).Code());
+            Assert.Equal(HttpStatusCode.Unauthorized, (await s.GetOwnModelAsync(other with { Token = token }, Id, "model.asset")).Status);
         }
     }
 
@@ -155,7 +155,7 @@ public sealed class OwnModelTests
         if (field == "id")
         {
             Assert.Equal("invalid parameter: id", (await s.CallAsync(player, "ownModel/delete", ("id", value))).Text("msg"));
-            Assert.Equal(HttpStatusCode.OK, (await s.GetOwnModelAsync(player, value, "model.asset")).Status);
+            Assert.Equal(HttpStatusCode.BadRequest, (await s.GetOwnModelAsync(player, value, "model.asset")).Status);
         }
     }
 
@@ -169,7 +169,7 @@ public sealed class OwnModelTests
         var player = await s.LoginGuestAsync();
         await s.PutOwnModelAsync(player, Id);
         var got = await s.GetOwnModelAsync(player, Id, part);
-        Assert.Equal(HttpStatusCode.OK, got.Status);
+        Assert.Equal(HttpStatusCode.BadRequest, got.Status);
         Assert.Equal("""{"code":0,"msg":"invalid parameter: part","data":null}""", System.Text.Encoding.UTF8.GetString(got.Body));
     }
 

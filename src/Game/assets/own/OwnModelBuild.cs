@@ -69,4 +69,8 @@ public sealed class OwnModelEntry
     public string progress = "0";
     public string? history;
     public int data_version;
+    /// <summary>The server keeps it: a model missing from the server's list since has been deleted on another machine.</summary>
+    public bool uploaded;
+    /// <summary>Why the server would not keep it (too large, too many): it stays on this machine only and is not offered again.</summary>
+    public string? upload_refused;
 }

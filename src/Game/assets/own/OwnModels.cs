@@ -11,6 +11,7 @@ public static class OwnModels
 {
     public const string DIR = "OwnModels";
     public const string INDEX_FILE = "index.json";
+    public const string PENDING_DELETES_FILE = "deleted.json";
 
     /// <summary>Prefix of an own model's picture id; ids of the catalogue are digits.</summary>
     public const string ID_PREFIX = "own_";
@@ -33,7 +34,7 @@ public static class OwnModels
         {
             var entries = KeyedJson.Deserialize<List<OwnModelEntry>>(File.ReadAllText(path)) ?? new List<OwnModelEntry>();
             // Ids name files: an edited index must not point anywhere else.
-            return entries.Where(e => IsOwn(e.id) && e.id.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')).ToList();
+            return entries.Where(e => IsWellFormedId(e.id)).ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonFormatException)
         {
@@ -98,17 +99,95 @@ public static class OwnModels
         }
     }
 
-    /// <summary>Forgets the model: out of the index first, then its files.</summary>
-    public static void Delete(string id)
+    /// <summary>Marks what the server made of the model's upload: kept, or refused with its reason.</summary>
+    public static void SetUploaded(string id, bool uploaded, string? refused = null)
+    {
+        var entries = List();
+        var entry = entries.FirstOrDefault(e => e.id == id);
+        if (entry == null) return;
+        entry.uploaded = uploaded;
+        entry.upload_refused = refused;
+        try { WriteIndex(entries); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only means it is offered to the server once more on the next visit.
+            Log.E("own models: upload state of " + id + " not kept: " + e.Message);
+        }
+    }
+
+    /// <summary>The model's archive (checked against its seal) and icons as they lie in the cache, or null when one is missing.</summary>
+    public static (byte[] Archive, byte[] ColourIcon, byte[] GreyIcon)? ReadFiles(string id, long maxArchiveBytes)
+    {
+        try
+        {
+            var archive = CachedArchiveSeal.ReadComplete(ArchivePath(id), maxArchiveBytes);
+            string colour = IconPath(id, grey: false), grey = IconPath(id, grey: true);
+            if (archive == null || !File.Exists(colour) || !File.Exists(grey)) return null;
+            return (archive, File.ReadAllBytes(colour), File.ReadAllBytes(grey));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.E("own models: files of " + id + " unreadable: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Forgets the model: out of the index first, then its files. <paramref name="alsoOnServer"/> keeps
+    /// its id among the deletions the server still has to hear of, so one made offline is not lost and
+    /// the model does not come back from the server on the next visit.
+    /// </summary>
+    public static void Delete(string id, bool alsoOnServer = true)
     {
         var entries = List();
         if (entries.RemoveAll(e => e.id == id) == 0) return;
+        if (alsoOnServer)
+        {
+            var pending = PendingDeletes();
+            if (!pending.Contains(id)) WritePendingDeletes([.. pending, id]);
+        }
         WriteIndex(entries);
         CachedArchiveSeal.Discard(ArchivePath(id));
         NativePersistent.TryDelete(IconPath(id, grey: false));
         NativePersistent.TryDelete(IconPath(id, grey: true));
         try { NativePersistent.TryDelete(NativePersistent.SnapshotPath(id)); }
         catch (ArgumentException) { }
+    }
+
+    /// <summary>Ids of models deleted here that the server has not yet confirmed deleting.</summary>
+    public static List<string> PendingDeletes()
+    {
+        string path = PendingDeletesPath();
+        try
+        {
+            if (!File.Exists(path)) return new List<string>();
+            return (KeyedJson.Deserialize<List<string>>(File.ReadAllText(path)) ?? new List<string>()).Where(IsWellFormedId).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonFormatException)
+        {
+            Log.E("own models: pending deletions unreadable (" + e.Message + ")");
+            return new List<string>();
+        }
+    }
+
+    public static void ForgetPendingDelete(string id)
+    {
+        var pending = PendingDeletes();
+        if (pending.Remove(id)) WritePendingDeletes(pending);
+    }
+
+    /// <summary>Ids name files and folders: only the form this game makes is taken from a file or the server.</summary>
+    public static bool IsWellFormedId(string? id) => IsOwn(id) && id!.Length <= 40 && id.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
+
+    private static string PendingDeletesPath() => NativePersistent.PathForFile(PENDING_DELETES_FILE, DIR);
+
+    private static void WritePendingDeletes(List<string> ids)
+    {
+        try { NativePersistent.WriteReplacing(PendingDeletesPath(), System.Text.Encoding.UTF8.GetBytes(KeyedJson.Serialize(ids))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.E("own models: pending deletions not kept: " + e.Message);
+        }
     }
 
     public static string ArchivePath(string id) =>

@@ -87,26 +87,31 @@ public static class OwnModelEndpoints
         return Answers.Ok(new OwnModelList([.. (await models.ListAsync(user.Uuid)).Select(ToData)]));
     }
 
-    /// <summary>The file's bytes as they were put ("part": model.asset, icon.png or icon_grey.png); a refusal is an envelope.</summary>
+    /// <summary>
+    /// The file's bytes as they were put ("part": model.asset, icon.png or icon_grey.png). A refusal is
+    /// the usual envelope, but with an error status: a success is the file itself, whatever its bytes.
+    /// </summary>
     private static async Task<IResult> GetAsync(HttpContext http, UserStore users, OwnModelStore models)
     {
         var request = await GameRequest.ReadAsync(http);
         if (await request.UserAsync(users) is not { } user)
-            return Answers.InvalidToken<OwnModelDeleted>();
+            return Refusal(StatusCodes.Status401Unauthorized, ResultCodes.InvalidToken, Answers.InvalidTokenMessage);
         var id = request.Get("id");
         var part = request.Get("part");
         if (!OwnModelStore.IsValidId(id))
-            return Answers.BadParameter<OwnModelDeleted>("id");
+            return Refusal(StatusCodes.Status400BadRequest, ResultCodes.Failed, "invalid parameter: id");
         if (!OwnModelStore.Parts.Contains(part))
-            return Answers.BadParameter<OwnModelDeleted>("part");
+            return Refusal(StatusCodes.Status400BadRequest, ResultCodes.Failed, "invalid parameter: part");
         if (await models.FindAsync(user.Uuid, id, part, http.RequestAborted) is not { } stored)
-            return TypedResults.Json(new BaseModel<OwnModelDeleted>(ResultCodes.Failed, OwnModelMessages.Unknown(request.Language), null),
-                ApiJson.Options, statusCode: StatusCodes.Status404NotFound);
+            return Refusal(StatusCodes.Status404NotFound, ResultCodes.Failed, OwnModelMessages.Unknown(request.Language));
         var type = part.EndsWith(".png", StringComparison.Ordinal) ? "image/png" : "application/octet-stream";
         return stored.FilePath is { } path
             ? TypedResults.PhysicalFile(path, type)
             : TypedResults.Bytes(stored.Bytes!, type);
     }
+
+    private static JsonHttpResult<BaseModel<OwnModelDeleted>> Refusal(int status, int code, string message) =>
+        TypedResults.Json(new BaseModel<OwnModelDeleted>(code, message, null), ApiJson.Options, statusCode: status);
 
     private static async Task<JsonHttpResult<BaseModel<OwnModelDeleted>>> DeleteAsync(HttpContext http, UserStore users, OwnModelStore models)
     {
