@@ -1,5 +1,6 @@
 using System.Net.Http.Headers;
 using System.Text;
+using Engine;
 
 /// <summary>One own model as the server lists it.</summary>
 public sealed class OwnModelRemote

@@ -69,6 +69,7 @@ public static class OwnModelImport
         }
         Log.I($"own model: {job.File} is level {build.Entry.id} ({build.Entry.groups} groups, {build.Entry.parts} parts)");
         NotifacitionCenter.getInstance().postNotification(new NotifyEvent(NotifyType.EVENT_REFRESH_MINE, null));
+        OwnModelSync.Run();
         var record = OwnLevelRecords.New(build.Entry);
         if (record != null) OpenLevel(record);
     }

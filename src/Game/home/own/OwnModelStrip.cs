@@ -35,6 +35,9 @@ public sealed class OwnModelStrip : Component
         Refresh();
     }
 
+    /// <summary>Each visit of the mine page brings the models kept on the server here, and sends what waits for it.</summary>
+    protected override void OnEnable() => OwnModelSync.Run();
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
@@ -74,6 +77,7 @@ public sealed class OwnModelStrip : Component
         if (!yes) return;
         OwnModels.Delete(id);
         Refresh();
+        OwnModelSync.Run();
     });
 
     private static void HostConfirm(Action<bool> answer) =>
