@@ -137,7 +137,7 @@ public static class OwnModels
     /// its id among the deletions the server still has to hear of, so one made offline is not lost and
     /// the model does not come back from the server on the next visit.
     /// </summary>
-    public static void Delete(string id, bool alsoOnServer = true)
+    public static void Delete(string id, bool alsoOnServer = false)
     {
         var entries = List();
         if (entries.RemoveAll(e => e.id == id) == 0) return;

@@ -75,9 +75,8 @@ public sealed class OwnModelStrip : Component
     private void AskDelete(string id) => ConfirmDelete(yes =>
     {
         if (!yes) return;
-        OwnModels.Delete(id);
+        OwnModelSync.Delete(id);
         Refresh();
-        OwnModelSync.Run();
     });
 
     private static void HostConfirm(Action<bool> answer) =>

@@ -14,6 +14,18 @@ public static class OwnModelSync
     /// <summary>The round under way, or null; tests wait for it.</summary>
     public static Routine? Current { get => WorldSlots.Here.Round; private set => WorldSlots.Here.Round = value; }
 
+    /// <summary>
+    /// Deletes a model here and, when the server has it or may be receiving it right now, there too:
+    /// the deletion is kept until the server confirms it, so it is not lost offline and the model
+    /// does not come back with the next round.
+    /// </summary>
+    public static void Delete(string id)
+    {
+        bool server = OwnModels.Find(id)?.uploaded == true || Current is { IsDone: false };
+        OwnModels.Delete(id, alsoOnServer: server);
+        Run();
+    }
+
     /// <summary>Starts a round unless one runs (then that one is run again once it ends) or nobody is signed in.</summary>
     public static void Run()
     {
