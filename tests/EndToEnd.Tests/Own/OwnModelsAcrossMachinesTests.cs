@@ -106,6 +106,22 @@ public sealed class OwnModelsAcrossMachinesTests : IAsyncLifetime
         Assert.Empty(List().list!);
     }
 
+    [Fact]
+    public void A_model_made_while_the_server_is_away_is_uploaded_on_the_next_visit_of_the_page()
+    {
+        OnMachine("a", token: null);
+        ServiceHosts.UseLocalServer(new Uri("http://127.0.0.1:9/"));
+        var entry = ImportCube();
+        RunUntil(() => OwnModelSync.Current == null, "the round that cannot reach the server");
+        Assert.False(OwnModels.Find(entry.id)!.uploaded);
+
+        ServiceHosts.UseLocalServer(m_server.BaseUrl);
+        ShowStrip();
+        RunUntil(() => OwnModels.Find(entry.id)!.uploaded && OwnModelSync.Current == null, "the upload on the next visit");
+        var kept = Assert.Single(List().list!);
+        Assert.Equal((entry.id, "cube"), (kept.id, kept.title));
+    }
+
     /// <summary>
     /// Sits at machine <paramref name="name"/>: its own data folder, its own device; a guest login
     /// when <paramref name="token"/> is null, else the same player signing in again with it.
