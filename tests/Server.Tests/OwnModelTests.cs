@@ -45,9 +45,16 @@ public sealed class OwnModelTests
 
         Assert.Equal(1, (await s.CallAsync(player, "ownModel/delete", ("id", Id))).Code());
         Assert.Equal(["own_fedcba9876543210"], await s.OwnModelIdsAsync(player));
+        var deleted = (await s.CallAsync(player, "ownModel/list")).GetProperty("data").GetProperty("deleted");
+        Assert.Equal([Id], deleted.EnumerateArray().Select(d => d.GetString()));
         Assert.Equal(HttpStatusCode.NotFound, (await s.GetOwnModelAsync(player, Id, "model.asset")).Status);
         Assert.Equal("This model does not exist", (await s.CallAsync(player, "ownModel/delete", ("id", Id))).Text("msg"));
         Assert.DoesNotContain(await s.ObjectsMentioningAsync(player.Uuid), k => k.Contains(Id, StringComparison.Ordinal));
+
+        // A machine that had not heard of the deletion puts it back; it is a model again, and no longer deleted.
+        Assert.Equal(1, (await s.PutOwnModelAsync(player, Id)).Code());
+        Assert.Equal(["own_fedcba9876543210", Id], await s.OwnModelIdsAsync(player));
+        Assert.Empty((await s.CallAsync(player, "ownModel/list")).GetProperty("data").GetProperty("deleted").EnumerateArray());
     }
 
     [Fact]
@@ -104,6 +111,9 @@ public sealed class OwnModelTests
         Assert.Equal((0, "You can keep at most 2 of your own models on the server"), (third.Code(), third.Text("msg")));
         Assert.Equal(1, (await s.PutOwnModelAsync(player, Id, "Renamed")).Code());
         Assert.Equal(2, (await s.OwnModelIdsAsync(player)).Count);
+        // A deleted model no longer counts.
+        Assert.Equal(1, (await s.CallAsync(player, "ownModel/delete", ("id", "own_00000002"))).Code());
+        Assert.Equal(1, (await s.PutOwnModelAsync(player, "own_00000003")).Code());
     }
 
     [Fact]

@@ -125,7 +125,8 @@ public static class Migrations
         """
         CREATE INDEX pictures_by_seq ON pictures (seq);
         """,
-        // Players' own models: the files lie in the object store, the rows make them countable and listable.
+        // Players' own models: the files lie in the object store, the rows make them countable and
+        // listable. A deleted model keeps its row (without files) so the player's other machines hear of it.
         """
         CREATE TABLE own_models (
             uuid TEXT NOT NULL,
@@ -133,6 +134,7 @@ public static class Migrations
             title TEXT NOT NULL,
             size BIGINT NOT NULL,
             create_time BIGINT NOT NULL,
+            delete_time BIGINT,
             PRIMARY KEY (uuid, id));
         """,
     ];

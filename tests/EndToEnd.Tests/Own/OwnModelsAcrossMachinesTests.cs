@@ -21,12 +21,14 @@ public sealed class OwnModelsAcrossMachinesTests : IAsyncLifetime
     private readonly ILevelAddressBook? m_addresses = ModeResData.Addresses;
     private readonly string? m_root = DataPaths.RootOverride;
     private readonly ManualClock m_clock = new();
+    private ServerOptions m_options = null!;
     private RunningServer m_server = null!;
     private World m_world = null!;
 
     public async Task InitializeAsync()
     {
-        m_server = await GameServerHost.StartAsync(new ServerOptions { Urls = "http://127.0.0.1:0", DataFolder = Path.Combine(m_folder, "server") });
+        m_options = new ServerOptions { Urls = "http://127.0.0.1:0", DataFolder = Path.Combine(m_folder, "server") };
+        m_server = await GameServerHost.StartAsync(m_options);
         m_world = new World(m_clock);
         GameResources.RegisterAll();
         ViewTemplates.RegisterAll();
@@ -120,6 +122,24 @@ public sealed class OwnModelsAcrossMachinesTests : IAsyncLifetime
         RunUntil(() => OwnModels.Find(entry.id)!.uploaded && OwnModelSync.Current == null, "the upload on the next visit");
         var kept = Assert.Single(List().list!);
         Assert.Equal((entry.id, "cube"), (kept.id, kept.title));
+    }
+
+    [Fact]
+    public async Task A_model_the_server_lost_without_the_player_deleting_it_is_kept_here_and_sent_again()
+    {
+        OnMachine("a", token: null);
+        var entry = ImportCube();
+        RunUntil(() => OwnModels.Find(entry.id)?.uploaded == true && OwnModelSync.Current == null, "the upload");
+        await using (var db = Server.Data.Database.Create(m_options))
+        await using (var c = await db.OpenWriterAsync())
+            await Server.Data.DbExtensions.ExecuteAsync(c, "DELETE FROM own_models");
+        Assert.Empty(List().list!);
+
+        ShowStrip();
+        Assert.NotNull(OwnModelSync.Current);
+        RunUntil(() => OwnModelSync.Current == null, "the round of the visit");
+        Assert.Equal(entry.id, Assert.Single(List().list!).id);
+        Assert.Equal(entry.id, Assert.Single(OwnModels.List()).id);
     }
 
     /// <summary>

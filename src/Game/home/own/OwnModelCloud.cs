@@ -11,10 +11,11 @@ public sealed class OwnModelRemote
     public long create_time;
 }
 
-/// <summary>The server's list of the player's own models.</summary>
+/// <summary>The server's list of the player's own models, and the ids of those the player deleted.</summary>
 public sealed class OwnModelRemoteList
 {
     public List<OwnModelRemote>? list;
+    public List<string>? deleted;
 }
 
 /// <summary>What one call to the server's own-model calls came back with.</summary>
@@ -45,7 +46,10 @@ public static class OwnModelCloud
     private static readonly TimeSpan s_fileTimeout = TimeSpan.FromMinutes(3);
 
     /// <summary>Whether a player is signed in: the calls name the player by the session's token.</summary>
-    public static bool SignedIn() => HttpCore.getInstance().mPublicParams.TryGetValue("token", out var token) && token.Length > 0;
+    public static bool SignedIn() => Player().Length > 0;
+
+    /// <summary>The session's token, "" when nobody is signed in.</summary>
+    public static string Player() => HttpCore.getInstance().mPublicParams.TryGetValue("token", out var token) ? token : "";
 
     public static Task<OwnModelAnswer> Put(OwnModelEntry entry, byte[] archive, byte[] colourIcon, byte[] greyIcon)
     {
@@ -67,8 +71,8 @@ public static class OwnModelCloud
     public static Task<OwnModelAnswer> Delete(string id) => Send(DELETE, Form(("id", id)), s_callTimeout, expectFile: false);
 
     /// <summary>The list an answer of <see cref="List"/> carries, or null.</summary>
-    public static List<OwnModelRemote>? ListOf(OwnModelAnswer answer) =>
-        answer.Ok && answer.Body != null ? Envelope<OwnModelRemoteList>(answer.Body)?.data?.list ?? new List<OwnModelRemote>() : null;
+    public static OwnModelRemoteList? ListOf(OwnModelAnswer answer) =>
+        answer.Ok && answer.Body != null ? Envelope<OwnModelRemoteList>(answer.Body)?.data : null;
 
     private static Dictionary<string, string?> Form(params (string Key, string Value)[] fields)
     {

@@ -3,9 +3,9 @@ using Engine;
 
 /// <summary>
 /// Brings the player's own models on this machine and on the server together, one round at a time:
-/// deletions made here are sent first, then models not yet kept there are uploaded, models the server
-/// no longer lists (deleted on another machine) go here too, and models only the server has are
-/// downloaded into the cache, sealed like any archive. A round runs after an import or a deletion and
+/// deletions made here are sent first, then models the server does not keep are uploaded (a model the
+/// server merely lacks is sent again; only one it names as deleted, on another machine, goes here
+/// too), and models only the server has are downloaded into the cache, sealed like any archive. A round runs after an import or a deletion and
 /// whenever the mine page is shown; one the server cannot be reached for stops and the next round
 /// tries again. Progress of own models stays on the machine it was made on. Main thread.
 /// </summary>
@@ -41,19 +41,20 @@ public static class OwnModelSync
     private static IEnumerator Round()
     {
         bool changed = false;
-        var round = new RoundState();
+        var round = new RoundState { Player = OwnModelCloud.Player() };
         yield return SendDeletes(round);
-        List<OwnModelRemote>? remote = null;
+        OwnModelRemoteList? remote = null;
         if (!round.Stopped)
         {
             var listed = OwnModelCloud.List();
             yield return listed;
-            remote = OwnModelCloud.ListOf(listed.Result);
+            remote = round.Stopped ? null : OwnModelCloud.ListOf(listed.Result);
             if (remote == null) Log.W("own models: the server's list is unavailable: " + listed.Result.Message);
         }
         if (remote != null)
         {
-            var onServer = remote.Where(r => OwnModels.IsWellFormedId(r.id)).ToDictionary(r => r.id);
+            var onServer = (remote.list ?? new List<OwnModelRemote>()).Where(r => OwnModels.IsWellFormedId(r.id)).DistinctBy(r => r.id).ToDictionary(r => r.id);
+            var deleted = new HashSet<string>(remote.deleted ?? new List<string>());
             foreach (var entry in OwnModels.List())
             {
                 if (onServer.ContainsKey(entry.id))
@@ -61,13 +62,14 @@ public static class OwnModelSync
                     if (!entry.uploaded) OwnModels.SetUploaded(entry.id, true);
                     continue;
                 }
-                if (entry.uploaded)
+                if (entry.uploaded && deleted.Contains(entry.id))
                 {
                     Log.I("own models: " + entry.id + " was deleted on another machine");
                     OwnModels.Delete(entry.id, alsoOnServer: false);
                     changed = true;
                     continue;
                 }
+                // Kept once but no longer there, and not deleted by the player: a server that lost it gets it again.
                 if (entry.upload_refused != null) continue;
                 yield return Upload(entry, round);
                 if (round.Stopped) break;
@@ -96,7 +98,7 @@ public static class OwnModelSync
         {
             var sent = OwnModelCloud.Delete(id);
             yield return sent;
-            if (sent.Result.Unreachable)
+            if (sent.Result.Unreachable || round.Stopped)
             {
                 round.Stopped = true;
                 yield break;
@@ -116,7 +118,7 @@ public static class OwnModelSync
         var put = OwnModelCloud.Put(entry, files.Archive, files.ColourIcon, files.GreyIcon);
         yield return put;
         var answer = put.Result;
-        if (answer.Unreachable)
+        if (answer.Unreachable || round.Stopped)
         {
             round.Stopped = true;
             yield break;
@@ -148,7 +150,7 @@ public static class OwnModelSync
             files[i] = body;
         }
         // Listed while its files came in: a deletion made meanwhile wins.
-        if (OwnModels.PendingDeletes().Contains(model.id) || OwnModels.Find(model.id) != null) yield break;
+        if (round.Stopped || OwnModels.PendingDeletes().Contains(model.id) || OwnModels.Find(model.id) != null) yield break;
         var entry = new OwnModelEntry { id = model.id, title = OwnModelBuild.TitleOf(model.title), progress = "0", uploaded = true };
         try
         {
@@ -162,9 +164,17 @@ public static class OwnModelSync
         }
     }
 
+    /// <summary>How far a round got. A round whose player signed out meanwhile stops: its answers belong in another player's folder.</summary>
     private sealed class RoundState
     {
-        public bool Stopped;
+        public required string Player;
+        private bool m_stopped;
+
+        public bool Stopped
+        {
+            get => m_stopped || OwnModelCloud.Player() != Player;
+            set => m_stopped = value;
+        }
     }
 
     /// <summary>What this type keeps per world (two worlds side by side never share it).</summary>

@@ -16,7 +16,9 @@ public sealed record OwnModelData(
     [property: JsonPropertyName("size")] long Size,
     [property: JsonPropertyName("create_time")] long CreateTime);
 
-public sealed record OwnModelList([property: JsonPropertyName("list")] IReadOnlyList<OwnModelData> List);
+public sealed record OwnModelList(
+    [property: JsonPropertyName("list")] IReadOnlyList<OwnModelData> List,
+    [property: JsonPropertyName("deleted")] IReadOnlyList<string> Deleted);
 
 public sealed record OwnModelDeleted([property: JsonPropertyName("id")] string Id);
 
@@ -84,7 +86,7 @@ public static class OwnModelEndpoints
         var request = await GameRequest.ReadAsync(http);
         if (await request.UserAsync(users) is not { } user)
             return Answers.InvalidToken<OwnModelList>();
-        return Answers.Ok(new OwnModelList([.. (await models.ListAsync(user.Uuid)).Select(ToData)]));
+        return Answers.Ok(new OwnModelList([.. (await models.ListAsync(user.Uuid)).Select(ToData)], await models.DeletedAsync(user.Uuid)));
     }
 
     /// <summary>

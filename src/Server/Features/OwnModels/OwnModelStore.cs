@@ -10,7 +10,9 @@ public sealed record OwnModelRow(string Id, string Title, long Size, long Create
 /// <summary>
 /// Players' own models: a row per model (what the list and the per-player count read) and its three
 /// files in the object store under "own/{player}/{id}/". That folder is outside "x4mv/", the only part
-/// of the object store the public storage route serves, so nobody but the owner reads it back.
+/// of the object store the public storage route serves, so nobody but the owner reads it back. A
+/// deleted model keeps its row, marked, without its files: a machine of the player's that still has
+/// the model then knows it was deleted, rather than guessing so from a list that merely lacks it.
 /// </summary>
 public sealed partial class OwnModelStore(Database db, IObjectStore objects, TimeProvider time)
 {
@@ -27,25 +29,34 @@ public sealed partial class OwnModelStore(Database db, IObjectStore objects, Tim
     public async Task<List<OwnModelRow>> ListAsync(string uuid)
     {
         await using var c = await db.OpenAsync();
-        return await c.QueryAsync("SELECT id, title, size, create_time FROM own_models WHERE uuid = @u ORDER BY create_time DESC, id",
+        return await c.QueryAsync(
+            "SELECT id, title, size, create_time FROM own_models WHERE uuid = @u AND delete_time IS NULL ORDER BY create_time DESC, id",
             r => new OwnModelRow(r.Text(0), r.Text(1), r.Long(2), r.Long(3)), ("@u", uuid));
+    }
+
+    /// <summary>Ids of the player's deleted models.</summary>
+    public async Task<List<string>> DeletedAsync(string uuid)
+    {
+        await using var c = await db.OpenAsync();
+        return await c.QueryAsync("SELECT id FROM own_models WHERE uuid = @u AND delete_time IS NOT NULL ORDER BY id", r => r.Text(0), ("@u", uuid));
     }
 
     public async Task<bool> ExistsAsync(string uuid, string id)
     {
         await using var c = await db.OpenAsync();
-        return await c.CountAsync("SELECT COUNT(*) FROM own_models WHERE uuid = @u AND id = @i", ("@u", uuid), ("@i", id)) > 0;
+        return await c.CountAsync("SELECT COUNT(*) FROM own_models WHERE uuid = @u AND id = @i AND delete_time IS NULL", ("@u", uuid), ("@i", id)) > 0;
     }
 
     public async Task<long> CountAsync(string uuid)
     {
         await using var c = await db.OpenAsync();
-        return await c.CountAsync("SELECT COUNT(*) FROM own_models WHERE uuid = @u", ("@u", uuid));
+        return await c.CountAsync("SELECT COUNT(*) FROM own_models WHERE uuid = @u AND delete_time IS NULL", ("@u", uuid));
     }
 
     /// <summary>
     /// Writes the files, then the row: a model is listed only once all of its files are there. A second
-    /// put of the same id replaces it.
+    /// put of the same id replaces it; a put of a deleted one brings it back (a machine that had not
+    /// heard of the deletion yet).
     /// </summary>
     public async Task PutAsync(string uuid, string id, string title, IReadOnlyDictionary<string, byte[]> files, CancellationToken ct)
     {
@@ -56,7 +67,7 @@ public sealed partial class OwnModelStore(Database db, IObjectStore objects, Tim
         await c.ExecuteAsync(
             """
             INSERT INTO own_models (uuid, id, title, size, create_time) VALUES (@u, @i, @t, @s, @c)
-            ON CONFLICT (uuid, id) DO UPDATE SET title = excluded.title, size = excluded.size
+            ON CONFLICT (uuid, id) DO UPDATE SET title = excluded.title, size = excluded.size, delete_time = NULL
             """, ("@u", uuid), ("@i", id), ("@t", title), ("@s", size), ("@c", time.GetUtcNow().ToUnixTimeMilliseconds()));
     }
 
@@ -64,12 +75,15 @@ public sealed partial class OwnModelStore(Database db, IObjectStore objects, Tim
     public async Task<StoredObject?> FindAsync(string uuid, string id, string part, CancellationToken ct) =>
         await ExistsAsync(uuid, id) ? await objects.FindAsync(Key(uuid, id, part), ct) : null;
 
-    /// <summary>The row first (the model leaves the list at once), then its files; false when the player had none of that id.</summary>
+    /// <summary>The row is marked first (the model leaves the list at once), then its files go; false when the player had none of that id.</summary>
     public async Task<bool> DeleteAsync(string uuid, string id, CancellationToken ct)
     {
         int removed;
         await using (var c = await db.OpenWriterAsync(ct))
-            removed = await c.ExecuteAsync("DELETE FROM own_models WHERE uuid = @u AND id = @i", ("@u", uuid), ("@i", id));
+        {
+            removed = await c.ExecuteAsync("UPDATE own_models SET delete_time = @t, size = 0 WHERE uuid = @u AND id = @i AND delete_time IS NULL",
+                ("@u", uuid), ("@i", id), ("@t", time.GetUtcNow().ToUnixTimeMilliseconds()));
+        }
         await objects.DeleteFoldersAsync(new FolderPattern($"own/{uuid}/{id}/"), ct);
         return removed > 0;
     }
