@@ -119,9 +119,10 @@ public partial class GameView
 
         if (m_oModeLoadResult != null)
         {
-            var routine = m_oModeLoadResult.RoutineInstance;
-            routine?.Stop();
+            var load = m_oModeLoadResult;
             m_oModeLoadResult = null;
+            load.RoutineInstance?.Stop();
+            if (!load.IsDone) load.Cancel();
         }
 
         if (completeView != null && completeView.IsAlive) completeView.Destroy();

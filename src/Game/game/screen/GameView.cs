@@ -269,7 +269,8 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     {
         var data = m_oGameData;
         if (data == null) return;
-        var result = new ProgressResult<float, ModeControl>();
+        // Cancelable, so leaving during a download stops the transfer too.
+        var result = new ProgressResult<float, ModeControl>(cancelable: true);
         m_oModeLoadResult = result;
         result.Callbackable().OnProgressCallback(_ => AssetLoadCallback(result));
         result.Callbackable().OnCallback(_ => AssetLoadCallback(result));
@@ -293,7 +294,11 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
             if (HttpCore.IsOffline) Host.ShowToast(TOAST_NEEDS_CONNECTION);
             return;
         }
-        if (!result.IsDone) return;
+        if (!result.IsDone)
+        {
+            Host.ShowLoadingProgress(result.Progress);
+            return;
+        }
         Host.HideLoadingScene();
         gameController?.LoadRemoteMode(result);
         // The controller lands the camera in the overview; a level found finished stays complete.
