@@ -61,7 +61,8 @@ public sealed class AppSession : IAsyncDisposable
     /// <summary>Where the screenshots of the run go; kept after the run so that they can be looked at.</summary>
     public string Shots { get; } = Path.Combine(Path.GetTempPath(), "e2e-journey-shots");
 
-    public static async Task<AppSession> StartAsync(string catalogue)
+    /// <param name="stableStorage">The server hands out its storage under the stable service name, as the launcher's embedded one does.</param>
+    public static async Task<AppSession> StartAsync(string catalogue, bool stableStorage = false)
     {
         string folder = Path.Combine(Path.GetTempPath(), "e2e-journey-" + Guid.NewGuid().ToString("N"));
         DataPaths.RootOverride = Path.Combine(folder, "data");
@@ -70,6 +71,7 @@ public sealed class AppSession : IAsyncDisposable
             Urls = "http://127.0.0.1:0",
             DataFolder = Path.Combine(folder, "server"),
             CatalogueFolder = catalogue,
+            StorageBaseUrl = stableStorage ? Launcher.GameServerSlot.StableStorageBase : null,
         });
         return new AppSession(folder, server);
     }

@@ -113,6 +113,7 @@ public partial class GameView
         effects.ShowVolumeEffect(false);
         effects.PostProcessActive(false);
         Host.HideLoadingScene();
+        m_bLoadingPageUp = false;
         Host.HideNetErrorPage();
 
         if (uiManager != null) uiManager.CurrentView = uiManager.Pop();

@@ -45,6 +45,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     public UIView? completeView;
     public GameSetting? gameSetting;
     [NonCopied] public ProgressResult<float, ModeControl>? m_oModeLoadResult;
+    [NonCopied] private bool m_bLoadingPageUp;
     public bool m_bIsComplete;
     public bool m_bIsGroupFinsh;
 
@@ -123,7 +124,8 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     /// </summary>
     public override void OnNativeBack(ViewType viewType)
     {
-        if (IsShotShow) return;
+        // The loading page has the back key while it is up: it leaves at once, with nothing to save yet.
+        if (IsShotShow || m_bLoadingPageUp) return;
         if (gameSetting != null && gameSetting.IsAlive && gameSetting.Visibility)
         {
             gameSetting.CloseButtonClick();
@@ -194,6 +196,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     {
         Host.HideNetErrorPage();
         Host.ShowLoadingScene(BackClick);
+        m_bLoadingPageUp = true;
         var data = m_oGameData;
         var controller = gameController;
         if (data == null || controller == null || string.IsNullOrEmpty(data.GetPid())) return;
@@ -220,6 +223,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
                 if (!IsAlive || gameController != controller) return;
                 if (pic == null)
                 {
+                    m_bLoadingPageUp = false;
                     Host.ShowNetErrorPage(LoadLevelData, ExitGameScene);
                     return;
                 }
@@ -289,6 +293,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
         {
             Log.E("AssetLoadCallback -> " + result.Exception.Message);
             m_oModeLoadResult = null;
+            m_bLoadingPageUp = false;
             Host.ShowNetErrorPage(LoadLevelData, ExitGameScene);
             // Only levels whose archive is on this device open without the server.
             if (HttpCore.IsOffline) Host.ShowToast(TOAST_NEEDS_CONNECTION);
@@ -300,6 +305,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
             return;
         }
         Host.HideLoadingScene();
+        m_bLoadingPageUp = false;
         gameController?.LoadRemoteMode(result);
         // The controller lands the camera in the overview; a level found finished stays complete.
         if (m_bIsComplete) CameraControl.Status = WorkStatus.COMPLETE;
