@@ -26,6 +26,7 @@ public static class ServerServices
         services.AddSingleton<PictureStore>();
         services.AddSingleton<CatalogueStore>();
         services.AddSingleton<ProgressStore>();
+        services.AddSingleton<UploadVersionStore>();
         services.AddSingleton<FlipStore>();
         services.AddSingleton<ShareStore>();
         if (options.KeepsObjectsInDatabase)

@@ -88,7 +88,8 @@ public class SaveFlowTests
         var (upload, save) = (f.Requests[0], f.Requests[1]);
         Assert.Equal(2, f.Requests.Length);
         string key = QiNiuUtils.UrlSafeBase64("x4mv/userdata/debug/gnandroid/user-1/history/p1.json");
-        Assert.Equal("/putb64/-1/key/" + key, upload.PathAndQuery);
+        // The file says which save it is, so storage keeps a newer one over a late copy.
+        Assert.Equal("/putb64/-1/key/" + key + "/x:data_version/" + QiNiuUtils.UrlSafeBase64("4"), upload.PathAndQuery);
         Assert.Equal("UpToken UPTOK", upload.Header("Authorization"));
         Assert.Equal("application/octet-stream", upload.Header("Content-Type"));
         Assert.Equal(QiNiuUtils.UploadBody(record.ToJson()), upload.Body);
@@ -174,7 +175,7 @@ public class SaveFlowTests
         f.Upload(Save.Record(true));
 
         string expectedKey = QiNiuUtils.UrlSafeBase64($"x4mv/userdata/debug/gnandroid/{uploadUser}/history/p1.json");
-        Assert.Equal("/putb64/-1/key/" + expectedKey, f.Requests[0].PathAndQuery);
+        Assert.StartsWith("/putb64/-1/key/" + expectedKey + "/", f.Requests[0].PathAndQuery);
         Assert.Equal($"x4mv/userdata/debug/gnandroid/{readUser}/history/p1.json", QiniuTool.getInstance().GetPath("history", origin, "p1"));
         Assert.Equal($"x4mv/userdata/debug/gnandroid/{readUser}/history/p1.json", OssTools.GetInstance().GetPath("history", origin, "p1"));
     }

@@ -114,11 +114,12 @@ public sealed class SaveSender
         }
         string path = StoragePaths.GamePath("history", save.OriginUuid, save.Pid, StoragePaths.UPLOAD_ID_THRESHOLD);
         string? token = GameDataMgr.getInstance().GetQiniuToken()?.token;
+        // The file carries the save's version, so a late copy never replaces a newer one in storage.
         QiNiuUtils.Upload(token, path, save.History, failure =>
         {
             if (failure == null) PostSummary(save, inline: false, done);
             else done(Classify(failure.Value));
-        });
+        }, save.DataVersion);
     }
 
     private static void PostSummary(QueuedSave save, bool inline, Action<SaveOutcome> done)
