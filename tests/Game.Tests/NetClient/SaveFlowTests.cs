@@ -149,11 +149,14 @@ public class SaveFlowTests
     }
 
     [Theory]
-    [InlineData(new[] { false, false }, true)]
-    [InlineData(new[] { true, false, false, false, false, false, false, false, false, false }, false)]
-    public void A_restart_from_nothing_drops_the_snapshot_and_cached_image(bool[] placed, bool dropped)
+    [InlineData(new[] { false, false }, true, 200)]
+    [InlineData(new[] { true, false, false, false, false, false, false, false, false, false }, false, 200)]
+    // Queued while the server is down: the picture follows the player's newest state all the same.
+    [InlineData(new[] { false, false }, true, 503)]
+    [InlineData(new[] { true, false }, false, 503)]
+    public void A_restart_from_nothing_drops_the_snapshot_and_cached_image(bool[] placed, bool dropped, int serverStatus)
     {
-        using var f = new Save(r => Answer(r));
+        using var f = new Save(r => serverStatus == 200 ? Answer(r) : FixtureAnswer.Json("{}", serverStatus));
         string snapshot = Path.Combine(f.SnapshotFolder, "p1.jpg");
         File.WriteAllBytes(snapshot, [1, 2, 3]);
 
