@@ -75,10 +75,13 @@ internal sealed class DownloadTask
         }
     }
 
+    /// <summary>How long a size question may take: as long as one of the game's API calls.</summary>
+    private static readonly TimeSpan HeadTimeout = TimeSpan.FromSeconds(12);
+
     /// <summary>The "Content-Length" of a HEAD answer, or -1 when the server does not say.</summary>
     public static async Task<long> HeadSizeAsync(Uri uri)
     {
-        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(HttpCore.mTimeOut));
+        using var cts = new CancellationTokenSource(HeadTimeout);
         try
         {
             using var request = new HttpRequestMessage(System.Net.Http.HttpMethod.Head, uri);
