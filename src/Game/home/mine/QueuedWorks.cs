@@ -33,9 +33,8 @@ public static class QueuedWorks
         }
         foreach (var pic in page)
         {
-            if (pic?.pid is { } pid && SaveQueue.Current.Find(pid) is { } save && TabOf(save.Progress) != tab) continue;
-            // Put in front above, or shown on an earlier page: never twice.
-            if (pic?.pid is { } seen && (shown.Contains(seen) || arranged.Any(a => a.pid == seen))) continue;
+            // Shown already (put in front of an earlier page), or queued for another tab.
+            if (pic?.pid is { } pid && (shown.Contains(pid) || SaveQueue.Current.Find(pid) is { } save && TabOf(save.Progress) != tab)) continue;
             arranged.Add(pic!);
         }
         return arranged;
