@@ -44,6 +44,8 @@ public sealed class AppSession : IAsyncDisposable
         m_loop = new FrameLoop(World, m_host, FixedFrameStep.At60Hz(Clock));
         m_window.UpdateScreen(World.Screen);
 
+        // Its own settings, so every session starts as a first start (the terms asked) whatever ran before it.
+        Prefs.Bind(new SettingsStore(Path.Combine(folder, "settings.json")));
         World.RegisterEntryScene(GameEntry.Build);
         ServiceHosts.UseLocalServer(server.BaseUrl);
         Host = Launcher.HostSetup.Attach(World, server.BaseUrl, "en");
