@@ -2,8 +2,8 @@ using Engine;
 using Engine.UI;
 
 /// <summary>
-/// The in-game settings page: music, effects-and-sound and vibration switches, each kept in the
-/// stored settings. The game screen keeps the page once made and shows it again on its settings
+/// The in-game settings page: music, effects-and-sound and vibration switches and the comfort
+/// switches (reduced motion, colour-independent cues, larger text), each kept in the stored settings. The game screen keeps the page once made and shows it again on its settings
 /// button. Main thread only.
 /// </summary>
 public class GameSetting : UIView
@@ -14,6 +14,9 @@ public class GameSetting : UIView
     public Toggle? m_oBgMusicSwitch;
     public Toggle? m_oActionMusicSwitch;
     public Toggle? m_oVibrateSwitch;
+    public Toggle? m_oReducedMotionSwitch;
+    public Toggle? m_oShapeCuesSwitch;
+    public Toggle? m_oLargerTextSwitch;
 
     [NonCopied] private bool m_bWired;
 
@@ -37,11 +40,17 @@ public class GameSetting : UIView
         m_oBgMusicSwitch?.OnValueChanged.AddListener(BgMusicSwitchClick);
         m_oActionMusicSwitch?.OnValueChanged.AddListener(ActionMusicSwitchClick);
         m_oVibrateSwitch?.OnValueChanged.AddListener(VibrateSwitchClick);
+        m_oReducedMotionSwitch?.OnValueChanged.AddListener(ReducedMotionSwitchClick);
+        m_oShapeCuesSwitch?.OnValueChanged.AddListener(ShapeCuesSwitchClick);
+        m_oLargerTextSwitch?.OnValueChanged.AddListener(LargerTextSwitchClick);
         m_oCloseButton?.OnClick.AddListener(CloseButtonClick);
         // A switch whose template value differs runs its handler here and stores the same value again.
         if (m_oBgMusicSwitch != null) m_oBgMusicSwitch.IsOn = ApplicationContext.m_bBgMusicIsOn;
         if (m_oActionMusicSwitch != null) m_oActionMusicSwitch.IsOn = ApplicationContext.m_bActionMusicParticleIsOn;
         if (m_oVibrateSwitch != null) m_oVibrateSwitch.IsOn = ApplicationContext.m_bVibrateIsOn;
+        if (m_oReducedMotionSwitch != null) m_oReducedMotionSwitch.IsOn = ComfortSettings.ReducedMotion;
+        if (m_oShapeCuesSwitch != null) m_oShapeCuesSwitch.IsOn = ComfortSettings.ShapeCues;
+        if (m_oLargerTextSwitch != null) m_oLargerTextSwitch.IsOn = ComfortSettings.LargerText;
     }
 
     public void BgMusicSwitchClick(bool value) => SwitchBgMusic(value);
@@ -72,6 +81,21 @@ public class GameSetting : UIView
         ApplicationContext.m_bVibrateIsOn = value;
         PrefsTools.PutIntData(PrefsConst.PREFS_VIBRATE_TOGGLE_KEY, value ? 1 : 0);
     }
+
+    /// <summary>Reduced motion; what already moves stops where it stands (the idle turn, the level's particles).</summary>
+    public void ReducedMotionSwitchClick(bool value)
+    {
+        ComfortSettings.ReducedMotion = value;
+        if (!value) return;
+        var effects = EffectController.GetInstance();
+        effects.StopCongratulationParticle();
+        effects.StopFocusTipParticle();
+    }
+
+    public void ShapeCuesSwitchClick(bool value) => ComfortSettings.ShapeCues = value;
+
+    /// <summary>Larger text; the canvas follows on its next frame, this page included.</summary>
+    public void LargerTextSwitchClick(bool value) => ComfortSettings.LargerText = value;
 
     public void CloseButtonClick() => Hide();
 }
