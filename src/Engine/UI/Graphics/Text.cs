@@ -111,11 +111,19 @@ public sealed class Text : Graphic, ILayoutElement
             float size = full + (m_fontSize - full) * i / FitSteps;
             var l = TextLayout.Layout(new TextLayoutRequest(m_content, size, m_fontStyle == FontStyle.Bold,
                 m_language ?? FontLibrary.DefaultLanguage, m_lineSpacing, Wrapping && box.X < float.MaxValue ? box.X : null));
-            bool cutBelow = m_vertical == VerticalWrapMode.Truncate || Wrapping;
-            if (l.Width <= box.X + FitTolerance && (!cutBelow || l.Height <= box.Y + FitTolerance)) return size;
+            // A text that may not run past its box's bottom must not, and no line of it may be cut away.
+            bool heldInBox = m_vertical == VerticalWrapMode.Truncate || Wrapping;
+            if (l.Width <= box.X + FitTolerance && !Cut(l, box.Y) && !(heldInBox && l.Height > box.Y + FitTolerance)) return size;
         }
         return m_fontSize;
     }
+
+    /// <summary>Whether drawing cuts lines of <paramref name="layout"/> away at the bottom of a box of <paramref name="boxHeight"/>.</summary>
+    private bool Cut(TextLayoutResult layout, float boxHeight) =>
+        m_vertical == VerticalWrapMode.Truncate && TextRasterizer.VisibleLines(layout, boxHeight) < layout.Lines.Count;
+
+    /// <summary>Whether lines of the text, as laid out now, are cut away at the bottom of its box when it is drawn.</summary>
+    public bool LinesCutBelow => m_content.Length > 0 && Cut(Measure(Wrapping ? MathF.Max(1, RectTransform.Size.X) : null), RectTransform.Size.Y);
 
     /// <summary>Which sides of the box are sized to the text: by a size fitter on it or a layout group sizing its children.</summary>
     private (bool Width, bool Height) BoxFollowsText()

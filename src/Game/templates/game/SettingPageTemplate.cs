@@ -63,21 +63,21 @@ public static class SettingPageTemplate
         return root;
     }
 
-    public static readonly Vector2 CardSize = new(640, 1160);
-    public const float ROW_HEIGHT = 104f;
-    public const float ROW_STEP = 114f;
+    public static readonly Vector2 CardSize = new(640, 1000);
+    public const float ROW_HEIGHT = 86f;
+    public const float ROW_STEP = 96f;
 
     /// <summary>Where the n-th switch row sits on the card, from the top under the title ribbon.</summary>
-    public static Vector2 RowAt(int index) => new(0, CardSize.Y / 2 - 160 - ROW_STEP * index);
+    public static Vector2 RowAt(int index) => new(0, CardSize.Y / 2 - 145 - ROW_STEP * index);
 
     /// <summary>The short list of the game's keys under the switches: for desktop players, who have them.</summary>
     private static void Keys(RectTransform card)
     {
-        var block = TemplateKit.Anchored("Keys", card, new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(560, 240));
+        var block = TemplateKit.Anchored("Keys", card, new Vector2(0.5f, 0), new Vector2(0, 127), new Vector2(600, 214));
         TemplateKit.UiSprite(block, UiSprites.Card, RowColor, sliced: true);
-        var heading = TemplateKit.Anchored("Title", block, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(480, 40));
+        var heading = TemplateKit.Anchored("Title", block, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(480, 40));
         TemplateKit.Label(heading, "setting_keys_title", 28, GamePalette.Ink, FontStyle.Bold);
-        var list = TemplateKit.Anchored("List", block, new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(530, 180));
+        var list = TemplateKit.Anchored("List", block, new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(580, 160));
         TemplateKit.Label(list, "setting_keys", 22, GamePalette.SoftInk);
     }
 
@@ -92,12 +92,12 @@ public static class SettingPageTemplate
         row.AnchoredPosition = position;
         TemplateKit.UiSprite(row, UiSprites.Pill, RowColor, sliced: true);
 
-        var badge = TemplateKit.Anchored("Icon", row, new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(76, 76));
+        var badge = TemplateKit.Anchored("Icon", row, new Vector2(0, 0.5f), new Vector2(58, 0), new Vector2(68, 68));
         TemplateKit.UiSprite(badge, UiSprites.Circle, iconColor);
-        var glyph = TemplateKit.Node("Glyph", badge, new Vector2(44, 44));
+        var glyph = TemplateKit.Node("Glyph", badge, new Vector2(40, 40));
         TemplateKit.Sprite(glyph, icon, Color.White);
 
-        var label = TemplateKit.Anchored("Label", row, new Vector2(0, 0.5f), new Vector2(254, 0), new Vector2(288, 96));
+        var label = TemplateKit.Anchored("Label", row, new Vector2(0, 0.5f), new Vector2(254, 0), new Vector2(288, 80));
         TemplateKit.Label(label, labelKey, 32, GamePalette.Ink, FontStyle.Bold, TextAnchor.MiddleLeft);
 
         var track = TemplateKit.Anchored("Switch", row, new Vector2(1, 0.5f), new Vector2(-86, 0), new Vector2(120, 62));
