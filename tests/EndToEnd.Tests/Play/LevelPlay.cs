@@ -16,8 +16,12 @@ public static class LevelPlay
     /// <summary>How the stickers are placed: the pointer's drag, two clicks, or the keys with the pointer over the part.</summary>
     public enum Way { Drag, Click, Keys }
 
-    /// <summary>Places every sticker of the open level and waits for the complete state; returns the record keys in the order placed.</summary>
-    public static List<string> PlayToCompletion(PlaySession play, GameView view, string shotPrefix = "", Way way = Way.Drag)
+    /// <summary>
+    /// Places every sticker of the open level and waits for the complete state; returns the record
+    /// keys in the order placed. <paramref name="whileHeld"/> looks at each sticker while it is held over its part.
+    /// </summary>
+    public static List<string> PlayToCompletion(PlaySession play, GameView view, string shotPrefix = "", Way way = Way.Drag,
+        Action<ItemElement, SceneObject>? whileHeld = null)
     {
         var ecs = view.gameController!;
         var camera = CameraControl.Main!;
@@ -42,7 +46,7 @@ public static class LevelPlay
             {
                 int before = ecs.m_dElementGroups[group].m_dSlots.Count;
                 var (part, slot) = ecs.m_dElementGroups[group].m_dSlots.First();
-                PlaceOnto(play, way, slot, part, $"{shotPrefix}{g}-{group.Name}-{way.ToString().ToLowerInvariant()}-{part.Name}");
+                PlaceOnto(play, way, slot, part, $"{shotPrefix}{g}-{group.Name}-{way.ToString().ToLowerInvariant()}-{part.Name}", whileHeld);
                 AnswerUnlock(play, ecs, group, before);
                 Assert.True(ecs.m_dElementGroups[group].m_dSlots.Count < before,
                     $"the sticker of {part.Name} was not placed ({way})\n" + play.Warnings());
@@ -135,7 +139,7 @@ public static class LevelPlay
     /// button and clicks there. Keys: key 1 picks up the first visible sticker, the pointer carries
     /// it over, Enter lets go.
     /// </summary>
-    private static void PlaceOnto(PlaySession play, Way way, IItemSlotView slot, SceneObject part, string shot)
+    private static void PlaceOnto(PlaySession play, Way way, IItemSlotView slot, SceneObject part, string shot, Action<ItemElement, SceneObject>? whileHeld)
     {
         play.DismissGuides();
         var from = ((RectTransform)slot.SceneObject.Transform).GetScreenRect().Center;
@@ -146,6 +150,7 @@ public static class LevelPlay
         {
             Assert.True(item?.IsOverTarget(StickerGeometry.DROP_PROBE), $"the lifted sticker of {part.Name} is not over its part");
             if (way != Way.Drag) Assert.Same(item, HeldSticker.Current);
+            if (item != null) whileHeld?.Invoke(item, part);
             play.Screenshot(shot);
         }
         switch (way)

@@ -71,6 +71,25 @@ public class ReducedMotionTests
         Assert.Equal(OrbitScene.LeftView.view, s.Lens.FieldOfView, 4);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_completed_while_the_camera_returns_stays_complete_when_it_arrives(bool reducedMotion)
+    {
+        using var settings = new SettingsScope();
+        using var s = new OrbitScene();
+        ComfortSettings.ReducedMotion = reducedMotion;
+        s.Camera.GroupView(s.Left, null);
+        s.Step(150);
+
+        // What the game page does on the last sticker: back to the overview, and the level is complete.
+        s.Camera.ResetCamera(false);
+        s.Camera.WorkStatus = WorkStatus.COMPLETE;
+        s.Step(150);
+
+        Assert.Equal(WorkStatus.COMPLETE, s.Camera.WorkStatus);
+    }
+
     [Fact]
     public void No_particle_effect_plays_and_the_trail_stays_hidden()
     {

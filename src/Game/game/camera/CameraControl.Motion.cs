@@ -66,7 +66,8 @@ public partial class CameraControl
         }, true);
         animal.SetAfterAction(() =>
         {
-            m_eWorkStatus = reset ? WorkStatus.PREVIEW : WorkStatus.CHARTLET;
+            // The level completed during the move: it stays complete.
+            if (m_eWorkStatus != WorkStatus.COMPLETE) m_eWorkStatus = reset ? WorkStatus.PREVIEW : WorkStatus.CHARTLET;
             ECSManager.GetManager()?.SetItemsNumberActive(true);
             Angle = m_fMaxRotateAngle;
             updateAngleCallback?.Invoke();
