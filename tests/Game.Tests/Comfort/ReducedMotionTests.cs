@@ -125,6 +125,28 @@ public class ReducedMotionTests
     }
 
     [Fact]
+    public void A_group_marked_by_tab_gets_a_still_frame_that_goes_when_the_group_opens()
+    {
+        using var f = new Game.Tests.Screen.ScreenFixture();
+        ComfortSettings.ReducedMotion = true;
+        f.Open();
+        f.Camera.Status = WorkStatus.PREVIEW;
+
+        f.T.Input.TapKey(KeyCode.Tab);
+        f.T.Step();
+        var frame = f.View.Transform.Find(GameView.FOCUS_FRAME);
+        Assert.NotNull(frame);
+        Assert.False(EffectController.GetInstance().focusTipParticle is { ActiveSelf: true });
+        f.T.Input.TapKey(KeyCode.Tab);
+        f.T.Step();
+        Assert.Single(f.View.Transform.Children, c => c.Name == GameView.FOCUS_FRAME);
+
+        f.T.Input.TapKey(KeyCode.Return);
+        f.T.Step();
+        Assert.Null(f.View.Transform.Find(GameView.FOCUS_FRAME));
+    }
+
+    [Fact]
     public void A_placement_shows_the_part_at_once_with_a_still_frame_for_a_moment()
     {
         using var f = new StickerFixture();
