@@ -3,8 +3,9 @@ using Engine.UI;
 
 /// <summary>
 /// The in-game settings page: music, effects-and-sound and vibration switches and the comfort
-/// switches (reduced motion, colour-independent cues, larger text), each kept in the stored settings. The game screen keeps the page once made and shows it again on its settings
-/// button. Main thread only.
+/// switches (reduced motion, colour-independent cues, larger text), each kept in the stored
+/// settings. The game screen keeps the page once made and shows it again on its settings button.
+/// Main thread only.
 /// </summary>
 public class GameSetting : UIView
 {
