@@ -2,10 +2,10 @@ using Engine;
 using Engine.UI;
 
 /// <summary>
-/// The in-game settings page: music, effects-and-sound and vibration switches and the comfort
-/// switches (reduced motion, colour-independent cues, larger text), each kept in the stored
-/// settings. The game screen keeps the page once made and shows it again on its settings button.
-/// Main thread only.
+/// The in-game settings page: music, effects-and-sound, vibration and fullscreen switches and the
+/// comfort switches (reduced motion, colour-independent cues, larger text), each kept in the
+/// stored settings. The game screen keeps the page once made and shows it again on its settings
+/// button. Main thread only.
 /// </summary>
 public class GameSetting : UIView
 {
@@ -15,6 +15,7 @@ public class GameSetting : UIView
     public Toggle? m_oBgMusicSwitch;
     public Toggle? m_oActionMusicSwitch;
     public Toggle? m_oVibrateSwitch;
+    public Toggle? m_oFullscreenSwitch;
     public Toggle? m_oReducedMotionSwitch;
     public Toggle? m_oShapeCuesSwitch;
     public Toggle? m_oLargerTextSwitch;
@@ -41,6 +42,7 @@ public class GameSetting : UIView
         m_oBgMusicSwitch?.OnValueChanged.AddListener(BgMusicSwitchClick);
         m_oActionMusicSwitch?.OnValueChanged.AddListener(ActionMusicSwitchClick);
         m_oVibrateSwitch?.OnValueChanged.AddListener(VibrateSwitchClick);
+        m_oFullscreenSwitch?.OnValueChanged.AddListener(FullscreenSwitch.Set);
         m_oReducedMotionSwitch?.OnValueChanged.AddListener(ReducedMotionSwitchClick);
         m_oShapeCuesSwitch?.OnValueChanged.AddListener(ShapeCuesSwitchClick);
         m_oLargerTextSwitch?.OnValueChanged.AddListener(LargerTextSwitchClick);
@@ -49,10 +51,20 @@ public class GameSetting : UIView
         if (m_oBgMusicSwitch != null) m_oBgMusicSwitch.IsOn = ApplicationContext.m_bBgMusicIsOn;
         if (m_oActionMusicSwitch != null) m_oActionMusicSwitch.IsOn = ApplicationContext.m_bActionMusicParticleIsOn;
         if (m_oVibrateSwitch != null) m_oVibrateSwitch.IsOn = ApplicationContext.m_bVibrateIsOn;
+        FollowFullscreen();
         if (m_oReducedMotionSwitch != null) m_oReducedMotionSwitch.IsOn = ComfortSettings.ReducedMotion;
         if (m_oShapeCuesSwitch != null) m_oShapeCuesSwitch.IsOn = ComfortSettings.ShapeCues;
         if (m_oLargerTextSwitch != null) m_oLargerTextSwitch.IsOn = ComfortSettings.LargerText;
     }
+
+    // F11 and Alt+Enter work while the page is up: the switch shows what the window is.
+    protected override void Update()
+    {
+        base.Update();
+        FollowFullscreen();
+    }
+
+    private void FollowFullscreen() => m_oFullscreenSwitch?.SetIsOnWithoutNotify(FullscreenSwitch.IsOn);
 
     public void BgMusicSwitchClick(bool value) => SwitchBgMusic(value);
 

@@ -4,9 +4,9 @@ using Engine.Sprites;
 using Engine.UI;
 
 /// <summary>
-/// The template "Prefabs/GameSettingPage": a dimmed page with a card holding the music, effects and
-/// vibration switches, the comfort switches (reduced motion, colour-independent cues, larger text),
-/// a short list of the keys and a close button. Main thread only.
+/// The template "Prefabs/GameSettingPage": a dimmed page with a card holding the music, effects,
+/// vibration and fullscreen switches, the comfort switches (reduced motion, colour-independent
+/// cues, larger text), a short list of the keys and a close button. Main thread only.
 /// </summary>
 public static class SettingPageTemplate
 {
@@ -46,9 +46,10 @@ public static class SettingPageTemplate
         var music = Row(card, "BgMusic", RowAt(0), GamePageIcons.Get(GamePageIcons.Music), GamePalette.Sky, "setting_music");
         var effect = Row(card, "ActionMusic", RowAt(1), GamePageIcons.Get(GamePageIcons.Sparkle), Color.FromBytes(255, 186, 60), "setting_effect");
         var vibrate = Row(card, "Vibrate", RowAt(2), GamePageIcons.Get(GamePageIcons.Vibrate), Color.FromBytes(150, 200, 120), "setting_vibrate");
-        var motion = Row(card, "ReducedMotion", RowAt(3), ComfortIcons.Get(ComfortIcons.Still), Color.FromBytes(120, 170, 220), "setting_reduced_motion");
-        var cues = Row(card, "ShapeCues", RowAt(4), ComfortIcons.Get(ComfortIcons.Outline), Color.FromBytes(200, 140, 210), "setting_shape_cues");
-        var text = Row(card, "LargerText", RowAt(5), ComfortIcons.Get(ComfortIcons.Letters), Color.FromBytes(240, 130, 110), "setting_larger_text");
+        var fullscreen = Row(card, "Fullscreen", RowAt(3), GamePageIcons.Get(GamePageIcons.Fullscreen), Color.FromBytes(170, 150, 220), "setting_fullscreen");
+        var motion = Row(card, "ReducedMotion", RowAt(4), ComfortIcons.Get(ComfortIcons.Still), Color.FromBytes(120, 170, 220), "setting_reduced_motion");
+        var cues = Row(card, "ShapeCues", RowAt(5), ComfortIcons.Get(ComfortIcons.Outline), Color.FromBytes(200, 140, 210), "setting_shape_cues");
+        var text = Row(card, "LargerText", RowAt(6), ComfortIcons.Get(ComfortIcons.Letters), Color.FromBytes(240, 130, 110), "setting_larger_text");
 
         Keys(card);
 
@@ -57,6 +58,7 @@ public static class SettingPageTemplate
         view.m_oBgMusicSwitch = music;
         view.m_oActionMusicSwitch = effect;
         view.m_oVibrateSwitch = vibrate;
+        view.m_oFullscreenSwitch = fullscreen;
         view.m_oReducedMotionSwitch = motion;
         view.m_oShapeCuesSwitch = cues;
         view.m_oLargerTextSwitch = text;
