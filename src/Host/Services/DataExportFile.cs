@@ -78,9 +78,7 @@ public static class DataExportFile
         var data = doc.RootElement.GetProperty("data");
         Directory.CreateDirectory(folder);
         var stamp = now.ToLocalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var path = Path.Combine(folder, $"sticker-game-data-{stamp}.json");
-        for (var n = 2; File.Exists(path); n++)
-            path = Path.Combine(folder, $"sticker-game-data-{stamp}-{n}.json");
+        var path = UserFiles.FreePath(folder, $"sticker-game-data-{stamp}", ".json");
         var temp = path + ".part";
         try
         {

@@ -1,4 +1,5 @@
 using System;
+using System.Numerics;
 
 /// <summary>
 /// The clock of a build replay: about <see cref="DURATION"/> seconds whatever the sticker count. The
@@ -39,6 +40,10 @@ public readonly struct ReplayTimeline
 
     /// <summary>The camera's turn so far, degrees.</summary>
     public static float OrbitAt(float t) => ORBIT_DEGREES * Math.Clamp(t / DURATION, 0f, 1f);
+
+    /// <summary>Where a camera that stood at <paramref name="position"/>, <paramref name="rotation"/> when the replay began stands at <paramref name="t"/>.</summary>
+    public static (Vector3 Position, Quaternion Rotation) CameraAt(Vector3 position, Quaternion rotation, float t) =>
+        OrbitMath.TurnAboutVertical(position, rotation, OrbitAt(t));
 
     /// <summary>The times of the frames of an animation of the replay at <paramref name="fps"/> frames a second, the last one on the end.</summary>
     public static float[] FrameTimes(float fps)
