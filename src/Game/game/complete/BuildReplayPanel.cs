@@ -37,6 +37,9 @@ public sealed class BuildReplayPanel : Component
     public bool IsReplaying => m_oPlayback != null;
     public bool IsSaving => m_oRecorder != null;
 
+    /// <summary>How far the animation being made is, 0 to 1 (0 when none is).</summary>
+    public float SaveProgress => m_oRecorder?.Progress ?? 0f;
+
     private CompleteView? Page => GetComponent<CompleteView>();
 
     protected override void Start()

@@ -16,9 +16,9 @@ public static class CompleteReplayTemplate
     {
         var view = page.SceneObject.AddComponent<BuildReplayPanel>();
         view.m_aPageParts = hiddenDuringReplay;
-        var row = CompleteTemplateParts.Row("ReplayButtons", page, new Vector2(0.5f, 0), new Vector2(0, 492), new Vector2(620, 84), 20);
-        view.m_Replay = CompleteTemplateParts.IconCandyButton("Replay", row, new Vector2(270, 80), CompleteTemplateParts.Sky, UiSprites.IconPlay, "complete_build_replay", 28, out _);
-        view.m_SaveAnimation = CompleteTemplateParts.IconCandyButton("SaveAnimation", row, new Vector2(300, 80), CompleteTemplateParts.Mint, UiSprites.IconSave, "complete_save_animation", 28, out _);
+        var row = CompleteTemplateParts.Row("ReplayButtons", page, new Vector2(0.5f, 0), new Vector2(0, 484), new Vector2(640, 76), 16);
+        view.m_Replay = CompleteTemplateParts.IconCandyButton("Replay", row, new Vector2(240, 76), CompleteTemplateParts.Sky, UiSprites.IconPlay, "complete_build_replay", 26, out _);
+        view.m_SaveAnimation = CompleteTemplateParts.IconCandyButton("SaveAnimation", row, new Vector2(340, 76), CompleteTemplateParts.Mint, UiSprites.IconSave, "complete_save_animation", 26, out _);
         view.m_ReplayButtons = row.SceneObject;
 
         // While the model builds itself again nothing else of the page shows; a click anywhere ends it.
