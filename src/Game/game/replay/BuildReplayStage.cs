@@ -55,7 +55,7 @@ public sealed class BuildReplayStage
                 continue;
             }
             foreach (var (renderer, own) in part.Looks) renderer.SharedMaterials = own;
-            float size = pop >= 1f ? 1f : 0.01f + 0.99f * EasingCore.OutBack(pop);
+            float size = pop >= 1f ? 1f : 0.01f + 0.99f * EasingCore.OutCubic(pop);
             part.Obj.Transform.LocalScale = part.Scale * size;
         }
     }
