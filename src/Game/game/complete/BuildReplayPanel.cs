@@ -17,6 +17,9 @@ public sealed class BuildReplayPanel : Component
     public const string TOAST_ANIMATION_FAILED = "complete_animation_failed";
     public const string SAVING_TEXT = "complete_animation_saving";
 
+    /// <summary>Width of the progress bar's track, in layout units.</summary>
+    public const float BAR_WIDTH = 420f;
+
     public Button? m_Replay;
     public Button? m_SaveAnimation;
     public SceneObject? m_ReplayButtons;
@@ -152,7 +155,7 @@ public sealed class BuildReplayPanel : Component
     {
         progress = Math.Clamp(progress, 0f, 1f);
         if (m_SaveProgressFill != null)
-            m_SaveProgressFill.SizeDelta = new Vector2(CompleteReplayTemplate.BAR_WIDTH * progress, m_SaveProgressFill.SizeDelta.Y);
+            m_SaveProgressFill.SizeDelta = new Vector2(BAR_WIDTH * progress, m_SaveProgressFill.SizeDelta.Y);
         if (m_SaveProgressText != null)
             m_SaveProgressText.Content = string.Format(I18NManager.GetInstance().GetI18NData(SAVING_TEXT), (int)MathF.Round(progress * 100f));
     }

@@ -10,8 +10,6 @@ using Engine.UI;
 /// </summary>
 public static class CompleteReplayTemplate
 {
-    public const float BAR_WIDTH = 420f;
-
     public static BuildReplayPanel Build(RectTransform page, params SceneObject[] hiddenDuringReplay)
     {
         var view = page.SceneObject.AddComponent<BuildReplayPanel>();
@@ -39,9 +37,9 @@ public static class CompleteReplayTemplate
         var card = TemplateKit.Anchored("Card", shade, new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(540, 210));
         CompleteTemplateParts.CardShadow(card);
         TemplateKit.UiSprite(TemplateKit.Stretched("Face", card), UiSprites.Card, Color.White, sliced: true);
-        var title = TemplateKit.Anchored("Title", card, new Vector2(0.5f, 1), new Vector2(0, -58), new Vector2(500, 60));
-        view.m_SaveProgressText = TemplateKit.Label(title, "complete_animation_saving", 30, GamePalette.Ink, FontStyle.Bold);
-        var track = TemplateKit.Anchored("Track", card, new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(BAR_WIDTH, 34));
+        var title = TemplateKit.Anchored("Title", card, new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(510, 76));
+        view.m_SaveProgressText = TemplateKit.Label(title, "complete_animation_saving", 28, GamePalette.Ink, FontStyle.Bold);
+        var track = TemplateKit.Anchored("Track", card, new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(BuildReplayPanel.BAR_WIDTH, 34));
         TemplateKit.UiSprite(track, UiSprites.Pill, GamePalette.Ink.WithAlpha(0.12f), sliced: true);
         var fill = TemplateKit.Node("Fill", track, new Vector2(0, 34));
         fill.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
