@@ -127,18 +127,26 @@ public sealed class BuildReplayPanel : Component
     {
         string? written = null;
         var record = recorder.Record(stage, camera, path, result => written = result);
-        while (true)
+        try
         {
-            bool more;
-            try { more = record.MoveNext(); }
-            catch (Exception e)
+            while (true)
             {
-                EngineLog.Exception(e, "SaveAnimation");
-                more = false;
+                bool more;
+                try { more = record.MoveNext(); }
+                catch (Exception e)
+                {
+                    EngineLog.Exception(e, "SaveAnimation");
+                    more = false;
+                }
+                ShowProgress(recorder.Progress);
+                if (!more) break;
+                yield return record.Current;
             }
-            ShowProgress(recorder.Progress);
-            if (!more) break;
-            yield return record.Current;
+        }
+        finally
+        {
+            // A page closed while frames are rendered gives the model and the camera back all the same.
+            (record as IDisposable)?.Dispose();
         }
         m_oRecorder = null;
         m_SaveProgress?.SetActive(false);
