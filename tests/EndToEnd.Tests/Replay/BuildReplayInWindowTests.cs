@@ -17,15 +17,17 @@ public class BuildReplayInWindowTests
 
     private static System.Numerics.Vector2 Centre(Button button) => ((RectTransform)button.Transform).GetScreenRect().Center;
 
-    [SkippableFact]
-    public async Task A_finished_level_replays_its_build_and_saves_it_as_an_animation()
+    [SkippableTheory]
+    [InlineData(PlaySession.PortraitWidth, PlaySession.PortraitHeight)]
+    [InlineData(1280, 720)]
+    public async Task A_finished_level_replays_its_build_and_saves_it_as_an_animation(int width, int height)
     {
         Skip.IfNot(HasDisplay, "no display (DISPLAY is not set); run under xvfb-run");
         var catalogue = CatalogueLevel.Folder();
         Skip.If(catalogue == null, "the catalogue is not built (scripts/catalogue.sh)");
         var (pid, parts) = CatalogueLevel.Smallest(catalogue!);
 
-        await using var play = await PlaySession.StartAsync(catalogue!);
+        await using var play = await PlaySession.StartAsync(catalogue!, width, height);
         var pictures = Directory.CreateTempSubdirectory("replay-pictures").FullName;
         ((Host.DesktopHost)play.World.Host!).Services.PicturesFolder = pictures;
         var view = play.OpenLevel(pid);

@@ -17,6 +17,7 @@ public sealed class BuildReplayStage
     /// <summary>The parts of <paramref name="root"/> named by <paramref name="order"/> ("group/part" keys); keys without a part are skipped.</summary>
     public BuildReplayStage(SceneObject root, IReadOnlyList<string> order)
     {
+        Root = root;
         foreach (var key in order)
         {
             int slash = key.IndexOf('/');
@@ -32,6 +33,9 @@ public sealed class BuildReplayStage
         }
         m_timeline = new ReplayTimeline(m_parts.Count);
     }
+
+    /// <summary>The model's root.</summary>
+    public SceneObject Root { get; }
 
     public int Count => m_parts.Count;
 

@@ -54,6 +54,12 @@ public sealed class ReplayAnimationRecorder
             camera.TargetTexture = target;
             Vector3 startPosition = view.Transform.Position;
             Quaternion startRotation = view.Transform.Rotation;
+            stage.Restore();
+            var model = CommonUtil.GetBounds(stage.Root);
+            bool framed = model.Size.X >= 0f;
+            // One field of view for the whole circle, wide enough for every side the model turns to the camera.
+            if (framed)
+                camera.FieldOfView = times.Max(t => FramingFieldOfView(model, ReplayTimeline.CameraAt(startPosition, startRotation, t).Position));
             var pixels = new byte[WIDTH * HEIGHT * 4];
             for (int i = 0; i < times.Length && rendered; i++)
             {
@@ -61,6 +67,8 @@ public sealed class ReplayAnimationRecorder
                 var (position, rotation) = ReplayTimeline.CameraAt(startPosition, startRotation, times[i]);
                 cameraObj.Transform.Position = position;
                 cameraObj.Transform.Rotation = rotation;
+                // The picture is the model's alone: it stands in the middle and fills it, whatever the window's shape.
+                if (framed) cameraObj.Transform.LookAt(model.Center);
                 camera.Render();
                 rendered = GraphicsDevice.Current.ReadPixels(target, 0, 0, WIDTH, HEIGHT, pixels);
                 if (rendered) writer.AddFrame(pixels, i == times.Length - 1 ? LAST_FRAME_CENTISECONDS : null);
@@ -106,6 +114,31 @@ public sealed class ReplayAnimationRecorder
         {
             if (File.Exists(part)) File.Delete(part);
         }
+    }
+
+    /// <summary>Share of the square picture the finished model's bounding box takes across its wider side.</summary>
+    public const float FILL = 0.88f;
+
+    /// <summary>
+    /// The field of view of a square picture taken from <paramref name="position"/> towards the box's
+    /// centre in which every corner of <paramref name="box"/> lies within <see cref="FILL"/> of the
+    /// middle, up and down and sideways. A camera inside the box sees 90 degrees.
+    /// </summary>
+    public static float FramingFieldOfView(Bounds box, Vector3 position)
+    {
+        var look = Transform.LookRotation(box.Center - position, Vector3.UnitY);
+        Vector3 forward = Vector3.Transform(-Vector3.UnitZ, look), right = Vector3.Transform(Vector3.UnitX, look), up = Vector3.Transform(Vector3.UnitY, look);
+        Vector3 half = box.Size / 2f;
+        float widest = 0f;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var offset = new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
+            var v = box.Center + offset - position;
+            float depth = Vector3.Dot(v, forward);
+            if (depth <= 1e-3f) return 90f;
+            widest = MathF.Max(widest, MathF.Max(MathF.Abs(Vector3.Dot(v, up)), MathF.Abs(Vector3.Dot(v, right))) / depth);
+        }
+        return MathF.Min(MathF.Atan(widest / FILL) * 360f / MathF.PI, 90f);
     }
 
     /// <summary>
