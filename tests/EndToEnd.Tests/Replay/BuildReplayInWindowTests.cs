@@ -85,6 +85,13 @@ public class BuildReplayInWindowTests
         using var gif = SixLabors.ImageSharp.Image.Load<Rgba32>(file);
         Assert.Equal((ReplayAnimationRecorder.WIDTH, ReplayAnimationRecorder.HEIGHT), (gif.Width, gif.Height));
         Assert.Equal(ReplayTimeline.FrameTimes(ReplayAnimationRecorder.FPS).Length, gif.Frames.Count);
+        // A second decoder, the one the game reads pictures with, sees the same animation.
+        using (var codec = SkiaSharp.SKCodec.Create(file))
+        {
+            Assert.Equal(gif.Frames.Count, codec.FrameCount);
+            Assert.Equal((gif.Width, gif.Height), (codec.Info.Width, codec.Info.Height));
+            Assert.Equal(ReplayAnimationRecorder.LAST_FRAME_CENTISECONDS * 10, codec.FrameInfo[^1].Duration);
+        }
         var shots = Path.Combine(play.Shots, "replay-gif");
         Directory.CreateDirectory(shots);
         File.Copy(file, Path.Combine(shots, "replay.gif"), overwrite: true);
