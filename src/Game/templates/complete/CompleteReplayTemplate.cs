@@ -12,24 +12,24 @@ public static class CompleteReplayTemplate
 {
     public static BuildReplayPanel Build(RectTransform page, params SceneObject[] hiddenDuringReplay)
     {
-        var view = page.SceneObject.AddComponent<BuildReplayPanel>();
-        view.m_aPageParts = hiddenDuringReplay;
+        var panel = page.SceneObject.AddComponent<BuildReplayPanel>();
+        panel.m_aPageParts = hiddenDuringReplay;
         var row = CompleteTemplateParts.Row("ReplayButtons", page, new Vector2(0.5f, 0), new Vector2(0, 484), new Vector2(640, 76), 16);
-        view.m_Replay = CompleteTemplateParts.IconCandyButton("Replay", row, new Vector2(240, 76), CompleteTemplateParts.Sky, UiSprites.IconPlay, "complete_build_replay", 26, out _);
-        view.m_SaveAnimation = CompleteTemplateParts.IconCandyButton("SaveAnimation", row, new Vector2(340, 76), CompleteTemplateParts.Mint, UiSprites.IconSave, "complete_save_animation", 26, out _);
-        view.m_ReplayButtons = row.SceneObject;
+        panel.m_Replay = CompleteTemplateParts.IconCandyButton("Replay", row, new Vector2(240, 76), CompleteTemplateParts.Sky, UiSprites.IconPlay, "complete_build_replay", 26, out _);
+        panel.m_SaveAnimation = CompleteTemplateParts.IconCandyButton("SaveAnimation", row, new Vector2(340, 76), CompleteTemplateParts.Mint, UiSprites.IconSave, "complete_save_animation", 26, out _);
+        panel.m_ReplayButtons = row.SceneObject;
 
         // While the model builds itself again nothing else of the page shows; a click anywhere ends it.
         var layer = TemplateKit.Stretched("ReplayLayer", page);
         var catcher = TemplateKit.UiSprite(layer, UiSprites.Circle, Color.White.WithAlpha(0f), raycast: true);
         var stop = layer.SceneObject.AddComponent<Button>();
         stop.TargetGraphic = catcher;
-        view.m_ReplayStop = stop;
+        panel.m_ReplayStop = stop;
         var hint = TemplateKit.Anchored("Hint", layer, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(460, 64));
         TemplateKit.UiSprite(TemplateKit.Stretched("Pill", hint), UiSprites.Pill, GamePalette.Ink.WithAlpha(0.55f), sliced: true);
         TemplateKit.Label(TemplateKit.Stretched("Label", hint), "complete_replay_stop_hint", 26, Color.White, FontStyle.Bold);
         layer.SceneObject.SetActive(false);
-        view.m_ReplayLayer = layer.SceneObject;
+        panel.m_ReplayLayer = layer.SceneObject;
 
         // The card that says how far the animation is, over the page's buttons (which it keeps from taps).
         var shade = TemplateKit.Stretched("SavingLayer", page);
@@ -38,7 +38,7 @@ public static class CompleteReplayTemplate
         CompleteTemplateParts.CardShadow(card);
         TemplateKit.UiSprite(TemplateKit.Stretched("Face", card), UiSprites.Card, Color.White, sliced: true);
         var title = TemplateKit.Anchored("Title", card, new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(510, 76));
-        view.m_SaveProgressText = TemplateKit.Label(title, "complete_animation_saving", 28, GamePalette.Ink, FontStyle.Bold);
+        panel.m_SaveProgressText = TemplateKit.Label(title, "complete_animation_saving", 28, GamePalette.Ink, FontStyle.Bold);
         var track = TemplateKit.Anchored("Track", card, new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(BuildReplayPanel.BAR_WIDTH, 34));
         TemplateKit.UiSprite(track, UiSprites.Pill, GamePalette.Ink.WithAlpha(0.12f), sliced: true);
         var fill = TemplateKit.Node("Fill", track, new Vector2(0, 34));
@@ -46,9 +46,9 @@ public static class CompleteReplayTemplate
         fill.Pivot = new Vector2(0, 0.5f);
         fill.AnchoredPosition = Vector2.Zero;
         TemplateKit.UiSprite(fill, UiSprites.Pill, CompleteTemplateParts.Mint, sliced: true);
-        view.m_SaveProgressFill = fill;
+        panel.m_SaveProgressFill = fill;
         shade.SceneObject.SetActive(false);
-        view.m_SaveProgress = shade.SceneObject;
-        return view;
+        panel.m_SaveProgress = shade.SceneObject;
+        return panel;
     }
 }
