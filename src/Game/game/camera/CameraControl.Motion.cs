@@ -86,11 +86,9 @@ public partial class CameraControl
     /// </summary>
     public void RotateAngle(float angle)
     {
-        var position = Transform.Position;
-        var pivot = new Vector3(0f, position.Y, 0f);
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle * MathF.PI / 180f);
-        Transform.Position = pivot + Vector3.Transform(position - pivot, turn);
-        Transform.Rotation = Quaternion.Normalize(Quaternion.Concatenate(Transform.Rotation, turn));
+        var (position, rotation) = OrbitMath.TurnAboutVertical(Transform.Position, Transform.Rotation, angle);
+        Transform.Position = position;
+        Transform.Rotation = rotation;
     }
 
     protected override void FixedUpdate()
