@@ -13,7 +13,7 @@ public sealed class AutomationScript
     /// <summary>Longest wait or drag one line may ask for.</summary>
     public const double MaximumSeconds = 24 * 60 * 60;
 
-    private const string CommandList = "wait, tap, drag, wheel, key, pad, type, screenshot or quit";
+    private const string CommandList = "wait, tap, drag, wheel, key, pad, type, drop, screenshot or quit";
 
     /// <summary>Controller button names in scripts: the face buttons, bumpers, the middle buttons, the pad's arrows, the sticks pressed in.</summary>
     private static readonly Dictionary<string, GamepadButton> s_padButtons = new(StringComparer.OrdinalIgnoreCase)
@@ -96,6 +96,11 @@ public sealed class AutomationScript
                 var path = text[words[0].Length..].Trim();
                 if (path.Length == 0) throw Fail("expected: screenshot PATH");
                 return new ScreenshotCommand(line, path);
+            case "drop":
+                // Relative paths are taken from the folder the game was started in, as a file manager would hand over a full one.
+                var dropped = text[words[0].Length..].Trim();
+                if (dropped.Length == 0) throw Fail("expected: drop PATH");
+                return new DropCommand(line, Path.GetFullPath(dropped));
             case "quit":
                 Expect(args, 0, "quit");
                 return new QuitCommand(line);

@@ -49,6 +49,9 @@ public sealed record PadButtonCommand(int Line, GamepadButton Button, PadButtonA
 /// <summary>Type the text (as typed characters, all in one frame).</summary>
 public sealed record TypeCommand(int Line, string Text) : ScriptCommand(Line);
 
+/// <summary>Drop the file at <see cref="Path"/> (a full path) on the window.</summary>
+public sealed record DropCommand(int Line, string Path) : ScriptCommand(Line);
+
 /// <summary>Save the next finished frame as a PNG.</summary>
 public sealed record ScreenshotCommand(int Line, string Path) : ScriptCommand(Line);
 

@@ -153,6 +153,10 @@ public sealed class ScriptPlayer
                     m_input.Type(type.Text);
                     yield return null;
                     break;
+                case DropCommand drop:
+                    m_input.DropFile(drop.Path);
+                    yield return null;
+                    break;
                 case ScreenshotCommand shot:
                     yield return shot;
                     break;

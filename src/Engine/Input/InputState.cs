@@ -40,6 +40,9 @@ public sealed class InputState
 
     private string m_typed = "";
 
+    /// <summary>Files dropped on the window this frame (full paths); empty on most frames. Main thread, during the frame.</summary>
+    public IReadOnlyList<string> DroppedFiles => m_now.DroppedFiles;
+
     /// <summary>The pointer is a finger on a touch screen; false for a mouse.</summary>
     public bool PointerIsTouch => m_now.PointerIsTouch;
 
@@ -144,5 +147,6 @@ public static class Input
     public static string TypedText => State.TypedText;
     public static bool BackPressed => State.BackPressed;
     public static bool PointerIsTouch => State.PointerIsTouch;
+    public static IReadOnlyList<string> DroppedFiles => State.DroppedFiles;
     public static GamepadState Gamepad => State.Gamepad;
 }

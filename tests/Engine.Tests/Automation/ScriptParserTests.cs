@@ -37,6 +37,7 @@ public class ScriptParserTests
         { "pad tap RB", new PadButtonCommand(1, GamepadButton.RightBumper, PadButtonAction.Tap) },
         { "pad tap lb", new PadButtonCommand(1, GamepadButton.LeftBumper, PadButtonAction.Tap) },
         { "pad tap Start", new PadButtonCommand(1, GamepadButton.Start, PadButtonAction.Tap) },
+        { "drop /tmp/my model.glb   # a comment", new DropCommand(1, "/tmp/my model.glb") },
     };
 
     [Theory]
@@ -92,6 +93,7 @@ public class ScriptParserTests
     [InlineData("pad tap", "expected: pad tap BUTTON")]
     [InlineData("pad press A B", "expected: pad press BUTTON")]
     [InlineData("pad tap Z", "unknown button 'Z'")]
+    [InlineData("drop", "expected: drop PATH")]
     public void RejectsBadLinesNamingTheLine(string line, string problem)
     {
         var e = Assert.Throws<ScriptException>(() => AutomationScript.Parse($"wait 1\n# fine so far\n{line}\nquit", "play.txt"));
