@@ -125,6 +125,14 @@ public static class Migrations
         """
         CREATE INDEX pictures_by_seq ON pictures (seq);
         """,
+        // Uploads that carry a data version: an older one must not replace a newer object.
+        """
+        CREATE TABLE upload_versions (
+            object_key TEXT PRIMARY KEY,
+            uuid TEXT NOT NULL,
+            data_version INTEGER NOT NULL);
+        CREATE INDEX upload_versions_by_user ON upload_versions (uuid);
+        """,
         // Players' own models: the files lie in the object store, the rows make them countable and
         // listable. A deleted model keeps its row (without files) so the player's other machines hear of it.
         """
