@@ -48,7 +48,6 @@ public static class PlayerDataEndpoints
         await objects.DeleteFoldersAsync(folders);
         await objects.DeleteFoldersAsync(ownModels);
         await data.DeleteAsync(user.Uuid);
-        // Again after the rows: an upload that was under way while they went may have written since.
         await objects.DeleteFoldersAsync(folders);
         await objects.DeleteFoldersAsync(ownModels);
         return Answers.Ok(new DeletedData(user.Uuid));
