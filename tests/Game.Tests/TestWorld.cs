@@ -8,8 +8,8 @@ public sealed class TestWorld : IDisposable
     public ManualClock Clock { get; } = new();
     public World World { get; }
     public ScriptedInputSource Input { get; } = new();
+    /// <summary>The world's own log: what is written in its flow of work, whatever else runs beside it.</summary>
     public MemoryLogSink Log { get; } = new();
-    private readonly ILogSink m_previousSink;
     private readonly double m_frameTime;
     private FrameLoop? m_loop;
 
@@ -19,8 +19,7 @@ public sealed class TestWorld : IDisposable
         m_frameTime = frameTime;
         World = new World(Clock);
         World.Input.Source = Input;
-        m_previousSink = EngineLog.Sink;
-        EngineLog.Sink = Log;
+        World.LogSink = Log;
     }
 
     /// <summary>Advances the clock by <paramref name="dt"/> (default: the frame time) and runs one frame, <paramref name="frames"/> times.</summary>
@@ -43,6 +42,5 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        EngineLog.Sink = m_previousSink;
     }
 }

@@ -5,23 +5,22 @@ public static class GlobalConst
     public static bool IS_ONLINE { get => WorldSlots.Here.IS_ONLINE; set => WorldSlots.Here.IS_ONLINE = value; }
 
     /// <summary>Domestic release server; the host name is a build setting, the path is "/mvx4".</summary>
-    public static string API_HOST_RELEASE = "https://api.stickergame.local/mvx4";
+    public static string API_HOST_RELEASE => WorldSlots.Here.Release;
 
     /// <summary>Overseas release server; the host name is a build setting, the path is "/mvx4".</summary>
-    public static string API_HOST_RELEASE_HW = "https://api-hw.stickergame.local/mvx4";
+    public static string API_HOST_RELEASE_HW => WorldSlots.Here.ReleaseHw;
 
     /// <summary>Debug server: plain http, no path.</summary>
-    public static string API_HOST_DEBUG = "http://127.0.0.1:5080";
+    public static string API_HOST_DEBUG => WorldSlots.Here.Debug;
 
     /// <summary>Whether the overseas edition runs; start-up sets it from the host's platform string.</summary>
     public static Func<bool> IsHwApp { get => WorldSlots.Here.IsHwApp; set => WorldSlots.Here.IsHwApp = value; }
 
-    /// <summary>Sets the three base addresses from the build's or the launcher's settings.</summary>
+    /// <summary>Sets the three base addresses (of this world) from the build's or the launcher's settings.</summary>
     public static void ConfigureHosts(string release, string releaseHw, string debug)
     {
-        API_HOST_RELEASE = release;
-        API_HOST_RELEASE_HW = releaseHw;
-        API_HOST_DEBUG = debug;
+        var slots = WorldSlots.Here;
+        (slots.Release, slots.ReleaseHw, slots.Debug) = (release, releaseHw, debug);
     }
 
     public static string GetApiHost() =>
@@ -32,6 +31,9 @@ public static class GlobalConst
     {
         public bool IS_ONLINE;
         public Func<bool> IsHwApp = () => false;
+        public string Release = "https://api.stickergame.local/mvx4";
+        public string ReleaseHw = "https://api-hw.stickergame.local/mvx4";
+        public string Debug = "http://127.0.0.1:5080";
 
         public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
     }

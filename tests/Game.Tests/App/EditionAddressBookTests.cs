@@ -83,32 +83,24 @@ public class EditionAddressBookTests
     public void A_snapshot_is_shown_only_to_the_account_that_took_it()
     {
         using var scope = new SettingsScope();
-        string? previousRoot = Engine.DataPaths.RootOverride;
-        Engine.DataPaths.RootOverride = scope.Folder;
-        try
-        {
-            var book = Book(false, uuid: "first");
-            string Icon() => ModeResData.ChooseIconSource(book, "https://cn.test/pic/p9", "p9", "0.50", 1);
-            string grey = Icon();
+        scope.World.DataRoot = scope.Folder;
+        var book = Book(false, uuid: "first");
+        string Icon() => ModeResData.ChooseIconSource(book, "https://cn.test/pic/p9", "p9", "0.50", 1);
+        string grey = Icon();
 
-            // The save flow writes where the lists read.
-            string taken = new NetContext().LocalSnapshotPath("p9");
-            Assert.Equal(taken, book.LocalPicturePath("p9"));
-            File.WriteAllBytes(taken, [0xFF, 0xD8]);
-            Assert.Equal(taken, Icon());
+        // The save flow writes where the lists read.
+        string taken = new NetContext().LocalSnapshotPath("p9");
+        Assert.Equal(taken, book.LocalPicturePath("p9"));
+        File.WriteAllBytes(taken, [0xFF, 0xD8]);
+        Assert.Equal(taken, Icon());
 
-            GameDataMgr.getInstance().loginData!.user_info!.uuid = "second";
-            Assert.Equal(grey, Icon());
-            // A picture left in the folder all accounts shared is nobody's.
-            string shared = Path.Combine(Engine.DataPaths.PersistentDataPath, NativePersistent.SNAPSHOT_DIR, "p9.jpg");
-            Directory.CreateDirectory(Path.GetDirectoryName(shared)!);
-            File.WriteAllBytes(shared, [0xFF, 0xD8]);
-            Assert.Equal(grey, Icon());
-            Assert.Equal("", book.LocalPicturePath("../p9"));
-        }
-        finally
-        {
-            Engine.DataPaths.RootOverride = previousRoot;
-        }
+        GameDataMgr.getInstance().loginData!.user_info!.uuid = "second";
+        Assert.Equal(grey, Icon());
+        // A picture left in the folder all accounts shared is nobody's.
+        string shared = Path.Combine(Engine.DataPaths.PersistentDataPath, NativePersistent.SNAPSHOT_DIR, "p9.jpg");
+        Directory.CreateDirectory(Path.GetDirectoryName(shared)!);
+        File.WriteAllBytes(shared, [0xFF, 0xD8]);
+        Assert.Equal(grey, Icon());
+        Assert.Equal("", book.LocalPicturePath("../p9"));
     }
 }

@@ -77,11 +77,7 @@ public class ProgressFetchTests
 
         public OneShotServer(int status, string body, bool hang = false)
         {
-            int port;
-            using (var probe = new TcpListener(IPAddress.Loopback, 0)) { probe.Start(); port = ((IPEndPoint)probe.LocalEndpoint).Port; probe.Stop(); }
-            Url = $"http://127.0.0.1:{port}/";
-            m_listener.Prefixes.Add(Url);
-            m_listener.Start();
+            Url = LoopbackListener.Start(m_listener).ToString();
             _ = Task.Run(async () =>
             {
                 try

@@ -33,23 +33,13 @@ public sealed class FixtureHttpServer : IDisposable
     public FixtureHttpServer(Func<ReceivedRequest, FixtureAnswer> handler)
     {
         m_handler = handler;
-        int port = FreePort();
-        BaseUri = new Uri($"http://127.0.0.1:{port}/");
-        m_listener.Prefixes.Add(BaseUri.ToString());
-        m_listener.Start();
+        BaseUri = LoopbackListener.Start(m_listener);
         _ = Task.Run(LoopAsync);
     }
 
     public Uri BaseUri { get; }
     public string Root => BaseUri.GetLeftPart(UriPartial.Authority);
     public ConcurrentQueue<ReceivedRequest> Requests { get; } = new();
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
 
     private async Task LoopAsync()
     {
