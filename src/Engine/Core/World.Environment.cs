@@ -21,6 +21,9 @@ public sealed partial class World
     /// <summary>Where log lines written in this world go; null for the process's sink. Any thread.</summary>
     public ILogSink? LogSink { get; set; }
 
+    /// <summary>The lowest level logged in this world; null for the process's filter. Any thread.</summary>
+    public LogLevel? LogLevel { get; set; }
+
     /// <summary>The settings game code in this world reads and writes; null for the process's. Any thread.</summary>
     public SettingsStore? Settings { get; set; }
 

@@ -52,12 +52,14 @@ public static class EngineLog
     /// <summary>The process's sink: lines of worlds without a sink of their own, and lines written with no world.</summary>
     public static ILogSink Sink { get => s_sink; set => s_sink = value ?? new ConsoleLogSink(); }
 
+    /// <summary>The process's level filter, for worlds without one of their own (<see cref="World.LogLevel"/>).</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
     public static void Write(LogLevel level, string message)
     {
-        if (level < MinimumLevel) return;
-        var sink = World.CurrentOrNull?.LogSink ?? s_sink;
+        var world = World.CurrentOrNull;
+        if (level < (world?.LogLevel ?? MinimumLevel)) return;
+        var sink = world?.LogSink ?? s_sink;
         try { sink.Write(level, message); }
         catch (Exception) { /* a broken sink must never take the caller down */ }
     }
