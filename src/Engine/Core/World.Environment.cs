@@ -37,6 +37,9 @@ public sealed partial class World
     /// <summary>The device this world renders and reads pixels with; null for the process's. Main thread.</summary>
     public IGraphicsDevice? GraphicsDevice { get; set; }
 
+    /// <summary>The render target pixel reads come from in this world; see <see cref="RenderTexture.Active"/>.</summary>
+    internal RenderTexture? ActiveRenderTexture { get; set; }
+
     /// <summary>Registrations made while this world was the flow's own, and what it built from the process's.</summary>
     internal WorldResources OwnResources { get; } = new();
 }

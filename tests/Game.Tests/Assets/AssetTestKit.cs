@@ -112,7 +112,7 @@ public static class ModelFixtures
 /// <summary>A loopback HTTP server answering fixed paths; every request is counted by path.</summary>
 public sealed class LoopbackFileServer : IDisposable
 {
-    private readonly HttpListener m_listener = new();
+    private readonly HttpListener m_listener;
     private readonly ConcurrentDictionary<string, (int Status, byte[] Body)> m_routes = new();
     private readonly Task m_loop;
 
@@ -121,7 +121,8 @@ public sealed class LoopbackFileServer : IDisposable
 
     public LoopbackFileServer()
     {
-        BaseUrl = LoopbackListener.Start(m_listener).GetLeftPart(UriPartial.Authority);
+        m_listener = LoopbackListener.Start(out var address);
+        BaseUrl = address.GetLeftPart(UriPartial.Authority);
         m_loop = Task.Run(Serve);
     }
 
@@ -156,8 +157,7 @@ public sealed class LoopbackFileServer : IDisposable
 
     public void Dispose()
     {
-        m_listener.Stop();
-        m_listener.Close();
+        LoopbackListener.Close(m_listener);
         try { m_loop.Wait(2000); } catch (AggregateException) { }
     }
 }

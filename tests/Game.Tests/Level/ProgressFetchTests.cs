@@ -72,12 +72,13 @@ public class ProgressFetchTests
     /// <summary>A one-shot loopback HTTP server answering every request with a fixed status and body.</summary>
     private sealed class OneShotServer : IDisposable
     {
-        private readonly HttpListener m_listener = new();
+        private readonly HttpListener m_listener;
         public string Url { get; }
 
         public OneShotServer(int status, string body, bool hang = false)
         {
-            Url = LoopbackListener.Start(m_listener).ToString();
+            m_listener = LoopbackListener.Start(out var address);
+            Url = address.ToString();
             _ = Task.Run(async () =>
             {
                 try
@@ -93,7 +94,7 @@ public class ProgressFetchTests
             });
         }
 
-        public void Dispose() => m_listener.Close();
+        public void Dispose() => LoopbackListener.Close(m_listener);
     }
 
     [Theory]

@@ -26,14 +26,15 @@ public sealed record FixtureAnswer(int Status, byte[] Body, string ContentType =
 /// </summary>
 public sealed class FixtureHttpServer : IDisposable
 {
-    private readonly HttpListener m_listener = new();
+    private readonly HttpListener m_listener;
     private readonly Func<ReceivedRequest, FixtureAnswer> m_handler;
     private readonly CancellationTokenSource m_stop = new();
 
     public FixtureHttpServer(Func<ReceivedRequest, FixtureAnswer> handler)
     {
         m_handler = handler;
-        BaseUri = LoopbackListener.Start(m_listener);
+        m_listener = LoopbackListener.Start(out var address);
+        BaseUri = address;
         _ = Task.Run(LoopAsync);
     }
 
@@ -79,6 +80,6 @@ public sealed class FixtureHttpServer : IDisposable
     public void Dispose()
     {
         m_stop.Cancel();
-        try { m_listener.Stop(); m_listener.Close(); } catch (ObjectDisposedException) { }
+        LoopbackListener.Close(m_listener);
     }
 }

@@ -7,25 +7,39 @@ namespace Game.Tests;
 public static class LoopbackListener
 {
     /// <summary>
-    /// Starts <paramref name="listener"/> on a free port and returns its base address ("http://127.0.0.1:PORT/").
-    /// A port probed free may be taken by another test before the listener binds it, so a taken
-    /// port is given up for another.
+    /// A listener started on a free port, and its base address ("http://127.0.0.1:PORT/"). A port
+    /// probed free may be taken by another test before the listener binds it, so a taken port is
+    /// given up for another (with a new listener: one that failed to start is not used again).
     /// </summary>
-    public static Uri Start(HttpListener listener)
+    public static HttpListener Start(out Uri address)
     {
         for (int attempt = 0; ; attempt++)
         {
-            var address = new Uri($"http://127.0.0.1:{FreePort()}/");
-            listener.Prefixes.Clear();
+            address = new Uri($"http://127.0.0.1:{FreePort()}/");
+            var listener = new HttpListener();
             listener.Prefixes.Add(address.ToString());
             try
             {
                 listener.Start();
-                return address;
+                return listener;
             }
             catch (HttpListenerException) when (attempt < 20)
             {
+                Close(listener);
             }
+        }
+    }
+
+    /// <summary>Stops and closes a listener; closing may fail once its port belongs to another listener.</summary>
+    public static void Close(HttpListener listener)
+    {
+        try
+        {
+            if (listener.IsListening) listener.Stop();
+            listener.Close();
+        }
+        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException)
+        {
         }
     }
 
