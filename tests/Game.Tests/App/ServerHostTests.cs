@@ -29,6 +29,7 @@ public class ServerHostTests
     [Fact]
     public void Desktop_is_not_a_native_platform()
     {
+        using var world = new TestWorld();
         Assert.False(ConstValue.IsNativePlatform());
     }
 }

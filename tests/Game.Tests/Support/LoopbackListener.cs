@@ -30,12 +30,14 @@ public static class LoopbackListener
         }
     }
 
-    /// <summary>Stops and closes a listener; closing may fail once its port belongs to another listener.</summary>
+    /// <summary>
+    /// Closes a listener, which also stops it. Only Close: after a Stop the close would release the
+    /// port a second time, opening it again for a moment, and fail when another test holds it by then.
+    /// </summary>
     public static void Close(HttpListener listener)
     {
         try
         {
-            if (listener.IsListening) listener.Stop();
             listener.Close();
         }
         catch (Exception e) when (e is HttpListenerException or ObjectDisposedException)
