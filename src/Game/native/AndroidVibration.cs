@@ -10,7 +10,9 @@ public static class AndroidVibration
     public const string SERVICE_NAME = "vibrator";
 
     /// <summary>Finds the service by name; null when the platform has none.</summary>
-    public static Func<string, Action<long>?> ServiceLookup { get => Here.Lookup; set => Here.Lookup = value; }
+    public static Func<string, Action<long>?> ServiceLookup { get => s_lookup.Value; set => s_lookup.Value = value; }
+
+    private static readonly WorldSetting<Func<string, Action<long>?>> s_lookup = new(_ => null);
 
     public static void Vibrate(long milliseconds)
     {
@@ -18,7 +20,7 @@ public static class AndroidVibration
         if (!here.Looked)
         {
             here.Looked = true;
-            here.Vibrator = here.Lookup(SERVICE_NAME);
+            here.Vibrator = ServiceLookup(SERVICE_NAME);
         }
         if (here.Vibrator == null)
         {
@@ -40,7 +42,6 @@ public static class AndroidVibration
 
     private sealed class WorldSlots
     {
-        public Func<string, Action<long>?> Lookup = _ => null;
         public bool Looked;
         public Action<long>? Vibrator;
     }

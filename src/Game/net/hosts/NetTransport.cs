@@ -32,9 +32,12 @@ internal static class NetTransport
     /// <summary>The current world's redirects: its service hosts' map unless one was set.</summary>
     public static HostAddressMap AddressMap
     {
-        get => Here.Map ?? ServiceHosts.Current.AddressMap;
-        set => Here.Map = value ?? HostAddressMap.Empty;
+        get => s_map.Value ?? ServiceHosts.Current.AddressMap;
+        set => s_map.Value = value ?? HostAddressMap.Empty;
     }
+
+    private static readonly WorldSetting<HostAddressMap?> s_map = new(null);
+    private static readonly WorldSetting<string?> s_language = new(null);
 
     /// <summary>
     /// The player's language code, sent as Accept-Language with every request of the current world so
@@ -42,11 +45,9 @@ internal static class NetTransport
     /// </summary>
     public static string? AcceptLanguage
     {
-        get => Here.AcceptLanguage;
-        set => Here.AcceptLanguage = value;
+        get => s_language.Value;
+        set => s_language.Value = value;
     }
-
-    private static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
 
     public static HttpClient Client
     {
@@ -106,10 +107,9 @@ internal static class NetTransport
         if (timeout > TimeSpan.Zero) cts.CancelAfter(timeout);
         using var first = CancellationTokenSource.CreateLinkedTokenSource(cts.Token);
         if (headersTimeout is { } headers && headers > TimeSpan.Zero) first.CancelAfter(headers);
-        var here = Here;
-        if (here.AcceptLanguage is { Length: > 0 } language && request.Headers.AcceptLanguage.Count == 0)
+        if (AcceptLanguage is { Length: > 0 } language && request.Headers.AcceptLanguage.Count == 0)
             request.Headers.TryAddWithoutValidation("Accept-Language", language);
-        request.Options.Set(s_mapOption, here.Map ?? ServiceHosts.Current.AddressMap);
+        request.Options.Set(s_mapOption, AddressMap);
         try
         {
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, first.Token).ConfigureAwait(false);
@@ -175,11 +175,5 @@ internal static class NetTransport
             if (request.RequestUri != null) request.RequestUri = map.Resolve(request.RequestUri);
             return base.SendAsync(request, cancellationToken);
         }
-    }
-
-    private sealed class WorldSlots
-    {
-        public volatile HostAddressMap? Map;
-        public volatile string? AcceptLanguage;
     }
 }

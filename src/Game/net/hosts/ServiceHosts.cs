@@ -28,11 +28,11 @@ public sealed record ServiceHosts
     /// <summary>The set the current world uses; the embedded defaults until start-up applies another.</summary>
     public static ServiceHosts Current
     {
-        get => InUse.Hosts;
-        private set => InUse.Hosts = value;
+        get => s_inUse.Value;
+        private set => s_inUse.Value = value;
     }
 
-    private static InUseSlot InUse => GameServices.Current.Get(() => new InUseSlot());
+    private static readonly WorldSetting<ServiceHosts> s_inUse = new(Embedded(DefaultLocalServer));
 
     /// <summary>The log host of an edition: project name, ".", region endpoint.</summary>
     public string LogHost(bool hw) => hw ? LogProjectHw + "." + LogEndpointHw : LogProject + "." + LogEndpoint;
@@ -72,12 +72,5 @@ public sealed record ServiceHosts
         Current = hosts;
         GlobalConst.ConfigureHosts(hosts.ApiRelease, hosts.ApiReleaseHw, hosts.ApiDebug);
         NetTransport.AddressMap = hosts.AddressMap;
-    }
-
-    private sealed class InUseSlot
-    {
-        private static readonly ServiceHosts s_defaults = Embedded(DefaultLocalServer);
-
-        public ServiceHosts Hosts = s_defaults;
     }
 }
