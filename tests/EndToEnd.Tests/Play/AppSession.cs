@@ -37,6 +37,7 @@ public sealed class AppSession : IAsyncDisposable
         m_scenePasses = Launcher.RenderSetup.AddScenePasses(m_renderer);
         World = new World(Clock) { Renderer = m_renderer };
         World.Input.Source = Input;
+        World.Input.Gamepad.Source = Pad;
         m_host = new WindowFrameHost(m_window);
         m_loop = new FrameLoop(World, m_host, FixedFrameStep.At60Hz(Clock));
         m_window.UpdateScreen(World.Screen);
@@ -54,6 +55,7 @@ public sealed class AppSession : IAsyncDisposable
     public ManualClock Clock { get; } = new();
     public World World { get; }
     public ScriptedInputSource Input { get; } = new();
+    public ScriptedGamepadSource Pad { get; } = new();
     public RunningServer Server { get; }
     public Host.DesktopHost Host { get; }
     public MemoryLogSink Log { get; } = new();
@@ -113,6 +115,19 @@ public sealed class AppSession : IAsyncDisposable
     }
 
     public void Tap(Component button) => Tap(CentreOf(button));
+
+    /// <summary>A tap with the controller: the pointer steered onto the control's centre, A pressed and let go.</summary>
+    public void PadTap(Component button)
+    {
+        PadSteering.MoveTo(World, Pad, Frame, CentreOf(button));
+        PadButton(GamepadButton.A);
+    }
+
+    public void PadButton(GamepadButton button)
+    {
+        PadSteering.Tap(Pad, Frame, button);
+        Frames(2);
+    }
 
     /// <summary>Taps the active button of that name (a host screen's button), waiting for it to appear first.</summary>
     public void TapButton(string name)

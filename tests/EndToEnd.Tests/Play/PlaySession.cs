@@ -9,7 +9,7 @@ namespace EndToEnd.Tests.Play;
 /// <summary>
 /// One catalogue level in a real window: the embedded game server on a loopback port serving the
 /// built catalogue, the window's renderer with the scene passes, a world on a manual clock stepped
-/// at 60 Hz by a frame loop, and pointer input fed through a scripted input source. The host's
+/// at 60 Hz by a frame loop, and pointer input fed through a scripted input source (or a scripted controller). The host's
 /// dialogs and videos are answered by the test through <see cref="Presenter"/>. Main thread only
 /// (the window's GL context belongs to the thread that opened it).
 /// </summary>
@@ -57,6 +57,7 @@ public sealed partial class PlaySession : IAsyncDisposable
         var server = Server;
         World = new World(Clock) { Renderer = m_renderer };
         World.Input.Source = Input;
+        World.Input.Gamepad.Source = Pad;
         m_loop = new FrameLoop(World, m_host, FixedFrameStep.At60Hz(Clock));
         m_window.UpdateScreen(World.Screen);
 
@@ -179,9 +180,16 @@ public sealed partial class PlaySession : IAsyncDisposable
         }
     }
 
-    /// <summary>A tap: press on one frame, release on the next, at a screen pixel (bottom-left origin).</summary>
+    /// <summary>A tap: press on one frame, release on the next, at a screen pixel (bottom-left origin); made with the controller under <see cref="TapWithPad"/>.</summary>
     public void Tap(Vector2 at)
     {
+        if (TapWithPad)
+        {
+            PadMoveTo(at);
+            PadTap(GamepadButton.A);
+            Frame();
+            return;
+        }
         Input.MoveTo(at);
         Frame();
         Input.Press();
