@@ -32,6 +32,7 @@ public static class GameEntry
 
         var canvas = Canvas.CreateRoot(CanvasName);
         canvas.SceneObject.Extras["background"] = "cream";
+        canvas.SceneObject.AddComponent<ComfortTextScale>();
         var page = Node(AppBase.TITLE_SCREEN, canvas.RectTransform);
         page.Stretch();
         BuildTitle(page);

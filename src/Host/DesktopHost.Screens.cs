@@ -136,7 +136,11 @@ public sealed partial class DesktopHost
         bool saved = savedTo != null;
         // Says where, so the player can find the picture.
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
-        Presenter.ShowToast(saved ? HostText("saved_pictures", UserPictures.ForDisplay(Services.PicturesFolder, home)) : HostText("save_failed"));
+        // An animation is one file among many in the folder: the toast names it.
+        if (savedTo != null && Path.GetExtension(savedTo).Equals(".gif", StringComparison.OrdinalIgnoreCase))
+            Presenter.ShowToast(HostText("saved_animation", DataExportFile.Shown(savedTo, home)));
+        else
+            Presenter.ShowToast(saved ? HostText("saved_pictures", UserPictures.ForDisplay(Services.PicturesFolder, home)) : HostText("save_failed"));
         Answer(call, saved ? "1" : "0");
     }
 

@@ -210,6 +210,7 @@ internal sealed class LevelLaunch
         var context = ApplicationContext.GetInstance();
         if (context.Canvas == null || context.Canvas.SceneObject.IsDestroyed)
             context.Canvas = world.Find(GameEntry.CanvasName)?.Transform ?? Engine.UI.Canvas.CreateRoot(APP_CANVAS, APP_CANVAS_ORDER).Transform;
+        if (context.Canvas.SceneObject.GetComponent<ComfortTextScale>() == null) context.Canvas.SceneObject.AddComponent<ComfortTextScale>();
         return context.Canvas;
     }
 

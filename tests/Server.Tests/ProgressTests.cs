@@ -48,6 +48,20 @@ public sealed class ProgressTests : IAsyncLifetime
         Assert.Equal("0.50", feed.EnumerateArray().Single(e => e.GetProperty("pid").GetString() == "car").GetProperty("progress").GetString());
     }
 
+    [Theory]
+    [InlineData(Record)]
+    // A newer client adds the order and time of the placements as a member of its own.
+    [InlineData("""{"m_keys":["group1/wheel","group1/door"],"m_values":[true,true],"adName":"door","m_placed":[{"key":"group1/door","order":1,"time":1766738400000},{"key":"group1/wheel","order":2,"time":1766738461250}]}""")]
+    public async Task The_record_is_kept_as_sent_in_the_history_and_at_its_progress_address(string record)
+    {
+        await SaveAsync(_player, "car", "1.00", version: 2, history: record);
+        var history = (await _server.CallAsync(_player, "getPicHistory", ("pid", "car"))).GetProperty("data");
+        Assert.Equal(record, history.GetProperty("history").GetString());
+        using var file = await _server.Http.GetAsync("store/" + _player.Folder + "history/car.json");
+        Assert.Equal(System.Net.HttpStatusCode.OK, file.StatusCode);
+        Assert.Equal(record, await file.Content.ReadAsStringAsync());
+    }
+
     [Fact]
     public async Task State_lists_follow_each_players_saves()
     {

@@ -51,12 +51,19 @@ public static class TextRasterizer
     /// <summary>Largest side of a text picture in pixels; longer texts are drawn at a reduced scale.</summary>
     public const int MaxSide = 4096;
 
+    /// <summary>
+    /// How many lines of <paramref name="layout"/> a box of <paramref name="boxHeight"/> units shows
+    /// when it cuts what does not fit: the lines that fit whole, and always the first.
+    /// </summary>
+    public static int VisibleLines(TextLayoutResult layout, float boxHeight) =>
+        layout.LineHeight > 0
+            ? Math.Clamp((int)MathF.Floor((boxHeight + 0.01f) / layout.LineHeight), Math.Min(1, layout.Lines.Count), layout.Lines.Count)
+            : layout.Lines.Count;
+
     public static RenderedText Render(TextRenderRequest r)
     {
         var layout = TextLayout.Layout(r.Layout);
-        int visible = layout.Lines.Count;
-        if (r.TruncateVertically && layout.LineHeight > 0)
-            visible = Math.Clamp((int)MathF.Floor((r.BoxHeight + 0.01f) / layout.LineHeight), Math.Min(1, layout.Lines.Count), layout.Lines.Count);
+        int visible = r.TruncateVertically ? VisibleLines(layout, r.BoxHeight) : layout.Lines.Count;
         float blockHeight = visible * layout.LineHeight;
         float blockTop = r.BoxHeight - (r.BoxHeight - blockHeight) * (1 - r.AlignY);
         float pad = (r.Outline?.Width ?? 0) + 2;

@@ -33,6 +33,9 @@ public class AnimalBase : IDeepCopyable
     public bool m_bisInit;
     public bool m_bHasBack;
 
+    /// <summary>This pass shows its end at once: the player asked for reduced motion when it started.</summary>
+    public bool m_bCut;
+
     /// <summary>The drive this animation registers with; bound by <see cref="init"/>.</summary>
     public AnimalDriveComponent? AnimalDrive { get; set; }
 
@@ -58,11 +61,17 @@ public class AnimalBase : IDeepCopyable
 
     public void UnRegister() => AnimalDrive?.RemoveAction(OnUpdate, UpdaterTypeEnum.PerFrame);
 
-    /// <summary>Starts a pass from the before step. An animation without a positive duration never plays.</summary>
+    /// <summary>
+    /// Starts a pass from the before step. An animation without a positive duration never plays.
+    /// With reduced motion on, a pass shows its end at once, and a loop or a there-and-back (a pulse,
+    /// a spin) does not play at all: what it animates keeps its resting state.
+    /// </summary>
     public void Play()
     {
         if (m_bisInit) init();
         if (!(m_fTotalTime > 0f)) return;
+        m_bCut = World.HasCurrent && ComfortSettings.ReducedMotion;
+        if (m_bCut && (m_bIsLoop || m_bIsBack)) return;
         m_fProgress = 0f;
         m_oStatus = WorkStatus.START;
         m_fStartTime = Now;
@@ -192,10 +201,10 @@ public class AnimalBase : IDeepCopyable
             case ActionStatus.CURRENT:
                 if (m_aOnCurrent != null)
                 {
-                    m_fProgress = Math.Clamp((now - m_fStartTime) / m_fTotalTime, 0f, 1f);
+                    m_fProgress = m_bCut ? 1f : Math.Clamp((now - m_fStartTime) / m_fTotalTime, 0f, 1f);
                     m_aOnCurrent(EasingCore.Get(m_oAnimalEase)(m_fProgress));
                 }
-                if (now - m_fStartTime > m_fTotalTime)
+                if (m_bCut || now - m_fStartTime > m_fTotalTime)
                 {
                     m_oActionSta = ActionStatus.AFTER;
                     m_fStartTime = now;

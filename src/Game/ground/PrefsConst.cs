@@ -19,8 +19,11 @@ public static class PrefsConst
     /// <summary>
     /// What belongs to the device rather than to the player, kept when the player logs out: the accepted
     /// privacy agreement (asking again for an agreement already given would be wrong), the sound,
-    /// music and vibration switches and the fullscreen switch.
+    /// music and vibration switches, the fullscreen switch and the comfort switches.
     /// </summary>
     public static readonly string[] DEVICE_KEYS =
-        [PREFS_FIRST_INSTALL_KEY, PREFS_PARTICLE_TOGGLE_KEY, PREFS_BGM_TOGGLE_KEY, PREFS_VIBRATE_TOGGLE_KEY, PREFS_FULLSCREEN_KEY];
+    [
+        PREFS_FIRST_INSTALL_KEY, PREFS_PARTICLE_TOGGLE_KEY, PREFS_BGM_TOGGLE_KEY, PREFS_VIBRATE_TOGGLE_KEY, PREFS_FULLSCREEN_KEY,
+        ComfortSettings.PREFS_REDUCED_MOTION_KEY, ComfortSettings.PREFS_SHAPE_CUES_KEY, ComfortSettings.PREFS_LARGER_TEXT_KEY,
+    ];
 }

@@ -31,6 +31,7 @@ public static class ToastUITemplate
         root.SetActive(false);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = SORTING_ORDER;
+        root.AddComponent<ComfortTextScale>();
         var group = root.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
@@ -42,6 +43,8 @@ public static class ToastUITemplate
         var label = TemplateKit.Node("Text", pill, new Vector2(ToastUI.MAX_TEXT_WIDTH, 40));
         var text = label.SceneObject.AddComponent<Text>();
         text.FontSize = 30;
+        // The toast sizes its pill to the text, so the text takes the whole larger size.
+        text.FitsScaledSizeToBox = false;
         text.Color = Color.White;
         text.Alignment = TextAnchor.MiddleCenter;
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;

@@ -83,6 +83,7 @@ internal static class HostTexts
         ["settings_group"] = ["加入玩家群", "加入玩家群", "Join the players' group", "プレイヤーグループに参加"],
         ["group_unavailable"] = ["暂时没有玩家群", "暫時沒有玩家群", "There is no players' group yet", "プレイヤーグループはまだありません"],
         ["saved_pictures"] = ["图片已保存到 {0}", "圖片已儲存到 {0}", "Picture saved to {0}", "画像の保存先：{0}"],
+        ["saved_animation"] = ["动画已保存为 {0}", "動畫已儲存為 {0}", "Animation saved as {0}", "アニメの保存先：{0}"],
         ["save_failed"] = ["图片保存失败", "圖片儲存失敗", "The picture could not be saved", "画像を保存できませんでした"],
         ["shared_folder"] = ["已保存到分享文件夹", "已儲存到分享資料夾", "Saved to the share folder", "共有フォルダに保存しました"],
         ["share_failed"] = ["分享失败", "分享失敗", "Sharing failed", "共有できませんでした"],

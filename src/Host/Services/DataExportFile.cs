@@ -7,7 +7,8 @@ namespace Host.Services;
 
 /// <summary>
 /// Writes the player's exported data as a readable JSON file into the user's downloads folder: the
-/// folder named by XDG_DOWNLOAD_DIR in the user-dirs file, else "Downloads" in the home folder.
+/// folder named by XDG_DOWNLOAD_DIR in the user-dirs file, else "Downloads" in the home folder
+/// (<see cref="UserDirs"/>).
 /// </summary>
 public static class DataExportFile
 {
@@ -17,43 +18,13 @@ public static class DataExportFile
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
     };
 
+    public const string XDG_KEY = "XDG_DOWNLOAD_DIR";
+
     /// <summary>The downloads folder of the user whose home is <paramref name="home"/>.</summary>
     /// <param name="configHome">XDG_CONFIG_HOME, or null/empty for "~/.config".</param>
-    public static string DownloadsFolder(string home, string? configHome)
-    {
-        var config = string.IsNullOrEmpty(configHome) ? Path.Combine(home, ".config") : configHome;
-        var file = Path.Combine(config, "user-dirs.dirs");
-        try
-        {
-            if (File.Exists(file) && FromUserDirs(File.ReadLines(file), home) is { } named)
-                return named;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.EngineLog.Warning($"host: user-dirs file not read ({e.Message}); using the home folder's Downloads");
-        }
-        return Path.Combine(home, "Downloads");
-    }
-
-    /// <summary>
-    /// The value of XDG_DOWNLOAD_DIR: a quoted path that is absolute or starts with "$HOME/". A value
-    /// that is the home folder itself means the user has no downloads folder of its own; it is used as is.
-    /// </summary>
-    internal static string? FromUserDirs(IEnumerable<string> lines, string home)
-    {
-        foreach (var raw in lines)
-        {
-            var line = raw.Trim();
-            if (!line.StartsWith("XDG_DOWNLOAD_DIR=", StringComparison.Ordinal)) continue;
-            var value = line["XDG_DOWNLOAD_DIR=".Length..];
-            if (value.Length < 2 || value[0] != '"' || value[^1] != '"') return null;
-            value = value[1..^1];
-            if (value == "$HOME") return home;
-            if (value.StartsWith("$HOME/", StringComparison.Ordinal)) return Path.Combine(home, value["$HOME/".Length..]);
-            return value.StartsWith('/') ? value : null;
-        }
-        return null;
-    }
+    public static string DownloadsFolder(string home, string? configHome) =>
+        // A value that is the home folder itself means the user has no downloads folder of its own; it is used as is.
+        UserDirs.Folder(XDG_KEY, "Downloads", home, configHome, UserDirs.ReadFile, homeMeansNone: false);
 
     /// <summary>
     /// The path as a toast shows it: the home folder as "~", and the file name on a line of its own,
@@ -78,9 +49,7 @@ public static class DataExportFile
         var data = doc.RootElement.GetProperty("data");
         Directory.CreateDirectory(folder);
         var stamp = now.ToLocalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var path = Path.Combine(folder, $"sticker-game-data-{stamp}.json");
-        for (var n = 2; File.Exists(path); n++)
-            path = Path.Combine(folder, $"sticker-game-data-{stamp}-{n}.json");
+        var path = UserFiles.FreePath(folder, $"sticker-game-data-{stamp}", ".json");
         var temp = path + ".part";
         try
         {

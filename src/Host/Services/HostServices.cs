@@ -43,7 +43,7 @@ public sealed class HostServices
         {
             if (!IsImageFile(localPath)) { EngineLog.Warning($"host: not a picture file: {localPath}"); return null; }
             Directory.CreateDirectory(PicturesFolder);
-            var target = Path.Combine(PicturesFolder, $"sticker-{DateTime.Now:yyyyMMdd-HHmmss-fff}{Path.GetExtension(localPath)}");
+            var target = UserFiles.FreePath(PicturesFolder, $"sticker-{DateTime.Now:yyyyMMdd-HHmmss-fff}", Path.GetExtension(localPath));
             File.Copy(localPath, target, overwrite: false);
             EngineLog.Info($"host: picture saved to {target}");
             return target;
@@ -147,7 +147,7 @@ public sealed class HostServices
     {
         if (string.IsNullOrEmpty(path) || !File.Exists(path)) return false;
         var ext = Path.GetExtension(path).ToLowerInvariant();
-        return ext is ".png" or ".jpg" or ".jpeg";
+        return ext is ".png" or ".jpg" or ".jpeg" or ".gif";
     }
 
     private static string Text(JsonObject o, string key) =>

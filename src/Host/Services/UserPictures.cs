@@ -14,7 +14,7 @@ public static class UserPictures
         OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(),
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
         Environment.GetEnvironmentVariable,
-        path => File.Exists(path) ? File.ReadAllText(path) : null,
+        UserDirs.ReadFile,
         () => Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify));
 
     /// <summary>The same from given facts (tests).</summary>
@@ -26,40 +26,16 @@ public static class UserPictures
             if (!string.IsNullOrEmpty(system)) return system;
         }
         if (string.IsNullOrEmpty(home)) return null;
-        if (xdg)
-        {
-            var configHome = environment("XDG_CONFIG_HOME");
-            if (string.IsNullOrEmpty(configHome) || !Path.IsPathRooted(configHome)) configHome = Path.Combine(home, ".config");
-            if (readFile(Path.Combine(configHome, "user-dirs.dirs")) is { } dirs && FromUserDirs(dirs, home) is { } configured)
-                return configured;
-        }
-        return Path.Combine(home, "Pictures");
+        if (!xdg) return Path.Combine(home, "Pictures");
+        return UserDirs.Folder(XDG_KEY, "Pictures", home, environment("XDG_CONFIG_HOME"), readFile, homeMeansNone: true);
     }
 
     /// <summary>
-    /// The pictures folder a user-dirs file names: a line XDG_PICTURES_DIR="$HOME/..." or an absolute
-    /// path in double quotes. Null when it names none, a relative path, or the home folder itself
-    /// (which is how a desktop says the folder is switched off).
+    /// The pictures folder a user-dirs file names (see <see cref="UserDirs.Named"/>); null also for
+    /// the home folder itself, which is how a desktop says the folder is switched off.
     /// </summary>
-    public static string? FromUserDirs(string text, string home)
-    {
-        string? found = null;
-        foreach (var raw in text.Split('\n'))
-        {
-            var line = raw.Trim();
-            if (line.StartsWith('#') || !line.StartsWith(XDG_KEY + "=", StringComparison.Ordinal)) continue;
-            var value = line[(XDG_KEY.Length + 1)..].Trim();
-            if (value.Length < 2 || value[0] != '"' || value[^1] != '"') continue;
-            value = value[1..^1].Replace("\\\"", "\"", StringComparison.Ordinal);
-            if (value == "$HOME" || value.StartsWith("$HOME/", StringComparison.Ordinal)) value = home + value[5..];
-            else if (!value.StartsWith('/')) continue;
-            // The last assignment wins, as when the file is sourced by a shell.
-            found = value;
-        }
-        if (found == null) return null;
-        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(found));
-        return full == Path.TrimEndingDirectorySeparator(Path.GetFullPath(home)) ? null : full;
-    }
+    public static string? FromUserDirs(string text, string home) =>
+        UserDirs.Named(text, XDG_KEY, home) is { } named && !UserDirs.IsHome(named, home) ? named : null;
 
     /// <summary>The folder as the player reads it: the home folder shown as "~".</summary>
     public static string ForDisplay(string folder, string? home)

@@ -75,8 +75,10 @@ public sealed class RecordingPresenter : IHostPresenter
     public Action<VideoOutcome>? VideoAnswer;
     public bool? Banner;
     public bool? Splash;
+    public readonly List<string> Toasts = new();
 
     public void SetSplashVisible(bool visible) => Splash = visible;
+    public void ShowToast(string text) => Toasts.Add(text);
     public void ShowDialog(string dialogJson, Action<string> answer) { LastDialog = dialogJson; DialogAnswer = answer; }
     public void ShowRewardedVideo(Action<VideoOutcome> answer) => VideoAnswer = answer;
     public void ShowInterstitial() { }

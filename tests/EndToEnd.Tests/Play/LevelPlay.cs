@@ -19,8 +19,12 @@ public static class LevelPlay
     /// </summary>
     public enum Way { Drag, Click, Keys, Pad }
 
-    /// <summary>Places every sticker of the open level and waits for the complete state; returns the record keys in the order placed.</summary>
-    public static List<string> PlayToCompletion(PlaySession play, GameView view, string shotPrefix = "", Way way = Way.Drag)
+    /// <summary>
+    /// Places every sticker of the open level and waits for the complete state; returns the record
+    /// keys in the order placed. <paramref name="whileHeld"/> looks at each sticker while it is held over its part.
+    /// </summary>
+    public static List<string> PlayToCompletion(PlaySession play, GameView view, string shotPrefix = "", Way way = Way.Drag,
+        Action<ItemElement, SceneObject>? whileHeld = null)
     {
         var ecs = view.gameController!;
         var camera = CameraControl.Main!;
@@ -46,7 +50,7 @@ public static class LevelPlay
             {
                 int before = ecs.m_dElementGroups[group].m_dSlots.Count;
                 var (part, slot) = ecs.m_dElementGroups[group].m_dSlots.First();
-                PlaceOnto(play, way, slot, part, $"{shotPrefix}{g}-{group.Name}-{way.ToString().ToLowerInvariant()}-{part.Name}", placed.Count);
+                PlaceOnto(play, way, slot, part, $"{shotPrefix}{g}-{group.Name}-{way.ToString().ToLowerInvariant()}-{part.Name}", placed.Count, whileHeld);
                 AnswerUnlock(play, ecs, group, before);
                 Assert.True(ecs.m_dElementGroups[group].m_dSlots.Count < before,
                     $"the sticker of {part.Name} was not placed ({way})\n" + play.Warnings());
@@ -140,7 +144,7 @@ public static class LevelPlay
     /// it over, Enter lets go. The controller: every other sticker dragged with A held, the rest
     /// picked up with the right bumper and placed with A.
     /// </summary>
-    private static void PlaceOnto(PlaySession play, Way way, IItemSlotView slot, SceneObject part, string shot, int index)
+    private static void PlaceOnto(PlaySession play, Way way, IItemSlotView slot, SceneObject part, string shot, int index, Action<ItemElement, SceneObject>? whileHeld)
     {
         bool byBumper = way == Way.Pad && index % 2 == 1;
         play.DismissGuides();
@@ -152,6 +156,7 @@ public static class LevelPlay
         {
             Assert.True(item?.IsOverTarget(StickerGeometry.DROP_PROBE), $"the lifted sticker of {part.Name} is not over its part");
             if (way is Way.Click or Way.Keys || byBumper) Assert.Same(item, HeldSticker.Current);
+            if (item != null) whileHeld?.Invoke(item, part);
             play.Screenshot(shot);
         }
         switch (way)

@@ -29,10 +29,12 @@ public sealed partial class PlaySession : IAsyncDisposable
     private readonly IDisposable m_scenePasses;
     private readonly WindowFrameHost m_host;
     private FrameLoop m_loop = null!;
+    private readonly string? m_language;
 
-    private PlaySession(string folder, string catalogue, RunningServer server, int width, int height)
+    private PlaySession(string folder, string catalogue, RunningServer server, int width, int height, string? language)
     {
         m_folder = folder;
+        m_language = language;
         Width = width;
         Height = height;
         bool portrait = (width, height) == (PortraitWidth, PortraitHeight);
@@ -68,7 +70,9 @@ public sealed partial class PlaySession : IAsyncDisposable
         NetHelper.Context = new NetContext { HwApp = () => false, HostPlatform = () => "gnandroid" };
 
         var hostFolder = Path.Combine(folder, "host");
-        var desktop = new Host.DesktopHost(Host.HostSettings.Load(hostFolder), Presenter,
+        var hostSettings = Host.HostSettings.Load(hostFolder);
+        hostSettings.LanguageForRun = m_language;
+        var desktop = new Host.DesktopHost(hostSettings, Presenter,
             new Host.Services.HostServices(hostFolder) { Browser = _ => { } }, World.SendMessage)
         {
             ServerUrl = server.BaseUrl.ToString(),
@@ -133,12 +137,13 @@ public sealed partial class PlaySession : IAsyncDisposable
     public int Width { get; }
     public int Height { get; }
 
-    public static async Task<PlaySession> StartAsync(string catalogue, int width = PortraitWidth, int height = PortraitHeight)
+    /// <param name="language">"zh-cn", "tw", "en" or "jp" for the run, as the launcher's <c>--lang</c>; null follows the host setting.</param>
+    public static async Task<PlaySession> StartAsync(string catalogue, int width = PortraitWidth, int height = PortraitHeight, string? language = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "e2e-play-" + Guid.NewGuid().ToString("N"));
         DataPaths.RootOverride = Path.Combine(folder, "data");
         var server = await StartServerAsync(folder, catalogue);
-        return new PlaySession(folder, catalogue, server, width, height);
+        return new PlaySession(folder, catalogue, server, width, height, language);
     }
 
     /// <summary>Opens the level as <c>--level</c> does and runs frames until its model is in the scene.</summary>

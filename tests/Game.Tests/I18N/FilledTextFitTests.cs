@@ -67,6 +67,12 @@ public class FilledTextFitTests
     public void Texts_filled_at_run_time_fit_their_box(string language, string shape)
     {
         using var w = new ViewsWorld(language, shape);
+        TextFitCheck.AssertNone(FilledFailures(w, language, shape));
+    }
+
+    /// <summary>The texts views fill at run time, shown in the world's language and screen shape, that do not fit.</summary>
+    public static List<TextFitFailure> FilledFailures(ViewsWorld w, string language, string shape)
+    {
         AppTemplates.RegisterAll();
         FlipTemplates.RegisterAll();
         LevelViewTemplates.Register();
@@ -84,7 +90,7 @@ public class FilledTextFitTests
                 .Select(f => f with { Path = TextFitCheck.PathOf(target.Transform, shown.Transform) }));
             SceneObject.DestroyImmediate(shown);
         }
-        TextFitCheck.AssertNone(failures);
+        return failures;
     }
 
     public static readonly string[] ToastKeys = ["loading_net_error_hint", "video_error", "tip_save_progress_data_failed", "pic_save_error"];
@@ -94,6 +100,12 @@ public class FilledTextFitTests
     public void Toasts_of_the_table_fit_the_pill_they_size(string language, string shape)
     {
         using var w = new ViewsWorld(language, shape);
+        TextFitCheck.AssertNone(ToastFailures(w, language));
+    }
+
+    /// <summary>The table's toasts, shown in the world's language, whose text does not fit the pill.</summary>
+    public static List<TextFitFailure> ToastFailures(ViewsWorld w, string language)
+    {
         var failures = new List<TextFitFailure>();
         foreach (var key in ToastKeys)
         {
@@ -103,6 +115,6 @@ public class FilledTextFitTests
             failures.AddRange(TextFitCheck.Check($"toast ({key})", language, ui.Transform));
             Assert.Equal(I18NManager.GetInstance().GetI18NData(key), ui.uiText!.Content); // not shortened with an ellipsis
         }
-        TextFitCheck.AssertNone(failures);
+        return failures;
     }
 }

@@ -40,6 +40,12 @@ public class TemplateTextFitTests
     public void Every_template_text_fits_its_box(string language, string shape)
     {
         using var w = new ViewsWorld(language, shape);
+        TextFitCheck.AssertNone(TemplateFailures(w, language, shape));
+    }
+
+    /// <summary>The texts of every template, shown in the world's language and screen shape, that do not fit.</summary>
+    public static List<TextFitFailure> TemplateFailures(ViewsWorld w, string language, string shape)
+    {
         AppTemplates.RegisterAll();
         FlipTemplates.RegisterAll();
         LevelViewTemplates.Register();
@@ -52,7 +58,7 @@ public class TemplateTextFitTests
             failures.AddRange(TextFitCheck.Check($"{key} ({shape})", language, shown.Transform));
             SceneObject.DestroyImmediate(shown);
         }
-        TextFitCheck.AssertNone(failures);
+        return failures;
     }
 
     [Fact]

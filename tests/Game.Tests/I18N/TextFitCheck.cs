@@ -15,7 +15,7 @@ public sealed record TextFitFailure(string Screen, string Path, string Language,
 /// <summary>
 /// Measures every shown text under a laid-out screen against its box: a wrapped text must fit the
 /// box's height (lines past it are cut or spill), every text its width, and an unwrapped one
-/// whose lines are cut must fit the height too.
+/// whose lines are cut must fit the height too. No line may be cut away, however little it misses.
 /// </summary>
 public static class TextFitCheck
 {
@@ -47,7 +47,8 @@ public static class TextFitCheck
             if (width > box.X + Tolerance)
                 failures.Add(new(screen, path, language, text.Content, "width", width, box.X));
             bool cutBelow = text.VerticalOverflow == VerticalWrapMode.Truncate || text.HorizontalOverflow == HorizontalWrapMode.Wrap;
-            if (cutBelow && text.PreferredHeight > box.Y + Tolerance)
+            // Within the tolerance a text still spills a little; a whole line past the box is not drawn at all.
+            if (cutBelow && (text.PreferredHeight > box.Y + Tolerance || text.LinesCutBelow))
                 failures.Add(new(screen, path, language, text.Content, "height", text.PreferredHeight, box.Y));
         }
         return failures;

@@ -67,9 +67,11 @@ public class LevelRunTests
 
         ecs.Dispose();
         Assert.Single(uploader.Uploads);
-        Assert.Equal(
+        Assert.StartsWith(
             "{\"m_keys\":[\"group_a/a1\",\"group_a/a2\",\"group_b/b1\",\"group_b/b2\",\"group_b/b3\"]," +
-            "\"m_values\":[true,true,false,true,true],\"adName\":\"b1\"}", uploader.Uploads[0].Json);
+            "\"m_values\":[true,true,false,true,true],\"adName\":\"b1\"", uploader.Uploads[0].Json);
+        var saved = ProgressData.FromJson(uploader.Uploads[0].Json);
+        Assert.All(saved.placements.Stamps, s => Assert.True(saved[s.key], s.key + " is stamped but not placed"));
         t.Step(5);
         Assert.Equal(0, exits);
 

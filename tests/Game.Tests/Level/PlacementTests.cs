@@ -88,9 +88,12 @@ public class PlacementTests
             Assert.Equal("success", f.Place(g, p));
 
         Assert.Single(f.Uploader.Uploads);
-        Assert.Equal(
+        // The record's three members, then the order the stickers were placed in.
+        Assert.StartsWith(
             "{\"m_keys\":[\"Group_A/a1\",\"Group_A/a2\",\"Group_A/a3\",\"group_b/b1\",\"group_b/b2\"]," +
-            "\"m_values\":[true,true,true,true,true],\"adName\":\"a3\"}", f.Uploader.Uploads[0].Json);
+            "\"m_values\":[true,true,true,true,true],\"adName\":\"a3\",\"m_placed\":[{\"key\":\"Group_A/a1\",\"order\":1,\"time\":", f.Uploader.Uploads[0].Json);
+        Assert.Equal(new[] { "Group_A/a1", "Group_A/a2", "Group_A/a3", "group_b/b1", "group_b/b2" },
+            ProgressData.FromJson(f.Uploader.Uploads[0].Json).placements.Stamps.Select(s => s.key));
         Assert.Equal(WorkStatus.COMPLETE, f.Camera.Status);
         Assert.Equal(new[] { "Loop", "Play" }, f.Animator.Animation.Calls);
         Assert.Equal(1, f.Screen.Calls.Count(c => c == "Complete True"));

@@ -124,9 +124,11 @@ public class UndoRedoTests
         f.Ecs.Dispose();
 
         Assert.Single(f.Uploader.Uploads);
-        Assert.Equal(
+        Assert.StartsWith(
             "{\"m_keys\":[\"Group_A/a1\",\"Group_A/a2\",\"Group_A/a3\",\"group_b/b1\",\"group_b/b2\"]," +
-            "\"m_values\":[true,false,false,false,false],\"adName\":\"a3\"}", f.Uploader.Uploads[0].Json);
+            "\"m_values\":[true,false,false,false,false],\"adName\":\"a3\",\"m_placed\":", f.Uploader.Uploads[0].Json);
+        // The sticker taken back is not in the order of placements either.
+        Assert.Equal(new[] { "Group_A/a1" }, ProgressData.FromJson(f.Uploader.Uploads[0].Json).placements.Stamps.Select(s => s.key));
     }
 
     [Fact]

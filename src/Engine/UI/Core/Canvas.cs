@@ -23,6 +23,24 @@ public sealed class Canvas : Component
 
     public int SortingOrder { get; set; }
 
+    private float m_textScale = 1f;
+
+    /// <summary>
+    /// On a root canvas: how many times their own size the texts under it are measured and drawn
+    /// (a player's larger-text choice). A change lays the canvas out again.
+    /// </summary>
+    public float TextScale
+    {
+        get => m_textScale;
+        set
+        {
+            value = Math.Clamp(value, 0.5f, 3f);
+            if (value == m_textScale) return;
+            m_textScale = value;
+            m_layoutDirty = true;
+        }
+    }
+
     /// <summary>For a nested canvas: draw as its own layer at <see cref="SortingOrder"/>.</summary>
     public bool OverrideSorting { get; set; }
 

@@ -62,8 +62,88 @@ public sealed class Text : Graphic, ILayoutElement
 
     private bool Wrapping => m_horizontal == HorizontalWrapMode.Wrap;
 
+    /// <summary>
+    /// Whether a text in a box of fixed size grows with <see cref="Canvas.TextScale"/> only as far as
+    /// it still fits there. Off for a text whose owner sizes the box to the text afterwards.
+    /// </summary>
+    public bool FitsScaledSizeToBox { get; set; } = true;
+
+    [NonCopied] private (string Content, Vector2 Box, float Full, FontStyle Style, string Language, float Spacing, HorizontalWrapMode H, VerticalWrapMode V)? m_fitFor;
+    [NonCopied] private float m_fitSize;
+
+    /// <summary>
+    /// The size the text is measured and drawn at: its own times its root canvas's
+    /// <see cref="Canvas.TextScale"/>. A larger scale is taken as far as the box allows: a text in a
+    /// box of fixed size grows only as far as it still fits there, never below its own size; a text
+    /// whose box follows it (a size fitter, a layout group sizing its children) grows fully.
+    /// </summary>
+    public float ScaledFontSize
+    {
+        get
+        {
+            float scale = Transform.Root.SceneObject.GetComponent<Canvas>()?.TextScale ?? 1f;
+            float full = m_fontSize * scale;
+            if (scale <= 1f || m_content.Length == 0 || !FitsScaledSizeToBox) return full;
+            var (widthFollows, heightFollows) = BoxFollowsText();
+            if (widthFollows && heightFollows) return full;
+            var box = RectTransform.Size;
+            if (box.X <= 0 || box.Y <= 0) return full;
+            // An axis that follows the text has room for it whatever its size.
+            if (widthFollows) box.X = float.MaxValue;
+            if (heightFollows) box.Y = float.MaxValue;
+            var key = (m_content, box, full, m_fontStyle, m_language ?? FontLibrary.DefaultLanguage, m_lineSpacing, m_horizontal, m_vertical);
+            if (m_fitFor == key) return m_fitSize;
+            m_fitFor = key;
+            return m_fitSize = LargestFitting(full, box);
+        }
+    }
+
+    /// <summary>Sizes tried between the full scaled size and the text's own.</summary>
+    private const int FitSteps = 5;
+
+    /// <summary>How far past its box a text may reach: the layout's rounding and the renderer's half-pixel snapping.</summary>
+    public const float FitTolerance = 1.5f;
+
+    private float LargestFitting(float full, Vector2 box)
+    {
+        for (int i = 0; i < FitSteps; i++)
+        {
+            float size = full + (m_fontSize - full) * i / FitSteps;
+            var l = TextLayout.Layout(new TextLayoutRequest(m_content, size, m_fontStyle == FontStyle.Bold,
+                m_language ?? FontLibrary.DefaultLanguage, m_lineSpacing, Wrapping && box.X < float.MaxValue ? box.X : null));
+            // A text that may not run past its box's bottom must not, and no line of it may be cut away.
+            bool heldInBox = m_vertical == VerticalWrapMode.Truncate || Wrapping;
+            if (l.Width <= box.X + FitTolerance && !Cut(l, box.Y) && !(heldInBox && l.Height > box.Y + FitTolerance)) return size;
+        }
+        return m_fontSize;
+    }
+
+    /// <summary>Whether drawing cuts lines of <paramref name="layout"/> away at the bottom of a box of <paramref name="boxHeight"/>.</summary>
+    private bool Cut(TextLayoutResult layout, float boxHeight) =>
+        m_vertical == VerticalWrapMode.Truncate && TextRasterizer.VisibleLines(layout, boxHeight) < layout.Lines.Count;
+
+    /// <summary>Whether lines of the text, as laid out now, are cut away at the bottom of its box when it is drawn.</summary>
+    public bool LinesCutBelow => m_content.Length > 0 && Cut(Measure(Wrapping ? MathF.Max(1, RectTransform.Size.X) : null), RectTransform.Size.Y);
+
+    /// <summary>Which sides of the box are sized to the text: by a size fitter on it or a layout group sizing its children.</summary>
+    private (bool Width, bool Height) BoxFollowsText()
+    {
+        bool width = false, height = false;
+        if (SceneObject.GetComponent<ContentSizeFitter>() is { } fitter)
+        {
+            width = fitter.HorizontalFit != FitMode.Unconstrained;
+            height = fitter.VerticalFit != FitMode.Unconstrained;
+        }
+        if (Transform.Parent?.SceneObject.GetComponent<LinearLayoutGroup>() is { } group)
+        {
+            width |= group.ChildControlWidth;
+            height |= group.ChildControlHeight;
+        }
+        return (width, height);
+    }
+
     private TextLayoutRequest LayoutRequest(float? wrap) =>
-        new(m_content, m_fontSize, m_fontStyle == FontStyle.Bold, m_language ?? FontLibrary.DefaultLanguage, m_lineSpacing, wrap);
+        new(m_content, ScaledFontSize, m_fontStyle == FontStyle.Bold, m_language ?? FontLibrary.DefaultLanguage, m_lineSpacing, wrap);
 
     private TextLayoutResult Measure(float? wrap)
     {
@@ -121,7 +201,7 @@ public sealed class Text : Graphic, ILayoutElement
         if (m_renderedFor is not { } r || !SameColors(r.CharacterColors, characterColors)) return false;
         var l = r.Layout;
         float? wrap = Wrapping ? MathF.Max(1, size.X) : null;
-        return l.Text == m_content && l.FontSize == m_fontSize && l.Bold == (m_fontStyle == FontStyle.Bold)
+        return l.Text == m_content && l.FontSize == ScaledFontSize && l.Bold == (m_fontStyle == FontStyle.Bold)
             && l.Language == (m_language ?? FontLibrary.DefaultLanguage) && l.LineSpacing == m_lineSpacing && l.WrapWidth == wrap
             && r.Color == Color && r.BoxWidth == Round(size.X) && r.BoxHeight == Round(size.Y)
             && r.AlignX == m_alignment.HorizontalFraction() && r.AlignY == m_alignment.VerticalFraction()

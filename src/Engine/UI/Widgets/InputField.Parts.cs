@@ -81,7 +81,7 @@ public sealed partial class InputField
             PlaceholderComponent.Enabled = m_buffer.Text.Length == 0 && !m_focused;
             ScrollToCaret();
             var caretRect = (RectTransform)CaretImage.Transform;
-            caretRect.SizeDelta = new Vector2(CaretWidth, m_fontSize * 1.2f);
+            caretRect.SizeDelta = new Vector2(CaretWidth, ShownFontSize * 1.2f);
             caretRect.AnchoredPosition = new Vector2(CaretOffset + CaretWidth * 0.5f, 0);
             CaretImage.Color = m_textColor;
         }

@@ -290,11 +290,15 @@ public sealed partial class InputField : Selectable
     private void MeasureIfNeeded()
     {
         var shown = DisplayText;
-        var key = $"{m_fontSize}|{m_language}|{shown}";
+        float size = ShownFontSize;
+        var key = $"{size}|{m_language}|{shown}";
         if (m_measuredText == key) return;
         m_measuredText = key;
-        m_caretX = TextMeasure.CaretPositions(shown, m_fontSize, false, m_language ?? FontLibrary.DefaultLanguage);
+        m_caretX = TextMeasure.CaretPositions(shown, size, false, m_language ?? FontLibrary.DefaultLanguage);
     }
+
+    /// <summary>The size the field's text is drawn at (its canvas may draw texts larger).</summary>
+    private float ShownFontSize => TextComponent?.ScaledFontSize ?? m_fontSize;
 
     /// <summary>Units from the text's left edge to the caret, as drawn.</summary>
     public float CaretOffset

@@ -24,7 +24,8 @@ public partial class CameraControl
     /// Starts the animated move to the target pose: orientation by spherical interpolation, position
     /// swung around the vertical axis (direction along the great circle, distance linearly) and field
     /// of view linearly, over <see cref="TRANSITION_TIME"/>. Ends in <c>PREVIEW</c> for a reset and in
-    /// <c>CHARTLET</c> for a group. A move asked for while a sticker is dragged is dropped.
+    /// <c>CHARTLET</c> for a group. A move asked for while a sticker is dragged is dropped. With
+    /// reduced motion the animation shows its end at once: a cut.
     /// </summary>
     public void UpdateAngle(bool reset, Action? updateAngleCallback)
     {
@@ -39,7 +40,8 @@ public partial class CameraControl
         Vector3 endOffset = endPosition - pivot;
 
         float duration = TRANSITION_TIME;
-        GameDataMgr.getInstance().rotationTime = duration;
+        // What waits for the move (the completion page) waits only as long as it lasts.
+        GameDataMgr.getInstance().rotationTime = ComfortSettings.MotionSeconds(duration);
 
         var camera = MainCamera;
         float beginFov = camera?.FieldOfView ?? m_oFieldOfViewEnd;
@@ -66,7 +68,8 @@ public partial class CameraControl
         }, true);
         animal.SetAfterAction(() =>
         {
-            m_eWorkStatus = reset ? WorkStatus.PREVIEW : WorkStatus.CHARTLET;
+            // The level completed during the move: it stays complete.
+            if (m_eWorkStatus != WorkStatus.COMPLETE) m_eWorkStatus = reset ? WorkStatus.PREVIEW : WorkStatus.CHARTLET;
             ECSManager.GetManager()?.SetItemsNumberActive(true);
             Angle = m_fMaxRotateAngle;
             updateAngleCallback?.Invoke();
@@ -83,16 +86,15 @@ public partial class CameraControl
     /// </summary>
     public void RotateAngle(float angle)
     {
-        var position = Transform.Position;
-        var pivot = new Vector3(0f, position.Y, 0f);
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle * MathF.PI / 180f);
-        Transform.Position = pivot + Vector3.Transform(position - pivot, turn);
-        Transform.Rotation = Quaternion.Normalize(Quaternion.Concatenate(Transform.Rotation, turn));
+        var (position, rotation) = OrbitMath.TurnAboutVertical(Transform.Position, Transform.Rotation, angle);
+        Transform.Position = position;
+        Transform.Rotation = rotation;
     }
 
     protected override void FixedUpdate()
     {
-        if (!m_bIsStopCamera && (m_eWorkStatus == WorkStatus.PREVIEW || m_eWorkStatus == WorkStatus.COMPLETE))
+        // Reduced motion keeps the model still; the player still turns it by drag or arrow keys.
+        if (!m_bIsStopCamera && !ComfortSettings.ReducedMotion && (m_eWorkStatus == WorkStatus.PREVIEW || m_eWorkStatus == WorkStatus.COMPLETE))
         {
             if (Angle < m_fMaxRotateAngle) Angle += ANGLE_ACCELERATION;
             RotateAngle(Angle * Time.FixedDeltaTime);

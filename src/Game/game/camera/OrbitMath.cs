@@ -35,4 +35,16 @@ public static class OrbitMath
         }
         return direction * (lengthFrom + (lengthTo - lengthFrom) * t);
     }
+
+    /// <summary>
+    /// A camera pose turned by <paramref name="degrees"/> about the vertical axis through (0, its
+    /// height, 0), where the model stands; positive angles move the camera to its left, so the model
+    /// seems to turn to the right.
+    /// </summary>
+    public static (Vector3 Position, Quaternion Rotation) TurnAboutVertical(Vector3 position, Quaternion rotation, float degrees)
+    {
+        var pivot = new Vector3(0f, position.Y, 0f);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -degrees * MathF.PI / 180f);
+        return (pivot + Vector3.Transform(position - pivot, turn), Quaternion.Normalize(Quaternion.Concatenate(rotation, turn)));
+    }
 }

@@ -43,6 +43,9 @@ public interface ICompleteLevel
 
     /// <summary>Switches picking groups of the model by tapping on or off.</summary>
     void ModeClickAble(bool isClickAble);
+
+    /// <summary>The finished model dressed for its build replay, or null when there is no model to replay.</summary>
+    BuildReplayStage? CreateReplayStage() => null;
 }
 
 /// <summary>The open level's controller as the completion page sees it.</summary>
@@ -61,6 +64,11 @@ public sealed class ECSCompleteLevel : ICompleteLevel
     public void ResetDataAfter() => m_oManager.ResetDataAfter();
     public void ResetCameraCtrToOriginStatus(bool immediately) => m_oManager.ResetCameraCtrToOriginStatus(immediately);
     public void SetWorkStatus(WorkStatus status) => m_oManager.GetCameraController().Status = status;
+
+    public BuildReplayStage? CreateReplayStage() =>
+        m_oManager.modeController is { } mode && !mode.SceneObject.IsDestroyed
+            ? new BuildReplayStage(mode.SceneObject, ReplayOrder.Of(m_oManager.progressData))
+            : null;
 
     public void ModeClickAble(bool isClickAble)
     {

@@ -13,6 +13,8 @@ public partial class ECSManager
     public void AddAllItems()
     {
         m_oHistory.Clear();
+        // Starting over: the replay of the next completion shows only what is placed from now on.
+        if (m_bResetData) progressData.placements.Clear();
         modeChildGroupCount = 0;
         int broken = 0;
         var root = modeController?.SceneObject;

@@ -52,7 +52,9 @@ public partial class ECSManager
         slotCount.m_dSlots.Remove(part);
         slot.Destroy();
 
-        progressData[group.Name + "/" + part.Name] = true;
+        string key = group.Name + "/" + part.Name;
+        progressData[key] = true;
+        progressData.placements.Record(key, m_oCollaborators.Clock.GetUtcNow().ToUnixTimeMilliseconds());
 
         if (slotCount.m_dSlots.Count == 0)
         {

@@ -55,7 +55,9 @@ public partial class ECSManager
         bool groupWasDone = slotCount.m_dSlots.Count == 0;
         index = Math.Clamp(index, 0, slotCount.m_dSlots.Count);
         slotCount.m_dSlots.Insert(index, part, slot);
-        progressData[group.Name + "/" + part.Name] = false;
+        string key = group.Name + "/" + part.Name;
+        progressData[key] = false;
+        progressData.placements.Forget(key);
         m_oHistory.PushRedo(placement);
 
         if (groupWasDone)
@@ -104,7 +106,8 @@ public partial class ECSManager
         if (m_oSlotPanel != null) m_oSlotPanel.Size = new Vector2(m_oSlotPanel.Size.X + m_iItemSize, SLOT_PANEL_HEIGHT);
     }
 
-    private static void SettlePopIn(SceneObject part)
+    /// <summary>Ends a pop-in still running on the part (and its meshes) at its full scale.</summary>
+    public static void SettlePopIn(SceneObject part)
     {
         foreach (var renderer in part.GetComponentsInChildren<MeshRenderer>(true)) Settle(renderer.SceneObject);
         Settle(part);

@@ -26,6 +26,9 @@ public sealed class LevelCollaborators
     /// <summary>The game screen while it is shown; the controller skips screen updates without one.</summary>
     public IGameScreen? Screen { get; set; }
 
+    /// <summary>When placements happen, for the record's placement log (the one wall clock a level reads).</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
     /// <summary>Development switch: the model is already in the scene and the group strip is not used.</summary>
     public Func<bool> IsDesignMode { get; init; } = () => false;
 

@@ -67,6 +67,7 @@ public sealed class EffectController
 
     public void SetDragTraceParticleActive(bool active)
     {
+        if (active && ComfortSettings.ReducedMotion) return;
         if (Alive(dragTraceParticle)) dragTraceParticle!.SetActive(active);
     }
 
@@ -90,9 +91,10 @@ public sealed class EffectController
         return camera != null ? camera.ScreenToWorldPoint(screenPosition) : screenPosition;
     }
 
+    /// <summary>Every particle effect moves across the screen, so none plays with reduced motion on.</summary>
     private void Play(SceneObject? effect, Vector3 screenPosition, bool restart)
     {
-        if (!Alive(effect)) return;
+        if (!Alive(effect) || ComfortSettings.ReducedMotion) return;
         effect!.Transform.Position = ToParticleWorld(screenPosition);
         effect.SetActive(true);
         if (!restart) return;

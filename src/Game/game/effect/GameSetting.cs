@@ -2,8 +2,9 @@ using Engine;
 using Engine.UI;
 
 /// <summary>
-/// The in-game settings page: music, effects-and-sound, vibration and fullscreen switches, each
-/// kept in the stored settings. The game screen keeps the page once made and shows it again on its settings
+/// The in-game settings page: music, effects-and-sound, vibration and fullscreen switches and the
+/// comfort switches (reduced motion, colour-independent cues, larger text), each kept in the
+/// stored settings. The game screen keeps the page once made and shows it again on its settings
 /// button. Main thread only.
 /// </summary>
 public class GameSetting : UIView
@@ -15,6 +16,9 @@ public class GameSetting : UIView
     public Toggle? m_oActionMusicSwitch;
     public Toggle? m_oVibrateSwitch;
     public Toggle? m_oFullscreenSwitch;
+    public Toggle? m_oReducedMotionSwitch;
+    public Toggle? m_oShapeCuesSwitch;
+    public Toggle? m_oLargerTextSwitch;
 
     [NonCopied] private bool m_bWired;
 
@@ -39,12 +43,18 @@ public class GameSetting : UIView
         m_oActionMusicSwitch?.OnValueChanged.AddListener(ActionMusicSwitchClick);
         m_oVibrateSwitch?.OnValueChanged.AddListener(VibrateSwitchClick);
         m_oFullscreenSwitch?.OnValueChanged.AddListener(FullscreenSwitch.Set);
+        m_oReducedMotionSwitch?.OnValueChanged.AddListener(ReducedMotionSwitchClick);
+        m_oShapeCuesSwitch?.OnValueChanged.AddListener(ShapeCuesSwitchClick);
+        m_oLargerTextSwitch?.OnValueChanged.AddListener(LargerTextSwitchClick);
         m_oCloseButton?.OnClick.AddListener(CloseButtonClick);
         // A switch whose template value differs runs its handler here and stores the same value again.
         if (m_oBgMusicSwitch != null) m_oBgMusicSwitch.IsOn = ApplicationContext.m_bBgMusicIsOn;
         if (m_oActionMusicSwitch != null) m_oActionMusicSwitch.IsOn = ApplicationContext.m_bActionMusicParticleIsOn;
         if (m_oVibrateSwitch != null) m_oVibrateSwitch.IsOn = ApplicationContext.m_bVibrateIsOn;
         FollowFullscreen();
+        if (m_oReducedMotionSwitch != null) m_oReducedMotionSwitch.IsOn = ComfortSettings.ReducedMotion;
+        if (m_oShapeCuesSwitch != null) m_oShapeCuesSwitch.IsOn = ComfortSettings.ShapeCues;
+        if (m_oLargerTextSwitch != null) m_oLargerTextSwitch.IsOn = ComfortSettings.LargerText;
     }
 
     // F11 and Alt+Enter work while the page is up: the switch shows what the window is.
@@ -84,6 +94,21 @@ public class GameSetting : UIView
         ApplicationContext.m_bVibrateIsOn = value;
         PrefsTools.PutIntData(PrefsConst.PREFS_VIBRATE_TOGGLE_KEY, value ? 1 : 0);
     }
+
+    /// <summary>Reduced motion; what already moves stops where it stands (the idle turn, the level's particles).</summary>
+    public void ReducedMotionSwitchClick(bool value)
+    {
+        ComfortSettings.ReducedMotion = value;
+        if (!value) return;
+        var effects = EffectController.GetInstance();
+        effects.StopCongratulationParticle();
+        effects.StopFocusTipParticle();
+    }
+
+    public void ShapeCuesSwitchClick(bool value) => ComfortSettings.ShapeCues = value;
+
+    /// <summary>Larger text; the canvas follows on its next frame, this page included.</summary>
+    public void LargerTextSwitchClick(bool value) => ComfortSettings.LargerText = value;
 
     public void CloseButtonClick() => Hide();
 }

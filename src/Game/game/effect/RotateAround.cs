@@ -3,7 +3,7 @@ using Engine;
 
 /// <summary>
 /// Circles the point where its target stood when it started, about the vertical axis, by
-/// <see cref="Speed"/> degrees per second. Main thread only.
+/// <see cref="Speed"/> degrees per second; still with reduced motion. Main thread only.
 /// </summary>
 public class RotateAround : Component
 {
@@ -16,6 +16,7 @@ public class RotateAround : Component
 
     protected override void Update()
     {
+        if (ComfortSettings.ReducedMotion) return;
         float radians = Speed * Time.DeltaTime * MathF.PI / 180f;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians);
         Transform.Position = m_v3Center + Vector3.Transform(Transform.Position - m_v3Center, turn);

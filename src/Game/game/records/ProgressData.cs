@@ -10,6 +10,9 @@ public class ProgressData : SerializableDictionary<string, bool>
     /// <summary>Part name of the video-locked sticker; null until chosen (written as "").</summary>
     public string? adName;
 
+    /// <summary>The order and time of this level's placements; not one of the record's three fixed members (see <see cref="PlacementLog"/>).</summary>
+    [NonSerialized] public readonly PlacementLog placements = new();
+
     public ProgressData() { }
 
     public ProgressData(IDictionary<string, bool> source) : base(source) { }

@@ -340,10 +340,35 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
 
     public void HideGroupProgress() => m_oGroupProgress?.SceneObject.SetActive(false);
 
-    public void PlayFocusParticle(Vector2 screenPoint) =>
-        EffectController.GetInstance().PlayFocusTipParticle(new Vector3(screenPoint, 1f));
+    public const string FOCUS_FRAME = "FocusFrame";
+    /// <summary>Side of the still mark that stands in for the focus particle with reduced motion on, in layout units.</summary>
+    public const float FOCUS_FRAME_SIZE = 150f;
 
-    public void StopFocusParticle() => EffectController.GetInstance().StopFocusTipParticle();
+    /// <summary>The glow that marks a hinted part or a group chosen by Tab; with reduced motion, a still frame around the point.</summary>
+    public void PlayFocusParticle(Vector2 screenPoint)
+    {
+        if (!ComfortSettings.ReducedMotion)
+        {
+            EffectController.GetInstance().PlayFocusTipParticle(new Vector3(screenPoint, 1f));
+            return;
+        }
+        RemoveFocusFrame();
+        var frame = ScreenFrame.Create(Transform, FOCUS_FRAME);
+        float side = FOCUS_FRAME_SIZE * Transform.LossyScale.X;
+        frame.Surround(new Rect(screenPoint.X - side / 2, screenPoint.Y - side / 2, side, side), 0f);
+    }
+
+    public void StopFocusParticle()
+    {
+        EffectController.GetInstance().StopFocusTipParticle();
+        RemoveFocusFrame();
+    }
+
+    private void RemoveFocusFrame()
+    {
+        var old = Transform.Find(FOCUS_FRAME);
+        if (old != null) World.DestroyImmediate(old.SceneObject);
+    }
 
     public void StopCamera() => CameraControl.StopCamera();
 

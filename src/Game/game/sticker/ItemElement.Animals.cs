@@ -6,6 +6,9 @@ public partial class ItemElement
 {
     public const float POP_IN_SECONDS = 1f;
     public const float PULSE_SECONDS = 1f;
+    /// <summary>How long the still frame marks a placed part with reduced motion on, in place of the pop-in and spark.</summary>
+    public const float PLACED_FRAME_SECONDS = 0.6f;
+    public const string PLACED_FRAME = "PlacedFrame";
 
     /// <summary>The placement was accepted: the part gets its own look back and pops in; the controller destroys the slot next.</summary>
     public void MoveToTarget()
@@ -15,9 +18,13 @@ public partial class ItemElement
         if (part == null || part.IsDestroyed) return;
         StickerMaterials.SetObjMat(part, m_mMat);
 
-        var renderers = part.GetComponentsInChildren<MeshRenderer>(true);
-        if (renderers.Count == 0) AnimalForItem(part);
-        else foreach (var renderer in renderers) AnimalForItem(renderer.SceneObject);
+        if (ComfortSettings.ReducedMotion) MarkPlacedStill();
+        else
+        {
+            var renderers = part.GetComponentsInChildren<MeshRenderer>(true);
+            if (renderers.Count == 0) AnimalForItem(part);
+            else foreach (var renderer in renderers) AnimalForItem(renderer.SceneObject);
+        }
 
         var feedback = StickerStage.Feedback;
         if (StickerStage.EffectsOn)
@@ -26,6 +33,17 @@ public partial class ItemElement
             feedback.PlaySpark(new Vector3(m_v2ItemCenter, 1f));
         }
         if (StickerStage.VibrateOn) feedback.Vibrate(StickerStage.VIBRATE_MS);
+    }
+
+    /// <summary>The part in its own colours at once, framed for a moment: a clear cue that does not move.</summary>
+    private void MarkPlacedStill()
+    {
+        var canvas = StickerStage.CanvasFor(SceneObject);
+        if (canvas == null) return;
+        FollowScreenSize();
+        var frame = ScreenFrame.Create(canvas, PLACED_FRAME);
+        frame.Surround(m_oModeItemRect);
+        frame.RemoveAfter(PLACED_FRAME_SECONDS);
     }
 
     /// <summary>The pop-in: from a hundredth of its scale to its scale in 1 s with an elastic ease out; the animation removes itself.</summary>

@@ -6,6 +6,10 @@ public partial class ItemElement
 {
     /// <summary>Pixels the pointer must move before a drag is told apart as a lift or a scroll.</summary>
     public const float DRAG_THRESHOLD = 3f;
+    public const string TARGET_FRAME = "TargetFrame";
+
+    /// <summary>The outline and number on the held sticker's part, while colour-independent cues are on.</summary>
+    [NonCopied] public ScreenFrame? m_oTargetFrame;
 
     /// <summary>
     /// Pixels between the pointer and the lifted sticker for this drag: above a finger, so that it
@@ -70,6 +74,7 @@ public partial class ItemElement
 
         var part = m_oSlot?.m_oModeItem;
         if (part == null || part.IsDestroyed) return;
+        FollowTargetFrame();
         if (IsOverTarget(StickerGeometry.HOVER_PROBE)) StickerMaterials.SetMat(part, StickerMaterials.FocusMaterial);
         else StickerMaterials.ResetMat(part);
     }
@@ -158,6 +163,35 @@ public partial class ItemElement
         StickerStage.Manager()?.SetCameraStatus(WorkStatus.CHARTLETING);
         if (StickerStage.VibrateOn) feedback.Vibrate(StickerStage.VIBRATE_MS);
         SetShadow(true);
+        if (ComfortSettings.ShapeCues) ShowTargetFrame(canvas);
+    }
+
+    /// <summary>
+    /// The held sticker's part, outlined and numbered under the sticker: the highlight alone is a
+    /// colour, which not every player can tell from the model around it.
+    /// </summary>
+    private void ShowTargetFrame(Transform? canvas)
+    {
+        RemoveTargetFrame();
+        if (canvas == null || m_oSlot == null) return;
+        var frame = ScreenFrame.Create(canvas, TARGET_FRAME);
+        frame.Transform.SetSiblingIndex(Transform.GetSiblingIndex());
+        frame.ShowNumber(m_oSlot.GetNumber());
+        m_oTargetFrame = frame;
+        FollowTargetFrame();
+    }
+
+    private void FollowTargetFrame()
+    {
+        if (m_oTargetFrame == null || m_oTargetFrame.IsDestroyed) return;
+        FollowScreenSize();
+        m_oTargetFrame.Surround(m_oModeItemRect);
+    }
+
+    private void RemoveTargetFrame()
+    {
+        if (m_oTargetFrame != null && !m_oTargetFrame.IsDestroyed) World.DestroyImmediate(m_oTargetFrame.SceneObject);
+        m_oTargetFrame = null;
     }
 
     /// <summary>Whether the pointer is above the top edge of the strip the slot scrolls in.</summary>
@@ -166,6 +200,7 @@ public partial class ItemElement
 
     private void EndDragFeedback()
     {
+        RemoveTargetFrame();
         StickerStage.Manager()?.SetCameraStatus(WorkStatus.CHARTLET);
         if (StickerStage.EffectsOn) StickerStage.Feedback.SetTrailActive(false);
     }

@@ -82,7 +82,11 @@ public partial class ItemElement : Component
             Log.W("ItemElement -> no number label: " + (template == null ? "no template \"" + FONT_TEMPLATE + "\"" : "the slot has no grandparent"));
             return;
         }
-        var label = World.Instantiate(template, grandParent);
+        // The strip masks what lies under it to its own band; a label over the model must not be
+        // cut away, so it goes beside the strip, drawn under it.
+        var layer = grandParent.SceneObject.GetComponent<RectMask>() != null && grandParent.Parent != null ? grandParent.Parent : grandParent;
+        var label = World.Instantiate(template, layer);
+        if (layer != grandParent) label.Transform.SetSiblingIndex(grandParent.GetSiblingIndex());
         label.Name = "ItemNo_" + (m_oSlot?.SceneObject.Name ?? "");
         label.SetActive(false);
         var text = label.Transform.Find(FONT_TEXT)?.SceneObject.GetComponent<Text>() ?? label.GetComponentInChildren<Text>(true);
@@ -111,6 +115,7 @@ public partial class ItemElement : Component
     /// </summary>
     public void Reset()
     {
+        RemoveTargetFrame();
         m_bIsDragItem = false;
         m_bNeedCheck = false;
         if (m_oSlot == null || !m_oSlot.IsAlive || IsDestroyed) return;
@@ -140,6 +145,7 @@ public partial class ItemElement : Component
     /// <summary>Destroys the number label, the sticker image and the preview texture, and forgets the saved materials.</summary>
     public void Destroy()
     {
+        RemoveTargetFrame();
         if (m_oModeItemNo != null && !m_oModeItemNo.IsDestroyed) World.DestroyImmediate(m_oModeItemNo);
         m_oModeItemNo = null;
         if (m_oItemImage != null && !m_oItemImage.IsDestroyed) m_oItemImage.Texture = null;

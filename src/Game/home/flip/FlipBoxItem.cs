@@ -37,7 +37,7 @@ public class FlipBoxItem : Component
         if (m_Box == null || m_Box.IsDestroyed || !SceneObject.ActiveInHierarchy) return;
         m_pulse?.Kill();
         var box = m_Box;
-        m_pulse = ValueTween.Float(this, 1f, PULSE_SCALE, PULSE_SECONDS,
+        m_pulse = ValueTween.Float(this, 1f, PULSE_SCALE, ComfortSettings.MotionSeconds(PULSE_SECONDS),
             v => box.LocalScale = new Vector3(v, v, 0f),
             () => box.LocalScale = Vector3.One);
     }

@@ -114,7 +114,7 @@ public partial class NineFlippedDialog
             return;
         }
         var face = card.Transform;
-        ValueTween.Float(this, 0f, -90f, m_FlippedTime,
+        ValueTween.Float(this, 0f, -90f, ComfortSettings.MotionSeconds(m_FlippedTime),
             v => { if (!face.SceneObject.IsDestroyed) face.LocalEulerAngles = new Vector3(0f, v, 0f); },
             () => TurnEnded(data));
     }

@@ -31,8 +31,8 @@ public partial class NineFlippedDialog
             WholePictureShown();
             return;
         }
-        ValueTween.Float(this, 0f, -360f, m_RotateTime, v => group.LocalEulerAngles = new Vector3(0f, 0f, v));
-        ValueTween.Float(this, reachSize, fullPicSize, m_FullScaleTime, v =>
+        ValueTween.Float(this, 0f, -360f, ComfortSettings.MotionSeconds(m_RotateTime), v => group.LocalEulerAngles = new Vector3(0f, 0f, v));
+        ValueTween.Float(this, reachSize, fullPicSize, ComfortSettings.MotionSeconds(m_FullScaleTime), v =>
         {
             float side = MathF.Truncate(v);
             group.SizeDelta = new Vector2(side, side);
@@ -59,12 +59,12 @@ public partial class NineFlippedDialog
             PieceShown();
             return;
         }
-        ValueTween.Float(this, targetSize, reachSize, m_ScaleTime, v =>
+        ValueTween.Float(this, targetSize, reachSize, ComfortSettings.MotionSeconds(m_ScaleTime), v =>
         {
             float side = MathF.Truncate(v);
             group.SizeDelta = new Vector2(side, side);
         });
-        ValueTween.Vector3(this, group.LocalPosition, Vector3.Zero, m_MoveTime, p => group.LocalPosition = p, PieceShown);
+        ValueTween.Vector3(this, group.LocalPosition, Vector3.Zero, ComfortSettings.MotionSeconds(m_MoveTime), p => group.LocalPosition = p, PieceShown);
     }
 
     private void PieceShown()

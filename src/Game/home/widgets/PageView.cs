@@ -175,7 +175,8 @@ public class PageView<T> : Component, IBeginDragHandler, IEndDragHandler
 
     private IEnumerator AutoChange()
     {
-        if (!IsAuto)
+        // Pages that change by themselves are motion the player did not ask for.
+        if (!IsAuto || ComfortSettings.ReducedMotion)
         {
             yield return null;
             yield break;
@@ -208,7 +209,7 @@ public class PageView<T> : Component, IBeginDragHandler, IEndDragHandler
             }
             float target = mItemWidths[curIndex];
             float x = Container.AnchoredPosition.X;
-            float next = x + (target - x) * SLIDE_FRACTION;
+            float next = ComfortSettings.ReducedMotion ? target : x + (target - x) * SLIDE_FRACTION;
             if (MathF.Abs(MathF.Abs(next) - MathF.Abs(target)) < SNAP_DISTANCE)
             {
                 next = target;

@@ -36,6 +36,8 @@ public static class CompletePageTemplate
         view.m_ShareText = shareText;
         view.m_Continue = CompleteTemplateParts.IconCandyButton("Continue", actions, new Vector2(300, 108), GamePalette.Orange, UiSprites.IconHome, "complete_continue", CompleteView.FONT_SIZE_DOMESTIC, out var contText);
         view.m_ContinueText = contText;
+
+        CompleteReplayTemplate.Build(page, view.m_SucGroup, panel.SceneObject, actions.SceneObject);
         return root;
     }
 

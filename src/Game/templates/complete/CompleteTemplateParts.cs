@@ -45,6 +45,8 @@ public static class CompleteTemplateParts
         var pill = TemplateKit.Stretched("Pill", caption);
         TemplateKit.UiSprite(pill, UiSprites.Pill, Color.White.WithAlpha(0.88f), sliced: true);
         var labelRect = TemplateKit.Stretched("Label", caption);
+        // The captions of neighbouring buttons meet; their words keep a gap between them.
+        labelRect.Stretch(new RectOffset(8, 8, 0, 0));
         label = TemplateKit.Label(labelRect, labelKey, 24, GamePalette.Ink, FontStyle.Bold);
         return button;
     }

@@ -5,7 +5,8 @@ using Engine.UI;
 
 /// <summary>
 /// The template "Prefabs/GameSettingPage": a dimmed page with a card holding the music, effects,
-/// vibration and fullscreen switches, a short list of the keys and a close button. Main thread only.
+/// vibration and fullscreen switches, the comfort switches (reduced motion, colour-independent
+/// cues, larger text), a short list of the keys and a close button. Main thread only.
 /// </summary>
 public static class SettingPageTemplate
 {
@@ -27,7 +28,7 @@ public static class SettingPageTemplate
         var page = (RectTransform)root.Transform;
         TemplateKit.Fill(page, Dim, raycast: true);
 
-        var card = TemplateKit.Node("Card", page, new Vector2(600, 1000));
+        var card = TemplateKit.Node("Card", page, CardSize);
         TemplateKit.UiSprite(card, UiSprites.Card, Color.White, sliced: true);
 
         var ribbon = TemplateKit.Anchored("Ribbon", card, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(300, 76));
@@ -42,10 +43,13 @@ public static class SettingPageTemplate
         var closeButton = close.SceneObject.AddComponent<Button>();
         closeButton.TargetGraphic = closeImage;
 
-        var music = Row(card, "BgMusic", new Vector2(0, 320), GamePageIcons.Music, GamePalette.Sky, "setting_music");
-        var effect = Row(card, "ActionMusic", new Vector2(0, 190), GamePageIcons.Sparkle, Color.FromBytes(255, 186, 60), "setting_effect");
-        var vibrate = Row(card, "Vibrate", new Vector2(0, 60), GamePageIcons.Vibrate, Color.FromBytes(150, 200, 120), "setting_vibrate");
-        var fullscreen = Row(card, "Fullscreen", new Vector2(0, -70), GamePageIcons.Fullscreen, Color.FromBytes(170, 150, 220), "setting_fullscreen");
+        var music = Row(card, "BgMusic", RowAt(0), GamePageIcons.Get(GamePageIcons.Music), GamePalette.Sky, "setting_music");
+        var effect = Row(card, "ActionMusic", RowAt(1), GamePageIcons.Get(GamePageIcons.Sparkle), Color.FromBytes(255, 186, 60), "setting_effect");
+        var vibrate = Row(card, "Vibrate", RowAt(2), GamePageIcons.Get(GamePageIcons.Vibrate), Color.FromBytes(150, 200, 120), "setting_vibrate");
+        var fullscreen = Row(card, "Fullscreen", RowAt(3), GamePageIcons.Get(GamePageIcons.Fullscreen), Color.FromBytes(170, 150, 220), "setting_fullscreen");
+        var motion = Row(card, "ReducedMotion", RowAt(4), ComfortIcons.Get(ComfortIcons.Still), Color.FromBytes(120, 170, 220), "setting_reduced_motion");
+        var cues = Row(card, "ShapeCues", RowAt(5), ComfortIcons.Get(ComfortIcons.Outline), Color.FromBytes(200, 140, 210), "setting_shape_cues");
+        var text = Row(card, "LargerText", RowAt(6), ComfortIcons.Get(ComfortIcons.Letters), Color.FromBytes(240, 130, 110), "setting_larger_text");
 
         Keys(card);
 
@@ -55,18 +59,27 @@ public static class SettingPageTemplate
         view.m_oActionMusicSwitch = effect;
         view.m_oVibrateSwitch = vibrate;
         view.m_oFullscreenSwitch = fullscreen;
+        view.m_oReducedMotionSwitch = motion;
+        view.m_oShapeCuesSwitch = cues;
+        view.m_oLargerTextSwitch = text;
         return root;
     }
+
+    public static readonly Vector2 CardSize = new(640, 1000);
+    public const float ROW_HEIGHT = 86f;
+    public const float ROW_STEP = 96f;
+
+    /// <summary>Where the n-th switch row sits on the card, from the top under the title ribbon.</summary>
+    public static Vector2 RowAt(int index) => new(0, CardSize.Y / 2 - 145 - ROW_STEP * index);
 
     /// <summary>The short list of the game's keys under the switches: for desktop players, who have them.</summary>
     private static void Keys(RectTransform card)
     {
-        var block = TemplateKit.Node("Keys", card, new Vector2(520, 250));
-        block.AnchoredPosition = new Vector2(0, -295);
+        var block = TemplateKit.Anchored("Keys", card, new Vector2(0.5f, 0), new Vector2(0, 127), new Vector2(600, 214));
         TemplateKit.UiSprite(block, UiSprites.Card, RowColor, sliced: true);
-        var heading = TemplateKit.Anchored("Title", block, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(480, 40));
+        var heading = TemplateKit.Anchored("Title", block, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(480, 40));
         TemplateKit.Label(heading, "setting_keys_title", 28, GamePalette.Ink, FontStyle.Bold);
-        var list = TemplateKit.Anchored("List", block, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(490, 190));
+        var list = TemplateKit.Anchored("List", block, new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(580, 160));
         TemplateKit.Label(list, "setting_keys", 22, GamePalette.SoftInk);
     }
 
@@ -75,18 +88,18 @@ public static class SettingPageTemplate
     public static readonly Color OffText = Color.FromBytes(120, 108, 96);
 
     /// <summary>An icon, a label and a pill switch whose lit track, knob and word show whether it is on.</summary>
-    private static Toggle Row(RectTransform card, string name, Vector2 position, string icon, Color iconColor, string labelKey)
+    private static Toggle Row(RectTransform card, string name, Vector2 position, Sprite icon, Color iconColor, string labelKey)
     {
-        var row = TemplateKit.Node(name, card, new Vector2(520, 112));
+        var row = TemplateKit.Node(name, card, new Vector2(CardSize.X - 80, ROW_HEIGHT));
         row.AnchoredPosition = position;
         TemplateKit.UiSprite(row, UiSprites.Pill, RowColor, sliced: true);
 
-        var badge = TemplateKit.Anchored("Icon", row, new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(76, 76));
+        var badge = TemplateKit.Anchored("Icon", row, new Vector2(0, 0.5f), new Vector2(58, 0), new Vector2(68, 68));
         TemplateKit.UiSprite(badge, UiSprites.Circle, iconColor);
-        var glyph = TemplateKit.Node("Glyph", badge, new Vector2(44, 44));
-        TemplateKit.Sprite(glyph, GamePageIcons.Get(icon), Color.White);
+        var glyph = TemplateKit.Node("Glyph", badge, new Vector2(40, 40));
+        TemplateKit.Sprite(glyph, icon, Color.White);
 
-        var label = TemplateKit.Anchored("Label", row, new Vector2(0, 0.5f), new Vector2(230, 0), new Vector2(240, 70));
+        var label = TemplateKit.Anchored("Label", row, new Vector2(0, 0.5f), new Vector2(254, 0), new Vector2(288, 80));
         TemplateKit.Label(label, labelKey, 32, GamePalette.Ink, FontStyle.Bold, TextAnchor.MiddleLeft);
 
         var track = TemplateKit.Anchored("Switch", row, new Vector2(1, 0.5f), new Vector2(-86, 0), new Vector2(120, 62));

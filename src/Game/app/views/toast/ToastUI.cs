@@ -61,7 +61,7 @@ public class ToastUI : Component
         var label = uiText.RectTransform;
         float width = System.Math.Min(uiText.PreferredWidth + 2, MAX_TEXT_WIDTH);
         label.SizeDelta = new System.Numerics.Vector2(width, label.SizeDelta.Y);
-        float height = System.Math.Max(uiText.PreferredHeight, uiText.FontSize * 1.2f) + 4;
+        float height = System.Math.Max(uiText.PreferredHeight, uiText.ScaledFontSize * 1.2f) + 4;
         label.SizeDelta = new System.Numerics.Vector2(width, height);
         uiImage.RectTransform.SizeDelta = new System.Numerics.Vector2(width + 2 * PADDING_X, height + 2 * PADDING_Y);
         LayoutRebuilder.ForceRebuildLayoutImmediate(uiImage.RectTransform);
