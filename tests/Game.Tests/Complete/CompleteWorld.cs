@@ -163,10 +163,14 @@ public sealed class CompleteWorld : IDisposable
 
     public string? ToastText => Toast.toastUI != null && !Toast.toastUI.IsDestroyed && Toast.toastUI.SceneObject.ActiveInHierarchy ? Toast.toastUI.uiText?.Content : null;
 
-    /// <summary>Steps frames until <paramref name="done"/> holds; fails after 10 s of real time (a hung request, not a slow one).</summary>
-    public void RunUntil(Func<bool> done, string what)
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds; fails after <paramref name="seconds"/> of real
+    /// time (a hung request, not a slow one; work as heavy as an animation's encoding, with other
+    /// tests running beside it, is given more).
+    /// </summary>
+    public void RunUntil(Func<bool> done, string what, double seconds = 10)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!done())
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException("gave up waiting for " + what);
