@@ -9,11 +9,14 @@ public partial class ResourcesViewLocator
 {
     public const string MODEL_FILE_NAME = "model.asset";
 
+    /// <summary>Suffix of a downloaded archive not yet sealed into the cache.</summary>
+    public const string DOWNLOAD_SUFFIX = ".download";
+
     /// <summary>The most of a cached archive that is read into memory.</summary>
     public const int MAX_CACHED_BYTES = 104857600;
 
     /// <summary>How long an archive download may take.</summary>
-    public static TimeSpan DownloadTimeout { get; set; } = TimeSpan.FromSeconds(120);
+    public TimeSpan DownloadTimeout { get; init; } = TimeSpan.FromSeconds(120);
 
     /// <summary>The archive currently open; at most one model archive is open at a time.</summary>
     protected static ModelArchive? m_oBundle;
@@ -82,18 +85,17 @@ public partial class ResourcesViewLocator
         }
 
         Log.I("-------------模型数据url---------> " + url);
-        var request = NetTransport.GetAsync(url, DownloadTimeout, AnswerBody.ArchiveLimit);
-        while (!request.IsCompleted) yield return null;
-        var answer = request.Result;
-        byte[]? bytes = answer.Body;
-        if (!answer.IsSuccess)
+        var staging = StagingFile(url);
+        var download = StartDownload(url, staging, promise);
+        while (!download.IsDone) yield return null;
+        byte[]? bytes = null;
+        if (download.Exception != null)
         {
-            Log.E("ERROR" + answer.Error);
+            Log.E("ERROR" + download.Exception.Message);
             Log.E("result is 1");
             yield return null;
-            // An error page is not an archive: it must neither be cached nor opened.
-            bytes = null;
         }
+        else bytes = TakeStagedBytes(staging);
         if (bytes == null || bytes.Length == 0)
         {
             promise.SetException(new AssetNotFoundException("error"));
@@ -115,6 +117,68 @@ public partial class ResourcesViewLocator
             memory.Dispose();
         }
         Log.I("load asset finished");
+    }
+
+    /// <summary>
+    /// Downloads the archive to <paramref name="staging"/> through the file downloader; its progress
+    /// becomes the load's. A load cancelled on the way stops the transfer, which takes its partial
+    /// file with it. A download that cannot even start is a failed result.
+    /// </summary>
+    private IProgressResult<ProgressInfo, FileInfo> StartDownload<T>(string url, FileInfo staging, IProgressPromise<float, T> promise) where T : class
+    {
+        IProgressResult<ProgressInfo, FileInfo> download;
+        try
+        {
+            var uri = new Uri(url, UriKind.Absolute);
+            download = new KelmWebRequestFileDownloader(uri) { Timeout = DownloadTimeout }.DownloadFileAsync(uri, staging);
+        }
+        catch (Exception e) when (e is UriFormatException or NotSupportedException or ArgumentException)
+        {
+            return new ImmutableProgressResult<ProgressInfo, FileInfo>(e, new ProgressInfo());
+        }
+        // Reported from the downloader's own routine, which goes on when the load's routine was stopped.
+        download.Callbackable().OnProgressCallback(progress =>
+        {
+            if (promise.IsCancellationRequested || promise.IsDone) download.Cancel();
+            else promise.UpdateProgress(progress.Value);
+        });
+        return download;
+    }
+
+    /// <summary>
+    /// Where a download lands before it is sealed into the cache: beside the cache file, so nothing
+    /// but a whole sealed archive is ever found under the cache name; the temporary folder when the
+    /// user's folder cannot be had.
+    /// </summary>
+    private FileInfo StagingFile(string url)
+    {
+        try
+        {
+            return new FileInfo(ModelPath(url) + DOWNLOAD_SUFFIX);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.E(e.Message);
+            return new FileInfo(Path.Combine(Path.GetTempPath(), "archive-" + Md5Hex(url) + DOWNLOAD_SUFFIX));
+        }
+    }
+
+    /// <summary>The downloaded bytes, the staging file removed; null when it cannot be read.</summary>
+    private static byte[]? TakeStagedBytes(FileInfo staging)
+    {
+        try
+        {
+            return File.ReadAllBytes(staging.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.E("downloaded archive unreadable: " + staging.FullName + " " + e.Message);
+            return null;
+        }
+        finally
+        {
+            NativePersistent.TryDelete(staging.FullName);
+        }
     }
 
     /// <summary>Opens the archive from <paramref name="cryptStream"/>, instantiates <paramref name="objectName"/> and completes the promise.</summary>

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Engine;
+using Engine.Sprites;
 using Engine.UI;
 
 /// <summary>
 /// The template "Prefabs/Loading/LoadingScenePage": the full page shown while a level loads, with a
-/// picture medallion, a spinner, two lines of text and a back button that pages switch on.
+/// picture medallion, a spinner, two lines of text, a download bar with its percentage (hidden until
+/// the page asks for it) and a back button that pages switch on.
 /// </summary>
 public static class LoadingScenePageTemplate
 {
@@ -25,6 +27,36 @@ public static class LoadingScenePageTemplate
 
         var view = root.AddComponent<LoadingScene>();
         view.m_Back = LoadingTemplateParts.BackButton(page);
+        (view.m_ProgressGroup, view.m_ProgressBar, view.m_ProgressText) = ProgressBar(page);
         return root;
+    }
+
+    private static (SceneObject Group, Slider Bar, Text Percent) ProgressBar(RectTransform page)
+    {
+        var group = TemplateKit.Node("Progress", page, new Vector2(460, 90));
+        group.AnchoredPosition = new Vector2(0, -300);
+        var bar = TemplateKit.Node("Bar", group, new Vector2(460, 30));
+        bar.AnchoredPosition = new Vector2(0, 22);
+        TemplateKit.UiSprite(bar, UiSprites.Pill, GamePalette.Peach, sliced: true);
+        var fillArea = TemplateKit.Stretched("Fill Area", bar);
+        var fill = TemplateKit.Stretched("Fill", fillArea);
+        TemplateKit.UiSprite(fill, UiSprites.Pill, GamePalette.Orange, sliced: true);
+        var slider = bar.SceneObject.AddComponent<Slider>();
+        slider.FillRect = fill;
+        slider.Interactable = false;
+        slider.MinValue = 0;
+        slider.MaxValue = 1;
+
+        var label = TemplateKit.Node("Percent", group, new Vector2(200, 44));
+        label.AnchoredPosition = new Vector2(0, -22);
+        var text = label.SceneObject.AddComponent<Text>();
+        text.Content = "0%";
+        text.FontSize = 30;
+        text.FontStyle = FontStyle.Bold;
+        text.Color = GamePalette.Brown;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        group.SceneObject.SetActive(false);
+        return (group.SceneObject, slider, text);
     }
 }

@@ -125,6 +125,14 @@ public static class Migrations
         """
         CREATE INDEX pictures_by_seq ON pictures (seq);
         """,
+        // Uploads that carry a data version: an older one must not replace a newer object.
+        """
+        CREATE TABLE upload_versions (
+            object_key TEXT PRIMARY KEY,
+            uuid TEXT NOT NULL,
+            data_version INTEGER NOT NULL);
+        CREATE INDEX upload_versions_by_user ON upload_versions (uuid);
+        """,
     ];
 
     private const string AutoIdMarker = "{AutoId}";

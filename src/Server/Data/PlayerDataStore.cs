@@ -59,7 +59,9 @@ public sealed record PlayerExport(
 
 /// <summary>
 /// The player's rows across every table, read out for an export or removed for good. Both sides list
-/// the same tables, so a table added for players later belongs in both.
+/// the same tables, so a table added for players later belongs in both; the one exception is
+/// upload_versions, which holds only the version numbers that order uploads (the objects themselves
+/// are in the export's progress records) and is removed with the player.
 /// </summary>
 public sealed class PlayerDataStore(Database db, TimeProvider time, UserStore users)
 {
@@ -105,7 +107,7 @@ public sealed class PlayerDataStore(Database db, TimeProvider time, UserStore us
             await c.ExecuteAsync("PRAGMA secure_delete = ON");
         await using (var tx = await c.BeginTransactionAsync())
         {
-            foreach (var table in new[] { "sessions", "accounts", "progress", "flip_states", "flip_rewards", "feedback", "shares", "users" })
+            foreach (var table in new[] { "sessions", "accounts", "progress", "flip_states", "flip_rewards", "feedback", "shares", "upload_versions", "users" })
                 await c.ExecuteAsync($"DELETE FROM {table} WHERE uuid = @u", tx, ("@u", uuid));
             // Player ids are hex, so they need no escaping inside the pattern or the stored JSON.
             if (uuid.All(char.IsAsciiHexDigit))

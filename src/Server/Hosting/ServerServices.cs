@@ -27,6 +27,7 @@ public static class ServerServices
         services.AddSingleton<CataloguePages>();
         services.AddSingleton<CatalogueStore>();
         services.AddSingleton<ProgressStore>();
+        services.AddSingleton<UploadVersionStore>();
         services.AddSingleton<FlipStore>();
         services.AddSingleton<ShareStore>();
         if (options.KeepsObjectsInDatabase)

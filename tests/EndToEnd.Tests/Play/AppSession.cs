@@ -26,10 +26,12 @@ public sealed class AppSession : IAsyncDisposable
     private readonly IDisposable m_scenePasses;
     private readonly WindowFrameHost m_host;
     private readonly FrameLoop m_loop;
+    private readonly Func<ServerOptions> m_serverOptions;
 
-    private AppSession(string folder, RunningServer server)
+    private AppSession(string folder, RunningServer server, Func<ServerOptions> serverOptions)
     {
         m_folder = folder;
+        m_serverOptions = serverOptions;
         Server = server;
         EngineLog.Sink = Log;
         m_window = RaylibWindow.Open(new WindowOptions { Title = "player journey", Width = Width, Height = Height, TargetFps = 0, Resizable = false });
@@ -42,6 +44,8 @@ public sealed class AppSession : IAsyncDisposable
         m_loop = new FrameLoop(World, m_host, FixedFrameStep.At60Hz(Clock));
         m_window.UpdateScreen(World.Screen);
 
+        // Its own settings, so every session starts as a first start (the terms asked) whatever ran before it.
+        Prefs.Bind(new SettingsStore(Path.Combine(folder, "settings.json")));
         World.RegisterEntryScene(GameEntry.Build);
         ServiceHosts.UseLocalServer(server.BaseUrl);
         Host = Launcher.HostSetup.Attach(World, server.BaseUrl, "en");
@@ -56,24 +60,49 @@ public sealed class AppSession : IAsyncDisposable
     public World World { get; }
     public ScriptedInputSource Input { get; } = new();
     public ScriptedGamepadSource Pad { get; } = new();
-    public RunningServer Server { get; }
+    public RunningServer Server { get; private set; }
     public Host.DesktopHost Host { get; }
+
+    /// <summary>Whether the game server is running (it can be stopped and started again on the same data).</summary>
+    public bool ServerUp { get; private set; } = true;
     public MemoryLogSink Log { get; } = new();
 
     /// <summary>Where the screenshots of the run go; kept after the run so that they can be looked at.</summary>
     public string Shots { get; } = Path.Combine(Path.GetTempPath(), "e2e-journey-shots");
 
-    public static async Task<AppSession> StartAsync(string catalogue)
+    /// <param name="stableStorage">The server hands out its storage under the stable service name, as the launcher's embedded one does.</param>
+    public static async Task<AppSession> StartAsync(string catalogue, bool stableStorage = false)
     {
         string folder = Path.Combine(Path.GetTempPath(), "e2e-journey-" + Guid.NewGuid().ToString("N"));
         DataPaths.RootOverride = Path.Combine(folder, "data");
-        var server = await GameServerHost.StartAsync(new ServerOptions
+        ServerOptions Options() => new()
         {
             Urls = "http://127.0.0.1:0",
             DataFolder = Path.Combine(folder, "server"),
             CatalogueFolder = catalogue,
-        });
-        return new AppSession(folder, server);
+            StorageBaseUrl = stableStorage ? Launcher.GameServerSlot.StableStorageBase : null,
+        };
+        var server = await GameServerHost.StartAsync(Options());
+        return new AppSession(folder, server, Options);
+    }
+
+    /// <summary>Stops the game server; the game's addresses keep pointing at its port, where nobody answers now.</summary>
+    public void StopServer()
+    {
+        var stop = Server.StopAsync();
+        RunUntil(() => stop.IsCompleted, "the server to stop");
+        stop.GetAwaiter().GetResult();
+        ServerUp = false;
+    }
+
+    /// <summary>Starts the game server again on its data, on a new port, as the next launch would; the game is pointed at it.</summary>
+    public void StartServerAgain()
+    {
+        var start = GameServerHost.StartAsync(m_serverOptions());
+        RunUntil(() => start.IsCompleted, "the server to start");
+        Server = start.GetAwaiter().GetResult();
+        ServerUp = true;
+        ServiceHosts.UseLocalServer(Server.BaseUrl);
     }
 
     public void Frame() => m_loop.RunFrame();
@@ -192,7 +221,7 @@ public sealed class AppSession : IAsyncDisposable
         m_scenePasses.Dispose();
         m_renderer.Dispose();
         m_window.Dispose();
-        await Server.StopAsync();
+        if (ServerUp) await Server.StopAsync();
         ServiceHosts.UseLocalServer(ServiceHosts.DefaultLocalServer);
         if (ApplicationContext.HasInstance) ApplicationContext.GetInstance().Dispose();
         if (LoadingManager.HasInstance) LoadingManager.GetInstance().ReleaseAllLoading();

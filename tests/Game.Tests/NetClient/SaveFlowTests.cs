@@ -88,7 +88,8 @@ public class SaveFlowTests
         var (upload, save) = (f.Requests[0], f.Requests[1]);
         Assert.Equal(2, f.Requests.Length);
         string key = QiNiuUtils.UrlSafeBase64("x4mv/userdata/debug/gnandroid/user-1/history/p1.json");
-        Assert.Equal("/putb64/-1/key/" + key, upload.PathAndQuery);
+        // The file says which save it is, so storage keeps a newer one over a late copy.
+        Assert.Equal("/putb64/-1/key/" + key + "/x:data_version/" + QiNiuUtils.UrlSafeBase64("4"), upload.PathAndQuery);
         Assert.Equal("UpToken UPTOK", upload.Header("Authorization"));
         Assert.Equal("application/octet-stream", upload.Header("Content-Type"));
         Assert.Equal(QiNiuUtils.UploadBody(record.ToJson()), upload.Body);
@@ -148,11 +149,14 @@ public class SaveFlowTests
     }
 
     [Theory]
-    [InlineData(new[] { false, false }, true)]
-    [InlineData(new[] { true, false, false, false, false, false, false, false, false, false }, false)]
-    public void A_restart_from_nothing_drops_the_snapshot_and_cached_image(bool[] placed, bool dropped)
+    [InlineData(new[] { false, false }, true, 200)]
+    [InlineData(new[] { true, false, false, false, false, false, false, false, false, false }, false, 200)]
+    // Queued while the server is down: the picture follows the player's newest state all the same.
+    [InlineData(new[] { false, false }, true, 503)]
+    [InlineData(new[] { true, false }, false, 503)]
+    public void A_restart_from_nothing_drops_the_snapshot_and_cached_image(bool[] placed, bool dropped, int serverStatus)
     {
-        using var f = new Save(r => Answer(r));
+        using var f = new Save(r => serverStatus == 200 ? Answer(r) : FixtureAnswer.Json("{}", serverStatus));
         string snapshot = Path.Combine(f.SnapshotFolder, "p1.jpg");
         File.WriteAllBytes(snapshot, [1, 2, 3]);
 
@@ -174,7 +178,7 @@ public class SaveFlowTests
         f.Upload(Save.Record(true));
 
         string expectedKey = QiNiuUtils.UrlSafeBase64($"x4mv/userdata/debug/gnandroid/{uploadUser}/history/p1.json");
-        Assert.Equal("/putb64/-1/key/" + expectedKey, f.Requests[0].PathAndQuery);
+        Assert.StartsWith("/putb64/-1/key/" + expectedKey + "/", f.Requests[0].PathAndQuery);
         Assert.Equal($"x4mv/userdata/debug/gnandroid/{readUser}/history/p1.json", QiniuTool.getInstance().GetPath("history", origin, "p1"));
         Assert.Equal($"x4mv/userdata/debug/gnandroid/{readUser}/history/p1.json", OssTools.GetInstance().GetPath("history", origin, "p1"));
     }

@@ -50,6 +50,7 @@ public sealed class RecordingCamera : IScreenCamera
 public sealed class RecordingHost : IScreenHost
 {
     public List<string> Calls = new();
+    public List<float> LoadingProgress = new();
     public Queue<string> Answers = new();
     public RewardVideoOutcome Video = new(true, false);
     public bool NetAvailable = true;
@@ -75,6 +76,7 @@ public sealed class RecordingHost : IScreenHost
     public void ShowBanner(bool show) => Calls.Add("Banner " + show);
     public void ShowInterstitial() => Calls.Add("Interstitial");
     public void ShowLoadingScene(Action? back) => Calls.Add("LoadingScene");
+    public void ShowLoadingProgress(float fraction) => LoadingProgress.Add(fraction);
     public void HideLoadingScene() => Calls.Add("HideLoadingScene");
     public void ShowNetErrorPage(Action? retry, Action? back) => Calls.Add("NetErrorPage");
     public void HideNetErrorPage() { }

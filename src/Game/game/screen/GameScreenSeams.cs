@@ -46,6 +46,10 @@ public interface IScreenHost : ILevelHost
     float BannerHeight { get; }
 
     void ShowLoadingScene(Action? back);
+
+    /// <summary>How far the level's model has loaded (0 to 1), for the loading page's bar.</summary>
+    void ShowLoadingProgress(float fraction);
+
     void HideLoadingScene();
     void ShowNetErrorPage(Action? retry, Action? back);
     void HideNetErrorPage();

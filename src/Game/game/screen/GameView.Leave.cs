@@ -113,15 +113,17 @@ public partial class GameView
         effects.ShowVolumeEffect(false);
         effects.PostProcessActive(false);
         Host.HideLoadingScene();
+        m_bLoadingPageUp = false;
         Host.HideNetErrorPage();
 
         if (uiManager != null) uiManager.CurrentView = uiManager.Pop();
 
         if (m_oModeLoadResult != null)
         {
-            var routine = m_oModeLoadResult.RoutineInstance;
-            routine?.Stop();
+            var load = m_oModeLoadResult;
             m_oModeLoadResult = null;
+            load.RoutineInstance?.Stop();
+            if (!load.IsDone) load.Cancel();
         }
 
         if (completeView != null && completeView.IsAlive) completeView.Destroy();

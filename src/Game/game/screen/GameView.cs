@@ -45,6 +45,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     public UIView? completeView;
     public GameSetting? gameSetting;
     [NonCopied] public ProgressResult<float, ModeControl>? m_oModeLoadResult;
+    [NonCopied] private bool m_bLoadingPageUp;
     public bool m_bIsComplete;
     public bool m_bIsGroupFinsh;
 
@@ -123,7 +124,8 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     /// </summary>
     public override void OnNativeBack(ViewType viewType)
     {
-        if (IsShotShow) return;
+        // The loading page has the back key while it is up: it leaves at once, with nothing to save yet.
+        if (IsShotShow || m_bLoadingPageUp) return;
         if (gameSetting != null && gameSetting.IsAlive && gameSetting.Visibility)
         {
             gameSetting.CloseButtonClick();
@@ -194,6 +196,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     {
         Host.HideNetErrorPage();
         Host.ShowLoadingScene(BackClick);
+        m_bLoadingPageUp = true;
         var data = m_oGameData;
         var controller = gameController;
         if (data == null || controller == null || string.IsNullOrEmpty(data.GetPid())) return;
@@ -228,6 +231,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
                 if (!IsAlive || gameController != controller) return;
                 if (pic == null)
                 {
+                    m_bLoadingPageUp = false;
                     Host.ShowNetErrorPage(LoadLevelData, ExitGameScene);
                     return;
                 }
@@ -277,7 +281,8 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     {
         var data = m_oGameData;
         if (data == null) return;
-        var result = new ProgressResult<float, ModeControl>();
+        // Cancelable, so leaving during a download stops the transfer too.
+        var result = new ProgressResult<float, ModeControl>(cancelable: true);
         m_oModeLoadResult = result;
         result.Callbackable().OnProgressCallback(_ => AssetLoadCallback(result));
         result.Callbackable().OnCallback(_ => AssetLoadCallback(result));
@@ -296,13 +301,19 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
         {
             Log.E("AssetLoadCallback -> " + result.Exception.Message);
             m_oModeLoadResult = null;
+            m_bLoadingPageUp = false;
             Host.ShowNetErrorPage(LoadLevelData, ExitGameScene);
             // Only levels whose archive is on this device open without the server.
             if (HttpCore.IsOffline) Host.ShowToast(TOAST_NEEDS_CONNECTION);
             return;
         }
-        if (!result.IsDone) return;
+        if (!result.IsDone)
+        {
+            Host.ShowLoadingProgress(result.Progress);
+            return;
+        }
         Host.HideLoadingScene();
+        m_bLoadingPageUp = false;
         gameController?.LoadRemoteMode(result);
         // The controller lands the camera in the overview; a level found finished stays complete.
         if (m_bIsComplete) CameraControl.Status = WorkStatus.COMPLETE;

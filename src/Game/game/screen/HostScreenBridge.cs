@@ -41,6 +41,11 @@ public sealed class HostScreenBridge : IScreenHost
 
     public void ShowLoadingScene(Action? back) => LoadingManager.GetInstance().ShowLoadingScene(true, back);
 
+    public void ShowLoadingProgress(float fraction)
+    {
+        if (LoadingManager.HasInstance) LoadingManager.GetInstance().loadingScene?.SetProgress(fraction);
+    }
+
     public void HideLoadingScene()
     {
         if (LoadingManager.HasInstance) LoadingManager.GetInstance().HideLoadingScene();

@@ -3,6 +3,8 @@ using System.Globalization;
 // The feed's loading steps: entry (count, flip state), index and collections, list pages, reward tab.
 public partial class HomeView
 {
+    private bool IsCurrent(int generation, int categoryId) => IsAlive && generation == m_iLoadGeneration && categoryId == curCategoryId;
+
     public void GetHomeEnterData()
     {
         NetClient<BaseModel<StickerCountModel>>.Builder()
@@ -13,6 +15,7 @@ public partial class HomeView
             .Post();
 
         LoadingManager.GetInstance().ShowLoading();
+        int generation = m_iLoadGeneration;
         var data = GameDataMgr.getInstance();
         if (!data.HasFlipActivity())
         {
@@ -25,7 +28,7 @@ public partial class HomeView
                 .Url(ApiConst.GET_FLIP_PIC)
                 .OnSuccess(answer =>
                 {
-                    if (!IsAlive) return;
+                    if (!IsCurrent(generation, 0)) return;
                     string? pid = answer.data?.flipData?.pid;
                     if (answer.IsSuccess() && !string.IsNullOrEmpty(pid))
                     {
@@ -44,7 +47,7 @@ public partial class HomeView
                 })
                 .OnFailure((_, _) =>
                 {
-                    if (IsAlive) GetIndexData();
+                    if (IsCurrent(generation, 0)) GetIndexData();
                 })
                 .Build()
                 .Post();
@@ -71,13 +74,13 @@ public partial class HomeView
     public void GetIndexData()
     {
         if (isCategoryInit) ShowStatusView(LoadListStatePage.LoadStyle.COMMON_LOADING);
-        int requestedTab = curCategoryId;
+        int requestedTab = curCategoryId, generation = m_iLoadGeneration;
         NetClient<BaseModel<IndexModel>>.Builder()
             .Url(ApiConst.GET_INDEX_DATA)
             .KeepForOffline()
             .OnSuccess(answer =>
             {
-                if (!IsAlive || requestedTab != curCategoryId) return;
+                if (!IsCurrent(generation, requestedTab)) return;
                 // A refused index would leave the loading page up for good: it is shown as a load error.
                 if (!answer.IsSuccess())
                 {
@@ -90,7 +93,7 @@ public partial class HomeView
             })
             .OnFailure((code, msg) =>
             {
-                if (!IsAlive || requestedTab != curCategoryId) return;
+                if (!IsCurrent(generation, requestedTab)) return;
                 Log.EFormat("home index failed: {0} {1}", code, msg);
                 ShowLoadError();
             })
@@ -119,12 +122,13 @@ public partial class HomeView
 
     private void GetCollectionData(int requestedTab)
     {
+        int generation = m_iLoadGeneration;
         NetClient<BaseModel<CollectionModel>>.Builder()
             .Url(ApiConst.GET_COLLECTION_DATA)
             .KeepForOffline()
             .OnSuccess(answer =>
             {
-                if (!IsAlive || requestedTab != curCategoryId) return;
+                if (!IsCurrent(generation, requestedTab)) return;
                 if (answer.IsSuccess())
                     foreach (var collection in answer.data!.collections ?? new List<Collection>())
                         if (collection != null) AppendStrip(collection.title, collection.picDataList);
@@ -132,7 +136,7 @@ public partial class HomeView
             })
             .OnFailure((code, msg) =>
             {
-                if (!IsAlive || requestedTab != curCategoryId) return;
+                if (!IsCurrent(generation, requestedTab)) return;
                 Log.EFormat("home collections failed: {0} {1}", code, msg);
                 ShowLoadError();
             })
@@ -142,6 +146,7 @@ public partial class HomeView
 
     private void ShowLoadError()
     {
+        m_bShownOffline = true;
         LoadingManager.GetInstance().HideLoadingImmediate();
         ShowStatusView(LoadListStatePage.LoadStyle.COMMON_ERROR_SCENE);
     }
@@ -150,6 +155,7 @@ public partial class HomeView
     {
         if (page == 1 && isCategoryInit) ShowStatusView(LoadListStatePage.LoadStyle.COMMON_LOADING);
         string url = categoryId == HomeTabView.REWARD_TAB_ID ? ApiConst.GET_USER_FLIP_PIC_LIST : ApiConst.GET_PIC_DATALIST;
+        int generation = m_iLoadGeneration;
         NetClient<BaseModel<HomeModel>>.Builder()
             .Url(url)
             .KeepForOffline()
@@ -161,12 +167,12 @@ public partial class HomeView
             .OnSuccess(answer =>
             {
                 // An answer for a tab the player has already left belongs to rows that are gone.
-                if (!IsAlive || categoryId != curCategoryId) return;
+                if (!IsCurrent(generation, categoryId)) return;
                 OnPageAnswer(answer, page, categoryId, flipDataModel);
             })
             .OnFailure((code, msg) =>
             {
-                if (!IsAlive || categoryId != curCategoryId) return;
+                if (!IsCurrent(generation, categoryId)) return;
                 Log.EFormat("home page {0} of {1} failed: {2} {3}", page, categoryId, code, msg);
                 OnPageFailure(page);
             })
@@ -176,6 +182,7 @@ public partial class HomeView
 
     private void OnPageAnswer(BaseModel<HomeModel> answer, int page, int categoryId, FlipDataModel? flipDataModel)
     {
+        m_bShownOffline = HttpCore.IsOffline;
         arcBg?.SetActive(true);
         if (!isCategoryInit)
         {
@@ -218,6 +225,7 @@ public partial class HomeView
         mLoadingState = LoadingState.ERROR;
         if (page == 1)
         {
+            m_bShownOffline = true;
             indexEntities.Clear();
             m_LoopListView?.SetListItemCount(0, true);
             ShowStatusView(LoadListStatePage.LoadStyle.COMMON_ERROR_SCENE);
@@ -231,6 +239,7 @@ public partial class HomeView
     public void GetFlipData()
     {
         if (isCategoryInit) ShowStatusView(LoadListStatePage.LoadStyle.COMMON_LOADING);
+        int generation = m_iLoadGeneration, categoryId = curCategoryId;
         if (!GameDataMgr.getInstance().HasFlipActivity())
         {
             GetDataList(pageId, curCategoryId, null);
@@ -238,12 +247,12 @@ public partial class HomeView
         }
         NetHelper.GetServerTime(serverTime =>
         {
-            if (!IsAlive) return;
+            if (!IsCurrent(generation, categoryId)) return;
             NetClient<BaseModel<FlipDataModel>>.Builder()
                 .Url(ApiConst.GET_FLIP_PIC)
                 .OnSuccess(answer =>
                 {
-                    if (!IsAlive) return;
+                    if (!IsCurrent(generation, categoryId)) return;
                     if (answer.IsSuccess())
                     {
                         GameDataMgr.getInstance().SaveFlipDataModel(answer.data, serverTime);
@@ -255,7 +264,7 @@ public partial class HomeView
                 })
                 .OnFailure((_, _) =>
                 {
-                    if (!IsAlive) return;
+                    if (!IsCurrent(generation, categoryId)) return;
                     Log.E("翻牌图接口请求失败");
                     GetDataList(pageId, curCategoryId, null);
                 })

@@ -25,6 +25,12 @@ public partial class HomeView : BaseLoopListView
     [NonCopied] public UIView? gameView;
 
     [NonCopied] private bool m_bFlipMenuHooked;
+    [NonCopied] private bool m_bReloadOnReconnect;
+    // Whether the rows on show came from the answers kept on this device (or none came): only those reload when the server is back.
+    [NonCopied] private bool m_bShownOffline;
+    // Bumped whenever the rows are emptied for a fresh load: an answer to an older request belongs to rows that are gone.
+    [NonCopied] private int m_iLoadGeneration;
+    [NonCopied] private Action<bool>? m_oOfflineChanged;
     [NonCopied] private EventListenerDelegate? m_oEditEnd, m_oRefreshFlip, m_oToSticker;
 
     /// <summary>Seconds after returning from a first completed level before the rating dialog shows.</summary>
@@ -43,6 +49,12 @@ public partial class HomeView : BaseLoopListView
     {
         base.LateUpdate();
         GridRows.FollowWidth(this, indexEntities, extraItemCount);
+        if (m_bReloadOnReconnect)
+        {
+            m_bReloadOnReconnect = false;
+            // Rows the server has answered since are fresh: a server failing one call and answering the next must not reload the feed for ever.
+            if (m_bShownOffline) ReloadAfterReconnect();
+        }
     }
 
     protected override void Start()
@@ -59,6 +71,9 @@ public partial class HomeView : BaseLoopListView
         center.registerObserver(NotifyType.EVENT_EDIT_END, m_oEditEnd);
         center.registerObserver(NotifyType.EVENT_REFRESH_FLIP, m_oRefreshFlip);
         center.registerObserver(NotifyType.EVENT_TO_STICKER, m_oToSticker);
+        // Marked here, reloaded after the frame's answers: the answer that brought the server back finishes first.
+        m_oOfflineChanged = offline => m_bReloadOnReconnect |= !offline;
+        HttpCore.OfflineChanged += m_oOfflineChanged;
     }
 
     protected override void OnDestroy()
@@ -69,6 +84,7 @@ public partial class HomeView : BaseLoopListView
         if (m_oEditEnd != null) center.removeObserver(NotifyType.EVENT_EDIT_END, m_oEditEnd);
         if (m_oRefreshFlip != null) center.removeObserver(NotifyType.EVENT_REFRESH_FLIP, m_oRefreshFlip);
         if (m_oToSticker != null) center.removeObserver(NotifyType.EVENT_TO_STICKER, m_oToSticker);
+        if (m_oOfflineChanged != null) HttpCore.OfflineChanged -= m_oOfflineChanged;
     }
 
     /// <summary>Rows shown in the list: the data rows and, when there are any, the footer.</summary>
@@ -79,14 +95,37 @@ public partial class HomeView : BaseLoopListView
         if (!forceRefresh && (categoryTab == null || categoryTab.id == curCategoryId)) return;
         if (categoryTab == null) return;
         arcBg?.SetActive(false);
-        pageId = 1;
         curCategoryId = categoryTab.id;
+        ClearRows();
+        LoadCurrentTab(1);
+    }
+
+    /// <summary>
+    /// The server is back and what the feed shows came from the answers kept on this device (or did not
+    /// come at all): it loads afresh, the entry steps and the index on the first tab, else the tab.
+    /// </summary>
+    public void ReloadAfterReconnect()
+    {
+        if (!IsAlive) return;
+        if (curCategoryId != 0)
+        {
+            OnTabSelected(new CategoryTabModel { id = curCategoryId }, true);
+            return;
+        }
+        ClearRows();
+        GetHomeEnterData();
+    }
+
+    /// <summary>Empties the list for a load from the first page; answers to earlier requests are dropped.</summary>
+    private void ClearRows()
+    {
+        m_iLoadGeneration++;
+        pageId = 1;
         indexEntities.Clear();
         GameDataMgr.getInstance().totalPicDatas?.Clear();
         mLoadingState = LoadingState.INIT;
         m_LoopListView?.SetListItemCount(0, true);
         HideStatusView();
-        LoadCurrentTab(1);
     }
 
     private void LoadCurrentTab(int page)
@@ -103,6 +142,7 @@ public partial class HomeView : BaseLoopListView
         HideStatusView();
         if (curCategoryId == 0 && indexEntities.Count > 0)
         {
+            m_iLoadGeneration++;
             indexEntities.Clear();
             m_LoopListView?.SetListItemCount(0, true);
         }

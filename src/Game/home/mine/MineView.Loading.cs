@@ -41,6 +41,7 @@ public partial class MineView
     private void OnPageAnswer(BaseModel<HomeModel> answer, int page)
     {
         var list = answer.IsSuccess() ? answer.data?.list : null;
+        if (list != null) list = QueuedWorks.Arrange(list, curTabType, page == 1, ShownPids(), KnownPicture);
         if (list == null || list.Count == 0)
         {
             mLoadingState = LoadingState.COMPLETE;
@@ -56,6 +57,12 @@ public partial class MineView
         if (page > 1) m_LoopListView?.RefreshAllShownItem();
         HideStatusView();
     }
+
+    private HashSet<string> ShownPids() =>
+        indexEntities.SelectMany(e => e.picDataGridItems ?? new List<PicData>()).Select(p => p?.pid).OfType<string>().ToHashSet();
+
+    /// <summary>A picture's record from the lists seen so far, for a queued work the server's list does not hold yet.</summary>
+    private static PicData? KnownPicture(string pid) => GameDataMgr.getInstance().totalPicDatas?.FirstOrDefault(p => p?.pid == pid);
 
     private void OnPageFailure(int page)
     {

@@ -2,6 +2,7 @@
 internal sealed class DownloadTask
 {
     private readonly CancellationTokenSource m_cancel = new();
+    private readonly CancellationTokenSource m_timeout = new();
     private DownloadFileHandler? m_handler;
     private volatile string? m_error;
 
@@ -18,9 +19,11 @@ internal sealed class DownloadTask
     public int TotalSize => m_handler?.TotalSize ?? -1;
     public float Progress => m_handler?.Progress ?? 0f;
 
-    public static DownloadTask Start(Uri uri, ResourceInfo resource)
+    /// <param name="timeout">How long the whole transfer may take; zero or less waits for ever.</param>
+    public static DownloadTask Start(Uri uri, ResourceInfo resource, TimeSpan timeout = default)
     {
         var task = new DownloadTask(resource);
+        if (timeout > TimeSpan.Zero) task.m_timeout.CancelAfter(timeout);
         task.Completion = Task.Run(() => task.RunAsync(uri));
         return task;
     }
@@ -30,12 +33,14 @@ internal sealed class DownloadTask
     private async Task RunAsync(Uri uri)
     {
         DownloadFileHandler? handler = null;
+        using var ended = CancellationTokenSource.CreateLinkedTokenSource(m_cancel.Token, m_timeout.Token);
+        var cancel = ended.Token;
         try
         {
             handler = new DownloadFileHandler(Resource.FileInfo);
             m_handler = handler;
             using var request = new HttpRequestMessage(System.Net.Http.HttpMethod.Get, uri);
-            using var response = await NetTransport.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, m_cancel.Token).ConfigureAwait(false);
+            using var response = await NetTransport.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 // An error page is not the file: keep whatever the target held.
@@ -48,11 +53,11 @@ internal sealed class DownloadTask
                 if (length > AnswerBody.ArchiveLimit) throw new AnswerTooLargeException(AnswerBody.ArchiveLimit);
                 handler.ReceiveContentLength(length);
             }
-            await using var body = await response.Content.ReadAsStreamAsync(m_cancel.Token).ConfigureAwait(false);
+            await using var body = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
             var buffer = new byte[DownloadFileHandler.BUFFER_SIZE];
             long received = 0;
             int read;
-            while ((read = await body.ReadAsync(buffer, m_cancel.Token).ConfigureAwait(false)) > 0)
+            while ((read = await body.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
             {
                 // Written to disk as it comes, but a file without end would fill the disk.
                 received += read;
@@ -64,15 +69,19 @@ internal sealed class DownloadTask
         catch (Exception e)
         {
             // Any failure ends this one transfer; the partial file goes, the target stays.
-            m_error = e is OperationCanceledException ? "Request aborted" : e.Message;
+            m_error = e is not OperationCanceledException ? e.Message
+                : m_timeout.IsCancellationRequested && !m_cancel.IsCancellationRequested ? NetTransport.TIMEOUT_MSG : "Request aborted";
             handler?.Abort();
         }
     }
 
+    /// <summary>How long a size question may take: as long as one of the game's API calls.</summary>
+    private static readonly TimeSpan HeadTimeout = TimeSpan.FromSeconds(12);
+
     /// <summary>The "Content-Length" of a HEAD answer, or -1 when the server does not say.</summary>
     public static async Task<long> HeadSizeAsync(Uri uri)
     {
-        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(HttpCore.mTimeOut));
+        using var cts = new CancellationTokenSource(HeadTimeout);
         try
         {
             using var request = new HttpRequestMessage(System.Net.Http.HttpMethod.Head, uri);

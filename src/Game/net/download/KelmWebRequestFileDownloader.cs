@@ -4,6 +4,7 @@ using Components.Framework;
 /// <summary>
 /// Downloads one or many files to disk over HTTP with progress (bytes, files, speed). The routines run
 /// on the framework's main-thread runner and the transfers on the thread pool; call from the main thread.
+/// Cancelling a result stops its transfers; their partial files go, the targets stay as they were.
 /// </summary>
 public sealed class KelmWebRequestFileDownloader : FileDownloaderBase
 {
@@ -14,16 +15,19 @@ public sealed class KelmWebRequestFileDownloader : FileDownloaderBase
     public KelmWebRequestFileDownloader(Uri? baseUri = null, int maxTaskCount = 0, Func<long>? clockMs = null)
         : base(baseUri ?? new Uri(ServiceHosts.Current.Storage), maxTaskCount) => m_clockMs = clockMs;
 
+    /// <summary>How long one file's transfer may take; zero (the default) waits for ever.</summary>
+    public TimeSpan Timeout { get; init; }
+
     public override IProgressResult<ProgressInfo, FileInfo> DownloadFileAsync(Uri path, FileInfo fileInfo)
     {
-        var result = new ProgressResult<ProgressInfo, FileInfo>();
+        var result = new ProgressResult<ProgressInfo, FileInfo>(cancelable: true);
         result.SetRoutine(Executors.RunOnRoutine(DoDownloadFileAsync(path, fileInfo, result)));
         return result;
     }
 
     public override IProgressResult<ProgressInfo, ResourceInfo[]> DownloadFileAsync(ResourceInfo[] infos)
     {
-        var result = new ProgressResult<ProgressInfo, ResourceInfo[]>();
+        var result = new ProgressResult<ProgressInfo, ResourceInfo[]>(cancelable: true);
         result.SetRoutine(Executors.RunOnRoutine(DoDownloadFileAsync(infos, result)));
         return result;
     }
@@ -37,7 +41,7 @@ public sealed class KelmWebRequestFileDownloader : FileDownloaderBase
         {
             fileInfo.Directory?.Create();
             uri = GetAbsoluteUri(path);
-            task = DownloadTask.Start(uri, new ResourceInfo(path, fileInfo));
+            task = DownloadTask.Start(uri, new ResourceInfo(path, fileInfo), Timeout);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or UriFormatException)
         {
@@ -46,6 +50,11 @@ public sealed class KelmWebRequestFileDownloader : FileDownloaderBase
         }
         while (!task.IsDone)
         {
+            if (promise.IsCancellationRequested)
+            {
+                task.Stop();
+                yield break;
+            }
             float fraction = task.Progress;
             long downloaded = task.DownloadedBytes;
             if (progress.totalSize <= 0)
@@ -117,7 +126,7 @@ public sealed class KelmWebRequestFileDownloader : FileDownloaderBase
                 try
                 {
                     info.FileInfo.Directory?.Create();
-                    running.Add(DownloadTask.Start(GetAbsoluteUri(info.Path), info));
+                    running.Add(DownloadTask.Start(GetAbsoluteUri(info.Path), info, Timeout));
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or UriFormatException)
                 {
@@ -125,6 +134,11 @@ public sealed class KelmWebRequestFileDownloader : FileDownloaderBase
                     promise.SetException(e);
                     yield break;
                 }
+            }
+            if (promise.IsCancellationRequested)
+            {
+                StopAll(running);
+                yield break;
             }
             long inFlight = 0;
             for (int i = running.Count - 1; i >= 0; i--)

@@ -27,8 +27,23 @@ public static class QiNiuUtils
     public static void UploadData(string? token, string urlPath, string data, Action<bool>? callback) =>
         Upload(token, urlPath, data, failure => callback?.Invoke(failure == null));
 
-    /// <summary>As <see cref="UploadData"/>; <paramref name="done"/> gets null on success, else the failure code (0 when no answer came).</summary>
-    public static void Upload(string? token, string urlPath, string data, Action<long?> done)
+    /// <summary>The upload option that carries the data version of what is uploaded.</summary>
+    public const string DATA_VERSION_OPTION = "x:data_version";
+
+    /// <summary>
+    /// The upload address of the object <paramref name="urlPath"/>; with a data version the storage
+    /// keeps a newer object rather than let this one replace it.
+    /// </summary>
+    public static string UploadUrl(string urlPath, int? dataVersion = null) =>
+        DOMAIN + UrlSafeBase64(urlPath)
+        + (dataVersion is int version ? "/" + DATA_VERSION_OPTION + "/" + UrlSafeBase64(version.ToString(System.Globalization.CultureInfo.InvariantCulture)) : "");
+
+    /// <summary>
+    /// As <see cref="UploadData"/>; <paramref name="done"/> gets null on success, else the failure code (0
+    /// when no answer came). An upload of <paramref name="dataVersion"/> older than the stored object
+    /// is answered as a success and changes nothing there.
+    /// </summary>
+    public static void Upload(string? token, string urlPath, string data, Action<long?> done, int? dataVersion = null)
     {
         var headers = new Dictionary<string, string?>
         {
@@ -36,7 +51,7 @@ public static class QiNiuUtils
             ["Authorization"] = "UpToken " + token,
         };
         NetClient<object>.Builder()
-            .Url(DOMAIN + UrlSafeBase64(urlPath))
+            .Url(UploadUrl(urlPath, dataVersion))
             .WithPublicParams(false)
             .WithPostBody(UploadBody(data))
             .Headers(headers)

@@ -24,6 +24,7 @@ public sealed class SaveSender
 
     private readonly Dictionary<QueuedSave, List<Action<SaveOutcome>>> m_waiting = new();
     private bool m_sending;
+    private bool m_answeredUnheard;
     private Routine? m_retry;
 
     public static SaveSender Current => GameServices.Current.Get(() => new SaveSender());
@@ -58,6 +59,7 @@ public sealed class SaveSender
         if (save == null)
         {
             m_sending = false;
+            RefreshListsIfUnheard();
             return;
         }
         tried.Add(save);
@@ -72,11 +74,24 @@ public sealed class SaveSender
                 return;
             }
             if (outcome == SaveOutcome.Refused) Log.E("save of " + save.Pid + " refused by the server; dropped from the queue");
+            if (!m_waiting.TryGetValue(save, out var waiters) || waiters.Count == 0) m_answeredUnheard = true;
             SaveQueue.Current.Remove(save);
             Tell(save, outcome, keep: false);
             Answered?.Invoke(save, outcome);
             SendNext(tried);
         });
+    }
+
+    /// <summary>
+    /// Saves that waited in the queue reached the server with nobody listening (made in an earlier
+    /// round or run): the works lists still sort them by the server's older state, so they load
+    /// again, once for the whole round.
+    /// </summary>
+    private void RefreshListsIfUnheard()
+    {
+        if (!m_answeredUnheard) return;
+        m_answeredUnheard = false;
+        NotifacitionCenter.getInstance().postNotification(new NotifyEvent(NotifyType.EVENT_REFRESH_MINE, null));
     }
 
     private void Tell(QueuedSave save, SaveOutcome outcome, bool keep)
@@ -114,11 +129,12 @@ public sealed class SaveSender
         }
         string path = StoragePaths.GamePath("history", save.OriginUuid, save.Pid, StoragePaths.UPLOAD_ID_THRESHOLD);
         string? token = GameDataMgr.getInstance().GetQiniuToken()?.token;
+        // The file carries the save's version, so a late copy never replaces a newer one in storage.
         QiNiuUtils.Upload(token, path, save.History, failure =>
         {
             if (failure == null) PostSummary(save, inline: false, done);
             else done(Classify(failure.Value));
-        });
+        }, save.DataVersion);
     }
 
     private static void PostSummary(QueuedSave save, bool inline, Action<SaveOutcome> done)

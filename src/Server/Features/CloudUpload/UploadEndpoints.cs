@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.AspNetCore.Http.Features;
@@ -14,6 +15,9 @@ namespace Server.Features.CloudUpload;
 /// <summary>
 /// The base64 upload: POST /putb64/{size}/key/{urlsafe-base64 key} with the object's bytes as base64 in
 /// the body and "Authorization: UpToken {token}". Answers {"hash","key"} or {"error"} with an HTTP status.
+/// An upload may say which data version it carries ("/x:data_version/{urlsafe-base64 number}" after the
+/// key); one older than the version last uploaded to that key changes nothing and is answered with the
+/// stored object, as a late progress save is.
 /// </summary>
 public static class UploadEndpoints
 {
@@ -23,16 +27,24 @@ public static class UploadEndpoints
 
     private static async Task<Results<Ok<UploadAnswer>, JsonHttpResult<ErrorBody>>> UploadAsync(
         HttpContext http, string size, string? options, UploadTokens tokens, IObjectStore store, ServerOptions settings, RequestLimits limits,
-        UserStore users)
+        UserStore users, UploadVersionStore versions)
     {
         // Uploads may be larger than the game API's calls; the limit still holds while the body is read.
         if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
             limit.MaxRequestBodySize = settings.MaxUploadBytes;
         if (!long.TryParse(size, out var declared) || declared < -1)
             return Error(400, "invalid size");
-        var key = KeyFrom(options);
+        var pairs = OptionPairs(options);
+        var key = Base64Text(pairs, "key");
         if (key is null || !CataloguePaths.IsSafeRelativePath(key))
             return Error(400, "invalid key");
+        int? version = null;
+        if (pairs.ContainsKey(DataVersionOption))
+        {
+            if (!int.TryParse(Base64Text(pairs, DataVersionOption), NumberStyles.None, CultureInfo.InvariantCulture, out var v))
+                return Error(400, "invalid data version");
+            version = v;
+        }
 
         var auth = http.Request.Headers.Authorization.ToString();
         if (!auth.StartsWith("UpToken ", StringComparison.Ordinal))
@@ -67,9 +79,26 @@ public static class UploadEndpoints
         var replaced = (await store.FindAsync(key, http.RequestAborted))?.Length ?? 0;
         if (await store.UsedBytesAsync(folder, http.RequestAborted) - replaced + bytes.Length > settings.Limits.UploadQuotaBytes)
             return Error(413, "upload quota exceeded");
+        if (version is not int carried)
+        {
+            await store.WriteAsync(key, bytes, http.RequestAborted);
+            return TypedResults.Ok(new UploadAnswer(Hash(bytes), key));
+        }
+        await using var claim = await versions.ClaimAsync(key, UploadTokens.OwnerOf(key), carried, http.RequestAborted);
+        if (!claim.Granted)
+        {
+            var stored = await store.FindAsync(key, http.RequestAborted);
+            return TypedResults.Ok(new UploadAnswer(stored is null ? "" : Hash(await stored.ReadAsync(http.RequestAborted)), key));
+        }
         await store.WriteAsync(key, bytes, http.RequestAborted);
-        return TypedResults.Ok(new UploadAnswer(Base64Url.Encode(SHA1.HashData(bytes)), key));
+        await claim.CommitAsync(http.RequestAborted);
+        return TypedResults.Ok(new UploadAnswer(Hash(bytes), key));
     }
+
+    /// <summary>The option that names the upload's data version.</summary>
+    public const string DataVersionOption = "x:data_version";
+
+    private static string Hash(byte[] bytes) => Base64Url.Encode(SHA1.HashData(bytes));
 
     private static async Task<string?> ReadBoundedAsync(HttpContext http, long limit)
     {
@@ -98,19 +127,23 @@ public static class UploadEndpoints
             : key[..(key.LastIndexOf('/') + 1)];
     }
 
-    /// <summary>The "key" value of the option pairs after the size ("key/{k}/mimeType/{m}" ...).</summary>
-    private static string? KeyFrom(string? options)
+    /// <summary>The option pairs after the size ("key/{k}/mimeType/{m}/x:name/{v}" ...); the first of a name counts.</summary>
+    private static Dictionary<string, string> OptionPairs(string? options)
     {
+        var pairs = new Dictionary<string, string>(StringComparer.Ordinal);
         var parts = (options ?? "").Split('/');
         for (var i = 0; i + 1 < parts.Length; i += 2)
-        {
-            if (parts[i] == "key")
-            {
-                var raw = Base64Url.TryDecode(parts[i + 1]);
-                return raw is null ? null : Encoding.UTF8.GetString(raw);
-            }
-        }
-        return null;
+            pairs.TryAdd(parts[i], parts[i + 1]);
+        return pairs;
+    }
+
+    /// <summary>The UTF-8 text of a base64 option value, or null when it is missing or not base64.</summary>
+    private static string? Base64Text(Dictionary<string, string> pairs, string name)
+    {
+        if (!pairs.TryGetValue(name, out var value))
+            return null;
+        var raw = Base64Url.TryDecode(value);
+        return raw is null ? null : Encoding.UTF8.GetString(raw);
     }
 
     private static JsonHttpResult<ErrorBody> Error(int status, string message) =>

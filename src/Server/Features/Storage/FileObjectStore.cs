@@ -41,9 +41,15 @@ public sealed class FileObjectStore(ServerOptions options) : IObjectStore
     public Task<long> UsedBytesAsync(string prefix, CancellationToken ct = default)
     {
         var folder = prefix.EndsWith('/') ? CataloguePaths.Resolve(Root, prefix.TrimEnd('/')) : null;
-        long total = folder is not null && Directory.Exists(folder)
-            ? new DirectoryInfo(folder).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length)
-            : 0;
+        long total = 0;
+        if (folder is null || !Directory.Exists(folder))
+            return Task.FromResult(total);
+        foreach (var file in new DirectoryInfo(folder).EnumerateFiles("*", SearchOption.AllDirectories))
+        {
+            // A write under way renames its temporary file away while the folder is counted: it counts as gone.
+            try { total += file.Length; }
+            catch (FileNotFoundException) { }
+        }
         return Task.FromResult(total);
     }
 
