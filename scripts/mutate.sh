@@ -1,11 +1,13 @@
 #!/usr/bin/env bash
 # Mutation run over some files of one project: which changed rules would the tests not notice?
 #
-#   scripts/mutate.sh FILE-GLOB TEST-PROJECT
+#   scripts/mutate.sh FILE-GLOB... TEST-PROJECT
 #   scripts/mutate.sh 'src/Server/Features/CloudUpload/*.cs' tests/Server.Tests
-#   scripts/mutate.sh 'src/Game/game/ecs/**/*.cs' tests/Game.Tests
+#   scripts/mutate.sh 'src/Game/game/ecs/*.cs' 'src/Game/game/records/*.cs' tests/Game.Tests
 #
-# FILE-GLOB starts with src/<Project>/; that project is the one mutated. The tool (dotnet-stryker,
+# Every FILE-GLOB starts with the same src/<Project>/; that project is the one mutated. A file another
+# project links in (src/Content links src/Game/assets/AesStream.cs) is named under the linking project
+# by its own path: 'src/Content/**/AesStream.cs'. The tool (dotnet-stryker,
 # pinned in dotnet-tools.json) is restored as a local tool on first use. Each mutant runs only
 # the tests that cover it. The report goes to .out/mutation/<project>-<time>/ (reports/mutation-report.html);
 # the score and the surviving mutants are printed at the end. Not part of ./test.
@@ -13,19 +15,27 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
-if [ $# -ne 2 ]; then
+if [ $# -lt 2 ]; then
   sed -n '4,7p' "$0" | sed 's/^# \{0,1\}//'
   exit 2
 fi
-glob=$1
-tests=${2%/}
+globs=("${@:1:$#-1}")
+tests=${!#}
+tests=${tests%/}
 
-case "$glob" in
-  src/*/*) ;;
-  *) echo "mutate: the file glob must start with src/<Project>/ (got '$glob')" >&2; exit 2 ;;
-esac
-project=$(printf '%s' "$glob" | cut -d/ -f2)
-inside=${glob#src/"$project"/}
+project=""
+mutate=()
+for glob in "${globs[@]}"; do
+  case "$glob" in
+    src/*/*) ;;
+    *) echo "mutate: a file glob must start with src/<Project>/ (got '$glob')" >&2; exit 2 ;;
+  esac
+  this=$(printf '%s' "$glob" | cut -d/ -f2)
+  [ -z "$project" ] || [ "$this" = "$project" ] ||
+    { echo "mutate: all file globs must be in one project (got $project and $this)" >&2; exit 2; }
+  project=$this
+  mutate+=(--mutate "**/${glob#src/"$project"/}")
+done
 [ -f "src/$project/$project.csproj" ] || { echo "mutate: no project src/$project/$project.csproj" >&2; exit 2; }
 test_project=$(ls "$tests"/*.csproj 2>/dev/null | head -n 1)
 [ -n "$test_project" ] || { echo "mutate: no test project in $tests" >&2; exit 2; }
@@ -47,7 +57,7 @@ cd "$(dirname "$test_project")"
 "${runner[@]}" dotnet tool run dotnet-stryker -- \
   --config-file "$out/stryker-config.json" \
   --project "$project.csproj" \
-  --mutate "**/$inside" \
+  "${mutate[@]}" \
   --reporter html --reporter progress --reporter cleartext \
   --output "$out" \
   --skip-version-check \
