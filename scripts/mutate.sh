@@ -9,7 +9,9 @@
 # project links in (src/Content links src/Game/assets/AesStream.cs) is named under the linking project
 # by its own path: 'src/Content/**/AesStream.cs'. The tool (dotnet-stryker,
 # pinned in dotnet-tools.json) is restored as a local tool on first use. Each mutant runs only
-# the tests that cover it. The report goes to .out/mutation/<project>-<time>/ (reports/mutation-report.html);
+# the tests that cover it; MUTATE_TESTS, a test filter as `dotnet test --filter` takes it, limits the
+# run to those tests (MUTATE_TESTS='FullyQualifiedName~Cipher'), so the slow tests of a large test
+# project are not run for files they never reach. The report goes to .out/mutation/<project>-<time>/ (reports/mutation-report.html);
 # the score and the surviving mutants are printed at the end. Not part of ./test.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -49,9 +51,12 @@ runner=()
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   runner=(xvfb-run -a -s "-screen 0 1280x1400x24")
 fi
-# Per-test coverage is a setting of the configuration file only.
+# Per-test coverage and the test filter are settings of the configuration file only.
+filter=${MUTATE_TESTS:-}
+filter=${filter//\\/\\\\}
+filter=${filter//\"/\\\"}
 cat > "$out/stryker-config.json" <<JSON
-{ "stryker-config": { "coverage-analysis": "perTest" } }
+{ "stryker-config": { "coverage-analysis": "perTest"${filter:+, \"test-case-filter\": \"$filter\"} } }
 JSON
 cd "$(dirname "$test_project")"
 "${runner[@]}" dotnet tool run dotnet-stryker -- \
