@@ -29,6 +29,8 @@ public class AesStreamMisuseTests
     {
         var file = new MemoryStream(new byte[64]);
         var stream = new AesStream(file, Password, Salt) { AutoDisposeBaseStream = false };
+        // Keystream made before the disposal must not serve a use after it.
+        stream.Cipher(new byte[4], 0, 4, 0);
         stream.Dispose();
         stream.Dispose();
 
