@@ -3,7 +3,7 @@ using Server.Tests.Support;
 
 namespace Server.Tests;
 
-/// <summary>What the save call answers: the client keeps these texts as its picture record.</summary>
+/// <summary>What the save call answers (the client keeps these texts as its picture record) and the record file it keeps.</summary>
 public sealed class SaveAnswerTests : IAsyncLifetime
 {
     private ServerUnderTest _server = null!;
@@ -40,5 +40,22 @@ public sealed class SaveAnswerTests : IAsyncLifetime
         // An empty record is not a file: the level's progress address stays "never saved".
         using var file = await _server.Http.GetAsync($"store/{_player.Folder}history/{pid}.json?v=0");
         Assert.Equal(HttpStatusCode.NotFound, file.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_save_at_the_stored_version_replaces_the_record_file_as_well_as_the_row()
+    {
+        const string first = """{"m_keys":["g/a","g/b"],"m_values":[true,false],"adName":""}""";
+        const string again = """{"m_keys":["g/a","g/b"],"m_values":[true,true],"adName":""}""";
+        foreach (var record in new[] { first, again })
+        {
+            var answer = await _server.CallAsync(_player, "saveColorProgress",
+                ("pid", "car"), ("data_version", "5"), ("progress", "0.50"), ("history", record));
+            Assert.Equal(1, answer.GetProperty("code").GetInt32());
+        }
+
+        var stored = (await _server.CallAsync(_player, "getPicHistory", ("pid", "car"))).GetProperty("data");
+        Assert.Equal(again, stored.GetProperty("history").GetString());
+        Assert.Equal(again, await _server.Http.GetStringAsync($"store/{_player.Folder}history/car.json?v=5"));
     }
 }

@@ -91,6 +91,56 @@ public sealed class UploadRequestShapeTests : IAsyncLifetime
         Assert.Equal(expected, status);
     }
 
+    [Theory]
+    [InlineData("-1", 3, HttpStatusCode.OK)]
+    [InlineData("3", 3, HttpStatusCode.OK)]
+    [InlineData("0", 3, HttpStatusCode.BadRequest)]
+    [InlineData("0", 0, HttpStatusCode.OK)]
+    [InlineData("-2", 3, HttpStatusCode.BadRequest)]
+    [InlineData("abc", 0, HttpStatusCode.BadRequest)]
+    [InlineData("1.5", 3, HttpStatusCode.BadRequest)]
+    public async Task The_declared_size_is_minus_one_for_unknown_or_exactly_the_decoded_length(string size, int length, HttpStatusCode expected)
+    {
+        var status = await PostAsync($"putb64/{size}/key/" + Encode(OwnKey), new StringContent(Base64Url.Encode(new byte[length]), Encoding.ASCII));
+
+        Assert.Equal(expected, status);
+        Assert.Equal(expected == HttpStatusCode.OK ? HttpStatusCode.OK : HttpStatusCode.NotFound, await StoredStatusAsync());
+    }
+
+    [Theory]
+    [InlineData("-_8")]          // URL-safe, unpadded (two bytes: a remainder of three characters)
+    [InlineData("+/8=")]         // the standard alphabet
+    [InlineData("%2B%2F8%3D")]   // the standard alphabet, form-encoded
+    public async Task The_body_may_come_in_either_alphabet_padded_or_not(string body)
+    {
+        Assert.Equal(HttpStatusCode.OK, await PostAsync("putb64/2/key/" + Encode(OwnKey), new StringContent(body, Encoding.ASCII)));
+
+        Assert.Equal(new byte[] { 0xFB, 0xFF }, await _server.Http.GetByteArrayAsync("store/" + OwnKey));
+    }
+
+    [Fact]
+    public async Task An_unpadded_body_with_a_remainder_of_two_characters_decodes()
+    {
+        Assert.Equal(HttpStatusCode.OK, await PostAsync("putb64/1/key/" + Encode(OwnKey), new StringContent("_w", Encoding.ASCII)));
+
+        Assert.Equal(new byte[] { 0xFF }, await _server.Http.GetByteArrayAsync("store/" + OwnKey));
+    }
+
+    [Fact]
+    public async Task The_quota_counts_the_whole_player_folder_and_a_replaced_object_only_once()
+    {
+        await using var server = await ServerUnderTest.StartAsync(configure: o => o.Limits.UploadQuotaBytes = 2048);
+        var player = await server.LoginGuestAsync();
+        var large = new byte[1500];
+
+        Assert.Equal(HttpStatusCode.OK, (await server.UploadAsync(player.UploadToken, player.Folder + "history/a.json", large)).Status);
+        // 1500 kept + 1500 new would be over 2048, but the new one replaces the old.
+        Assert.Equal(HttpStatusCode.OK, (await server.UploadAsync(player.UploadToken, player.Folder + "history/a.json", large)).Status);
+        // Another sub-folder of the same player's folder counts against the same quota.
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await server.UploadAsync(player.UploadToken, player.Folder + "pictures/b.png", new byte[600])).Status);
+        Assert.Equal(HttpStatusCode.OK, (await server.UploadAsync(player.UploadToken, player.Folder + "pictures/b.png", new byte[500])).Status);
+    }
+
     /// <summary>A body whose length is not known up front, so it goes out in chunks without a Content-Length.</summary>
     private sealed class UnsizedContent(byte[] bytes) : HttpContent
     {
