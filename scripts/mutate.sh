@@ -12,7 +12,8 @@
 # the tests that cover it; MUTATE_TESTS, a test filter as `dotnet test --filter` takes it, limits the
 # run to those tests (MUTATE_TESTS='FullyQualifiedName~Cipher'), so the slow tests of a large test
 # project are not run for files they never reach. The report goes to .out/mutation/<project>-<time>/ (reports/mutation-report.html);
-# the score and the surviving mutants are printed at the end. Not part of ./test.
+# the score is printed at the end and the surviving mutants are listed in survivors.txt beside the
+# report. Not part of ./test.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
@@ -63,8 +64,16 @@ cd "$(dirname "$test_project")"
   --config-file "$out/stryker-config.json" \
   --project "$project.csproj" \
   "${mutate[@]}" \
-  --reporter html --reporter progress --reporter cleartext \
+  --reporter html --reporter json --reporter progress --reporter cleartext \
   --output "$out" \
   --skip-version-check \
   --break-at 0
+# The mutants no test noticed, one a line: where, what was changed, and into what.
+if command -v jq >/dev/null 2>&1 && [ -f "$out/reports/mutation-report.json" ]; then
+  jq -r '.files | to_entries[] | .key as $file | .value.mutants[]
+      | select(.status == "Survived" or .status == "NoCoverage")
+      | "\(.status) \($file | sub(".*/src/"; "src/")):\(.location.start.line) \(.mutatorName) -> \(.replacement // "" | gsub("\\s+"; " ") | .[0:80])"' \
+    "$out/reports/mutation-report.json" > "$out/survivors.txt"
+  echo "mutate: $(wc -l < "$out/survivors.txt") mutants survived or were not covered; listed in $out/survivors.txt"
+fi
 echo "mutate: report in $out/reports/mutation-report.html"
