@@ -68,6 +68,15 @@ public class ProgressTextTests
         Assert.Equal("{\"m_keys\":[\"a/1\",\"a/2\",\"a/3\"],\"m_values\":[false,true,true],\"adName\":\"2\"}", record.ToJson());
     }
 
+    [Fact]
+    public void A_record_with_a_null_key_keeps_its_other_entries()
+    {
+        Assert.True(ProgressDataJson.TryRead("{\"m_keys\":[null,\"a/1\"],\"m_values\":[true,false],\"adName\":\"\"}", out var record));
+
+        Assert.Equal(new[] { "a/1" }, record.Keys);
+        Assert.False(record["a/1"]);
+    }
+
     [Theory]
     [InlineData("{\"adName\":\"z\"}")]
     [InlineData("{\"m_keys\":[\"a/1\"],\"m_values\":[]}")]
