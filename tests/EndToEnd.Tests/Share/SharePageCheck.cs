@@ -14,6 +14,24 @@ public static class SharePageCheck
     /// <summary>Synchronous, so a caller that owns a window's GL context stays on its thread.</summary>
     public static void AssertShows(string url, string acceptLanguage, string title, string nickname, string shotName)
     {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                AssertShowsOnce(url, acceptLanguage, title, nickname, shotName);
+                return;
+            }
+            // The software WebGL renderer has been seen to die on a heavily loaded machine; that says
+            // nothing about the page, so one fresh browser gets a second look. A failed check is not retried.
+            catch (WebDriverException e) when (attempt == 1 && e.Message.Contains("crash", StringComparison.OrdinalIgnoreCase))
+            {
+                Console.Error.WriteLine("the browser's renderer crashed, trying once more: " + e.Message);
+            }
+        }
+    }
+
+    private static void AssertShowsOnce(string url, string acceptLanguage, string title, string nickname, string shotName)
+    {
         using var browser = HeadlessChromium.Start(acceptLanguage);
         browser.Navigate().GoToUrl(url);
 

@@ -106,6 +106,8 @@ public partial class CameraControl
         float wheel = Engine.Input.ScrollDelta.Y;
         if (wheel != 0f) Zoom(-wheel * WHEEL_NOTCH_DEGREES);
         ReadCameraKeys();
+        // A flight under way keeps the target it set out for.
+        if (m_eWorkStatus != WorkStatus.CHANGING && MainCamera is { } camera) m_oFraming.FollowScreen(Transform, camera, World);
     }
 
     /// <summary>

@@ -37,6 +37,9 @@ public partial class CameraControl : Component, ILevelCamera
     public Vector3 m_v3OriginPosition;
     public Vector3 m_v3OriginRotation;
 
+    /// <summary>What this window's shape added to the view the camera last went to.</summary>
+    [NonCopied] public readonly ScreenFraming m_oFraming = new();
+
     /// <summary>Current idle rotation speed, degrees per second.</summary>
     public float Angle { get; set; } = MAX_ROTATE_ANGLE;
 
@@ -148,18 +151,13 @@ public partial class CameraControl : Component, ILevelCamera
             m_v3OriginRotation = origin.rotation;
             m_isSetInitData = true;
         }
-        if (isSetToOrigin)
-        {
-            m_v3PositionDst = m_v3OriginPosition;
-            m_oFieldOfViewEnd = m_fOriginFieldOfView;
-            m_v3RotationDst = m_v3OriginRotation;
-        }
-        else
-        {
-            m_v3PositionDst = m_oCurrentPosition.position;
-            m_oFieldOfViewEnd = m_oCurrentPosition.view;
-            m_v3RotationDst = m_oCurrentPosition.rotation;
-        }
+        var overview = isSetToOrigin
+            ? new PositionIte(m_v3OriginPosition, m_v3OriginRotation, m_fOriginFieldOfView, CameraViews.DEFAULT_VIEW)
+            : m_oCurrentPosition;
+        var framed = m_oFraming.Frame(overview.name ?? CameraViews.DEFAULT_VIEW, overview, false, World);
+        m_v3PositionDst = framed.Position;
+        m_v3RotationDst = EulerAngles.FromQuaternion(framed.Rotation);
+        m_oFieldOfViewEnd = framed.FieldOfView;
         if (immediately)
         {
             Transform.Rotation = EulerAngles.ToQuaternion(m_v3RotationDst);
@@ -190,13 +188,16 @@ public partial class CameraControl : Component, ILevelCamera
         }
         if (m_oCurrentPosition != null)
         {
+            // Kept without the screen's framing, which the way back adds again.
+            var (rotation, fieldOfView) = m_oFraming.Unframe(Transform.Rotation, MainCamera?.FieldOfView ?? m_oFieldOfViewEnd);
             m_oCurrentPosition.position = Transform.Position;
-            m_oCurrentPosition.view = MainCamera?.FieldOfView ?? m_oCurrentPosition.view;
-            m_oCurrentPosition.rotation = EulerAngles.FromQuaternion(Transform.Rotation);
+            m_oCurrentPosition.view = fieldOfView;
+            m_oCurrentPosition.rotation = EulerAngles.FromQuaternion(rotation);
         }
-        m_v3PositionDst = target.position;
-        m_v3RotationDst = target.rotation;
-        m_oFieldOfViewEnd = target.view + (ECSManager.GetManager()?.GetFieldOfViewDeviation() ?? 0f);
+        var framed = m_oFraming.Frame(group.Name, target, true, World);
+        m_v3PositionDst = framed.Position;
+        m_v3RotationDst = EulerAngles.FromQuaternion(framed.Rotation);
+        m_oFieldOfViewEnd = framed.FieldOfView;
         UpdateAngle(false, updateAngleCallback);
 
         var screen = GroupScreen;

@@ -33,6 +33,7 @@ public partial class ECSManager : IECSManager, IDisposable
     public Action<bool>? m_aItemNumberActive;
     public int modeChildGroupCount;
     private readonly World m_oWorld;
+    private readonly LandscapeFraming m_oFraming = new();
     public int m_oResidueCount;
     public IModelAnimation? m_oAnimation;
     public OrderedDictionary<SceneObject, IItemSlotView>? m_dCurrentSlots;
@@ -114,6 +115,20 @@ public partial class ECSManager : IECSManager, IDisposable
         var screen = m_oWorld.Screen;
         if (screen.Height <= 0 || Engine.UI.CanvasScaling.IsLandscape(screen.Width, screen.Height)) return 0f;
         return MathF.Min(MathF.Abs((float)screen.Width / screen.Height - 0.5625f) * 100f, 10f);
+    }
+
+    /// <summary>
+    /// The pose <paramref name="view"/> is shown with on this screen: on a landscape screen tilted and
+    /// narrowed to frame its subject (<see cref="LandscapeFraming"/>); on a portrait one the view as
+    /// saved, a group's view widened by <see cref="GetFieldOfViewDeviation"/>.
+    /// </summary>
+    public ViewPose FrameView(string viewName, PositionIte view, bool isGroupView)
+    {
+        var screen = m_oWorld.Screen;
+        if (screen.Height > 0 && Engine.UI.CanvasScaling.IsLandscape(screen.Width, screen.Height))
+            return m_oFraming.Frame(viewName, view, (float)screen.Width / screen.Height);
+        float fieldOfView = isGroupView && screen.Height > 0 ? view.view + GetFieldOfViewDeviation() : view.view;
+        return new ViewPose(view.position, EulerAngles.ToQuaternion(view.rotation), fieldOfView);
     }
 
     private IGameScreen? Screen => m_oCollaborators.Screen;
@@ -200,6 +215,7 @@ public partial class ECSManager : IECSManager, IDisposable
         if (modeController == null) return;
         try
         {
+            m_oFraming.Measure(modeController.SceneObject);
             m_oCameraControl.Views = modeController.m_oCameraViews;
             m_oCameraControl.ClearCurrentView();
             m_oCameraControl.ResetCamera(true);

@@ -82,9 +82,10 @@ public partial class ItemElement
             ?? throw new InvalidOperationException("no model root");
         var camera = root.Transform.Find(PREVIEW_CAMERA_PREFIX + group.Name)?.SceneObject.GetComponent<Camera>()
             ?? throw new InvalidOperationException($"no preview camera \"{PREVIEW_CAMERA_PREFIX}{group.Name}\"");
-        camera.Transform.Position = view.position;
-        camera.Transform.Rotation = EulerAngles.ToQuaternion(view.rotation);
-        camera.FieldOfView = view.view + manager.GetFieldOfViewDeviation();
+        var framed = manager.FrameView(group.Name, view, true);
+        camera.Transform.Position = framed.Position;
+        camera.Transform.Rotation = framed.Rotation;
+        camera.FieldOfView = framed.FieldOfView;
         return camera;
     }
 
