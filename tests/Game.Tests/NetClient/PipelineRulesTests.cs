@@ -78,6 +78,24 @@ public class PipelineRulesTests
     }
 
     [Theory]
+    [InlineData("{not json")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"code\":\"one\"}")]
+    [InlineData("{\"code\":99999999999}")]
+    [InlineData("{\"code\":1.5}")]
+    public void An_answer_that_does_not_read_as_the_record_is_a_failure_not_a_crash(string body)
+    {
+        using var s = new NetScope(_ => FixtureAnswer.Json(body));
+        var calls = new List<string>();
+
+        SendAndWait(s, NetClient<Echo>.Builder().Url(s.Server.Root + "/d")
+            .OnSuccess(_ => calls.Add("success"))
+            .OnFailure((code, _) => calls.Add("failure " + code)), HttpMethod.POST, calls);
+
+        Assert.Equal(new[] { "failure " + HttpError.RESPONSE_DECODE_CODE, "after" }, calls);
+    }
+
+    [Theory]
     [InlineData("http://[not-a-host/x", HttpMethod.POST)]
     [InlineData("http://[not-a-host/x", HttpMethod.GET)]
     [InlineData("http://host:99999/x", HttpMethod.GET)]
