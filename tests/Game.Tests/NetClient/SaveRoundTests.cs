@@ -12,6 +12,8 @@ public sealed class SaveRoundTests : IDisposable
 
     private readonly NetScope m_scope;
     private readonly List<string> m_pids = new();
+    /// <summary>A status the server fails every request with, or 0 for answering.</summary>
+    private volatile int m_failWith;
     private int m_inFlight;
     private int m_mostInFlight;
 
@@ -19,6 +21,7 @@ public sealed class SaveRoundTests : IDisposable
     {
         m_scope = new NetScope(r =>
         {
+            if (m_failWith != 0) return FixtureAnswer.Json("{}", m_failWith);
             int now = Interlocked.Increment(ref m_inFlight);
             lock (m_pids)
             {
@@ -62,6 +65,24 @@ public sealed class SaveRoundTests : IDisposable
         Assert.All(results, r => Assert.Equal(new[] { true }, r));
         Assert.Equal(new[] { "boat", "kite", "ship" }, m_pids);
         Assert.Equal(1, m_mostInFlight);
+    }
+
+    [Fact]
+    public void A_save_the_server_could_not_take_is_sent_again_after_the_retry_time_without_a_new_save()
+    {
+        m_failWith = 503;
+        var result = Start("boat");
+        m_scope.RunUntil(() => result.Count == 1, "the save to be queued");
+        Assert.Equal(new[] { true }, result);
+        Assert.False(SaveQueue.Current.IsEmpty);
+
+        m_failWith = 0;
+        m_scope.Settle();
+        Assert.Empty(m_pids);
+        m_scope.T.Step(1, SaveSender.RETRY_SECONDS + 1);
+        m_scope.RunUntil(() => SaveQueue.Current.IsEmpty, "the retry");
+
+        Assert.Equal(new[] { "boat" }, m_pids);
     }
 
     [Fact]
