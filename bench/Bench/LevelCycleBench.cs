@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Engine;
 
 namespace Bench;
@@ -40,19 +41,31 @@ public sealed class LevelCycleBench : IBenchmark
 
     public string? Report()
     {
-        var (rssBefore, managedBefore) = Settled();
+        // Setup and the timed runs have opened a dozen levels already: caches and pools are warm.
+        var before = Settled();
         int texturesBefore = m_level!.GpuTextureCount;
         for (int i = 0; i < Levels; i++) Candidate();
-        var (rssAfter, managedAfter) = Settled();
+        var after = Settled();
         int texturesAfter = m_level.GpuTextureCount;
         const double MiB = 1024 * 1024;
+        static string PerLevel(long from, long to) => $"{(to - from) / MiB / Levels:F3}";
         string textures = texturesBefore < 0 ? "no GPU textures without a display" : $"GPU textures {texturesBefore} before, {texturesAfter} after";
-        return $"after {Levels} levels: RSS {(rssAfter - rssBefore) / MiB / Levels:F3} MiB a level, managed {(managedAfter - managedBefore) / MiB / Levels:F3} MiB a level "
+        string trimmed = before.RssTrimmed is { } b && after.RssTrimmed is { } a
+            ? $", {PerLevel(b, a)} MiB once the C allocator has returned its free pages (malloc_trim)"
+            : "";
+        return $"after {Levels} levels: RSS {PerLevel(before.Rss, after.Rss)} MiB a level{trimmed} "
+            + $"(after plain full collections, before the collector returns its free regions: {PerLevel(before.RssCollected, after.RssCollected)}); "
+            + $"managed {PerLevel(before.Managed, after.Managed)} MiB a level "
             + $"(goal: at most 0.1 each); {textures}";
     }
 
-    /// <summary>Resident and managed bytes once collections have run and finalised what they found.</summary>
-    private (long Rss, long Managed) Settled()
+    /// <summary>
+    /// Resident bytes once full collections have run and finalised what they found; again once the
+    /// collector has handed its free regions back to the system (an aggressive collection), with the
+    /// managed bytes; and once more after the C allocator gave back its free pages too (glibc only;
+    /// null elsewhere). The differences are memory the process no longer uses but keeps for reuse.
+    /// </summary>
+    private (long RssCollected, long Rss, long? RssTrimmed, long Managed) Settled()
     {
         for (int i = 0; i < 3; i++)
         {
@@ -61,9 +74,41 @@ public sealed class LevelCycleBench : IBenchmark
             m_level!.World.Step();
             m_level.ReleaseGpuLeftovers();
         }
+        long collected = ResidentBytes();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        long managed = GC.GetTotalMemory(forceFullCollection: false);
+        long rss = ResidentBytes();
+        long? trimmed = NativeHeap.Trim() ? ResidentBytes() : null;
+        return (collected, rss, trimmed, managed);
+    }
+
+    private static long ResidentBytes()
+    {
         using var self = Process.GetCurrentProcess();
-        return (self.WorkingSet64, GC.GetTotalMemory(forceFullCollection: true));
+        return self.WorkingSet64;
     }
 
     public void Teardown() => m_level?.Dispose();
+}
+
+/// <summary>The C library's allocator, where the process's native libraries (GL driver, image and font code) take memory.</summary>
+internal static partial class NativeHeap
+{
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
+    /// <summary>Asks glibc to give its free pages back to the system; false where there is no glibc.</summary>
+    public static bool Trim()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            MallocTrim(0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
 }

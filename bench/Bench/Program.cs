@@ -44,17 +44,17 @@ public static class Program
         var candidate = new List<double>();
         for (int i = 0; i < runs; i++)
         {
-            baseline.Add(Time(bench.Baseline));
-            candidate.Add(Time(bench.Candidate));
+            baseline.Add(Time(bench, bench.Baseline));
+            candidate.Add(Time(bench, bench.Candidate));
         }
         return (Median(baseline), Median(candidate));
     }
 
-    private static double Time(Action action)
+    private static double Time(IBenchmark bench, Action action)
     {
         var sw = Stopwatch.StartNew();
         action();
-        return sw.Elapsed.TotalSeconds;
+        return bench.MeasuredSeconds ?? sw.Elapsed.TotalSeconds;
     }
 
     private static double Median(List<double> samples)
@@ -76,6 +76,8 @@ public interface IBenchmark
     void Baseline();
     void Candidate();
     void Teardown() { }
+    /// <summary>The time the last run measured of itself, for a benchmark that counts only part of each run; null: the whole run counts.</summary>
+    double? MeasuredSeconds => null;
     /// <summary>A further figure the benchmark measured (allocations, memory growth), printed after the ratios.</summary>
     string? Report() => null;
 }

@@ -37,6 +37,7 @@ public static class GameEntry
         BuildTitle(page);
 
         canvas.SceneObject.AddComponent<AppManager>();
+        canvas.SceneObject.AddComponent<FullscreenKeys>();
     }
 
     /// <summary>The product name on a soft card over the cream page.</summary>

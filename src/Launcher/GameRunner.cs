@@ -44,9 +44,11 @@ internal sealed class GameRunner
         var problems = StartupChecks.Problems(m_options);
         foreach (var problem in problems) m_err.WriteLine($"the game cannot start: {problem}");
         if (problems.Count > 0) return ExitFailed;
-
-        using var server = GameServerSlot.Start(m_options);
-        return m_options.Headless ? RunHeadless(script, server) : RunWindowed(script, server);
+        // The server comes up on the thread pool while the window opens; the game needs its address only after that.
+        var starting = GameServerSlot.StartInBackground(m_options);
+        if (!m_options.Headless) return RunWindowed(script, starting);
+        using var server = starting.GetAwaiter().GetResult();
+        return RunHeadless(script, server);
     }
 
     private int RunHeadless(AutomationScript? script, GameServerSlot server)
@@ -55,14 +57,15 @@ internal sealed class GameRunner
         using var runner = new HeadlessRunner(m_options.Width, m_options.Height, FixedFrameStep.SixtyHertz, systemClock: script == null);
         if (!StartGame(runner.World, server.Address)) return ExitFailed;
 
-        var player = script != null ? new ScriptPlayer(script, runner.Loop, runner.Input, m_err, quitAtEnd: true) : null;
+        var player = script != null ? new ScriptPlayer(script, runner.Loop, runner.Input, m_err, quitAtEnd: true, runner.Gamepad) : null;
         player?.Attach();
+        if (m_options.UntilHome) HomeTiming.Attach(runner.Loop, m_out);
 
         using (QuitSignals.Listen(runner.Loop)) runner.Loop.Run();
         return Finish(player, runner.Loop);
     }
 
-    private int RunWindowed(AutomationScript? script, GameServerSlot server)
+    private int RunWindowed(AutomationScript? script, Task<GameServerSlot> starting)
     {
         RaylibWindow window;
         // A player's own run opens at the size the window was last left at; scripts stay reproducible.
@@ -75,9 +78,10 @@ internal sealed class GameRunner
         catch (InvalidOperationException e)
         {
             m_err.WriteLine($"cannot open the game window: {e.Message}");
+            starting.GetAwaiter().GetResult().Dispose();
             return ExitFailed;
         }
-
+        using var server = starting.GetAwaiter().GetResult();
         using (window)
         using (var audio = Engine.Raylib.AudioDevice.Open())
         using (var renderer = RenderSetup.CreateRenderer())
@@ -89,9 +93,12 @@ internal sealed class GameRunner
             var fixedStep = clock != null ? FixedFrameStep.At60Hz(clock) : null;
             var host = new WindowFrameHost(window);
             var windowInput = new RaylibInputSource(window);
+            var windowPad = new RaylibGamepadSource();
             world.Renderer = renderer;
             world.Input.Source = windowInput;
+            world.Input.Gamepad.Source = windowPad;
             world.Clipboard = new RaylibClipboard(window);
+            world.WindowMode = window;
             var loop = new FrameLoop(world, host, fixedStep);
             window.UpdateScreen(world.Screen);
             if (!StartGame(world, server.Address)) return ExitFailed;
@@ -101,11 +108,17 @@ internal sealed class GameRunner
             {
                 // Without a quit line the window stays open and the player takes over when the script ends.
                 player = new ScriptPlayer(script, loop, new ScriptedInputSource(), m_err, quitAtEnd: false);
-                player.Finished += _ => world.Input.Source = windowInput;
+                player.Finished += _ =>
+                {
+                    world.Input.Source = windowInput;
+                    world.Input.Gamepad.Source = windowPad;
+                };
                 player.Attach();
             }
+            if (m_options.UntilHome) HomeTiming.Attach(loop, m_out);
             using (QuitSignals.Listen(loop)) loop.Run();
-            if (remember) WindowMemory.Save(WindowMemory.FilePath, (int)window.WindowSize.X, (int)window.WindowSize.Y);
+            // A window left fullscreen is kept at the size it had before: fullscreen itself is a setting of the game's.
+            if (remember) WindowMemory.Save(WindowMemory.FilePath, (int)window.WindowedSize.X, (int)window.WindowedSize.Y);
             int code = Finish(player, loop);
             // GPU resources go while the context still exists: destroy the scene before the window closes.
             world.Dispose();

@@ -26,7 +26,10 @@ internal sealed class GameServerSlot : IDisposable
     /// <summary>The storage address the embedded server hands out: the service name of the game's default hosts.</summary>
     public static string StableStorageBase => new ServiceHosts().Storage;
 
-    public static GameServerSlot Start(LaunchOptions options)
+    /// <summary><see cref="Start"/> on the thread pool, so that the caller can open its window meanwhile.</summary>
+    public static Task<GameServerSlot> StartInBackground(LaunchOptions options) => Task.Run(() => Start(options));
+
+    private static GameServerSlot Start(LaunchOptions options)
     {
         if (options.ServerUrl != null)
         {
@@ -48,9 +51,9 @@ internal sealed class GameServerSlot : IDisposable
         if (options.CatalogueFolder == null) EngineLog.Warning("game server: no catalogue folder given (--catalogue); the catalogue is empty");
         try
         {
-            // Blocking once at start, before the first frame: the loop needs the address to begin.
             var running = GameServerHost.StartAsync(serverOptions).GetAwaiter().GetResult();
             EngineLog.Info($"game server: embedded at {running.BaseUrl}");
+            _ = WarmAsync(running.BaseUrl);
             return new GameServerSlot(running.BaseUrl, running);
         }
         catch (Exception e)
@@ -58,6 +61,20 @@ internal sealed class GameServerSlot : IDisposable
             EngineLog.Error($"game server: the embedded server did not start ({e.Message}); the game runs offline");
             return new GameServerSlot(null, null);
         }
+    }
+
+    /// <summary>
+    /// One request through the server and an HTTP client while the first frames draw: the first call
+    /// in a process compiles the whole request path of both sides, and would otherwise delay sign-in.
+    /// </summary>
+    private static async Task WarmAsync(Uri baseUrl)
+    {
+        try
+        {
+            using var http = new System.Net.Http.HttpClient { BaseAddress = baseUrl };
+            using var _ = await http.GetAsync("health");
+        }
+        catch (Exception e) when (e is System.Net.Http.HttpRequestException or TaskCanceledException) { }
     }
 
     public void Dispose()

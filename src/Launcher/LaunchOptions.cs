@@ -10,7 +10,7 @@ internal sealed record LaunchOptions
     public const int MaximumSide = 8192;
 
     public static readonly string Usage =
-        "usage: Launcher [--script FILE] [--headless] [--size WxH] [--server URL] [--catalogue DIR] [--lang CODE] [--demo NAME] [--level PID] [--design FILE] [--write-icon FILE]\n" +
+        "usage: Launcher [--script FILE] [--headless] [--size WxH] [--server URL] [--catalogue DIR] [--lang CODE] [--demo NAME] [--level PID] [--design FILE] [--until-home] [--write-icon FILE]\n" +
         "  --script FILE  run an automation script (fixed 1/60 s frames); see README, \"Automation scripts\"\n" +
         "  --headless     run without a window (no screenshots)\n" +
         "  --size WxH     window size in pixels, default 540x960\n" +
@@ -20,6 +20,7 @@ internal sealed record LaunchOptions
         "  --level PID    open the game page of one picture (signs in first)\n" +
         "  --design FILE  open the game page in design mode on a local model archive (model.asset)\n" +
         "  --demo NAME    show one screen on its own: " + string.Join(", ", Demos.Names) + "\n" +
+        "  --until-home   stop at the first frame of the home feed that takes input, printing the time since start\n" +
         "  --write-icon FILE  write the game's icon to FILE (.png, or .ico for Windows) and stop";
 
     public string? ScriptPath { get; init; }
@@ -36,6 +37,9 @@ internal sealed record LaunchOptions
     public string? Language { get; init; }
     public string? LevelPid { get; init; }
     public string? DesignModel { get; init; }
+
+    /// <summary>Start-up timing: the run ends at the first interactive frame of the home feed.</summary>
+    public bool UntilHome { get; init; }
 
     /// <summary>Where to write the icon, for packaging; the game does not start then.</summary>
     public string? IconFile { get; init; }
@@ -66,6 +70,7 @@ internal sealed record LaunchOptions
                 "--design" => options with { DesignModel = Path.GetFullPath(Value()) },
                 "--catalogue" => options with { CatalogueFolder = Path.GetFullPath(Value()) },
                 "--write-icon" => options with { IconFile = Path.GetFullPath(Value()) },
+                "--until-home" => options with { UntilHome = true },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };

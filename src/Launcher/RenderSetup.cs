@@ -3,14 +3,15 @@ using Engine.Raylib.UI;
 
 namespace Launcher;
 
-/// <summary>The render passes of the windowed game, in one place: scene cameras, post effects, UI, host overlays.</summary>
+/// <summary>The render passes of the windowed game, in one place: scene cameras, post effects, UI, host overlays, the controller's pointer.</summary>
 internal static class RenderSetup
 {
-    /// <summary>The renderer with the UI pass (300; host screens are its top canvas). Main thread, window open.</summary>
+    /// <summary>The renderer with the UI pass (300; host screens are its top canvas) and the controller's pointer (500). Main thread, window open.</summary>
     public static RaylibRenderer CreateRenderer()
     {
         var renderer = new RaylibRenderer();
         renderer.AddPass(new UiRenderPass());
+        renderer.AddPass(new PointerCursorPass(GamePalette.Paper, GamePalette.Umber, GamePalette.Orange));
         return renderer;
     }
 

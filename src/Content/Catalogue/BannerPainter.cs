@@ -1,5 +1,3 @@
-using Content.Raster;
-using Content.Textures;
 using SkiaSharp;
 
 namespace Content.Catalogue;

@@ -1,5 +1,4 @@
 using Content.Audio;
-using Content.Raster;
 
 namespace Content.Catalogue;
 

@@ -1,4 +1,3 @@
-using Content.Raster;
 using SkiaSharp;
 
 namespace Content.Catalogue;

@@ -24,9 +24,9 @@ public static class ManifestWriter
             w.WriteStartObject();
             w.WriteNumber("version", Version);
             w.WriteStartObject("imageSizes");
-            w.WriteNumber("icon", Raster.IconRenderer.IconSize);
-            w.WriteNumber("iconPng", Raster.IconRenderer.SmallIconSize);
-            w.WriteNumber("iconPngLarge", Raster.IconRenderer.IconSize);
+            w.WriteNumber("icon", IconRenderer.IconSize);
+            w.WriteNumber("iconPng", IconRenderer.SmallIconSize);
+            w.WriteNumber("iconPngLarge", IconRenderer.IconSize);
             w.WriteNumber("bannerWidth", BannerPainter.Width);
             w.WriteNumber("bannerHeight", BannerPainter.Height);
             w.WriteEndObject();

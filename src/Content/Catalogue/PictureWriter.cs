@@ -1,5 +1,3 @@
-using Content.Raster;
-using Content.Textures;
 using SkiaSharp;
 
 namespace Content.Catalogue;
@@ -34,10 +32,5 @@ public static class PictureWriter
         return output.ToArray();
     }
 
-    /// <summary>The backdrop behind a grey icon: the category colour, greyed and lightened.</summary>
-    public static SKColor GreyBackdrop(SKColor c)
-    {
-        byte g = (byte)(0.3f * c.Red + 0.59f * c.Green + 0.11f * c.Blue);
-        return TexturePainter.Lighten(new SKColor(g, g, g), 0.35f);
-    }
+    public static SKColor GreyBackdrop(SKColor c) => IconRenderer.GreyBackdrop(c);
 }

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Content.Geometry;
-using Content.Textures;
 using SkiaSharp;
 using static Content.Geometry.MeshKit;
 using static Content.Models.Looks;
-using static Content.Textures.Palette;
+using static ModelKit.Textures.Palette;
 
 namespace Content.Models;
 

@@ -4,7 +4,7 @@ using SkiaSharp;
 using static Content.Geometry.MeshKit;
 using static Content.Geometry.SoftShapes;
 using static Content.Models.Looks;
-using static Content.Textures.Palette;
+using static ModelKit.Textures.Palette;
 
 namespace Content.Models;
 
@@ -19,7 +19,7 @@ internal static class DrumKit
         if (lugs) drum.With("bottom_hoop", Torus(radius, 0.03f, 28, 6), Solid(Grey), 0, -depth / 2, 0);
     }
 
-    private static SKColor Pale(SKColor c) => Textures.TexturePainter.Lighten(c, 0.35f);
+    private static SKColor Pale(SKColor c) => TexturePainter.Lighten(c, 0.35f);
 
     public static ModelPlan Build()
     {

@@ -1,4 +1,3 @@
-using Content.Textures;
 using SkiaSharp;
 
 namespace Content.Models;

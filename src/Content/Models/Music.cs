@@ -4,7 +4,7 @@ using SkiaSharp;
 using static Content.Geometry.MeshKit;
 using static Content.Geometry.SoftShapes;
 using static Content.Models.Looks;
-using static Content.Textures.Palette;
+using static ModelKit.Textures.Palette;
 
 namespace Content.Models;
 
@@ -93,14 +93,14 @@ internal static class Music
         body.Part("front_panel", RoundedBox(new(1.6f, 0.6f, 0.03f), 0.03f), Grid(Coral, Red, 1.5f), 0, 1.2f, 0.11f);
         var white = m.Group("group_white_keys");
         for (int i = 0; i < 8; i++)
-            white.Part($"key_{i + 1}", RoundedBox(new(0.2f, 0.08f, 0.42f), 0.02f), Solid(Textures.TexturePainter.Lighten(Rainbow[i], 0.45f)), -0.77f + 0.22f * i, 0.8f, 0.32f);
+            white.Part($"key_{i + 1}", RoundedBox(new(0.2f, 0.08f, 0.42f), 0.02f), Solid(TexturePainter.Lighten(Rainbow[i], 0.45f)), -0.77f + 0.22f * i, 0.8f, 0.32f);
         var black = m.Group("group_black_keys");
         int n = 0;
         for (int i = 0; i < 7; i++)
         {
             if (i == 2) continue;
             n++;
-            black.Part($"sharp_{n}", RoundedBox(new(0.11f, 0.08f, 0.26f), 0.02f), Solid(Textures.TexturePainter.Darken(Rainbow[i], 0.45f)), -0.66f + 0.22f * i, 0.87f, 0.22f);
+            black.Part($"sharp_{n}", RoundedBox(new(0.11f, 0.08f, 0.26f), 0.02f), Solid(TexturePainter.Darken(Rainbow[i], 0.45f)), -0.66f + 0.22f * i, 0.87f, 0.22f);
         }
         var legs = m.Group("group_legs");
         legs.Part("leg_l", Sweep(new Vector3[] { new(0, 0.65f, 0), new(0.02f, 0.3f, 0.05f), new(0, 0, 0) }, t => 0.07f - 0.02f * t, 10), Solid(Red), -0.85f, 0, 0.35f);

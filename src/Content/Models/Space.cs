@@ -3,7 +3,7 @@ using Content.Geometry;
 using static Content.Geometry.MeshKit;
 using static Content.Geometry.SoftShapes;
 using static Content.Models.Looks;
-using static Content.Textures.Palette;
+using static ModelKit.Textures.Palette;
 
 namespace Content.Models;
 

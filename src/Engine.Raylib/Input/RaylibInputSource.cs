@@ -43,6 +43,8 @@ public sealed class RaylibInputSource : IInputSource
             if (Rl.IsKeyPressedRepeat(native)) state.RepeatedKeys.Add(key);
         }
         ReadTypedText(state.TypedText);
+        state.DroppedFiles.Clear();
+        if (Rl.IsFileDropped()) state.DroppedFiles.AddRange(Rl.GetDroppedFiles());
 
         state.SecondTouch = PinchSimulation.SecondTouch(state, field.Width, field.Height);
 

@@ -7,8 +7,10 @@ namespace Engine.Raylib;
 /// <summary>
 /// The native window and its GL context. Raylib keeps one window per process, so at most one
 /// instance may be open at a time. Main thread only: the thread that opens it owns the context.
+/// Fullscreen is a borderless window over the whole monitor (no video mode change, so switching
+/// is quick and other windows stay as they are); leaving it puts the window back where it was.
 /// </summary>
-public sealed class RaylibWindow : IDisposable
+public sealed class RaylibWindow : IDisposable, IWindowMode
 {
     private static RaylibWindow? s_open;
 
@@ -90,6 +92,36 @@ public sealed class RaylibWindow : IDisposable
     public bool CloseRequested => Rl.WindowShouldClose();
 
     public bool IsFocused => Rl.IsWindowFocused();
+
+    public bool IsFullscreen => IsOpen && Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The window's size before it filled the screen (its size now when windowed): what a later start should open at.</summary>
+    public Vector2 WindowedSize => IsFullscreen && m_windowedBefore is { } before ? before.Size : WindowSize;
+
+    private (Vector2 Position, Vector2 Size)? m_windowedBefore;
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (!IsOpen || fullscreen == IsFullscreen) return;
+        if (!IsOwnerThread)
+        {
+            EngineLog.Warning(OffThreadMessage("a fullscreen switch", OwnerThreadId));
+            return;
+        }
+        if (fullscreen) m_windowedBefore = (Rl.GetWindowPosition(), WindowSize);
+        // The library keeps the windowed position and size itself and puts them back on the way out;
+        // the new size reaches the playfield with the window system's next events.
+        Rl.ToggleBorderlessWindowed();
+        int monitor = Rl.GetCurrentMonitor();
+        if (fullscreen)
+            EngineLog.Info($"fullscreen on a {Rl.GetMonitorWidth(monitor)}x{Rl.GetMonitorHeight(monitor)} monitor (the window was {Describe(m_windowedBefore)})");
+        else
+            EngineLog.Info($"windowed again: {Describe(m_windowedBefore)}");
+        if (!fullscreen) m_windowedBefore = null;
+    }
+
+    private static string Describe((Vector2 Position, Vector2 Size)? window) =>
+        window is { } w ? $"{w.Size.X}x{w.Size.Y} at {w.Position.X},{w.Position.Y}" : "of unknown size";
 
     /// <summary>
     /// Opens the window. Throws <see cref="InvalidOperationException"/> with a readable reason when

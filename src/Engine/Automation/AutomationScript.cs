@@ -13,7 +13,17 @@ public sealed class AutomationScript
     /// <summary>Longest wait or drag one line may ask for.</summary>
     public const double MaximumSeconds = 24 * 60 * 60;
 
-    private const string CommandList = "wait, tap, drag, wheel, key, type, screenshot or quit";
+    private const string CommandList = "wait, tap, drag, wheel, key, pad, type, drop, screenshot or quit";
+
+    /// <summary>Controller button names in scripts: the face buttons, bumpers, the middle buttons, the pad's arrows, the sticks pressed in.</summary>
+    private static readonly Dictionary<string, GamepadButton> s_padButtons = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["A"] = GamepadButton.A, ["B"] = GamepadButton.B, ["X"] = GamepadButton.X, ["Y"] = GamepadButton.Y,
+        ["LB"] = GamepadButton.LeftBumper, ["RB"] = GamepadButton.RightBumper,
+        ["Back"] = GamepadButton.Back, ["Start"] = GamepadButton.Start,
+        ["Up"] = GamepadButton.DpadUp, ["Down"] = GamepadButton.DpadDown, ["Left"] = GamepadButton.DpadLeft, ["Right"] = GamepadButton.DpadRight,
+        ["LS"] = GamepadButton.LeftStickPress, ["RS"] = GamepadButton.RightStickPress,
+    };
 
     private AutomationScript(string name, IReadOnlyList<ScriptCommand> commands)
     {
@@ -72,16 +82,58 @@ public sealed class AutomationScript
                 return new WheelCommand(line, Number(args[0]));
             case "key":
                 Expect(args, 1, "key NAME");
+                if (args[0].Contains('+'))
+                {
+                    var names = args[0].Split('+');
+                    if (names.Any(n => n.Length == 0)) throw Fail("expected: key NAME or key HELD+NAME (LeftAlt+Return)");
+                    var keys = names.Select(Key).ToList();
+                    return new ChordCommand(line, keys[..^1], keys[^1]);
+                }
                 return new KeyCommand(line, Key(args[0]));
+            case "pad":
+                return Pad(args);
             case "screenshot":
                 var path = text[words[0].Length..].Trim();
                 if (path.Length == 0) throw Fail("expected: screenshot PATH");
                 return new ScreenshotCommand(line, path);
+            case "drop":
+                // Relative paths are taken from the folder the game was started in, as a file manager would hand over a full one.
+                var dropped = text[words[0].Length..].Trim();
+                if (dropped.Length == 0) throw Fail("expected: drop PATH");
+                return new DropCommand(line, Path.GetFullPath(dropped));
             case "quit":
                 Expect(args, 0, "quit");
                 return new QuitCommand(line);
             default:
                 throw Fail($"unknown command '{words[0]}' (expected {CommandList})");
+        }
+
+        ScriptCommand Pad(ReadOnlySpan<string> given)
+        {
+            const string usage = "pad stick left|right X Y, or pad press|release|tap BUTTON";
+            if (given.Length == 0) throw Fail($"expected: {usage}");
+            switch (given[0].ToLowerInvariant())
+            {
+                case "stick":
+                    if (given.Length != 4) throw Fail("expected: pad stick left|right X Y");
+                    var stick = given[1].ToLowerInvariant() switch
+                    {
+                        "left" => GamepadStick.Left,
+                        "right" => GamepadStick.Right,
+                        _ => throw Fail($"unknown stick '{given[1]}' (left or right)"),
+                    };
+                    float x = Number(given[2]), y = Number(given[3]);
+                    if (Math.Abs(x) > 1 || Math.Abs(y) > 1) throw Fail("a stick goes from -1 to 1 on each axis");
+                    return new PadStickCommand(line, stick, new Vector2(x, y));
+                case "press" or "release" or "tap":
+                    if (given.Length != 2) throw Fail($"expected: pad {given[0].ToLowerInvariant()} BUTTON");
+                    if (!s_padButtons.TryGetValue(given[1], out var button))
+                        throw Fail($"unknown button '{given[1]}' (buttons: {string.Join(", ", s_padButtons.Keys)})");
+                    var action = Enum.Parse<PadButtonAction>(given[0], ignoreCase: true);
+                    return new PadButtonCommand(line, button, action);
+                default:
+                    throw Fail($"expected: {usage}");
+            }
         }
 
         void Expect(ReadOnlySpan<string> given, int count, string usage)

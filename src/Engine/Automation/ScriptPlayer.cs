@@ -6,7 +6,8 @@ namespace Engine.Automation;
 /// Plays an automation script on a frame loop through a scripted input source. Each command
 /// takes whole frames: a tap presses on one frame and releases on the next; a drag presses, moves
 /// once per frame along its path for its duration, and releases on the frame after; wheel and key
-/// and typed text last one frame; a screenshot captures the frame it runs on before it is presented. Layout units
+/// and typed text last one frame; a pad line takes one frame (a pad tap two, like a tap), and its
+/// stick stays where it was put while later lines run; a screenshot captures the frame it runs on before it is presented. Layout units
 /// (the canvas units of <see cref="Engine.UI.CanvasScaling"/>, origin bottom-left) become pixels at
 /// the canvas scale: 720 units across a portrait screen, 1280 up a landscape one. A failed screenshot
 /// is reported and the script goes on. Main thread only (it runs inside the loop's hooks).
@@ -15,6 +16,7 @@ public sealed class ScriptPlayer
 {
     private readonly FrameLoop m_loop;
     private readonly ScriptedInputSource m_input;
+    private readonly ScriptedGamepadSource m_pad;
     private readonly TextWriter m_errors;
     private readonly IEnumerator<ScreenshotCommand?> m_frames;
     private readonly List<string> m_failures = new();
@@ -22,11 +24,14 @@ public sealed class ScriptPlayer
     private ScreenshotCommand? m_captureThisFrame;
 
     /// <param name="quitAtEnd">Stop the loop when the last line has run (otherwise only a quit line stops it).</param>
-    public ScriptPlayer(AutomationScript script, FrameLoop loop, ScriptedInputSource input, TextWriter? errors = null, bool quitAtEnd = true)
+    /// <param name="pad">The controller the pad lines work; one of its own when none is given.</param>
+    public ScriptPlayer(AutomationScript script, FrameLoop loop, ScriptedInputSource input, TextWriter? errors = null, bool quitAtEnd = true,
+        ScriptedGamepadSource? pad = null)
     {
         Script = script;
         m_loop = loop;
         m_input = input;
+        m_pad = pad ?? new ScriptedGamepadSource();
         m_errors = errors ?? Console.Error;
         QuitAtEnd = quitAtEnd;
         m_frameSeconds = loop.FixedStep?.Seconds ?? FixedFrameStep.SixtyHertz;
@@ -56,6 +61,7 @@ public sealed class ScriptPlayer
     public void Attach()
     {
         m_loop.World.Input.Source = m_input;
+        m_loop.World.Input.Gamepad.Source = m_pad;
         m_loop.AfterFrame += OnAfterFrame;
         Advance();
     }
@@ -123,8 +129,32 @@ public sealed class ScriptPlayer
                     m_input.TapKey(key.Key);
                     yield return null;
                     break;
+                case ChordCommand chord:
+                    foreach (var held in chord.Held) m_input.TapKey(held);
+                    m_input.TapKey(chord.Key);
+                    yield return null;
+                    break;
+                case PadStickCommand stick:
+                    m_pad.SetStick(stick.Stick, stick.Position);
+                    yield return null;
+                    break;
+                case PadButtonCommand { Action: PadButtonAction.Tap } tapped:
+                    m_pad.Press(tapped.Button);
+                    yield return null;
+                    m_pad.Release(tapped.Button);
+                    yield return null;
+                    break;
+                case PadButtonCommand button:
+                    if (button.Action == PadButtonAction.Press) m_pad.Press(button.Button);
+                    else m_pad.Release(button.Button);
+                    yield return null;
+                    break;
                 case TypeCommand type:
                     m_input.Type(type.Text);
+                    yield return null;
+                    break;
+                case DropCommand drop:
+                    m_input.DropFile(drop.Path);
                     yield return null;
                     break;
                 case ScreenshotCommand shot:

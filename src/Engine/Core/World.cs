@@ -66,6 +66,12 @@ public sealed partial class World : IDisposable
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
     /// <summary>
+    /// Fullscreen or windowed: a <see cref="HeadlessWindowMode"/> until the window backend installs
+    /// the real window's. Main thread only.
+    /// </summary>
+    public IWindowMode WindowMode { get; set; } = new HeadlessWindowMode();
+
+    /// <summary>
     /// The host application's side of the host call protocol, when one is attached: the game hands
     /// it one envelope text per call; answers come back as <see cref="SendMessage"/> calls.
     /// </summary>
@@ -116,7 +122,7 @@ public sealed partial class World : IDisposable
         MakeCurrent();
         AdvanceTime();
 
-        var focus = Input.Poll();
+        var focus = Input.Poll(Time.UnscaledDeltaTime, Screen.Width, Screen.Height);
         if (focus != null && focus.Value != m_focused)
         {
             m_focused = focus.Value;

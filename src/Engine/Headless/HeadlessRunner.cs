@@ -17,6 +17,7 @@ public sealed class HeadlessRunner : IDisposable
         World = new World(Clock);
         World.Renderer = null;
         World.Input.Source = Input;
+        World.Input.Gamepad.Source = Gamepad;
         Host = new HeadlessFrameHost(width, height, systemClock ? 60 : 0);
         Loop = new FrameLoop(World, Host, Clock == null ? null : new FixedFrameStep(Clock, frameSeconds));
         Host.BeginFrame(World);
@@ -28,6 +29,7 @@ public sealed class HeadlessRunner : IDisposable
     public ManualClock? Clock { get; }
 
     public ScriptedInputSource Input { get; } = new();
+    public ScriptedGamepadSource Gamepad { get; } = new();
     public HeadlessFrameHost Host { get; }
     public FrameLoop Loop { get; }
     public double FrameSeconds { get; }

@@ -15,6 +15,9 @@ public sealed class InputState
 
     public IInputSource Source { get; set; } = new NullInputSource();
 
+    /// <summary>The controller; it may drive the pointer and the back key (see <see cref="GamepadState"/>).</summary>
+    public GamepadState Gamepad { get; } = new();
+
     public Vector2 PointerPosition => m_now.PointerPosition;
     public Vector2 PointerDelta => m_now.PointerPosition - m_before.PointerPosition;
     public Vector2 ScrollDelta => m_now.Scroll;
@@ -36,6 +39,9 @@ public sealed class InputState
     public string TypedText => m_typed;
 
     private string m_typed = "";
+
+    /// <summary>Files dropped on the window this frame (full paths); empty on most frames. Main thread, during the frame.</summary>
+    public IReadOnlyList<string> DroppedFiles => m_now.DroppedFiles;
 
     /// <summary>The pointer is a finger on a touch screen; false for a mouse.</summary>
     public bool PointerIsTouch => m_now.PointerIsTouch;
@@ -63,12 +69,15 @@ public sealed class InputState
 
     public void RemoveBackHandler(Func<bool> handler) => m_backHandlers.Remove(handler);
 
-    internal bool? Poll()
+    /// <param name="seconds">The frame's real duration, for the pad's pointer.</param>
+    /// <param name="width">The screen in pixels: the pad's pointer stays on it.</param>
+    internal bool? Poll(float seconds = 0, int width = 1, int height = 1)
     {
         m_now.CopyTo(m_before);
         m_secondTouchBefore = m_before.SecondTouch;
         try { Source.Poll(m_now); }
         catch (Exception e) { EngineLog.Exception(e, "input source"); }
+        Gamepad.Poll(m_now, seconds, width, height);
         RouteBackKey();
         m_typed = m_now.TypedText.Length == 0 ? "" : m_now.TypedText.ToString();
         BuildTouches();
@@ -138,4 +147,6 @@ public static class Input
     public static string TypedText => State.TypedText;
     public static bool BackPressed => State.BackPressed;
     public static bool PointerIsTouch => State.PointerIsTouch;
+    public static IReadOnlyList<string> DroppedFiles => State.DroppedFiles;
+    public static GamepadState Gamepad => State.Gamepad;
 }

@@ -48,6 +48,9 @@ public sealed class RawInput
     /// <summary>The pointer is a finger on a touch screen rather than a mouse.</summary>
     public bool PointerIsTouch;
 
+    /// <summary>Full paths of files dropped on the window this frame, in the order the system gave them.</summary>
+    public readonly List<string> DroppedFiles = new();
+
     public void CopyTo(RawInput other)
     {
         other.PointerPosition = PointerPosition;
@@ -62,6 +65,8 @@ public sealed class RawInput
         other.SecondTouch = SecondTouch;
         other.FocusChanged = FocusChanged;
         other.PointerIsTouch = PointerIsTouch;
+        other.DroppedFiles.Clear();
+        other.DroppedFiles.AddRange(DroppedFiles);
     }
 }
 
@@ -79,6 +84,7 @@ public sealed class NullInputSource : IInputSource
         state.Scroll = Vector2.Zero;
         state.RepeatedKeys.Clear();
         state.TypedText.Clear();
+        state.DroppedFiles.Clear();
         state.FocusChanged = null;
     }
 }

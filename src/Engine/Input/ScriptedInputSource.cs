@@ -13,6 +13,7 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly HashSet<KeyCode> m_releaseNext = new();
     private readonly System.Text.StringBuilder m_typed = new();
     private readonly HashSet<KeyCode> m_repeat = new();
+    private readonly List<string> m_dropped = new();
     private Vector2 m_scroll;
     private bool? m_focus;
 
@@ -38,6 +39,9 @@ public sealed class ScriptedInputSource : IInputSource
 
     /// <summary>Reports a keyboard auto-repeat of a held key in the next poll (hold it with <see cref="KeyDown"/>).</summary>
     public void RepeatKey(KeyCode key) => m_repeat.Add(key);
+
+    /// <summary>Reports <paramref name="path"/> as dropped on the window in the next poll.</summary>
+    public void DropFile(string path) => m_dropped.Add(path);
 
     public void SetSecondTouch(Vector2? position) => m_state.SecondTouch = position;
 
@@ -67,6 +71,9 @@ public sealed class ScriptedInputSource : IInputSource
         m_state.RepeatedKeys.Clear();
         m_state.RepeatedKeys.UnionWith(m_repeat);
         m_repeat.Clear();
+        m_state.DroppedFiles.Clear();
+        m_state.DroppedFiles.AddRange(m_dropped);
+        m_dropped.Clear();
         m_state.FocusChanged = m_focus;
         m_focus = null;
         m_state.CopyTo(state);

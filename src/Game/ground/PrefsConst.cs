@@ -8,6 +8,7 @@ public static class PrefsConst
     public const string PREFS_PARTICLE_TOGGLE_KEY = "prefs_particle_toggle_key";
     public const string PREFS_BGM_TOGGLE_KEY = "prefs_bgm_toggle_key";
     public const string PREFS_VIBRATE_TOGGLE_KEY = "prefs_vibrate_toggle_key";
+    public const string PREFS_FULLSCREEN_KEY = "prefs_fullscreen_key";
 
     public const string PREFS_GUIDE01_COUNT_KEY = "Trovel_Guide01Count";
     public const string PREFS_GUIDE02_COUNT_KEY = "Trovel_Guide02Count";
@@ -17,9 +18,9 @@ public static class PrefsConst
 
     /// <summary>
     /// What belongs to the device rather than to the player, kept when the player logs out: the accepted
-    /// privacy agreement (asking again for an agreement already given would be wrong) and the sound,
-    /// music and vibration switches.
+    /// privacy agreement (asking again for an agreement already given would be wrong), the sound,
+    /// music and vibration switches and the fullscreen switch.
     /// </summary>
     public static readonly string[] DEVICE_KEYS =
-        [PREFS_FIRST_INSTALL_KEY, PREFS_PARTICLE_TOGGLE_KEY, PREFS_BGM_TOGGLE_KEY, PREFS_VIBRATE_TOGGLE_KEY];
+        [PREFS_FIRST_INSTALL_KEY, PREFS_PARTICLE_TOGGLE_KEY, PREFS_BGM_TOGGLE_KEY, PREFS_VIBRATE_TOGGLE_KEY, PREFS_FULLSCREEN_KEY];
 }

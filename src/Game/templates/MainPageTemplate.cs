@@ -29,6 +29,7 @@ public static class MainPageTemplate
         bar.SetActive(true);
 
         OfflineBadge(page);
+        OwnModelTemplates.ProgressPanel(page);
 
         var view = root.AddComponent<MainView>();
         view.m_MainContainer = container;

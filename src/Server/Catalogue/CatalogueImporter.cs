@@ -113,8 +113,21 @@ public sealed class CatalogueImporter(Database db, ILogger logger)
             Reward: g.P.Reward == true)).ToList();
     }
 
+    private const string FingerprintName = "fingerprint";
+
+    /// <summary>Imports the catalogue in <paramref name="folder"/> unless it is the one last imported, unchanged.</summary>
     public async Task ImportAsync(string folder, CancellationToken ct = default)
     {
+        var fingerprint = CatalogueFingerprint.Of(folder);
+        await using (var reader = await db.OpenAsync(ct))
+        {
+            var stored = await reader.QueryAsync("SELECT value FROM catalogue_meta WHERE name = @n", r => r.Text(0), ("@n", FingerprintName));
+            if (fingerprint.Length > 0 && stored.Count == 1 && stored[0] == fingerprint)
+            {
+                logger.LogInformation("Catalogue in {Folder} unchanged since its last import", folder);
+                return;
+            }
+        }
         var m = ReadManifest(folder);
         var categories = m.Categories.Select(c => c.Id).ToHashSet();
         var usable = new List<(CataloguePicture, Dictionary<string, string>)>();
@@ -206,6 +219,11 @@ public sealed class CatalogueImporter(Database db, ILogger logger)
             INSERT INTO catalogue_meta (name, value) VALUES ('meta', @v)
             ON CONFLICT (name) DO UPDATE SET value = excluded.value
             """, tx, ("@v", JsonSerializer.Serialize(meta)));
+        await c.ExecuteAsync(
+            """
+            INSERT INTO catalogue_meta (name, value) VALUES (@n, @v)
+            ON CONFLICT (name) DO UPDATE SET value = excluded.value
+            """, tx, ("@n", FingerprintName), ("@v", fingerprint));
         await tx.CommitAsync(ct);
         logger.LogInformation("Catalogue imported from {Folder}: {Pictures} pictures, {Categories} categories",
             folder, good.Count, m.Categories.Count);

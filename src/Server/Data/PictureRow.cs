@@ -15,20 +15,27 @@ public sealed record PictureRow(
     public const string Columns =
         "p.pid, p.seq, p.res_version, p.is_new, p.titles, g.uuid, g.data_version, g.progress, g.history";
 
+    /// <summary>The progress text of a picture the player has not saved.</summary>
+    public const string NoProgress = "0.00";
+
     public static PictureRow Read(DbDataReader r) => new(
         r.Text(0), r.Int(1), r.Int(2), r.Bool(3), r.Text(4),
-        r.IsDBNull(5) ? null : r.GetString(5), r.Int(6), r.IsDBNull(7) ? "0.00" : r.GetString(7), r.Text(8));
+        r.IsDBNull(5) ? null : r.GetString(5), r.Int(6), r.IsDBNull(7) ? NoProgress : r.GetString(7), r.Text(8));
+
+    /// <summary>The number the client shows on the picture (its place in the catalogue, from 1).</summary>
+    public string Number => (Seq + 1).ToString(CultureInfo.InvariantCulture);
+
+    public string Title(string language) => LocalizedText.Pick(ParsedTitles(TitlesJson), language);
 
     public PicData ToPicData(string language)
     {
-        var titles = ParsedTitles(TitlesJson);
         return new PicData
         {
             Pid = Pid,
-            Title = LocalizedText.Pick(titles, language),
+            Title = Title(language),
             IsNew = IsNew,
             ResVersion = ResVersion,
-            Id = (Seq + 1).ToString(CultureInfo.InvariantCulture),
+            Id = Number,
             OriginUuid = OwnerUuid ?? "",
             DataVersion = DataVersion,
             Progress = Progress,

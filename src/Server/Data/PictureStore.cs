@@ -10,13 +10,6 @@ public sealed class PictureStore(Database db)
     private const string Visible =
         "p.active = 1 AND (p.reward = 0 OR EXISTS (SELECT 1 FROM flip_rewards r WHERE r.uuid = @u AND r.pid = p.pid))";
 
-    public Task<List<PictureRow>> ByCategoryAsync(string uuid, int categoryId, int page, int pageSize) =>
-        PageAsync($"SELECT {PictureRow.Columns} {FromJoined} WHERE {Visible} AND p.category_id = @c ORDER BY p.seq",
-            uuid, page, pageSize, ("@c", categoryId));
-
-    public Task<List<PictureRow>> AllAsync(string uuid, int page, int pageSize) =>
-        PageAsync($"SELECT {PictureRow.Columns} {FromJoined} WHERE {Visible} ORDER BY p.seq", uuid, page, pageSize);
-
     public Task<List<PictureRow>> WonAsync(string uuid, int page, int pageSize) =>
         PageAsync(
             $"""

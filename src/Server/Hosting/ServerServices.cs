@@ -24,6 +24,7 @@ public static class ServerServices
         services.AddSingleton<PlayerDataStore>();
         services.AddSingleton(new PasswordHasher(options.PasswordIterations));
         services.AddSingleton<PictureStore>();
+        services.AddSingleton<CataloguePages>();
         services.AddSingleton<CatalogueStore>();
         services.AddSingleton<ProgressStore>();
         services.AddSingleton<FlipStore>();

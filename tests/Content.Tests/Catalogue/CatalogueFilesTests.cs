@@ -125,7 +125,7 @@ public class CatalogueFilesTests(CatalogueFixture fixture)
     /// <summary>Share of pixels that differ clearly from the bare backdrop (soft shadow and JPEG noise stay below the bar).</summary>
     private static double ModelCoverage(SKBitmap icon, SKColor backdrop)
     {
-        using var bare = Content.Raster.IconRenderer.Compose(new Content.Raster.ModelLayer(icon.Width, new byte[icon.Width * icon.Height * 4], default, 0), backdrop);
+        using var bare = ModelKit.Raster.IconRenderer.Compose(new ModelKit.Raster.ModelLayer(icon.Width, new byte[icon.Width * icon.Height * 4], default, 0), backdrop);
         int differing = 0, total = 0;
         for (int y = 0; y < icon.Height; y += 4)
             for (int x = 0; x < icon.Width; x += 4)

@@ -1,7 +1,7 @@
 using Content.Catalogue;
 using Content.Geometry;
 using Content.Models;
-using Content.Textures;
+using ModelKit.Textures;
 using SkiaSharp;
 
 namespace Content.Tests.Catalogue;

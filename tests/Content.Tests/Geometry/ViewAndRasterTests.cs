@@ -1,8 +1,8 @@
 using System.Numerics;
 using Content.Geometry;
 using Content.Models;
-using Content.Raster;
-using Content.Textures;
+using ModelKit.Raster;
+using ModelKit.Textures;
 using SkiaSharp;
 
 namespace Content.Tests.Geometry;

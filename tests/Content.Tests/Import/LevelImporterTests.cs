@@ -53,12 +53,12 @@ public class LevelImporterTests : IDisposable
     private static Mesh Cube(ModelRoot model, Material material)
     {
         var box = Content.Geometry.MeshKit.RoundedBox(new Vector3(1), 0.1f);
-        var plan = new Content.Models.ModelPlan("x", 0, new("", "", "", ""));
+        var plan = new ModelKit.Models.ModelPlan("x", 0, new("", "", "", ""));
         var g = plan.Group("group_tmp");
-        g.Part("a", box, Content.Textures.TextureLook.Solid(SkiaSharp.SKColors.White));
+        g.Part("a", box, ModelKit.Textures.TextureLook.Solid(SkiaSharp.SKColors.White));
         // Reuse the writer's accessor code by round-tripping one primitive through it.
-        var glb = Content.Gltf.GlbWriter.Write(plan, Content.Models.ViewPlanner.Plan(plan.WorldBounds(), new[] { ("group_tmp", g.WorldBounds()) }),
-            t => Content.Textures.TexturePainter.Paint(t));
+        var glb = ModelKit.Gltf.GlbWriter.Write(plan, ModelKit.Models.ViewPlanner.Plan(plan.WorldBounds(), new[] { ("group_tmp", g.WorldBounds()) }),
+            t => ModelKit.Textures.TexturePainter.Paint(t));
         var source = ModelRoot.ParseGLB(glb).LogicalMeshes[0].Primitives[0];
         var mesh = model.CreateMesh("cube");
         var prim = mesh.CreatePrimitive();
@@ -131,8 +131,8 @@ public class LevelImporterTests : IDisposable
         var result = LevelImporter.Import(file, "9002", Path.Combine(m_dir, "out"), ArchiveCipherSettings.Default);
         var first = result.Plan.Groups[0].Parts[0];
         var second = result.Plan.Groups[0].Parts[1];
-        Assert.Equal(Content.Textures.Pattern.Image, first.Texture.Pattern);
-        Assert.Equal(Content.Textures.Pattern.Solid, second.Texture.Pattern);
+        Assert.Equal(ModelKit.Textures.Pattern.Image, first.Texture.Pattern);
+        Assert.Equal(ModelKit.Textures.Pattern.Solid, second.Texture.Pattern);
         Assert.Equal(new SkiaSharp.SKColor(230, 51, 51), second.Texture.Base);
     }
 
@@ -173,7 +173,8 @@ public class LevelImporterTests : IDisposable
         model.UseScene("s").CreateNode("group_empty").CreateNode("nothing");
         string file = Path.Combine(m_dir, "hollow.glb");
         model.SaveGLB(file);
-        var error = Assert.Throws<InvalidDataException>(() => LevelImporter.Import(file, "9004", Path.Combine(m_dir, "out"), ArchiveCipherSettings.Default));
+        var error = Assert.Throws<ModelKit.Import.ModelImportException>(() => LevelImporter.Import(file, "9004", Path.Combine(m_dir, "out"), ArchiveCipherSettings.Default));
+        Assert.Equal(ModelKit.Import.ImportProblem.NoMeshes, error.Problem);
         Assert.Contains("no top-level node with mesh parts", error.Message);
     }
 }

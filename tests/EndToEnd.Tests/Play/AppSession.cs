@@ -39,6 +39,7 @@ public sealed class AppSession : IAsyncDisposable
     public ManualClock Clock => m_game.Clock;
     public World World => m_game.World;
     public ScriptedInputSource Input => m_game.Input;
+    public ScriptedGamepadSource Pad => m_game.Pad;
     public RunningServer Server { get; }
     public Host.DesktopHost Host { get; }
     public MemoryLogSink Log => m_game.Log;
@@ -86,6 +87,19 @@ public sealed class AppSession : IAsyncDisposable
     }
 
     public void Tap(Component button) => Tap(CentreOf(button));
+
+    /// <summary>A tap with the controller: the pointer steered onto the control's centre, A pressed and let go.</summary>
+    public void PadTap(Component button)
+    {
+        PadSteering.MoveTo(World, Pad, Frame, CentreOf(button));
+        PadButton(GamepadButton.A);
+    }
+
+    public void PadButton(GamepadButton button)
+    {
+        PadSteering.Tap(Pad, Frame, button);
+        Frames(2);
+    }
 
     /// <summary>Taps the active button of that name (a host screen's button), waiting for it to appear first.</summary>
     public void TapButton(string name)

@@ -6,7 +6,7 @@ namespace EndToEnd.Tests.Play;
 /// <summary>
 /// The window half of an end-to-end run: a real window with the launcher's renderer and scene passes,
 /// a world on a manual clock stepped at 60 Hz by a frame loop, pointer and keyboard input fed through
-/// a scripted input source, and the log caught in memory. The sessions put the game on top. Main
+/// a scripted input source and a scripted controller, and the log caught in memory. The sessions put the game on top. Main
 /// thread only (the window's GL context belongs to the thread that opened it).
 /// </summary>
 public sealed class GameWindow : IDisposable
@@ -28,6 +28,7 @@ public sealed class GameWindow : IDisposable
 
     public ManualClock Clock { get; } = new();
     public ScriptedInputSource Input { get; } = new();
+    public ScriptedGamepadSource Pad { get; } = new();
     public MemoryLogSink Log { get; } = new();
     public World World { get; private set; } = null!;
     public FrameLoop Loop { get; private set; } = null!;
@@ -37,6 +38,7 @@ public sealed class GameWindow : IDisposable
     {
         World = new World(Clock) { Renderer = m_renderer };
         World.Input.Source = Input;
+        World.Input.Gamepad.Source = Pad;
         Loop = new FrameLoop(World, m_host, FixedFrameStep.At60Hz(Clock));
         m_window.UpdateScreen(World.Screen);
         return World;

@@ -13,8 +13,11 @@ namespace EndToEnd.Tests.Play;
 /// </summary>
 public static class LevelPlay
 {
-    /// <summary>How the stickers are placed: the pointer's drag, two clicks, or the keys with the pointer over the part.</summary>
-    public enum Way { Drag, Click, Keys }
+    /// <summary>
+    /// How the stickers are placed: the pointer's drag, two clicks, the keys with the pointer over the
+    /// part, or the controller alone (every tap too: A drags and the right bumper picks up, in turn).
+    /// </summary>
+    public enum Way { Drag, Click, Keys, Pad }
 
     /// <summary>Places every sticker of the open level and waits for the complete state; returns the record keys in the order placed.</summary>
     public static List<string> PlayToCompletion(PlaySession play, GameView view, string shotPrefix = "", Way way = Way.Drag)
@@ -29,6 +32,7 @@ public static class LevelPlay
         int total = ecs.m_dElementGroups.Count;
         var placed = new List<string>();
         var played = new HashSet<SceneObject>();
+        play.TapWithPad = way == Way.Pad;
         if (way == Way.Keys) OpenGroupByKeys(play, camera, ecs, shotPrefix);
         else OpenGroup(play, camera, ecs, ecs.m_dElementGroups.Keys.First());
         while (true)
@@ -42,7 +46,7 @@ public static class LevelPlay
             {
                 int before = ecs.m_dElementGroups[group].m_dSlots.Count;
                 var (part, slot) = ecs.m_dElementGroups[group].m_dSlots.First();
-                PlaceOnto(play, way, slot, part, $"{shotPrefix}{g}-{group.Name}-{way.ToString().ToLowerInvariant()}-{part.Name}");
+                PlaceOnto(play, way, slot, part, $"{shotPrefix}{g}-{group.Name}-{way.ToString().ToLowerInvariant()}-{part.Name}", placed.Count);
                 AnswerUnlock(play, ecs, group, before);
                 Assert.True(ecs.m_dElementGroups[group].m_dSlots.Count < before,
                     $"the sticker of {part.Name} was not placed ({way})\n" + play.Warnings());
@@ -133,10 +137,12 @@ public static class LevelPlay
     /// A drag: presses on the slot, goes up and over, and lets go where the lifted sticker (under the
     /// mouse pointer) covers the part. A click: clicks the card, carries the sticker over without a
     /// button and clicks there. Keys: key 1 picks up the first visible sticker, the pointer carries
-    /// it over, Enter lets go.
+    /// it over, Enter lets go. The controller: every other sticker dragged with A held, the rest
+    /// picked up with the right bumper and placed with A.
     /// </summary>
-    private static void PlaceOnto(PlaySession play, Way way, IItemSlotView slot, SceneObject part, string shot)
+    private static void PlaceOnto(PlaySession play, Way way, IItemSlotView slot, SceneObject part, string shot, int index)
     {
+        bool byBumper = way == Way.Pad && index % 2 == 1;
         play.DismissGuides();
         var from = ((RectTransform)slot.SceneObject.Transform).GetScreenRect().Center;
         var camera = CameraControl.Main!;
@@ -145,13 +151,14 @@ public static class LevelPlay
         void Check()
         {
             Assert.True(item?.IsOverTarget(StickerGeometry.DROP_PROBE), $"the lifted sticker of {part.Name} is not over its part");
-            if (way != Way.Drag) Assert.Same(item, HeldSticker.Current);
+            if (way is Way.Click or Way.Keys || byBumper) Assert.Same(item, HeldSticker.Current);
             play.Screenshot(shot);
         }
         switch (way)
         {
             case Way.Drag: play.Drag(from, target, Check); break;
             case Way.Click: play.ClickPlace(from, target, Check); break;
+            case Way.Pad: play.PadPlace(from, target, byBumper, Check); break;
             default: play.KeyPlace(target, Check); break;
         }
         play.Frames(10);

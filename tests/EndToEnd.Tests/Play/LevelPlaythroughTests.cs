@@ -6,7 +6,7 @@ namespace EndToEnd.Tests.Play;
 /// <summary>
 /// The smallest catalogue level played from load to completion in a real window with pointer
 /// input only (<see cref="LevelPlay"/>), the level left by its back button and opened again; by
-/// drags in a portrait window and in a landscape one, by clicks and by keys in a portrait one.
+/// drags in a portrait window and in a landscape one, by clicks, by keys and by the controller alone in a portrait one.
 /// </summary>
 public class LevelPlaythroughTests
 {
@@ -17,6 +17,7 @@ public class LevelPlaythroughTests
     [InlineData(1280, 720, LevelPlay.Way.Drag)]
     [InlineData(PlaySession.PortraitWidth, PlaySession.PortraitHeight, LevelPlay.Way.Click)]
     [InlineData(PlaySession.PortraitWidth, PlaySession.PortraitHeight, LevelPlay.Way.Keys)]
+    [InlineData(PlaySession.PortraitWidth, PlaySession.PortraitHeight, LevelPlay.Way.Pad)]
     public async Task The_smallest_level_is_played_to_completion_and_its_progress_is_kept(int width, int height, LevelPlay.Way way)
     {
         Skip.IfNot(HasDisplay, "no display (DISPLAY is not set); run under xvfb-run");

@@ -7,7 +7,8 @@ namespace EndToEnd.Tests.Play;
 
 /// <summary>
 /// One catalogue level in a real window (<see cref="GameWindow"/>): the embedded game server on a
-/// loopback port serving the built catalogue and the game's services on the session's own folders.
+/// loopback port serving the built catalogue and the game's services on the session's own folders;
+/// the pointer may also be driven by a scripted controller.
 /// The host's dialogs and videos are answered by the test through <see cref="Presenter"/>. Main
 /// thread only (the window's GL context belongs to the thread that opened it).
 /// </summary>
@@ -153,9 +154,16 @@ public sealed partial class PlaySession : IAsyncDisposable
     /// <summary>Runs frames until <paramref name="done"/> holds; gives up after 60 s of real time (a hung request or a stuck state).</summary>
     public void RunUntil(Func<bool> done, string what) => m_game.RunUntil(done, what);
 
-    /// <summary>A tap: press on one frame, release on the next, at a screen pixel (bottom-left origin).</summary>
+    /// <summary>A tap: press on one frame, release on the next, at a screen pixel (bottom-left origin); made with the controller under <see cref="TapWithPad"/>.</summary>
     public void Tap(Vector2 at)
     {
+        if (TapWithPad)
+        {
+            PadMoveTo(at);
+            PadTap(GamepadButton.A);
+            Frame();
+            return;
+        }
         Input.MoveTo(at);
         Frame();
         Input.Press();

@@ -22,7 +22,7 @@ public class CompletePagesScreenshotTests(WindowFixture fixture)
 
     /// <summary>The catalogue's model <see cref="PID"/> as the content builder writes it (a plain GLB), built in memory.</summary>
     private static readonly Lazy<byte[]> s_model = new(() =>
-        new Content.Catalogue.ModelBuilder().Build(Content.Catalogue.CatalogueContent.Models().First(m => m.Pid == PID)).Glb);
+        new ModelKit.ModelBuilder().Build(Content.Catalogue.CatalogueContent.Models().First(m => m.Pid == PID)).Glb);
 
     private sealed class Stage : IDisposable
     {

@@ -35,7 +35,7 @@ public sealed class DefaultViewFramingTests : IDisposable
     private static byte[] CatalogueGlb(string pid)
     {
         var plan = Content.Catalogue.CatalogueContent.Models().Single(m => m.Pid == pid);
-        return new Content.Catalogue.ModelBuilder().Build(plan, iconSize: 32).Glb;
+        return new ModelKit.ModelBuilder().Build(plan, iconSize: 32).Glb;
     }
 
     public static TheoryData<string> Pids() => new(Content.Catalogue.CatalogueContent.Models().Select(m => m.Pid));

@@ -28,6 +28,16 @@ public class ScriptParserTests
         { "type Hello 你好", new TypeCommand(1, "Hello 你好") },
         { "  TYPE  two  spaces # not a comment ", new TypeCommand(1, " two  spaces # not a comment ") },
         { "type\tx", new TypeCommand(1, "x") },
+        { "key LeftAlt+Return", new ChordCommand(1, [KeyCode.LeftAlt], KeyCode.Return) },
+        { "key leftcontrol+LeftShift+z", new ChordCommand(1, [KeyCode.LeftControl, KeyCode.LeftShift], KeyCode.Z) },
+        { "pad stick left 0.5 -1", new PadStickCommand(1, GamepadStick.Left, new Vector2(0.5f, -1)) },
+        { "PAD Stick RIGHT 0 0", new PadStickCommand(1, GamepadStick.Right, Vector2.Zero) },
+        { "pad press A", new PadButtonCommand(1, GamepadButton.A, PadButtonAction.Press) },
+        { "pad release a", new PadButtonCommand(1, GamepadButton.A, PadButtonAction.Release) },
+        { "pad tap RB", new PadButtonCommand(1, GamepadButton.RightBumper, PadButtonAction.Tap) },
+        { "pad tap lb", new PadButtonCommand(1, GamepadButton.LeftBumper, PadButtonAction.Tap) },
+        { "pad tap Start", new PadButtonCommand(1, GamepadButton.Start, PadButtonAction.Tap) },
+        { "drop /tmp/my model.glb   # a comment", new DropCommand(1, "/tmp/my model.glb") },
     };
 
     [Theory]
@@ -72,6 +82,18 @@ public class ScriptParserTests
     [InlineData("typed hello", "unknown command 'typed'")]
     [InlineData("screenshot   # no path", "expected: screenshot PATH")]
     [InlineData("quit now", "expected: quit")]
+    [InlineData("key LeftAlt+", "expected: key NAME or key HELD+NAME")]
+    [InlineData("key Alt+Return", "unknown key 'Alt'")]
+    [InlineData("pad", "expected: pad stick left|right X Y, or pad press|release|tap BUTTON")]
+    [InlineData("pad wiggle A", "expected: pad stick left|right X Y, or pad press|release|tap BUTTON")]
+    [InlineData("pad stick left 1", "expected: pad stick left|right X Y")]
+    [InlineData("pad stick middle 0 0", "unknown stick 'middle'")]
+    [InlineData("pad stick left 1.5 0", "a stick goes from -1 to 1")]
+    [InlineData("pad stick right 0 NaN", "'NaN' is not a number")]
+    [InlineData("pad tap", "expected: pad tap BUTTON")]
+    [InlineData("pad press A B", "expected: pad press BUTTON")]
+    [InlineData("pad tap Z", "unknown button 'Z'")]
+    [InlineData("drop", "expected: drop PATH")]
     public void RejectsBadLinesNamingTheLine(string line, string problem)
     {
         var e = Assert.Throws<ScriptException>(() => AutomationScript.Parse($"wait 1\n# fine so far\n{line}\nquit", "play.txt"));

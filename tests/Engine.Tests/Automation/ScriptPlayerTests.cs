@@ -93,6 +93,17 @@ public class ScriptPlayerTests
     }
 
     [Fact]
+    public void DropReportsTheFileOnOneFrameWithItsFullPath()
+    {
+        var (runner, _, input, _) = Play("wait 0.05\ndrop models/my toy.glb\nwait 0.05");
+        using var _r = runner;
+        runner.Loop.Run();
+
+        Assert.Equal(new[] { 4 }, input.Frames.Where(f => f.Dropped.Length > 0).Select(f => f.Frame));
+        Assert.Equal(Path.GetFullPath("models/my toy.glb"), input[4].Dropped);
+    }
+
+    [Fact]
     public void TypeDeliversTheWholeTextOnOneFrame()
     {
         var (runner, _, input, _) = Play("wait 0.05\ntype Hello 你好 #1\nwait 0.05");

@@ -24,6 +24,15 @@ public abstract partial class AppBase : Component
 
     public abstract Edition Edition { get; }
 
+    /// <summary>
+    /// The main page is up (start-up may still be finishing its background steps) and no loading page
+    /// covers it: the player can use the home feed.
+    /// </summary>
+    public bool IsHomeInteractive =>
+        State is StartupState.MainPage or StartupState.WaitingForPrivacyIds or StartupState.WaitingForAttribution
+        && mainView != null && uiManager?.CurrentView == mainView
+        && !(LoadingManager.HasInstance && LoadingManager.GetInstance().IsLoadingShown);
+
     protected override void Awake()
     {
         context = ApplicationContext.GetInstance();

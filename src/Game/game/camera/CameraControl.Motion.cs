@@ -15,6 +15,8 @@ public partial class CameraControl
     public const float WHEEL_NOTCH_DEGREES = 5f;
     /// <summary>Degrees per second the arrow keys turn the model in the overview.</summary>
     public const float ARROW_ORBIT_DEGREES_PER_SECOND = 90f;
+    /// <summary>Degrees of field of view a second the controller's right stick, pushed all the way up or down, zooms.</summary>
+    public const float STICK_ZOOM_DEGREES_PER_SECOND = 30f;
 
     [NonCopied] private bool m_bHasOldTouches;
 
@@ -106,8 +108,22 @@ public partial class CameraControl
         float wheel = Engine.Input.ScrollDelta.Y;
         if (wheel != 0f) Zoom(-wheel * WHEEL_NOTCH_DEGREES);
         ReadCameraKeys();
+        ReadRightStick();
         // A flight under way keeps the target it set out for.
         if (m_eWorkStatus != WorkStatus.CHANGING && MainCamera is { } camera) m_oFraming.FollowScreen(Transform, camera, World);
+    }
+
+    /// <summary>
+    /// The controller's right stick: sideways it turns the model as the arrows do (as far as the
+    /// stick is pushed), up and down it zooms in and out.
+    /// </summary>
+    private void ReadRightStick()
+    {
+        var stick = Engine.Input.Gamepad.RightStick;
+        if (stick == Vector2.Zero) return;
+        Zoom(-stick.Y * STICK_ZOOM_DEGREES_PER_SECOND * Time.DeltaTime);
+        if (m_eWorkStatus != WorkStatus.PREVIEW && m_eWorkStatus != WorkStatus.COMPLETE) return;
+        RotateAngle(stick.X * ARROW_ORBIT_DEGREES_PER_SECOND * Time.DeltaTime);
     }
 
     /// <summary>

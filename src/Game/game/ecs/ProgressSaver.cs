@@ -12,8 +12,11 @@ public sealed class ProgressSaver : IProgressUploader
     /// <summary>A saver that shows the level host's own loading page.</summary>
     public static ProgressSaver For(ILevelHost host) => new(new HostLoading(host));
 
-    public void UploadGameProgress(ProgressData progressData, ModeResData modeResData, Action<bool> callback) =>
-        NetHelper.UploadGameProgress(progressData, modeResData, callback, m_loading ?? NetHelper.Context.Loading);
+    public void UploadGameProgress(ProgressData progressData, ModeResData modeResData, Action<bool> callback)
+    {
+        if (modeResData.own != null) OwnLevelProgress.Save(progressData, modeResData, callback);
+        else NetHelper.UploadGameProgress(progressData, modeResData, callback, m_loading ?? NetHelper.Context.Loading);
+    }
 
     public void SubmitTask(string trackingEvent) => NetHelper.submitTask(trackingEvent);
 

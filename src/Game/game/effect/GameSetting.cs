@@ -2,8 +2,8 @@ using Engine;
 using Engine.UI;
 
 /// <summary>
-/// The in-game settings page: music, effects-and-sound and vibration switches, each kept in the
-/// stored settings. The game screen keeps the page once made and shows it again on its settings
+/// The in-game settings page: music, effects-and-sound, vibration and fullscreen switches, each
+/// kept in the stored settings. The game screen keeps the page once made and shows it again on its settings
 /// button. Main thread only.
 /// </summary>
 public class GameSetting : UIView
@@ -14,6 +14,7 @@ public class GameSetting : UIView
     public Toggle? m_oBgMusicSwitch;
     public Toggle? m_oActionMusicSwitch;
     public Toggle? m_oVibrateSwitch;
+    public Toggle? m_oFullscreenSwitch;
 
     [NonCopied] private bool m_bWired;
 
@@ -37,12 +38,23 @@ public class GameSetting : UIView
         m_oBgMusicSwitch?.OnValueChanged.AddListener(BgMusicSwitchClick);
         m_oActionMusicSwitch?.OnValueChanged.AddListener(ActionMusicSwitchClick);
         m_oVibrateSwitch?.OnValueChanged.AddListener(VibrateSwitchClick);
+        m_oFullscreenSwitch?.OnValueChanged.AddListener(FullscreenSwitch.Set);
         m_oCloseButton?.OnClick.AddListener(CloseButtonClick);
         // A switch whose template value differs runs its handler here and stores the same value again.
         if (m_oBgMusicSwitch != null) m_oBgMusicSwitch.IsOn = ApplicationContext.m_bBgMusicIsOn;
         if (m_oActionMusicSwitch != null) m_oActionMusicSwitch.IsOn = ApplicationContext.m_bActionMusicParticleIsOn;
         if (m_oVibrateSwitch != null) m_oVibrateSwitch.IsOn = ApplicationContext.m_bVibrateIsOn;
+        FollowFullscreen();
     }
+
+    // F11 and Alt+Enter work while the page is up: the switch shows what the window is.
+    protected override void Update()
+    {
+        base.Update();
+        FollowFullscreen();
+    }
+
+    private void FollowFullscreen() => m_oFullscreenSwitch?.SetIsOnWithoutNotify(FullscreenSwitch.IsOn);
 
     public void BgMusicSwitchClick(bool value) => SwitchBgMusic(value);
 

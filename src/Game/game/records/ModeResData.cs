@@ -25,6 +25,9 @@ public class ModeResData : Component
     public PicData? picData;
     public string? assetModePath;
 
+    /// <summary>Set for a level made from the player's own model: its archive address and icons on this device.</summary>
+    public OwnLevelFiles? own;
+
     /// <summary>The edition's addresses and the image loader; filled in at start-up.</summary>
     public static ILevelAddressBook? Addresses { get => WorldSlots.Here.Addresses; set => WorldSlots.Here.Addresses = value; }
     public static IIconLoader? IconLoader { get => WorldSlots.Here.IconLoader; set => WorldSlots.Here.IconLoader = value; }
@@ -74,8 +77,9 @@ public class ModeResData : Component
     {
         var addresses = RequireAddresses();
         string baseUrl = addresses.GetPidPathCompat(pid);
-        assetModePath = string.Format(CultureInfo.InvariantCulture, "{0}/{1}/model.asset?v={2}", baseUrl, addresses.PlatformFolder, version);
-        string source = ChooseIconSource(addresses, baseUrl, pid, progress, version);
+        assetModePath = own?.ArchiveAddress
+            ?? string.Format(CultureInfo.InvariantCulture, "{0}/{1}/model.asset?v={2}", baseUrl, addresses.PlatformFolder, version);
+        string source = own != null ? ChooseOwnIconSource(addresses, own, pid, progress) : ChooseIconSource(addresses, baseUrl, pid, progress, version);
 
         var picture = m_Picture;
         if (picture != null && IconLoader != null)
@@ -102,6 +106,15 @@ public class ModeResData : Component
         if (p >= 0.001 && File.Exists(local)) return local;
         return addresses.GetPicCropUrl(string.Format(CultureInfo.InvariantCulture,
             hw ? "{0}/grey_icon360.png?v={1}" : "{0}/grey_icon.jpg?v={1}", baseUrl, version), CROP_WIDTH, CROP_HEIGHT);
+    }
+
+    /// <summary>As <see cref="ChooseIconSource"/> for an own model, whose icons are files on this device.</summary>
+    public static string ChooseOwnIconSource(ILevelAddressBook addresses, OwnLevelFiles own, string pid, string progress)
+    {
+        double p = ParseProgress(progress);
+        if (p >= 1) return own.ColourIcon;
+        string local = addresses.LocalPicturePath(pid);
+        return p >= 0.001 && File.Exists(local) ? local : own.GreyIcon;
     }
 
     /// <summary>Address of the saved progress record: user-data host, game-data path, "?v=" and the version.</summary>
@@ -154,3 +167,6 @@ public class ModeResData : Component
         public static WorldSlots Here => GameServices.Current.Get(() => new WorldSlots());
     }
 }
+
+/// <summary>Where a level made from the player's own model keeps its files: the archive's address (its cache key) and the two icons.</summary>
+public sealed record OwnLevelFiles(string ArchiveAddress, string ColourIcon, string GreyIcon);

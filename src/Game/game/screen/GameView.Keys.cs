@@ -7,11 +7,16 @@ public partial class GameView
     [NonCopied] private SceneObject? m_oOpenGroup;
 
     [NonCopied] private LevelKeyboard? m_oKeys;
+    [NonCopied] private LevelGamepad? m_oPad;
 
     protected override void Update()
     {
         base.Update();
-        if (gameController != null) (m_oKeys ??= new LevelKeyboard(this)).Read();
+        if (gameController != null)
+        {
+            (m_oKeys ??= new LevelKeyboard(this)).Read();
+            (m_oPad ??= new LevelGamepad(this)).Read();
+        }
         var undo = m_oUndoButton?.SceneObject;
         bool offer = !m_bIsComplete && gameController?.CanUndo == true;
         if (undo != null && undo.ActiveSelf != offer) undo.SetActive(offer);
@@ -31,6 +36,22 @@ public partial class GameView
         var cards = LevelKeyboard.VisibleCards(slots.Values, m_oInventoryPanel);
         if (n < 1 || n > cards.Count) return false;
         return cards[n - 1].GetItemElement()?.PickUp(Input.PointerPosition) == true;
+    }
+
+    /// <summary>
+    /// A bumper: picks up the sticker beside the held one among the visible cards (wrapping round),
+    /// or with none held the first (<paramref name="step"/> 1) or the last (-1) of them.
+    /// </summary>
+    public bool PickUpNeighbourSticker(int step)
+    {
+        var slots = gameController?.m_dCurrentSlots;
+        if (slots == null) return false;
+        var cards = LevelKeyboard.VisibleCards(slots.Values, m_oInventoryPanel);
+        if (cards.Count == 0) return false;
+        var held = HeldSticker.Current;
+        int at = held == null ? -1 : cards.FindIndex(c => c.GetItemElement() == held);
+        int next = at < 0 ? (step > 0 ? 0 : cards.Count - 1) : ((at + step) % cards.Count + cards.Count) % cards.Count;
+        return PickUpVisibleSticker(next + 1);
     }
 
     /// <summary>The group Tab marked in the overview, or -1.</summary>

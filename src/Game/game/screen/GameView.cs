@@ -198,6 +198,14 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
         var controller = gameController;
         if (data == null || controller == null || string.IsNullOrEmpty(data.GetPid())) return;
 
+        // A level of the player's own model keeps its progress on its record.
+        if (data.own != null)
+        {
+            controller.UseServerHistoryData(data.GetPicData()?.history);
+            LoadMode();
+            return;
+        }
+
         // A save still waiting for the server is the player's newest state of this level.
         if (SaveQueue.Current.Find(data.GetPid()) is { } waiting && data.GetPicData() is { } pic && waiting.ApplyTo(pic))
         {

@@ -44,6 +44,18 @@ public static class NDlgUtils
     public static NativeDialog GetUnreadableProgressDlg() =>
         Build(null, "ndlg_progress_unreadable_desc", null, "ndlg_btn_go_back", "ndlg_btn_start_again", false);
 
+    /// <summary>Asks before an own model and its progress go: delete on the right.</summary>
+    public static NativeDialog GetDeleteOwnModelDlg() =>
+        Build(null, "own_delete_desc", null, "ndlg_btn_cancel", "own_btn_delete", false);
+
+    /// <summary>A message with one button that closes it (a model file that could not become a level).</summary>
+    public static NativeDialog GetMessageDlg(string text)
+    {
+        var dialog = Build(null, "ndlg_title_tip", null, null, "ndlg_btn_confirm", false);
+        dialog.contentInfo?.SetContent(text);
+        return dialog;
+    }
+
     private static NativeDialog Build(string? style, string contentKey, string? icon, string? leftKey, string rightKey, bool rightVideo)
     {
         var dialog = NativeDialog.Create();

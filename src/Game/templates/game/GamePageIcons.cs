@@ -9,6 +9,7 @@ public static class GamePageIcons
     public const string Sparkle = "game_sparkle";
     public const string Vibrate = "game_vibrate";
     public const string Undo = "game_undo";
+    public const string Fullscreen = "game_fullscreen";
 
     public static Sprite Get(string name) => UiSprites.Custom(name, name switch
     {
@@ -17,6 +18,7 @@ public static class GamePageIcons
         Sparkle => DrawSparkle,
         Vibrate => DrawVibrate,
         Undo => DrawUndo,
+        Fullscreen => DrawFullscreen,
         _ => throw new ArgumentException($"no game page icon named '{name}'", nameof(name)),
     });
 
@@ -64,6 +66,23 @@ public static class GamePageIcons
         head.LineTo(48, 78);
         head.Close();
         c.DrawPath(head, p);
+    }
+
+    /// <summary>Four corners pointing outwards: fill the screen.</summary>
+    private static void DrawFullscreen(SKCanvas c, SKPaint p)
+    {
+        p.Style = SKPaintStyle.Stroke;
+        p.StrokeWidth = 14;
+        p.StrokeCap = SKStrokeCap.Round;
+        p.StrokeJoin = SKStrokeJoin.Round;
+        foreach (var (x, y, dx, dy) in new[] { (16f, 16f, 1f, 1f), (112f, 16f, -1f, 1f), (16f, 112f, 1f, -1f), (112f, 112f, -1f, -1f) })
+        {
+            using var corner = new SKPath();
+            corner.MoveTo(x, y + 34 * dy);
+            corner.LineTo(x, y);
+            corner.LineTo(x + 34 * dx, y);
+            c.DrawPath(corner, p);
+        }
     }
 
     private static void DrawMusic(SKCanvas c, SKPaint p)

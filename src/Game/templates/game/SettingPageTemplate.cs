@@ -4,8 +4,8 @@ using Engine.Sprites;
 using Engine.UI;
 
 /// <summary>
-/// The template "Prefabs/GameSettingPage": a dimmed page with a card holding the music, effects and
-/// vibration switches, a short list of the keys and a close button. Main thread only.
+/// The template "Prefabs/GameSettingPage": a dimmed page with a card holding the music, effects,
+/// vibration and fullscreen switches, a short list of the keys and a close button. Main thread only.
 /// </summary>
 public static class SettingPageTemplate
 {
@@ -27,7 +27,7 @@ public static class SettingPageTemplate
         var page = (RectTransform)root.Transform;
         TemplateKit.Fill(page, Dim, raycast: true);
 
-        var card = TemplateKit.Node("Card", page, new Vector2(600, 900));
+        var card = TemplateKit.Node("Card", page, new Vector2(600, 1000));
         TemplateKit.UiSprite(card, UiSprites.Card, Color.White, sliced: true);
 
         var ribbon = TemplateKit.Anchored("Ribbon", card, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(300, 76));
@@ -42,9 +42,10 @@ public static class SettingPageTemplate
         var closeButton = close.SceneObject.AddComponent<Button>();
         closeButton.TargetGraphic = closeImage;
 
-        var music = Row(card, "BgMusic", new Vector2(0, 270), GamePageIcons.Music, GamePalette.Sky, "setting_music");
-        var effect = Row(card, "ActionMusic", new Vector2(0, 140), GamePageIcons.Sparkle, Color.FromBytes(255, 186, 60), "setting_effect");
-        var vibrate = Row(card, "Vibrate", new Vector2(0, 10), GamePageIcons.Vibrate, Color.FromBytes(150, 200, 120), "setting_vibrate");
+        var music = Row(card, "BgMusic", new Vector2(0, 320), GamePageIcons.Music, GamePalette.Sky, "setting_music");
+        var effect = Row(card, "ActionMusic", new Vector2(0, 190), GamePageIcons.Sparkle, Color.FromBytes(255, 186, 60), "setting_effect");
+        var vibrate = Row(card, "Vibrate", new Vector2(0, 60), GamePageIcons.Vibrate, Color.FromBytes(150, 200, 120), "setting_vibrate");
+        var fullscreen = Row(card, "Fullscreen", new Vector2(0, -70), GamePageIcons.Fullscreen, Color.FromBytes(170, 150, 220), "setting_fullscreen");
 
         Keys(card);
 
@@ -53,6 +54,7 @@ public static class SettingPageTemplate
         view.m_oBgMusicSwitch = music;
         view.m_oActionMusicSwitch = effect;
         view.m_oVibrateSwitch = vibrate;
+        view.m_oFullscreenSwitch = fullscreen;
         return root;
     }
 
@@ -60,7 +62,7 @@ public static class SettingPageTemplate
     private static void Keys(RectTransform card)
     {
         var block = TemplateKit.Node("Keys", card, new Vector2(520, 250));
-        block.AnchoredPosition = new Vector2(0, -240);
+        block.AnchoredPosition = new Vector2(0, -295);
         TemplateKit.UiSprite(block, UiSprites.Card, RowColor, sliced: true);
         var heading = TemplateKit.Anchored("Title", block, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(480, 40));
         TemplateKit.Label(heading, "setting_keys_title", 28, GamePalette.Ink, FontStyle.Bold);

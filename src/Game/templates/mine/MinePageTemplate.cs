@@ -5,7 +5,7 @@ using Engine.UI;
 
 /// <summary>
 /// The template "Prefabs/MinePage": a profile card (avatar, nickname, id, settings and login
-/// buttons), the three-tab switch on its own card with a gold cursor, and the works list with the
+/// buttons), the "Made by you" strip with its file chooser, the three-tab switch on its own card with a gold cursor, and the works list with the
 /// feed's grid and footer rows. Template factories run on the main thread.
 /// </summary>
 public static class MinePageTemplate
@@ -26,7 +26,7 @@ public static class MinePageTemplate
         holder.SceneObject.SetActive(false);
 
         var listArea = TemplateKit.Stretched("ListArea", page);
-        listArea.Stretch(new RectOffset(0, 0, PROFILE_HEIGHT + TABS_HEIGHT, 0));
+        listArea.Stretch(new RectOffset(0, 0, PROFILE_HEIGHT + OwnModelTemplates.STRIP_HEIGHT + TABS_HEIGHT, 0));
         var list = HomeRowTemplates.PagingList(listArea, paddingStart: 8);
         list.AddTemplate(MineView.LOAD_MORE_ITEM, HomeRowTemplates.LoadMore(holder));
         list.AddTemplate(MineView.GRID_ITEM, HomeRowTemplates.Grid(holder, MineView.GRID_ITEM, withTitle: true));
@@ -34,7 +34,9 @@ public static class MinePageTemplate
 
         var view = root.AddComponent<MineView>();
         Profile(page, view);
+        var own = OwnModelTemplates.Strip(page, PROFILE_HEIGHT);
         view.m_TabView = Tabs(page);
+        own.m_Picker = OwnModelTemplates.Picker(page);
         view.m_LoopListView = list;
         view.m_StatusParent = listArea;
         view.m_fShowAnimalTime = 0;
@@ -99,7 +101,7 @@ public static class MinePageTemplate
         var card = TemplateKit.Node("TabSwitch", page, new Vector2(3 * TAB_WIDTH + 28, TABS_HEIGHT - 8));
         card.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         card.Pivot = new Vector2(0.5f, 1);
-        card.AnchoredPosition = new Vector2(0, -PROFILE_HEIGHT + 4);
+        card.AnchoredPosition = new Vector2(0, -PROFILE_HEIGHT - OwnModelTemplates.STRIP_HEIGHT + 4);
         TemplateKit.UiSprite(card, UiSprites.Card, Color.White, sliced: true);
 
         var row = TemplateKit.Anchored("Tabs", card, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(3 * TAB_WIDTH, CURSOR_HEIGHT));

@@ -21,8 +21,8 @@ public static class PictureListEndpoints
         game.MapPost("/getNoStartList", NotStartedAsync);
     }
 
-    private static async Task<JsonHttpResult<BaseModel<HomeModel>>> ByCategoryAsync(
-        HttpContext http, UserStore users, PictureStore pictures, CatalogueStore catalogue, ServerOptions options)
+    private static async Task<IResult> ByCategoryAsync(
+        HttpContext http, UserStore users, CataloguePages feed, PictureStore pictures, CatalogueStore catalogue, ServerOptions options)
     {
         var request = await GameRequest.ReadAsync(http);
         if (await request.UserAsync(users) is not { } user)
@@ -34,19 +34,12 @@ public static class PictureListEndpoints
         if (tid == RewardTabId)
             return await WonPageAsync(request, user, page, pictures, options);
 
-        List<PictureRow> rows;
-        var title = "";
-        if (tid == 0)
-        {
-            rows = await pictures.AllAsync(user.Uuid, page, options.PageSize);
-            if (page == 1)
-                title = CatalogueDefaults.Pick((await catalogue.MetaAsync()).AllTitles, CatalogueDefaults.AllTitles, request.Language);
-        }
-        else
-        {
-            rows = await pictures.ByCategoryAsync(user.Uuid, tid, page, options.PageSize);
-        }
-        return Answers.Ok(new HomeModel(rows.Select(p => p.ToPicData(request.Language)).ToList(), title));
+        var language = request.Language;
+        var rows = await feed.PageAsync(user.Uuid, tid == 0 ? null : tid, page);
+        var title = tid == 0 && page == 1
+            ? CatalogueDefaults.Pick((await catalogue.MetaAsync()).AllTitles, CatalogueDefaults.AllTitles, language)
+            : "";
+        return new PictureListAnswer(rows, language, title);
     }
 
     private static async Task<JsonHttpResult<BaseModel<HomeModel>>> WonAsync(

@@ -49,6 +49,9 @@ public sealed class LoadingManager
         BringToFront();
     }
 
+    /// <summary>True while the loading page covers the pages under it.</summary>
+    public bool IsLoadingShown => Alive(loadingView) && loadingView!.Visibility;
+
     public void HideLoading()
     {
         if (!Alive(loadingView)) return;

@@ -1,10 +1,10 @@
 using System.Collections.Concurrent;
-using Content.Gltf;
-using Content.Models;
-using Content.Raster;
-using Content.Textures;
+using ModelKit.Gltf;
+using ModelKit.Models;
+using ModelKit.Raster;
+using ModelKit.Textures;
 
-namespace Content.Catalogue;
+namespace ModelKit;
 
 /// <summary>Everything made from one model: its views, the plain GLB and the rendered layers.</summary>
 public sealed record BuiltModel(ModelPlan Plan, IReadOnlyList<CameraView> Views, byte[] Glb, ModelLayer Colour, ModelLayer Grey);

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Content.Textures;
+namespace ModelKit.Textures;
 
 /// <summary>Paints the procedural textures. Pure function of the look, so builds are repeatable.</summary>
 public static class TexturePainter

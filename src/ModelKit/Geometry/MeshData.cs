@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Content.Geometry;
+namespace ModelKit.Geometry;
 
 /// <summary>An indexed triangle mesh with per-vertex normals and texture coordinates.</summary>
 public sealed class MeshData

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Content.Geometry;
-using Content.Textures;
+using ModelKit.Geometry;
+using ModelKit.Textures;
 
-namespace Content.Raster;
+namespace ModelKit.Raster;
 
 /// <summary>
 /// A small CPU triangle rasteriser: depth buffer, perspective-correct texture coordinates and normals,

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Content.Geometry;
-using Content.Models;
-using Content.Textures;
+using ModelKit.Geometry;
+using ModelKit.Models;
+using ModelKit.Textures;
 using SkiaSharp;
 
-namespace Content.Raster;
+namespace ModelKit.Raster;
 
 /// <summary>A rendered model on a transparent background, premultiplied RGBA, row 0 at the top.</summary>
 public sealed record ModelLayer(int Size, byte[] Premultiplied, Vector2 ShadowCenter, float ShadowWidth);
@@ -81,6 +81,13 @@ public static class IconRenderer
     }
 
     /// <summary>The icon: backdrop, soft floor shadow, then the model.</summary>
+    /// <summary>The backdrop behind a grey icon: the colour icon's backdrop, greyed and lightened.</summary>
+    public static SKColor GreyBackdrop(SKColor c)
+    {
+        byte g = (byte)(0.3f * c.Red + 0.59f * c.Green + 0.11f * c.Blue);
+        return TexturePainter.Lighten(new SKColor(g, g, g), 0.35f);
+    }
+
     public static SKBitmap Compose(ModelLayer layer, SKColor backdrop)
     {
         var bitmap = new SKBitmap(new SKImageInfo(layer.Size, layer.Size, SKColorType.Rgba8888, SKAlphaType.Premul));

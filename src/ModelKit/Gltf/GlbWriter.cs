@@ -1,14 +1,14 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
-using Content.Geometry;
-using Content.Models;
-using Content.Textures;
+using ModelKit.Geometry;
+using ModelKit.Models;
+using ModelKit.Textures;
 using SharpGLTF.Memory;
 using SharpGLTF.Schema2;
 using GltfExtras = Engine.GltfExtras;
 
-namespace Content.Gltf;
+namespace ModelKit.Gltf;
 
 /// <summary>
 /// Writes a model as glTF binary: a root named after the picture id whose children are the groups

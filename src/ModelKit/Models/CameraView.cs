@@ -1,7 +1,7 @@
 using System.Numerics;
-using Content.Geometry;
+using ModelKit.Geometry;
 
-namespace Content.Models;
+namespace ModelKit.Models;
 
 /// <summary>
 /// A saved camera view: world position, orientation as Euler degrees (applied Z, then X, then Y;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Content.Geometry;
-using Content.Textures;
+using ModelKit.Geometry;
+using ModelKit.Textures;
 
-namespace Content.Models;
+namespace ModelKit.Models;
 
 /// <summary>A text in the four catalogue languages, keyed by the client's language codes.</summary>
 public sealed record Localized(string ZhCn, string Tw, string En, string Jp)

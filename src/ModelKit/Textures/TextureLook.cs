@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Content.Textures;
+namespace ModelKit.Textures;
 
 public enum Pattern { Image, Solid, Stripes, Columns, DiagonalStripes, Dots, Gradient, Wood, Bricks, Checker, Windows, Zigzag, Sprinkles, Grid }
 
