@@ -120,13 +120,15 @@ public class ProgressFetchTests
         Assert.Equal(mainThread, answeredOn);
     }
 
-    [Fact]
-    public void Http_fetcher_gives_up_on_a_server_that_never_answers()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)] // no time-out at all is not an option: the least one holds
+    public void Http_fetcher_gives_up_on_a_server_that_never_answers(int timeoutSeconds)
     {
         using var t = new TestWorld(frameTime: 0.02);
         using var server = new OneShotServer(200, "", hang: true);
         ProgressFetchResult? result = null;
-        new HttpProgressFetcher().Fetch(server.Url + "history/p1.json", 1, r => result = r);
+        new HttpProgressFetcher().Fetch(server.Url + "history/p1.json", timeoutSeconds, r => result = r);
 
         var deadline = DateTime.UtcNow.AddSeconds(15);
         while (result == null && DateTime.UtcNow < deadline) { Thread.Sleep(10); t.Step(); }
