@@ -2,15 +2,19 @@ using Engine;
 
 namespace Game.Tests;
 
-/// <summary>A headless world on a manual clock, stepped frame by frame at a fixed frame time.</summary>
+/// <summary>
+/// A headless world on a manual clock, stepped frame by frame at a fixed frame time, with its own log,
+/// and its own data folder and settings file in a temporary folder (fixtures may give it others).
+/// </summary>
 public sealed class TestWorld : IDisposable
 {
     public ManualClock Clock { get; } = new();
     public World World { get; }
     public ScriptedInputSource Input { get; } = new();
+    /// <summary>The world's own log: what is written in its flow of work, whatever else runs beside it.</summary>
     public MemoryLogSink Log { get; } = new();
-    private readonly ILogSink m_previousSink;
     private readonly double m_frameTime;
+    private readonly string m_folder = Path.Combine(Path.GetTempPath(), "gametest-" + Guid.NewGuid().ToString("N"));
     private FrameLoop? m_loop;
 
     /// <param name="frameTime">Seconds a <see cref="Step"/> advances when it is given none (level tests use physics-step frames, 0.02).</param>
@@ -19,8 +23,9 @@ public sealed class TestWorld : IDisposable
         m_frameTime = frameTime;
         World = new World(Clock);
         World.Input.Source = Input;
-        m_previousSink = EngineLog.Sink;
-        EngineLog.Sink = Log;
+        World.LogSink = Log;
+        World.DataRoot = m_folder;
+        World.Settings = new SettingsStore(Path.Combine(m_folder, "settings.json"));
     }
 
     /// <summary>Advances the clock by <paramref name="dt"/> (default: the frame time) and runs one frame, <paramref name="frames"/> times.</summary>
@@ -43,6 +48,7 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        EngineLog.Sink = m_previousSink;
+        try { if (Directory.Exists(m_folder)) Directory.Delete(m_folder, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -41,19 +41,26 @@ public sealed class MemoryLogSink : ILogSink
         Lines.Any(l => l.Message.Contains(fragment, StringComparison.Ordinal) && (level == null || l.Level == level));
 }
 
-/// <summary>The one log sink of the process, with a level filter. Thread-safe.</summary>
+/// <summary>
+/// The log of the process, with a level filter: a line goes to the sink of the current world when it
+/// has one of its own (<see cref="World.LogSink"/>), else to the process's sink. Thread-safe.
+/// </summary>
 public static class EngineLog
 {
     private static volatile ILogSink s_sink = new ConsoleLogSink();
 
+    /// <summary>The process's sink: lines of worlds without a sink of their own, and lines written with no world.</summary>
     public static ILogSink Sink { get => s_sink; set => s_sink = value ?? new ConsoleLogSink(); }
 
+    /// <summary>The process's level filter, for worlds without one of their own (<see cref="World.LogLevel"/>).</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
     public static void Write(LogLevel level, string message)
     {
-        if (level < MinimumLevel) return;
-        try { s_sink.Write(level, message); }
+        var world = World.CurrentOrNull;
+        if (level < (world?.LogLevel ?? MinimumLevel)) return;
+        var sink = world?.LogSink ?? s_sink;
+        try { sink.Write(level, message); }
         catch (Exception) { /* a broken sink must never take the caller down */ }
     }
 

@@ -36,10 +36,13 @@ public static class GraphicsDevice
 {
     private static IGraphicsDevice s_current = new HeadlessGraphicsDevice();
 
-    /// <summary>The active device; the backend sets it on the main thread when its context exists.</summary>
+    /// <summary>
+    /// The active device: the current world's own when it has one (<see cref="World.GraphicsDevice"/>),
+    /// else the process's, which the backend sets on the main thread when its context exists.
+    /// </summary>
     public static IGraphicsDevice Current
     {
-        get => s_current;
+        get => World.CurrentOrNull?.GraphicsDevice ?? s_current;
         set => s_current = value ?? new HeadlessGraphicsDevice();
     }
 }

@@ -33,8 +33,21 @@ public sealed class RenderTexture
     /// <summary>True while the texture sits in the temporary pool, waiting to be handed out again.</summary>
     internal bool InPool { get; set; }
 
-    /// <summary>Where <see cref="Texture2D.ReadPixels"/> reads from; null means the screen.</summary>
-    public static RenderTexture? Active { get; set; }
+    private static RenderTexture? s_active;
+
+    /// <summary>
+    /// Where <see cref="Texture2D.ReadPixels"/> reads from in the current world (each world has its
+    /// own); null means the screen.
+    /// </summary>
+    public static RenderTexture? Active
+    {
+        get => World.CurrentOrNull is { } world ? world.ActiveRenderTexture : s_active;
+        set
+        {
+            if (World.CurrentOrNull is { } world) world.ActiveRenderTexture = value;
+            else s_active = value;
+        }
+    }
 
     /// <summary>Frees the GPU side now; the object must not be drawn into afterwards.</summary>
     public void Release()
@@ -57,7 +70,8 @@ public sealed class RenderTexture
 
 /// <summary>
 /// Recycles render targets of the same size and format, so that a preview rendered per sticker does not
-/// allocate GPU memory every time. Keeps a few free targets; older ones are released.
+/// allocate GPU memory every time. Keeps a few free targets; older ones are released. Thread-safe:
+/// worlds side by side share the process's pool.
 /// </summary>
 public sealed class RenderTexturePool
 {
@@ -68,9 +82,14 @@ public sealed class RenderTexturePool
     /// <summary>How many unused targets stay allocated.</summary>
     public int MaxFree { get; set; } = 6;
 
-    public int FreeCount => m_free.Count;
+    public int FreeCount { get { lock (m_free) return m_free.Count; } }
 
     public RenderTexture Get(int width, int height, int depthBits, RenderTextureFormat format)
+    {
+        lock (m_free) return TakeOrMake(width, height, depthBits, format);
+    }
+
+    private RenderTexture TakeOrMake(int width, int height, int depthBits, RenderTextureFormat format)
     {
         for (int i = m_free.Count - 1; i >= 0; i--)
         {
@@ -87,8 +106,14 @@ public sealed class RenderTexturePool
 
     public void Return(RenderTexture? texture)
     {
-        if (texture == null || texture.InPool || texture.IsReleased) return;
+        if (texture == null) return;
         if (RenderTexture.Active == texture) RenderTexture.Active = null;
+        lock (m_free) Keep(texture);
+    }
+
+    private void Keep(RenderTexture texture)
+    {
+        if (texture.InPool || texture.IsReleased) return;
         texture.InPool = true;
         m_free.Add(texture);
         while (m_free.Count > MaxFree)
@@ -103,7 +128,10 @@ public sealed class RenderTexturePool
     /// <summary>Releases every free target (for example when the window loses its GL context).</summary>
     public void Clear()
     {
-        foreach (var t in m_free) { t.InPool = false; t.Release(); }
-        m_free.Clear();
+        lock (m_free)
+        {
+            foreach (var t in m_free) { t.InPool = false; t.Release(); }
+            m_free.Clear();
+        }
     }
 }

@@ -11,24 +11,17 @@ namespace Engine;
 /// and gives null. Any thread may register and load, but factories that build scene objects must be
 /// loaded on the main thread.
 /// </summary>
+/// <remarks>
+/// Registrations are the process's, except those made in a flow of work that has a world of its own
+/// (<see cref="World.FlowCurrent"/>): those, and removals, belong to that world and hide the process's
+/// under the same key there. What a factory builds is kept per world, since a world's scene objects
+/// are of no use to another; with no world running it is kept for the process. With one world this is
+/// the same as one registry for all.
+/// </remarks>
 public static class Resources
 {
-    private sealed class Entry
-    {
-        public Entry(Type type, Func<object?> factory)
-        {
-            Type = type;
-            Factory = factory;
-        }
-
-        public Type Type { get; }
-        public Func<object?> Factory { get; }
-        public object? Value;
-        public bool Building;
-    }
-
     private static readonly object s_lock = new();
-    private static readonly Dictionary<string, Entry> s_entries = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, ResourceEntry> s_entries = new(StringComparer.Ordinal);
     private static readonly List<string> s_textFolders = new();
 
     /// <summary>Extensions tried, in order, when a text asset is looked up in a folder by its key.</summary>
@@ -39,7 +32,7 @@ public static class Resources
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(factory);
-        lock (s_lock) s_entries[key] = new Entry(typeof(T), () => factory());
+        Put(key, new ResourceEntry(typeof(T), () => factory()));
     }
 
     /// <summary>Registers (or replaces) a ready value.</summary>
@@ -47,7 +40,17 @@ public static class Resources
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        lock (s_lock) s_entries[key] = new Entry(typeof(T), () => value) { Value = value };
+        Put(key, new ResourceEntry(typeof(T), () => value) { Value = value });
+    }
+
+    private static void Put(string key, ResourceEntry entry)
+    {
+        var world = World.FlowCurrent;
+        lock (s_lock)
+        {
+            if (world != null) world.OwnResources.Entries[key] = entry;
+            else s_entries[key] = entry;
+        }
     }
 
     /// <summary>Registers a text, for tables built in code.</summary>
@@ -88,7 +91,8 @@ public static class Resources
 
     public static bool Contains(string key)
     {
-        lock (s_lock) return s_entries.ContainsKey(key) || FindTextFile(key) != null;
+        var world = World.CurrentOrNull;
+        lock (s_lock) return Find(world, key, out _) != null || FindTextFile(key) != null;
     }
 
     /// <summary>The value under <paramref name="key"/> as a <typeparamref name="T"/>, or null (reported in the log).</summary>
@@ -112,22 +116,33 @@ public static class Resources
     /// </summary>
     public static ResourceRequest<T> LoadAsync<T>(string? key) where T : class => new(Load<T>(key));
 
-    /// <summary>Forgets what a factory built, so the next load builds it again. The registration stays.</summary>
+    /// <summary>Forgets what a factory built (in the current world), so the next load builds it again. The registration stays.</summary>
     public static void Unload(string key)
     {
+        var world = World.CurrentOrNull;
         lock (s_lock)
         {
-            if (s_entries.TryGetValue(key, out var entry) && !entry.Building) entry.Value = null;
+            var entry = Find(world, key, out bool own);
+            if (entry == null || entry.Building) return;
+            if (world == null || own) entry.Value = null;
+            else world.OwnResources.Kept.Remove(key);
         }
     }
 
-    /// <summary>Removes a registration.</summary>
+    /// <summary>Removes a registration (in a flow with its own world: only for that world).</summary>
     public static bool Unregister(string key)
     {
-        lock (s_lock) return s_entries.Remove(key);
+        var world = World.FlowCurrent;
+        lock (s_lock)
+        {
+            if (world == null) return s_entries.Remove(key);
+            bool had = Find(world, key, out _) != null;
+            world.OwnResources.Entries[key] = null;
+            return had;
+        }
     }
 
-    /// <summary>Removes every registration and text folder; for tests and for a full restart.</summary>
+    /// <summary>Removes every registration and text folder of the process; for a full restart.</summary>
     public static void Clear()
     {
         lock (s_lock)
@@ -137,38 +152,53 @@ public static class Resources
         }
     }
 
+    // The world's own registration (or removal) under the key, else the process's. Under the lock.
+    private static ResourceEntry? Find(World? world, string key, out bool own)
+    {
+        ResourceEntry? mine = null;
+        own = world != null && world.OwnResources.Entries.TryGetValue(key, out mine);
+        if (own) return mine;
+        return s_entries.TryGetValue(key, out var entry) ? entry : null;
+    }
+
     private static object? LoadObject(string key, Type requested)
     {
+        var world = World.CurrentOrNull;
         lock (s_lock)
         {
-            if (!s_entries.TryGetValue(key, out var entry))
+            var entry = Find(world, key, out bool own);
+            if (entry == null)
             {
                 if (requested.IsAssignableFrom(typeof(TextAsset)) && FindTextFile(key) is { } file) return ReadFile(file, key);
                 EngineLog.Warning($"resource '{key}' not found");
                 return null;
             }
-            if (entry.Value != null && !IsDestroyed(entry.Value)) return entry.Value;
+            bool keptByEntry = world == null || own;
+            object? kept = keptByEntry ? entry.Value : world!.OwnResources.KeptFrom(key, entry);
+            if (kept != null && !IsDestroyed(kept)) return kept;
             if (entry.Building)
             {
                 EngineLog.Error($"resource '{key}' is needed by its own factory");
                 return null;
             }
             entry.Building = true;
+            object? made = null;
             try
             {
-                entry.Value = entry.Factory();
-                if (entry.Value == null) EngineLog.Warning($"resource '{key}': its factory made nothing");
-                return entry.Value;
+                made = entry.Factory();
+                if (made == null) EngineLog.Warning($"resource '{key}': its factory made nothing");
+                return made;
             }
             catch (Exception e)
             {
-                entry.Value = null;
                 EngineLog.Exception(e, $"resource '{key}' could not be made");
                 return null;
             }
             finally
             {
                 entry.Building = false;
+                if (keptByEntry) entry.Value = made;
+                else world!.OwnResources.Keep(key, entry, made);
             }
         }
     }

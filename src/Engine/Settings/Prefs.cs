@@ -1,24 +1,26 @@
 namespace Engine;
 
 /// <summary>
-/// The process's settings for game code: one <see cref="SettingsStore"/>, the one in the persistent data
-/// folder unless the launcher or a test binds another first. Every write is saved at once. Thread-safe.
+/// The settings for game code: those of the current world when it has its own (<see cref="World.Settings"/>),
+/// else the process's one <see cref="SettingsStore"/>, the one in the persistent data folder unless the
+/// launcher binds another first. Every write is saved at once. Thread-safe.
 /// </summary>
 public static class Prefs
 {
     private static readonly object s_lock = new();
     private static SettingsStore? s_store;
 
-    /// <summary>The bound store, opened on first use.</summary>
+    /// <summary>The store in use: the current world's, else the process's, opened on first use.</summary>
     public static SettingsStore Store
     {
         get
         {
+            if (World.CurrentOrNull?.Settings is { } own) return own;
             lock (s_lock) return s_store ??= SettingsStore.OpenDefault();
         }
     }
 
-    /// <summary>Makes <paramref name="store"/> the process's settings; call at start-up (tests: per test).</summary>
+    /// <summary>Makes <paramref name="store"/> the process's settings; call at start-up.</summary>
     public static void Bind(SettingsStore store)
     {
         ArgumentNullException.ThrowIfNull(store);

@@ -6,7 +6,7 @@ public enum DesktopOs { Linux, Windows, MacOs }
 /// <summary>
 /// Where the game keeps its files. The persistent folder is <c>&lt;root&gt;/&lt;company&gt;/&lt;product&gt;</c>, so
 /// its parent is the per-company folder that per-user caches live under. The root is, in order of
-/// precedence: <see cref="RootOverride"/> (set by the launcher), the environment variable
+/// precedence: the current world's <see cref="World.DataRoot"/>, <see cref="RootOverride"/> (set by the launcher), the environment variable
 /// <c>STICKER_DATA_DIR</c>, then the user's data folder (XDG_DATA_HOME or ~/.local/share on Linux,
 /// %APPDATA% on Windows, ~/Library/Application Support on macOS). Folders are created when first asked for.
 /// Any thread may read the paths; set the names and the override once, at start-up, before they are used.
@@ -41,7 +41,7 @@ public static class DataPaths
 
     /// <summary>The folder under which the company folder sits.</summary>
     public static string UserDataRoot =>
-        RootOverride ?? ResolveRoot(CurrentOs(), Environment.GetEnvironmentVariable,
+        OverriddenRoot ?? ResolveRoot(CurrentOs(), Environment.GetEnvironmentVariable,
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
             Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
 
@@ -59,11 +59,13 @@ public static class DataPaths
     {
         get
         {
-            string? overridden = RootOverride ?? FromVariable(Environment.GetEnvironmentVariable);
+            string? overridden = OverriddenRoot ?? FromVariable(Environment.GetEnvironmentVariable);
             string root = overridden != null ? Path.Combine(overridden, "cache") : Path.GetTempPath();
             return Ensure(Path.Combine(root, CompanyName, ProductName));
         }
     }
+
+    private static string? OverriddenRoot => World.CurrentOrNull?.DataRoot ?? RootOverride;
 
     /// <summary>The root for one operating system, given its environment; pure, for any platform.</summary>
     internal static string ResolveRoot(DesktopOs os, Func<string, string?> environment, string home, string? appData)

@@ -53,11 +53,11 @@ public static class Executors
         }
     }
 
-    /// <summary>Runs <paramref name="action"/> on a pool worker.</summary>
+    /// <summary>Runs <paramref name="action"/> on a pool worker, in the world of the caller's flow of work.</summary>
     public static void RunAsync(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        ThreadPool.UnsafeQueueUserWorkItem(_ => Guarded(action, "worker"), null);
+        ThreadPool.QueueUserWorkItem(_ => Guarded(action, "worker"), null);
     }
 
     /// <summary>

@@ -5,24 +5,22 @@ public static class GlobalConst
     public static bool IS_ONLINE { get => WorldSlots.Here.IS_ONLINE; set => WorldSlots.Here.IS_ONLINE = value; }
 
     /// <summary>Domestic release server; the host name is a build setting, the path is "/mvx4".</summary>
-    public static string API_HOST_RELEASE = "https://api.stickergame.local/mvx4";
+    public static string API_HOST_RELEASE => s_hosts.Value.Release;
 
     /// <summary>Overseas release server; the host name is a build setting, the path is "/mvx4".</summary>
-    public static string API_HOST_RELEASE_HW = "https://api-hw.stickergame.local/mvx4";
+    public static string API_HOST_RELEASE_HW => s_hosts.Value.ReleaseHw;
 
     /// <summary>Debug server: plain http, no path.</summary>
-    public static string API_HOST_DEBUG = "http://127.0.0.1:5080";
+    public static string API_HOST_DEBUG => s_hosts.Value.Debug;
+
+    private static readonly WorldSetting<(string Release, string ReleaseHw, string Debug)> s_hosts =
+        new(("https://api.stickergame.local/mvx4", "https://api-hw.stickergame.local/mvx4", "http://127.0.0.1:5080"));
 
     /// <summary>Whether the overseas edition runs; start-up sets it from the host's platform string.</summary>
     public static Func<bool> IsHwApp { get => WorldSlots.Here.IsHwApp; set => WorldSlots.Here.IsHwApp = value; }
 
-    /// <summary>Sets the three base addresses from the build's or the launcher's settings.</summary>
-    public static void ConfigureHosts(string release, string releaseHw, string debug)
-    {
-        API_HOST_RELEASE = release;
-        API_HOST_RELEASE_HW = releaseHw;
-        API_HOST_DEBUG = debug;
-    }
+    /// <summary>Sets the three base addresses (of this world) from the build's or the launcher's settings.</summary>
+    public static void ConfigureHosts(string release, string releaseHw, string debug) => s_hosts.Value = (release, releaseHw, debug);
 
     public static string GetApiHost() =>
         IS_ONLINE ? (IsHwApp() ? API_HOST_RELEASE_HW : API_HOST_RELEASE) : API_HOST_DEBUG;

@@ -3,13 +3,16 @@ using Engine;
 
 /// <summary>
 /// The game's switched log: every line carries <see cref="TAG"/> and goes to the engine log. Start-up
-/// copies the host's log flag into <see cref="IS_DEBUG"/>; until then output is on. Any thread.
+/// copies the host's log flag into <see cref="IS_DEBUG"/> (the world's: each world has its host); until
+/// then output is on. Any thread.
 /// </summary>
 public static class Log
 {
     public const string TAG = "【Kelm Log】";
 
-    public static volatile bool IS_DEBUG = true;
+    public static bool IS_DEBUG { get => Switch.On; set => Switch.On = value; }
+
+    private static LogSwitch Switch => GameServices.Current.Get(() => new LogSwitch());
 
     public static void E(string? msg) => Write(LogLevel.Error, msg);
     public static void W(string? msg) => Write(LogLevel.Warning, msg);
@@ -32,5 +35,10 @@ public static class Log
         try { text = string.Format(CultureInfo.InvariantCulture, format, args); }
         catch (FormatException) { text = format + " " + string.Join(", ", args); } // a bad pattern must not cost the line
         EngineLog.Write(level, TAG + text);
+    }
+
+    private sealed class LogSwitch
+    {
+        public volatile bool On = true;
     }
 }

@@ -1,16 +1,14 @@
 using System.Numerics;
 using Engine;
-using Engine.Raylib;
 using Engine.UI;
 using Server.Hosting;
 
 namespace EndToEnd.Tests.Play;
 
 /// <summary>
-/// The whole game as the launcher starts it, in a real window: the embedded game server serving the
-/// built catalogue, the game's entry scene, the desktop host with its own screens, a world on a
-/// manual clock stepped at 60 Hz, and pointer and keyboard input fed through a scripted input
-/// source. Nothing is answered behind the player's back: every dialog and screen is tapped. Main
+/// The whole game as the launcher starts it, in a real window (<see cref="GameWindow"/>): the
+/// embedded game server serving the built catalogue, the game's entry scene and the desktop host
+/// with its own screens. Nothing is answered behind the player's back: every dialog and screen is tapped. Main
 /// thread only (the window's GL context belongs to the thread that opened it).
 /// </summary>
 public sealed class AppSession : IAsyncDisposable
@@ -20,12 +18,7 @@ public sealed class AppSession : IAsyncDisposable
 
     private readonly string m_folder;
     private readonly string? m_previousRoot = DataPaths.RootOverride;
-    private readonly ILogSink m_previousSink = EngineLog.Sink;
-    private readonly RaylibWindow m_window;
-    private readonly RaylibRenderer m_renderer;
-    private readonly IDisposable m_scenePasses;
-    private readonly WindowFrameHost m_host;
-    private readonly FrameLoop m_loop;
+    private readonly GameWindow m_game = new("player journey", Width, Height);
     private readonly Func<ServerOptions> m_serverOptions;
 
     private AppSession(string folder, RunningServer server, Func<ServerOptions> serverOptions)
@@ -33,16 +26,7 @@ public sealed class AppSession : IAsyncDisposable
         m_folder = folder;
         m_serverOptions = serverOptions;
         Server = server;
-        EngineLog.Sink = Log;
-        m_window = RaylibWindow.Open(new WindowOptions { Title = "player journey", Width = Width, Height = Height, TargetFps = 0, Resizable = false });
-        m_renderer = Launcher.RenderSetup.CreateRenderer();
-        m_scenePasses = Launcher.RenderSetup.AddScenePasses(m_renderer);
-        World = new World(Clock) { Renderer = m_renderer };
-        World.Input.Source = Input;
-        World.Input.Gamepad.Source = Pad;
-        m_host = new WindowFrameHost(m_window);
-        m_loop = new FrameLoop(World, m_host, FixedFrameStep.At60Hz(Clock));
-        m_window.UpdateScreen(World.Screen);
+        m_game.StartWorld();
 
         // Its own settings, so every session starts as a first start (the terms asked) whatever ran before it.
         Prefs.Bind(new SettingsStore(Path.Combine(folder, "settings.json")));
@@ -56,16 +40,16 @@ public sealed class AppSession : IAsyncDisposable
         World.LoadEntryScene();
     }
 
-    public ManualClock Clock { get; } = new();
-    public World World { get; }
-    public ScriptedInputSource Input { get; } = new();
-    public ScriptedGamepadSource Pad { get; } = new();
+    public ManualClock Clock => m_game.Clock;
+    public World World => m_game.World;
+    public ScriptedInputSource Input => m_game.Input;
+    public ScriptedGamepadSource Pad => m_game.Pad;
     public RunningServer Server { get; private set; }
     public Host.DesktopHost Host { get; }
 
     /// <summary>Whether the game server is running (it can be stopped and started again on the same data).</summary>
     public bool ServerUp { get; private set; } = true;
-    public MemoryLogSink Log { get; } = new();
+    public MemoryLogSink Log => m_game.Log;
 
     /// <summary>Where the screenshots of the run go; kept after the run so that they can be looked at.</summary>
     public string Shots { get; } = Path.Combine(Path.GetTempPath(), "e2e-journey-shots");
@@ -105,24 +89,12 @@ public sealed class AppSession : IAsyncDisposable
         ServiceHosts.UseLocalServer(Server.BaseUrl);
     }
 
-    public void Frame() => m_loop.RunFrame();
+    public void Frame() => m_game.Frame();
 
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) m_loop.RunFrame();
-    }
+    public void Frames(int count) => m_game.Frames(count);
 
     /// <summary>Runs frames until <paramref name="done"/> holds; gives up after 60 s of real time (a hung request or a stuck state).</summary>
-    public void RunUntil(Func<bool> done, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException("gave up waiting for " + what + "\n" + string.Join("\n", Log.Lines.TakeLast(25).Select(l => l.Message)));
-            m_loop.RunFrame();
-        }
-    }
+    public void RunUntil(Func<bool> done, string what) => m_game.RunUntil(done, what);
 
     /// <summary>The first active object of that name, or null.</summary>
     public SceneObject? Shown(string name) => World.AllObjects().FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed);
@@ -195,39 +167,20 @@ public sealed class AppSession : IAsyncDisposable
     }
 
     /// <summary>Writes the frame about to be presented as a PNG into <see cref="Shots"/>.</summary>
-    public string Screenshot(string name)
-    {
-        string path = Path.Combine(Shots, name + ".png");
-        void Take(FrameLoop loop)
-        {
-            var texture = m_host.Capture.CaptureBackBuffer();
-            try { ScreenshotFile.WritePng(texture, path); }
-            finally { texture.Dispose(); }
-        }
-        m_loop.AfterFrame += Take;
-        try { Frame(); }
-        finally { m_loop.AfterFrame -= Take; }
-        return path;
-    }
+    public string Screenshot(string name) => m_game.Screenshot(Path.Combine(Shots, name + ".png"));
 
     /// <summary>The last warnings and errors of the run, for failure messages.</summary>
-    public string Warnings() =>
-        string.Join("\n", Log.Lines.Where(l => l.Level >= LogLevel.Warning).TakeLast(20).Select(l => l.Message));
+    public string Warnings() => m_game.Warnings();
 
     public async ValueTask DisposeAsync()
     {
-        // GPU resources go while the context still exists: the scene before the window.
-        World.Dispose();
-        m_scenePasses.Dispose();
-        m_renderer.Dispose();
-        m_window.Dispose();
+        m_game.Dispose();
         if (ServerUp) await Server.StopAsync();
         ServiceHosts.UseLocalServer(ServiceHosts.DefaultLocalServer);
         if (ApplicationContext.HasInstance) ApplicationContext.GetInstance().Dispose();
         if (LoadingManager.HasInstance) LoadingManager.GetInstance().ReleaseAllLoading();
         EffectController.Release();
         DataPaths.RootOverride = m_previousRoot;
-        EngineLog.Sink = m_previousSink;
         try { Directory.Delete(m_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

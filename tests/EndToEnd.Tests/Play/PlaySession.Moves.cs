@@ -78,6 +78,5 @@ public sealed partial class PlaySession
     }
 
     /// <summary>The last warnings and errors of the run, for failure messages.</summary>
-    public string Warnings() =>
-        string.Join("\n", Log.Lines.Where(l => l.Level >= LogLevel.Warning).TakeLast(20).Select(l => l.Message));
+    public string Warnings() => m_game.Warnings();
 }

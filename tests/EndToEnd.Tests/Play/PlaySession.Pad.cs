@@ -7,7 +7,7 @@ namespace EndToEnd.Tests.Play;
 public sealed partial class PlaySession
 {
     /// <summary>The scripted controller of the session's world.</summary>
-    public ScriptedGamepadSource Pad { get; } = new();
+    public ScriptedGamepadSource Pad => m_game.Pad;
 
     /// <summary>Taps are made with the controller (the pointer steered there, A pressed and let go) instead of the mouse.</summary>
     public bool TapWithPad { get; set; }

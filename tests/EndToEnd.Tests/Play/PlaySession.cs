@@ -1,17 +1,16 @@
 using System.Numerics;
 using EndToEnd.Tests.Native;
 using Engine;
-using Engine.Raylib;
 using Server.Hosting;
 
 namespace EndToEnd.Tests.Play;
 
 /// <summary>
-/// One catalogue level in a real window: the embedded game server on a loopback port serving the
-/// built catalogue, the window's renderer with the scene passes, a world on a manual clock stepped
-/// at 60 Hz by a frame loop, and pointer input fed through a scripted input source (or a scripted controller). The host's
-/// dialogs and videos are answered by the test through <see cref="Presenter"/>. Main thread only
-/// (the window's GL context belongs to the thread that opened it).
+/// One catalogue level in a real window (<see cref="GameWindow"/>): the embedded game server on a
+/// loopback port serving the built catalogue and the game's services on the session's own folders;
+/// the pointer may also be driven by a scripted controller.
+/// The host's dialogs and videos are answered by the test through <see cref="Presenter"/>. Main
+/// thread only (the window's GL context belongs to the thread that opened it).
 /// </summary>
 public sealed partial class PlaySession : IAsyncDisposable
 {
@@ -23,12 +22,7 @@ public sealed partial class PlaySession : IAsyncDisposable
 
     private readonly string m_folder;
     private readonly string? m_previousRoot = DataPaths.RootOverride;
-    private readonly ILogSink m_previousSink = EngineLog.Sink;
-    private readonly RaylibWindow m_window;
-    private readonly RaylibRenderer m_renderer;
-    private readonly IDisposable m_scenePasses;
-    private readonly WindowFrameHost m_host;
-    private FrameLoop m_loop = null!;
+    private readonly GameWindow m_game;
     private readonly string? m_language;
 
     private PlaySession(string folder, string catalogue, RunningServer server, int width, int height, string? language)
@@ -41,11 +35,7 @@ public sealed partial class PlaySession : IAsyncDisposable
         Shots = Path.Combine(Path.GetTempPath(), portrait ? "e2e-play-shots" : $"e2e-play-shots-{width}x{height}");
         Catalogue = catalogue;
         Server = server;
-        EngineLog.Sink = Log;
-        m_window = RaylibWindow.Open(new WindowOptions { Title = "level play", Width = Width, Height = Height, TargetFps = 0, Resizable = false });
-        m_renderer = Launcher.RenderSetup.CreateRenderer();
-        m_scenePasses = Launcher.RenderSetup.AddScenePasses(m_renderer);
-        m_host = new WindowFrameHost(m_window);
+        m_game = new GameWindow("level play", Width, Height);
         StartWorld();
     }
 
@@ -57,11 +47,7 @@ public sealed partial class PlaySession : IAsyncDisposable
     {
         var folder = m_folder;
         var server = Server;
-        World = new World(Clock) { Renderer = m_renderer };
-        World.Input.Source = Input;
-        World.Input.Gamepad.Source = Pad;
-        m_loop = new FrameLoop(World, m_host, FixedFrameStep.At60Hz(Clock));
-        m_window.UpdateScreen(World.Screen);
+        m_game.StartWorld();
 
         Prefs.Bind(new SettingsStore(Path.Combine(folder, "settings.json")));
         GlobalConst.IS_ONLINE = false;
@@ -82,9 +68,9 @@ public sealed partial class PlaySession : IAsyncDisposable
         NativeBridge.getInstance();
     }
 
-    public ManualClock Clock { get; } = new();
-    public World World { get; private set; } = null!;
-    public ScriptedInputSource Input { get; } = new();
+    public ManualClock Clock => m_game.Clock;
+    public World World => m_game.World;
+    public ScriptedInputSource Input => m_game.Input;
     public RecordingPresenter Presenter { get; } = new();
     public RunningServer Server { get; private set; }
 
@@ -126,7 +112,7 @@ public sealed partial class PlaySession : IAsyncDisposable
         StorageBaseUrl = Launcher.GameServerSlot.StableStorageBase,
     });
 
-    public MemoryLogSink Log { get; } = new();
+    public MemoryLogSink Log => m_game.Log;
     public string Catalogue { get; }
     public StringWriter Errors { get; } = new();
 
@@ -156,9 +142,9 @@ public sealed partial class PlaySession : IAsyncDisposable
     }
 
     /// <summary>The loop the frames run on, for tests that end it as the launcher does.</summary>
-    public FrameLoop Loop => m_loop;
+    public FrameLoop Loop => m_game.Loop;
 
-    public void Frame() => m_loop.RunFrame();
+    public void Frame() => m_game.Frame();
 
     /// <summary>Resizes the window as a player dragging its edge does and runs frames until the game's screen has the new size.</summary>
     public void Resize(int width, int height)
@@ -168,22 +154,10 @@ public sealed partial class PlaySession : IAsyncDisposable
         Frames(2);
     }
 
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) m_loop.RunFrame();
-    }
+    public void Frames(int count) => m_game.Frames(count);
 
     /// <summary>Runs frames until <paramref name="done"/> holds; gives up after 60 s of real time (a hung request or a stuck state).</summary>
-    public void RunUntil(Func<bool> done, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException("gave up waiting for " + what + "\n" + string.Join("\n", Log.Lines.TakeLast(25).Select(l => l.Message)));
-            m_loop.RunFrame();
-        }
-    }
+    public void RunUntil(Func<bool> done, string what) => m_game.RunUntil(done, what);
 
     /// <summary>A tap: press on one frame, release on the next, at a screen pixel (bottom-left origin); made with the controller under <see cref="TapWithPad"/>.</summary>
     public void Tap(Vector2 at)
@@ -264,20 +238,7 @@ public sealed partial class PlaySession : IAsyncDisposable
     }
 
     /// <summary>Writes the frame about to be presented as a PNG into <see cref="Shots"/>: one frame is run and read before it is shown.</summary>
-    public string Screenshot(string name)
-    {
-        string path = Path.Combine(Shots, name + ".png");
-        void Take(FrameLoop loop)
-        {
-            var texture = m_host.Capture.CaptureBackBuffer();
-            try { ScreenshotFile.WritePng(texture, path); }
-            finally { texture.Dispose(); }
-        }
-        m_loop.AfterFrame += Take;
-        try { Frame(); }
-        finally { m_loop.AfterFrame -= Take; }
-        return path;
-    }
+    public string Screenshot(string name) => m_game.Screenshot(Path.Combine(Shots, name + ".png"));
 
     /// <summary>
     /// The stored progress file of the level, read while frames go on running on this thread. An
@@ -302,11 +263,7 @@ public sealed partial class PlaySession : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        // GPU resources go while the context still exists: the scene before the window.
-        World.Dispose();
-        m_scenePasses.Dispose();
-        m_renderer.Dispose();
-        m_window.Dispose();
+        m_game.Dispose();
         if (ServerUp) await Server.StopAsync();
         ServiceHosts.UseLocalServer(ServiceHosts.DefaultLocalServer);
         NetHelper.Context = new NetContext();
@@ -316,7 +273,6 @@ public sealed partial class PlaySession : IAsyncDisposable
         GameScreenParts.Current = null;
         LevelCollaborators.Current = null;
         DataPaths.RootOverride = m_previousRoot;
-        EngineLog.Sink = m_previousSink;
         try { Directory.Delete(m_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -11,15 +11,11 @@ public class TrackingTests
     {
         public readonly NetScope S = new(_ => new FixtureAnswer(200, []));
         public readonly List<string> HostLogs = new();
-        private readonly Func<TrackingDevice?> m_device = TrackingContext.Device;
-        private readonly Action<string> m_host = TrackingContext.SendHwLogToHost;
 
         public Tracking(TrackingDevice? device)
         {
             TrackingContext.Device = () => device;
             TrackingContext.SendHwLogToHost = HostLogs.Add;
-            AliLog.ResetInstance();
-            AliLogHw.ResetInstance();
         }
 
         public ReceivedRequest Next()
@@ -29,14 +25,7 @@ public class TrackingTests
             return r!;
         }
 
-        public void Dispose()
-        {
-            TrackingContext.Device = m_device;
-            TrackingContext.SendHwLogToHost = m_host;
-            AliLog.ResetInstance();
-            AliLogHw.ResetInstance();
-            S.Dispose();
-        }
+        public void Dispose() => S.Dispose();
     }
 
     private static string Decoded(ReceivedRequest r) => Uri.UnescapeDataString(r.PathAndQuery);
@@ -104,9 +93,9 @@ public class TrackingTests
     [InlineData(true, "https://sticker-track-hw.us-west.log.stickergame.local/logstores/nginx-ingress/track")]
     public void Log_address_is_project_dot_endpoint_then_the_store(bool hw, string expected)
     {
+        using var world = new TestWorld();
         ServiceHosts.Apply(new ServiceHosts());
-        try { Assert.Equal(expected, hw ? AliLogHw.AliLogUrl : AliLog.AliLogUrl); }
-        finally { ServiceHosts.UseLocalServer(ServiceHosts.DefaultLocalServer); }
+        Assert.Equal(expected, hw ? AliLogHw.AliLogUrl : AliLog.AliLogUrl);
     }
 
     [Fact]

@@ -332,7 +332,11 @@ public class AnimalBaseTests
         Assert.Equal(WorkStatus.STOP, animal.m_oStatus);
         Assert.Equal(0, AnimalTestWorld.Registered());
     }
+}
 
+[Collection(NoWorldRunning.Name)]
+public class AnimalBaseWithoutWorldTests
+{
     [Fact]
     public void Register_and_unregister_do_nothing_before_the_drive_is_bound()
     {

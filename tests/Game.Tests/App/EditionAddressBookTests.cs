@@ -43,15 +43,10 @@ public class EditionAddressBookTests
     public void Game_data_path_uses_the_owner_unless_its_id_is_too_short(string? origin, string user)
     {
         using var scope = new SettingsScope();
-        var wasOnline = GlobalConst.IS_ONLINE;
-        try
-        {
-            GlobalConst.IS_ONLINE = true;
-            Assert.Equal($"x4mv/userdata/release/gnandroid/{user}/history/p3.json", Book(false).GetGameDataPath("history", origin, "p3"));
-            GlobalConst.IS_ONLINE = false;
-            Assert.Equal($"x4mv/userdata/debug/hwandroid/{user}/history/p3.json", Book(true).GetGameDataPath("history", origin, "p3"));
-        }
-        finally { GlobalConst.IS_ONLINE = wasOnline; }
+        GlobalConst.IS_ONLINE = true;
+        Assert.Equal($"x4mv/userdata/release/gnandroid/{user}/history/p3.json", Book(false).GetGameDataPath("history", origin, "p3"));
+        GlobalConst.IS_ONLINE = false;
+        Assert.Equal($"x4mv/userdata/debug/hwandroid/{user}/history/p3.json", Book(true).GetGameDataPath("history", origin, "p3"));
     }
 
     [Fact]
@@ -64,51 +59,39 @@ public class EditionAddressBookTests
     [Fact]
     public void Level_progress_address_from_the_real_address_book()
     {
-        using var scope = new SettingsScope();
         using var world = new Game.Tests.TestWorld(frameTime: 0.02);
+        using var scope = new SettingsScope();
         var book = Book(false);
         GameDataMgr.getInstance().loginData!.base_info!.qiniu_domain = "https://cn.test/x4mv/";
         ModeResData.Addresses = book;
-        try
-        {
-            var cell = new Engine.SceneObject("cell").AddComponent<ModeResData>();
-            cell.picData = new PicData { pid = "p8", origin_uuid = "ow", data_version = 2 };
-            Assert.Equal("https://cn.test/x4mv/userdata/debug/gnandroid/ow/history/p8.json?v=2", cell.GetProgressUrl());
-            Assert.EndsWith(Path.Combine("PicData", "p8.jpg"), book.LocalPicturePath("p8"));
-        }
-        finally { ModeResData.Addresses = null; }
+        var cell = new Engine.SceneObject("cell").AddComponent<ModeResData>();
+        cell.picData = new PicData { pid = "p8", origin_uuid = "ow", data_version = 2 };
+        Assert.Equal("https://cn.test/x4mv/userdata/debug/gnandroid/ow/history/p8.json?v=2", cell.GetProgressUrl());
+        Assert.EndsWith(Path.Combine("PicData", "p8.jpg"), book.LocalPicturePath("p8"));
     }
 
     [Fact]
     public void A_snapshot_is_shown_only_to_the_account_that_took_it()
     {
         using var scope = new SettingsScope();
-        string? previousRoot = Engine.DataPaths.RootOverride;
-        Engine.DataPaths.RootOverride = scope.Folder;
-        try
-        {
-            var book = Book(false, uuid: "first");
-            string Icon() => ModeResData.ChooseIconSource(book, "https://cn.test/pic/p9", "p9", "0.50", 1);
-            string grey = Icon();
+        scope.World.DataRoot = scope.Folder;
+        var book = Book(false, uuid: "first");
+        string Icon() => ModeResData.ChooseIconSource(book, "https://cn.test/pic/p9", "p9", "0.50", 1);
+        string grey = Icon();
 
-            // The save flow writes where the lists read.
-            string taken = new NetContext().LocalSnapshotPath("p9");
-            Assert.Equal(taken, book.LocalPicturePath("p9"));
-            File.WriteAllBytes(taken, [0xFF, 0xD8]);
-            Assert.Equal(taken, Icon());
+        // The save flow writes where the lists read.
+        string taken = new NetContext().LocalSnapshotPath("p9");
+        Assert.Equal(taken, book.LocalPicturePath("p9"));
+        File.WriteAllBytes(taken, [0xFF, 0xD8]);
+        Assert.Equal(taken, Icon());
 
-            GameDataMgr.getInstance().loginData!.user_info!.uuid = "second";
-            Assert.Equal(grey, Icon());
-            // A picture left in the folder all accounts shared is nobody's.
-            string shared = Path.Combine(Engine.DataPaths.PersistentDataPath, NativePersistent.SNAPSHOT_DIR, "p9.jpg");
-            Directory.CreateDirectory(Path.GetDirectoryName(shared)!);
-            File.WriteAllBytes(shared, [0xFF, 0xD8]);
-            Assert.Equal(grey, Icon());
-            Assert.Equal("", book.LocalPicturePath("../p9"));
-        }
-        finally
-        {
-            Engine.DataPaths.RootOverride = previousRoot;
-        }
+        GameDataMgr.getInstance().loginData!.user_info!.uuid = "second";
+        Assert.Equal(grey, Icon());
+        // A picture left in the folder all accounts shared is nobody's.
+        string shared = Path.Combine(Engine.DataPaths.PersistentDataPath, NativePersistent.SNAPSHOT_DIR, "p9.jpg");
+        Directory.CreateDirectory(Path.GetDirectoryName(shared)!);
+        File.WriteAllBytes(shared, [0xFF, 0xD8]);
+        Assert.Equal(grey, Icon());
+        Assert.Equal("", book.LocalPicturePath("../p9"));
     }
 }

@@ -9,21 +9,11 @@ public class ServerHostTests
     [InlineData(false, false, "http://dev.test")]
     public void Api_host_follows_online_switch_and_edition(bool online, bool hw, string expected)
     {
-        var (wasOnline, wasHw) = (GlobalConst.IS_ONLINE, GlobalConst.IsHwApp);
-        var (r, rh, d) = (GlobalConst.API_HOST_RELEASE, GlobalConst.API_HOST_RELEASE_HW, GlobalConst.API_HOST_DEBUG);
-        try
-        {
-            GlobalConst.ConfigureHosts("https://cn.test/mvx4", "https://hw.test/mvx4", "http://dev.test");
-            GlobalConst.IS_ONLINE = online;
-            GlobalConst.IsHwApp = () => hw;
-            Assert.Equal(expected, GlobalConst.GetApiHost());
-        }
-        finally
-        {
-            GlobalConst.IS_ONLINE = wasOnline;
-            GlobalConst.IsHwApp = wasHw;
-            GlobalConst.ConfigureHosts(r, rh, d);
-        }
+        using var world = new TestWorld();
+        GlobalConst.ConfigureHosts("https://cn.test/mvx4", "https://hw.test/mvx4", "http://dev.test");
+        GlobalConst.IS_ONLINE = online;
+        GlobalConst.IsHwApp = () => hw;
+        Assert.Equal(expected, GlobalConst.GetApiHost());
     }
 
     [Theory]
@@ -39,6 +29,7 @@ public class ServerHostTests
     [Fact]
     public void Desktop_is_not_a_native_platform()
     {
+        using var world = new TestWorld();
         Assert.False(ConstValue.IsNativePlatform());
     }
 }

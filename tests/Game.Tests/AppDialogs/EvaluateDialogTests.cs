@@ -38,8 +38,8 @@ public class EvaluateOfferTests
     [InlineData(false, 0, false)]
     public void The_rating_is_offered_a_second_after_a_level_once_and_only_at_home(bool domestic, int storedReview, bool offered)
     {
-        using var settings = new Game.Tests.App.SettingsScope();
         using var t = new TestWorld();
+        using var settings = new Game.Tests.App.SettingsScope();
         AppTemplates.RegisterAll();
         GameResources.RegisterAll();
         PrefsTools.SetGameReview(storedReview);

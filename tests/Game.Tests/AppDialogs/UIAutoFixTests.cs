@@ -62,10 +62,29 @@ public class UIAutoFixTests
     public void A_missing_or_empty_list_or_a_removed_element_changes_nothing()
     {
         using var t = new TestWorld();
+        var (_, top, above, _, _, bottom) = Layout();
         new UIAutoFix().Apply(1080, 2340);
         new UIAutoFix { UIAdaptList = new List<UIAdapt>() }.Apply(1080, 2340);
-        var fix = new UIAutoFix { UIAdaptList = new List<UIAdapt> { new() { transform = null }, null! } };
+        Assert.Equal((500, 120, -500), (top.Position.Y, above.Position.Y, bottom.Position.Y));
+
+        SceneObject.DestroyImmediate(top.SceneObject);
+        var fix = new UIAutoFix
+        {
+            UIAdaptList = new List<UIAdapt>
+            {
+                new() { transform = null },
+                null!,
+                new() { uiPosition = AnchorPreSet.TOP, transform = top, enableAdaptHeight = true, adaptHeight = 40 },
+                // An element after the skipped ones is still shifted.
+                new() { uiPosition = AnchorPreSet.BUTTOM, transform = bottom },
+            },
+        };
         fix.Apply(1080, 2340);
+
+        Assert.Equal(500, top.Position.Y, 3);
+        Assert.Equal(80, top.SizeDelta.Y, 3);
+        Assert.Equal(120, above.Position.Y, 3);
+        Assert.Equal(-600, bottom.Position.Y, 3);
     }
 
     [Fact]

@@ -13,12 +13,11 @@ public sealed class AssetScope : IDisposable
 {
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "assets-" + Guid.NewGuid().ToString("N"));
     public TestWorld Test { get; } = new();
-    private readonly string? m_previousRoot = DataPaths.RootOverride;
 
     public AssetScope(string userId = "user-1")
     {
         Directory.CreateDirectory(Root);
-        DataPaths.RootOverride = Root;
+        Test.World.DataRoot = Root;
         NativePersistent.UserIdSource = () => userId;
     }
 
@@ -39,8 +38,6 @@ public sealed class AssetScope : IDisposable
     public void Dispose()
     {
         Test.Dispose();
-        NativePersistent.UserIdSource = null;
-        DataPaths.RootOverride = m_previousRoot;
         try { Directory.Delete(Root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
@@ -115,7 +112,7 @@ public static class ModelFixtures
 /// <summary>A loopback HTTP server answering fixed paths; every request is counted by path.</summary>
 public sealed class LoopbackFileServer : IDisposable
 {
-    private readonly HttpListener m_listener = new();
+    private readonly HttpListener m_listener;
     private readonly ConcurrentDictionary<string, (int Status, byte[] Body)> m_routes = new();
     private readonly Task m_loop;
 
@@ -124,10 +121,8 @@ public sealed class LoopbackFileServer : IDisposable
 
     public LoopbackFileServer()
     {
-        int port = FreePort();
-        BaseUrl = "http://127.0.0.1:" + port;
-        m_listener.Prefixes.Add(BaseUrl + "/");
-        m_listener.Start();
+        m_listener = LoopbackListener.Start(out var address);
+        BaseUrl = address.GetLeftPart(UriPartial.Authority);
         m_loop = Task.Run(Serve);
     }
 
@@ -158,19 +153,11 @@ public sealed class LoopbackFileServer : IDisposable
         }
     }
 
-    public static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
+    public static int FreePort() => LoopbackListener.FreePort();
 
     public void Dispose()
     {
-        m_listener.Stop();
-        m_listener.Close();
+        LoopbackListener.Close(m_listener);
         try { m_loop.Wait(2000); } catch (AggregateException) { }
     }
 }

@@ -243,20 +243,12 @@ public sealed class ModelArchiveLoadTests : IDisposable
     [Fact]
     public void Service_host_names_reach_the_server_the_connection_layer_maps_them_to()
     {
-        var previous = NetTransport.AddressMap;
         NetTransport.AddressMap = new HostAddressMap(new Dictionary<string, Uri> { ["storage.sticker.test"] = new(m_server.BaseUrl) });
-        try
-        {
-            m_server.Set("/store/1009/Windows/model.asset", ModelFixtures.Encrypt(ModelFixtures.BuildGlb("1009")));
+        m_server.Set("/store/1009/Windows/model.asset", ModelFixtures.Encrypt(ModelFixtures.BuildGlb("1009")));
 
-            var result = ModelLoads.Load(m_scope, m_locator, "https://storage.sticker.test/store/1009/Windows/model.asset?v=4", "1009", m_container.Transform);
+        var result = ModelLoads.Load(m_scope, m_locator, "https://storage.sticker.test/store/1009/Windows/model.asset?v=4", "1009", m_container.Transform);
 
-            Assert.Equal("1009", result.Result!.SceneObject.Name);
-        }
-        finally
-        {
-            NetTransport.AddressMap = previous;
-        }
+        Assert.Equal("1009", result.Result!.SceneObject.Name);
     }
 
     [Fact]

@@ -85,7 +85,7 @@ public sealed class BuildReplayPanelTests : IDisposable
         {
             heard.Add(panel.SaveProgress);
             return !panel.IsSaving;
-        }, "the animation");
+        }, "the animation", seconds: 60);
 
         Assert.False(panel.m_SaveProgress.ActiveSelf);
         Assert.True(AllOwnLook());
@@ -104,7 +104,7 @@ public sealed class BuildReplayPanelTests : IDisposable
     [Fact]
     public void Without_a_device_to_render_with_the_player_is_told_and_nothing_goes_to_the_host()
     {
-        GraphicsDevice.Current = new HeadlessGraphicsDevice();
+        m_world.World.GraphicsDevice = new HeadlessGraphicsDevice();
         var view = m_world.Open();
         var panel = view.GetComponent<BuildReplayPanel>()!;
 

@@ -88,7 +88,6 @@ public sealed class CompleteWorld : IDisposable
 
     /// <summary>Where the screenshot camera stands when nobody borrows it.</summary>
     public static readonly Vector3 ShotCameraHome = new(0, 5, 5);
-    private readonly string? m_previousRoot = DataPaths.RootOverride;
 
     /// <summary>The game server stand-in; every request fails with 503 unless a test answers otherwise.</summary>
     public FixtureHttpServer Server { get; }
@@ -103,9 +102,9 @@ public sealed class CompleteWorld : IDisposable
         HttpCore.memoryCache = new LRUMemoryCache(HttpCore.MEMORY_CACHE_SIZE);
         HttpCore.NetworkCheck = answer => answer(true);
         GlobalConst.IsHwApp = () => overseas;
-        DataPaths.RootOverride = DataRoot;
+        World.DataRoot = DataRoot;
         NativePersistent.UserIdSource = () => "player-1";
-        GraphicsDevice.Current = Device;
+        World.GraphicsDevice = Device;
         World.Screen.Width = screenWidth;
         World.Screen.Height = screenHeight;
         if (withHost) World.Host = Host;
@@ -164,10 +163,14 @@ public sealed class CompleteWorld : IDisposable
 
     public string? ToastText => Toast.toastUI != null && !Toast.toastUI.IsDestroyed && Toast.toastUI.SceneObject.ActiveInHierarchy ? Toast.toastUI.uiText?.Content : null;
 
-    /// <summary>Steps frames until <paramref name="done"/> holds; fails after 10 s of real time (a hung request, not a slow one).</summary>
-    public void RunUntil(Func<bool> done, string what)
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds; fails after <paramref name="seconds"/> of real
+    /// time (a hung request, not a slow one; work as heavy as an animation's encoding, with other
+    /// tests running beside it, is given more).
+    /// </summary>
+    public void RunUntil(Func<bool> done, string what, double seconds = 10)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!done())
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException("gave up waiting for " + what);
@@ -188,14 +191,7 @@ public sealed class CompleteWorld : IDisposable
 
     public void Dispose()
     {
-        ServiceHosts.UseLocalServer(ServiceHosts.DefaultLocalServer);
-        HttpCore.NetworkCheck = answer => answer(true);
         Server.Dispose();
-        CompleteView.LevelSource = ECSCompleteLevel.Current;
-        GraphicsDevice.Current = new HeadlessGraphicsDevice();
-        GlobalConst.IsHwApp = () => false;
-        NativePersistent.UserIdSource = null;
-        DataPaths.RootOverride = m_previousRoot;
         V.Dispose();
         try { Directory.Delete(DataRoot, true); } catch (IOException) { }
     }

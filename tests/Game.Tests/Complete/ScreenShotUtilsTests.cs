@@ -52,7 +52,7 @@ public class ScreenShotUtilsTests
     public void A_screen_that_cannot_be_read_gives_nothing_and_returns_the_camera()
     {
         using var w = new CompleteWorld();
-        GraphicsDevice.Current = new HeadlessGraphicsDevice();
+        w.World.GraphicsDevice = new HeadlessGraphicsDevice();
         string path = Path.Combine(w.DataRoot, "c.jpg");
         Assert.Null(Run(w, w.ShotCamera.SceneObject, new Rect(0, 0, 32, 32), path, true, true, out _));
         Assert.False(File.Exists(path));

@@ -265,7 +265,7 @@ public class SharePageTests
     {
         using var w = new CompleteWorld(withHost: true);
         var share = OpenShare(w, out _);
-        GraphicsDevice.Current = new HeadlessGraphicsDevice();
+        w.World.GraphicsDevice = new HeadlessGraphicsDevice();
         share.m_Save!.Press();
         w.Frames(2);
         Assert.Null(share.filePath);

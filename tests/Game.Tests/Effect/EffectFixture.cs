@@ -36,11 +36,6 @@ public sealed class EffectFixture : IDisposable
     {
         EffectController.Release();
         if (ApplicationContext.HasInstance) ApplicationContext.GetInstance().Dispose();
-        ApplicationContext.m_bBgMusicIsOn = true;
-        ApplicationContext.m_bActionMusicParticleIsOn = true;
-        ApplicationContext.m_bVibrateIsOn = false;
-        AndroidVibration.ServiceLookup = _ => null;
-        AndroidVibration.Reset();
         Settings.Dispose();
         T.Dispose();
     }

@@ -46,7 +46,9 @@ public class FullscreenSwitchTests
         PrefsTools.DeletePlayerData();
 
         f.Settings.Restart();
+        // The next run of the game opens the same settings file.
         using var next = new TestWorld();
+        next.World.Settings = new SettingsStore(f.Settings.FilePath);
         next.Step();
         Assert.False(next.World.WindowMode.IsFullscreen);
         AddKeys();

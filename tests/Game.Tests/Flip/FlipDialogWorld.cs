@@ -8,9 +8,6 @@ public sealed class FlipDialogWorld : IDisposable
 {
     public const long NOW = 1_798_000_000;
 
-    private readonly FlipPlatform m_platform = NineFlippedDialog.Platform;
-    private readonly TimeZoneInfo m_zone = TimeUtils.Zone;
-
     public ViewsWorld Views { get; } = new();
     public RecordingFlipPlatform Platform { get; } = new();
 
@@ -18,7 +15,6 @@ public sealed class FlipDialogWorld : IDisposable
     {
         FlipTemplates.RegisterAll();
         NineFlippedDialog.Platform = Platform;
-        NineFlippedDialog.IS_SHOW = false;
         TimeUtils.Zone = TimeZoneInfo.Utc;
     }
 
@@ -42,9 +38,6 @@ public sealed class FlipDialogWorld : IDisposable
 
     public void Dispose()
     {
-        NineFlippedDialog.Platform = m_platform;
-        NineFlippedDialog.IS_SHOW = false;
-        TimeUtils.Zone = m_zone;
         Views.Dispose();
     }
 }

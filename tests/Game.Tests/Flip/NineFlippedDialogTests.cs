@@ -84,19 +84,11 @@ public class NineFlippedDialogTests
     {
         using var w = new FlipDialogWorld();
         var addresses = new EditionAddressBook { HwApp = () => hw };
-        var previous = ModeResData.Addresses;
         ModeResData.Addresses = addresses;
-        try
-        {
-            var dialog = w.Open(FlipDialogWorld.Model(0));
-            string url = string.Format(expected, addresses.GetPidPathCompat("car"));
-            Assert.Equal(url, dialog.picUrl);
-            Assert.Equal(url, w.Platform.ImagesLoaded.Last());
-        }
-        finally
-        {
-            ModeResData.Addresses = previous;
-        }
+        var dialog = w.Open(FlipDialogWorld.Model(0));
+        string url = string.Format(expected, addresses.GetPidPathCompat("car"));
+        Assert.Equal(url, dialog.picUrl);
+        Assert.Equal(url, w.Platform.ImagesLoaded.Last());
     }
 
     [Fact]

@@ -3,8 +3,13 @@ using Engine.Sprites;
 
 namespace Game.Tests.Flip;
 
-public class NineGridUtilsTests
+public class NineGridUtilsTests : IDisposable
 {
+    // A world of its own, so its log lines and services never land in a test running beside it.
+    private readonly TestWorld m_world = new();
+
+    public void Dispose() => m_world.Dispose();
+
     /// <summary>A picture whose every pixel tells its own coordinates.</summary>
     private static Sprite CoordinatePicture(int width, int height)
     {

@@ -2,9 +2,10 @@ namespace Game.Tests.Flip;
 
 public sealed class TimeUtilsTests : IDisposable
 {
-    private readonly TimeZoneInfo m_zone = TimeUtils.Zone;
+    // The zone is the world's.
+    private readonly TestWorld m_world = new();
 
-    public void Dispose() => TimeUtils.Zone = m_zone;
+    public void Dispose() => m_world.Dispose();
 
     private static readonly TimeZoneInfo Beijing = TimeZoneInfo.CreateCustomTimeZone("test+8", TimeSpan.FromHours(8), "test+8", "test+8");
 

@@ -3,8 +3,13 @@ using IAsyncResult = Components.Framework.IAsyncResult;
 
 namespace Game.Tests.Framework;
 
-public class AsyncResultTests
+public class AsyncResultTests : IDisposable
 {
+    // A world of its own, so its log lines and services never land in a test running beside it.
+    private readonly TestWorld m_world = new();
+
+    public void Dispose() => m_world.Dispose();
+
     [Fact]
     public void The_first_completion_wins_and_callbacks_run_once()
     {

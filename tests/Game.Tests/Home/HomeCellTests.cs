@@ -176,22 +176,14 @@ public class HomeCellTests
     {
         using var s = new HomeScope();
         var calls = new List<string>();
-        var (web, group, isAndroid) = (HomeServices.LaunchWeb, HomeServices.JoinQQGroup, HomeServices.IsAndroid);
-        try
+        HomeServices.LaunchWeb = url => calls.Add("web " + url);
+        HomeServices.JoinQQGroup = key => calls.Add("group " + key);
+        HomeServices.IsAndroid = () => android;
+        HomeBanner.OnBannerClick(new BannerData
         {
-            HomeServices.LaunchWeb = url => calls.Add("web " + url);
-            HomeServices.JoinQQGroup = key => calls.Add("group " + key);
-            HomeServices.IsAndroid = () => android;
-            HomeBanner.OnBannerClick(new BannerData
-            {
-                action = action,
-                extra_data = new BannerExtraData { url = "https://example.test/page", key = "K1", data = new Data { pid = "p3" } },
-            });
-        }
-        finally
-        {
-            (HomeServices.LaunchWeb, HomeServices.JoinQQGroup, HomeServices.IsAndroid) = (web, group, isAndroid);
-        }
+            action = action,
+            extra_data = new BannerExtraData { url = "https://example.test/page", key = "K1", data = new Data { pid = "p3" } },
+        });
         Assert.Equal(expected.Length == 0 ? Array.Empty<string>() : new[] { expected }, calls);
     }
 

@@ -214,11 +214,11 @@ public class HomeFeedTests
         s.T.Step(40, 1.0 / 60);
         Assert.True(HomeTabView.Indicator(tabs.GetTabItems()[2])!.ActiveSelf);
 
-        // The current tab again changes nothing.
-        int requests = s.Server.Requests.Count;
+        // The current tab again loads nothing (the cards' pictures may still be arriving meanwhile).
+        int requests = s.RequestsTo(ApiConst.GET_PIC_DATALIST).Count;
         s.View.OnTabSelected(tabs.categoryTabModels![2], false);
         s.Settle();
-        Assert.Equal(requests, s.Server.Requests.Count);
+        Assert.Equal(requests, s.RequestsTo(ApiConst.GET_PIC_DATALIST).Count);
     }
 
     [Theory]

@@ -17,14 +17,12 @@ public sealed class RecordingIconLoader : IIconLoader
 
 /// <summary>
 /// One feed test: a fixture game server, the real templates and tables, a signed-in user with three
-/// category tabs, and the home page copied under a canvas. Replaceable services are restored after.
+/// category tabs, and the home page copied under a canvas, all of it the test world's own.
 /// </summary>
 public sealed class HomeScope : IDisposable
 {
     private readonly NetScope m_net;
     private readonly string m_cache = Path.Combine(Path.GetTempPath(), "home-images-" + Guid.NewGuid().ToString("N"));
-    private readonly (Func<bool>, Action<Action<bool>>, Action<string>, Action<FlipDataModel?>, Action, Func<bool>) m_saved =
-        (HomeServices.IsHwApp, HomeServices.CheckNetAvailable, HomeServices.ShowToast, HomeServices.OpenFlipDialog, HomeServices.OpenEvaluateDialog, HomeServices.IsAndroid);
 
     public FeedFixture Fixture { get; } = new();
     public RecordingIconLoader Icons { get; } = new();
@@ -105,11 +103,7 @@ public sealed class HomeScope : IDisposable
 
     public void Dispose()
     {
-        (HomeServices.IsHwApp, HomeServices.CheckNetAvailable, HomeServices.ShowToast, HomeServices.OpenFlipDialog, HomeServices.OpenEvaluateDialog, HomeServices.IsAndroid) = m_saved;
-        LevelDoor.Current = null;
         if (LoadingManager.HasInstance) LoadingManager.GetInstance().ReleaseAllLoading();
-        ModeResData.IconLoader = null;
-        ModeResData.Addresses = null;
         ApplicationContext.GetInstance().Dispose();
         m_net.Dispose();
         try { Directory.Delete(m_cache, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -2,8 +2,13 @@ using Engine;
 
 namespace Game.Tests.I18N;
 
-public class I18NManagerTests
+public class I18NManagerTests : IDisposable
 {
+    // A world of its own, so its log lines and services never land in a test running beside it.
+    private readonly TestWorld m_world = new();
+
+    public void Dispose() => m_world.Dispose();
+
     private const string Key = "test/I18NTable";
 
     private static I18NManager Load(string json, string language)

@@ -10,12 +10,6 @@ public class LevelRunTests
     [Fact]
     public void Whole_level_from_entry_to_tear_down()
     {
-        try { PlayLevel(); }
-        finally { Components.ECS.ECSContext.CurrentECS = null; }
-    }
-
-    private static void PlayLevel()
-    {
         using var t = new TestWorld(frameTime: 0.02);
         new SceneObject(ECSManager.MODE_CONTAINER);
         var inventory = SceneObject.Create<RectTransform>(ECSManager.INVENTORY_PANEL);

@@ -57,8 +57,6 @@ public sealed class ModeResDataTests : IDisposable
 
     public void Dispose()
     {
-        ModeResData.Addresses = null;
-        ModeResData.IconLoader = null;
         m_world.Dispose();
         if (Directory.Exists(m_addresses.LocalFolder)) Directory.Delete(m_addresses.LocalFolder, true);
     }

@@ -1,7 +1,12 @@
 namespace Game.Tests.Level;
 
-public class ProgressDataTests
+public class ProgressDataTests : IDisposable
 {
+    // A world of its own, so its log lines and services never land in a test running beside it.
+    private readonly TestWorld m_world = new();
+
+    public void Dispose() => m_world.Dispose();
+
     [Fact]
     public void Written_record_has_exactly_three_members_in_order_and_an_unset_name_is_empty()
     {

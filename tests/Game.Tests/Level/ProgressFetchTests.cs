@@ -72,16 +72,13 @@ public class ProgressFetchTests
     /// <summary>A one-shot loopback HTTP server answering every request with a fixed status and body.</summary>
     private sealed class OneShotServer : IDisposable
     {
-        private readonly HttpListener m_listener = new();
+        private readonly HttpListener m_listener;
         public string Url { get; }
 
         public OneShotServer(int status, string body, bool hang = false)
         {
-            int port;
-            using (var probe = new TcpListener(IPAddress.Loopback, 0)) { probe.Start(); port = ((IPEndPoint)probe.LocalEndpoint).Port; probe.Stop(); }
-            Url = $"http://127.0.0.1:{port}/";
-            m_listener.Prefixes.Add(Url);
-            m_listener.Start();
+            m_listener = LoopbackListener.Start(out var address);
+            Url = address.ToString();
             _ = Task.Run(async () =>
             {
                 try
@@ -97,7 +94,7 @@ public class ProgressFetchTests
             });
         }
 
-        public void Dispose() => m_listener.Close();
+        public void Dispose() => LoopbackListener.Close(m_listener);
     }
 
     [Theory]
@@ -123,13 +120,15 @@ public class ProgressFetchTests
         Assert.Equal(mainThread, answeredOn);
     }
 
-    [Fact]
-    public void Http_fetcher_gives_up_on_a_server_that_never_answers()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)] // no time-out at all is not an option: the least one holds
+    public void Http_fetcher_gives_up_on_a_server_that_never_answers(int timeoutSeconds)
     {
         using var t = new TestWorld(frameTime: 0.02);
         using var server = new OneShotServer(200, "", hang: true);
         ProgressFetchResult? result = null;
-        new HttpProgressFetcher().Fetch(server.Url + "history/p1.json", 1, r => result = r);
+        new HttpProgressFetcher().Fetch(server.Url + "history/p1.json", timeoutSeconds, r => result = r);
 
         var deadline = DateTime.UtcNow.AddSeconds(15);
         while (result == null && DateTime.UtcNow < deadline) { Thread.Sleep(10); t.Step(); }

@@ -9,15 +9,12 @@ namespace Game.Tests.Mine;
 /// <summary>
 /// One works-page test: a fixture game server answering the three lists, the real templates and
 /// tables, a signed-in user, and the works page copied under a canvas. The host calls and the game
-/// screen are recorded; everything replaced is restored after.
+/// screen are recorded; all of it is the test's world's own.
 /// </summary>
 public sealed class MineScope : IDisposable
 {
-
     private readonly NetScope m_net;
     private readonly string m_cache = Path.Combine(Path.GetTempPath(), "mine-images-" + Guid.NewGuid().ToString("N"));
-    private readonly (Action<string, Action<string?>>, Action<Action<string?>>, Action<string>, Action<bool>, Func<bool>) m_saved =
-        (MineServices.OpenHostSetting, MineServices.LoginNative, MineServices.RefreshHostUser, MineServices.RefreshScene, HomeServices.IsHwApp);
 
     public FeedFixture Fixture { get; } = new();
     public List<string> SettingPayloads { get; } = new();
@@ -115,13 +112,7 @@ public sealed class MineScope : IDisposable
 
     public void Dispose()
     {
-        (MineServices.OpenHostSetting, MineServices.LoginNative, MineServices.RefreshHostUser, MineServices.RefreshScene, HomeServices.IsHwApp) = m_saved;
-        LevelDoor.Current = null;
-        NativeBridge.getInstance().updatePersonalHandler = null;
-        GameDataMgr.getInstance().totalPicDatas = null;
         if (LoadingManager.HasInstance) LoadingManager.GetInstance().ReleaseAllLoading();
-        ModeResData.IconLoader = null;
-        ModeResData.Addresses = null;
         ApplicationContext.GetInstance().Dispose();
         m_net.Dispose();
         try { Directory.Delete(m_cache, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -67,8 +67,6 @@ public sealed class LevelWithOrbitCameraTests : IDisposable
 
     public void Dispose()
     {
-        ECSContext.CurrentECS = null;
-        LevelCollaborators.Current = null;
         m_scene.Dispose();
     }
 

@@ -179,19 +179,12 @@ public class ModeGestureTests
     {
         using var s = new OrbitScene();
         ApplicationContext.m_bIsBlocksRaycasts = false;
-        try
-        {
-            s.Tap(Centre(s, s.Left));
-            AssertStaysInOverview(s);
-            Assert.False(s.Mode.m_bIsPress);
-            ApplicationContext.m_bIsBlocksRaycasts = true;
-            s.Tap(Centre(s, s.Left));
-            AssertFliesTo(s, OrbitScene.LeftView);
-        }
-        finally
-        {
-            ApplicationContext.m_bIsBlocksRaycasts = true;
-        }
+        s.Tap(Centre(s, s.Left));
+        AssertStaysInOverview(s);
+        Assert.False(s.Mode.m_bIsPress);
+        ApplicationContext.m_bIsBlocksRaycasts = true;
+        s.Tap(Centre(s, s.Left));
+        AssertFliesTo(s, OrbitScene.LeftView);
     }
 
     [Fact]

@@ -7,22 +7,14 @@ public class AndroidVibrationTests
     [Fact]
     public void The_vibrator_is_looked_up_once_and_given_the_duration()
     {
+        using var world = new TestWorld();
         var lookups = new List<string>();
         var durations = new List<long>();
-        AndroidVibration.Reset();
         AndroidVibration.ServiceLookup = name => { lookups.Add(name); return durations.Add; };
-        try
-        {
-            AndroidVibration.Vibrate(60);
-            AndroidVibration.Vibrate(5000);
-            Assert.Equal(new[] { "vibrator" }, lookups);
-            Assert.Equal(new long[] { 60, 5000 }, durations);
-        }
-        finally
-        {
-            AndroidVibration.ServiceLookup = _ => null;
-            AndroidVibration.Reset();
-        }
+        AndroidVibration.Vibrate(60);
+        AndroidVibration.Vibrate(5000);
+        Assert.Equal(new[] { "vibrator" }, lookups);
+        Assert.Equal(new long[] { 60, 5000 }, durations);
     }
 
     [Fact]

@@ -9,31 +9,21 @@ public class AppNativeOffDeviceTests
     public void Device_info_is_a_sample_of_the_current_platform_and_language()
     {
         using var w = new NativeWorld(withHost: false);
-        var (platform, language) = (AppManager.mCurPlatform, AppManager.mCurLanguage);
         AppManager.mCurPlatform = AppManager.HW_PLATFORM;
         AppManager.mCurLanguage = "jp";
-        var minimum = EngineLog.MinimumLevel;
-        EngineLog.MinimumLevel = LogLevel.Debug;
-        try
-        {
-            string? json = null;
-            AppNative.getInstance().deviceInfo(t => json = t);
-            var device = EngineJson.FromJson<DeviceModel>(json)!;
-            Assert.Equal(AppNativeSamples.SAMPLE_DEVICE_ID, device.deviceId);
-            var ua = device.userAgent;
-            Assert.Equal(("hwandroid", "jp"), (ua.platform, ua.language));
-            Assert.Equal((720, 1280, 1, 230), (ua.sw, ua.sh, ua.apiVer, ua.bannerHeight));
-            Assert.Equal(("brumvel", "0", "default", "8.0.0", "6", "1.0.0"), (ua.channel, ua.createTime, ua.publishTime, ua.sysVersion, ua.versionCode, ua.versionName));
-            Assert.Equal((false, true, true, true), (ua.apkRelease, ua.isOnlineServer, ua.logKelm, ua.isSafeArea));
-            Assert.Matches("^[0-9a-f]{32}$", ua.imei);
-            Assert.True(w.Log.Contains("device result = " + json, LogLevel.Debug));
-            Assert.Empty(w.Host.Calls);
-        }
-        finally
-        {
-            (AppManager.mCurPlatform, AppManager.mCurLanguage) = (platform, language);
-            EngineLog.MinimumLevel = minimum;
-        }
+        w.World.LogLevel = LogLevel.Debug;
+        string? json = null;
+        AppNative.getInstance().deviceInfo(t => json = t);
+        var device = EngineJson.FromJson<DeviceModel>(json)!;
+        Assert.Equal(AppNativeSamples.SAMPLE_DEVICE_ID, device.deviceId);
+        var ua = device.userAgent;
+        Assert.Equal(("hwandroid", "jp"), (ua.platform, ua.language));
+        Assert.Equal((720, 1280, 1, 230), (ua.sw, ua.sh, ua.apiVer, ua.bannerHeight));
+        Assert.Equal(("brumvel", "0", "default", "8.0.0", "6", "1.0.0"), (ua.channel, ua.createTime, ua.publishTime, ua.sysVersion, ua.versionCode, ua.versionName));
+        Assert.Equal((false, true, true, true), (ua.apkRelease, ua.isOnlineServer, ua.logKelm, ua.isSafeArea));
+        Assert.Matches("^[0-9a-f]{32}$", ua.imei);
+        Assert.True(w.Log.Contains("device result = " + json, LogLevel.Debug));
+        Assert.Empty(w.Host.Calls);
     }
 
     [Fact]

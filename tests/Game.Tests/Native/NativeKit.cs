@@ -45,12 +45,7 @@ public sealed class NativeWorld : IDisposable
 
     public void Step(int frames = 1, double dt = 0.1) => T.Step(frames, dt);
 
-    public void Dispose()
-    {
-        NativeBridge.onRefreshScene = null;
-        NativeBridge.onBgMusicSwitch = null;
-        T.Dispose();
-    }
+    public void Dispose() => T.Dispose();
 }
 
 /// <summary>A localization table whose every dialog text is its key in brackets, to see which key went where.</summary>

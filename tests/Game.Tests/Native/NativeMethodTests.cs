@@ -1,8 +1,13 @@
 using Engine;
 namespace Game.Tests.Native;
 
-public class NativeMethodTests
+public class NativeMethodTests : IDisposable
 {
+    // A world of its own, so its log lines and services never land in a test running beside it.
+    private readonly TestWorld m_world = new();
+
+    public void Dispose() => m_world.Dispose();
+
     [Theory]
     // Android encoding: form-style URL encoding of the whole params text.
     [InlineData(false, "showBanner", "1", "bannerCallBack", "{\"callMethod\":\"showBanner\",\"callParams\":\"1\",\"callbackMethod\":\"bannerCallBack\"}")]

@@ -26,30 +26,21 @@ public sealed record FixtureAnswer(int Status, byte[] Body, string ContentType =
 /// </summary>
 public sealed class FixtureHttpServer : IDisposable
 {
-    private readonly HttpListener m_listener = new();
+    private readonly HttpListener m_listener;
     private readonly Func<ReceivedRequest, FixtureAnswer> m_handler;
     private readonly CancellationTokenSource m_stop = new();
 
     public FixtureHttpServer(Func<ReceivedRequest, FixtureAnswer> handler)
     {
         m_handler = handler;
-        int port = FreePort();
-        BaseUri = new Uri($"http://127.0.0.1:{port}/");
-        m_listener.Prefixes.Add(BaseUri.ToString());
-        m_listener.Start();
+        m_listener = LoopbackListener.Start(out var address);
+        BaseUri = address;
         _ = Task.Run(LoopAsync);
     }
 
     public Uri BaseUri { get; }
     public string Root => BaseUri.GetLeftPart(UriPartial.Authority);
     public ConcurrentQueue<ReceivedRequest> Requests { get; } = new();
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
 
     private async Task LoopAsync()
     {
@@ -89,6 +80,6 @@ public sealed class FixtureHttpServer : IDisposable
     public void Dispose()
     {
         m_stop.Cancel();
-        try { m_listener.Stop(); m_listener.Close(); } catch (ObjectDisposedException) { }
+        LoopbackListener.Close(m_listener);
     }
 }

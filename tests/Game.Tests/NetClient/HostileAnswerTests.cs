@@ -6,8 +6,13 @@ namespace Game.Tests.NetClient;
 public sealed class HostileAnswerTests : IDisposable
 {
     private readonly HostileServer m_hostile = new();
+    private readonly TestWorld m_world = new();
 
-    public void Dispose() => m_hostile.Dispose();
+    public void Dispose()
+    {
+        m_world.Dispose();
+        m_hostile.Dispose();
+    }
 
     private sealed class Echo
     {

@@ -5,21 +5,19 @@ namespace Game.Tests.NetClient;
 
 /// <summary>
 /// One client test: a headless world, fresh settings and data store, every service host pointed at a
-/// fixture server, an empty memory cache. Restores the process-wide settings afterwards.
+/// fixture server, an empty memory cache; all of it the world's own.
 /// </summary>
 public sealed class NetScope : IDisposable
 {
-    private readonly SettingsScope m_settings = new();
-    private readonly int m_timeout = HttpCore.mTimeOut;
-    private readonly NetContext m_context = NetHelper.Context;
-    private readonly string? m_root = DataPaths.RootOverride;
+    private readonly SettingsScope m_settings;
 
     public NetScope(Func<ReceivedRequest, FixtureAnswer> handler)
     {
         Server = new FixtureHttpServer(handler);
-        // The save queue and other per-user files land in the test's folder, never the user's.
-        DataPaths.RootOverride = Path.Combine(m_settings.Folder, "data");
         T = new TestWorld();
+        m_settings = new SettingsScope(T.World);
+        // The save queue and other per-user files land in the test's folder, never the user's.
+        T.World.DataRoot = Path.Combine(m_settings.Folder, "data");
         GlobalConst.IS_ONLINE = false;
         GlobalConst.IsHwApp = () => false;
         ServiceHosts.UseLocalServer(Server.BaseUri);
@@ -56,14 +54,8 @@ public sealed class NetScope : IDisposable
 
     public void Dispose()
     {
-        HttpCore.mTimeOut = m_timeout;
-        HttpCore.NetworkCheck = answer => answer(true);
-        NetHelper.Context = m_context;
-        GlobalConst.IsHwApp = () => false;
-        ServiceHosts.UseLocalServer(ServiceHosts.DefaultLocalServer);
         T.Dispose();
         Server.Dispose();
-        DataPaths.RootOverride = m_root;
         m_settings.Dispose();
     }
 }

@@ -251,12 +251,8 @@ public class PipelineTests
     {
         using var s = Answering("{\"code\":1}");
         GlobalConst.IS_ONLINE = true;
-        try
-        {
-            Send(s, NetClient<Echo>.Builder().Url(ApiConst.LOGIN), HttpMethod.POST);
-            Send(s, NetClient<Echo>.Builder().Url("https://" + ServiceHosts.Current.LogHost(false) + "/logstores/x/track?a=1"), HttpMethod.GET);
-        }
-        finally { GlobalConst.IS_ONLINE = false; }
+        Send(s, NetClient<Echo>.Builder().Url(ApiConst.LOGIN), HttpMethod.POST);
+        Send(s, NetClient<Echo>.Builder().Url("https://" + ServiceHosts.Current.LogHost(false) + "/logstores/x/track?a=1"), HttpMethod.GET);
 
         var paths = s.Server.Requests.Select(r => r.PathAndQuery).ToArray();
         Assert.Equal(new[] { "/mvx4/color/color/login", "/logstores/x/track?a=1" }, paths);

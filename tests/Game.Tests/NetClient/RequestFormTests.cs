@@ -49,8 +49,8 @@ public class RequestFormTests
     [InlineData("https://secure.test/y?z=1", "https://secure.test/y?z=1")]
     public void Url_prefixes_bare_paths_with_the_api_host(string given, string expected)
     {
+        using var world = new TestWorld();
         GlobalConst.IS_ONLINE = false;
-        ServiceHosts.UseLocalServer(ServiceHosts.DefaultLocalServer);
         Assert.Equal(expected, NetClient<object>.Builder().Url(given).Build().GetUrl());
     }
 

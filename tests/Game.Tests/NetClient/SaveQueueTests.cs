@@ -125,8 +125,10 @@ public sealed class SaveQueueTests : IDisposable
         string file = SaveQueue.FilePath();
         Assert.Contains("\"boat\"", File.ReadAllText(file));
 
-        // The next run of the game: a new world with its own services reads the same file.
+        // The next run of the game: a new world with its own services reads the same folder and settings.
+        var first = m_scope.T.World;
         using var next = new TestWorld();
+        (next.World.DataRoot, next.World.Settings) = (first.DataRoot, first.Settings);
         GameDataMgr.getInstance().SaveLoginData(new LoginData { user_info = new UserModel { uuid = "user-1", token = "LOGIN" } });
         NetHelper.Context = new NetContext { HwApp = () => true, HostPlatform = () => "hwandroid" };
         var waiting = Assert.Single(SaveQueue.Current.Entries);

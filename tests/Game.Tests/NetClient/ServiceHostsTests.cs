@@ -43,19 +43,16 @@ public class ServiceHostsTests
     [Fact]
     public void Applying_a_set_sets_the_api_bases_and_the_upload_and_attribution_addresses()
     {
-        try
+        using var world = new TestWorld();
+        ServiceHosts.Apply(new ServiceHosts
         {
-            ServiceHosts.Apply(new ServiceHosts
-            {
-                ApiRelease = "https://cn.example/mvx4", ApiReleaseHw = "https://hw.example/mvx4", ApiDebug = "http://dev.example",
-                Upload = "https://up.example", Attribution = "https://attr.example/",
-            });
-            Assert.Equal(("https://cn.example/mvx4", "https://hw.example/mvx4", "http://dev.example"),
-                (GlobalConst.API_HOST_RELEASE, GlobalConst.API_HOST_RELEASE_HW, GlobalConst.API_HOST_DEBUG));
-            Assert.Equal("https://up.example/putb64/-1/key/", QiNiuUtils.DOMAIN);
-            Assert.Equal("https://attr.example/sa/adm/api/attribution/getAppCid", ApiConst.GET_APP_CID);
-            Assert.Equal("https://attr.example/sa/adm/api/attribution/submitTask", ApiConst.SUBMIT_TASK);
-        }
-        finally { ServiceHosts.UseLocalServer(ServiceHosts.DefaultLocalServer); }
+            ApiRelease = "https://cn.example/mvx4", ApiReleaseHw = "https://hw.example/mvx4", ApiDebug = "http://dev.example",
+            Upload = "https://up.example", Attribution = "https://attr.example/",
+        });
+        Assert.Equal(("https://cn.example/mvx4", "https://hw.example/mvx4", "http://dev.example"),
+            (GlobalConst.API_HOST_RELEASE, GlobalConst.API_HOST_RELEASE_HW, GlobalConst.API_HOST_DEBUG));
+        Assert.Equal("https://up.example/putb64/-1/key/", QiNiuUtils.DOMAIN);
+        Assert.Equal("https://attr.example/sa/adm/api/attribution/getAppCid", ApiConst.GET_APP_CID);
+        Assert.Equal("https://attr.example/sa/adm/api/attribution/submitTask", ApiConst.SUBMIT_TASK);
     }
 }

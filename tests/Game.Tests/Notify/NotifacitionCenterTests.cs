@@ -4,23 +4,12 @@ namespace Game.Tests.Notify;
 
 public class NotifacitionCenterTests : IDisposable
 {
+    // The bus and the log are the world's.
+    private readonly TestWorld m_world = new();
     private readonly NotifacitionCenter m_center = NotifacitionCenter.getInstance();
     private readonly List<string> m_calls = new();
-    private readonly MemoryLogSink m_log = new();
-    private readonly ILogSink m_previousSink;
 
-    public NotifacitionCenterTests()
-    {
-        m_center.removeAllObservers();
-        m_previousSink = EngineLog.Sink;
-        EngineLog.Sink = m_log;
-    }
-
-    public void Dispose()
-    {
-        m_center.removeAllObservers();
-        EngineLog.Sink = m_previousSink;
-    }
+    public void Dispose() => m_world.Dispose();
 
     private void A(NotifyEvent e) => m_calls.Add("A");
     private void B(NotifyEvent e) => m_calls.Add("B");
@@ -146,7 +135,7 @@ public class NotifacitionCenterTests : IDisposable
         else m_center.removeObserver(NotifyType.EVENT_EDIT_END, null);
         Post();
         Assert.Equal(["A"], m_calls);
-        Assert.True(m_log.Contains(message, LogLevel.Error));
+        Assert.True(m_world.Log.Contains(message, LogLevel.Error));
     }
 
     [Fact]
@@ -156,7 +145,7 @@ public class NotifacitionCenterTests : IDisposable
         m_center.registerObserver(NotifyType.EVENT_EDIT_END, B);
         Post();
         Assert.Equal(["B"], m_calls);
-        Assert.True(m_log.Contains("page gone", LogLevel.Error));
+        Assert.True(m_world.Log.Contains("page gone", LogLevel.Error));
     }
 
     [Fact]

@@ -8,18 +8,9 @@ public class HostScreenBridgeTests
     [InlineData(120, 230, 120f)] // a level opened on its own sets its own
     public void The_banner_height_comes_from_the_device_information_read_at_start_up(int launcherHeight, int reported, float expected)
     {
-        var data = GameDataMgr.getInstance();
-        var before = data.deviceModel;
-        try
-        {
-            HostScreenBridge.DeviceBannerHeight = launcherHeight;
-            data.deviceModel = new DeviceModel { userAgent = new UserAgent { bannerHeight = reported } };
-            Assert.Equal(expected, new HostScreenBridge().BannerHeight);
-        }
-        finally
-        {
-            HostScreenBridge.DeviceBannerHeight = 0;
-            data.deviceModel = before;
-        }
+        using var world = new TestWorld();
+        HostScreenBridge.DeviceBannerHeight = launcherHeight;
+        GameDataMgr.getInstance().deviceModel = new DeviceModel { userAgent = new UserAgent { bannerHeight = reported } };
+        Assert.Equal(expected, new HostScreenBridge().BannerHeight);
     }
 }

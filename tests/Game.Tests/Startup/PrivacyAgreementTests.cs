@@ -64,27 +64,22 @@ public class PrivacyAgreementTests
     {
         using var s = new StartupScope(AppManager.GN_PLATFORM);
         int quits = 0;
-        var previous = ApplicationContext.QuitHandler;
         ApplicationContext.QuitHandler = () => quits++;
-        try
-        {
-            s.Start();
-            s.Settle();
-            var dialog = Dialog(s)!;
-            dialog.m_Service!.OnClick.Invoke();
-            dialog.m_Privacy!.OnClick.Invoke();
-            dialog.m_Degree!.OnClick.Invoke();
-            dialog.m_Quit!.OnClick.Invoke();
+        s.Start();
+        s.Settle();
+        var dialog = Dialog(s)!;
+        dialog.m_Service!.OnClick.Invoke();
+        dialog.m_Privacy!.OnClick.Invoke();
+        dialog.m_Degree!.OnClick.Invoke();
+        dialog.m_Quit!.OnClick.Invoke();
 
-            Assert.Equal(1, quits);
-            var pages = s.Host.Calls.Where(c => c.Method == "launchWeb").Select(c => c.Params).ToList();
-            Assert.Equal(new[]
-            {
-                """{"url":"Service","showTitle":true,"showBack":false,"isFullScreen":false}""",
-                """{"url":"Privacy","showTitle":true,"showBack":false,"isFullScreen":false}""",
-            }, pages);
-        }
-        finally { ApplicationContext.QuitHandler = previous; }
+        Assert.Equal(1, quits);
+        var pages = s.Host.Calls.Where(c => c.Method == "launchWeb").Select(c => c.Params).ToList();
+        Assert.Equal(new[]
+        {
+            """{"url":"Service","showTitle":true,"showBack":false,"isFullScreen":false}""",
+            """{"url":"Privacy","showTitle":true,"showBack":false,"isFullScreen":false}""",
+        }, pages);
     }
 
     [Fact]

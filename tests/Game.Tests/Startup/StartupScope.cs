@@ -6,22 +6,21 @@ namespace Game.Tests.Startup;
 /// <summary>
 /// One start-up test: a headless world on a manual clock running the real entry scene, fresh stored
 /// settings, every service pointed at a <see cref="FakeGameServer"/>, and (unless asked otherwise) a
-/// <see cref="RecordingHost"/> that answers like a device. Restores the process-wide state afterwards.
+/// <see cref="RecordingHost"/> that answers like a device. All of it is the world's own, so nothing
+/// outlives the test.
 /// </summary>
 public sealed class StartupScope : IDisposable
 {
-    private readonly SettingsScope m_settings = new();
-    private readonly NetContext m_netContext = NetHelper.Context;
-    private readonly Func<TrackingDevice?> m_trackingDevice = TrackingContext.Device;
-    private readonly Action<string> m_sendHwLog = TrackingContext.SendHwLogToHost;
+    private readonly SettingsScope m_settings;
 
     public StartupScope(string platform = AppManager.GN_PLATFORM, bool attachHost = true, bool onlineServer = true)
     {
         Server = new FakeGameServer();
         T = new TestWorld();
+        m_settings = new SettingsScope(T.World);
+        T.World.DataRoot = Path.Combine(m_settings.Folder, "data");
         Platform = platform;
         OnlineServer = onlineServer;
-        ResetShell();
         ServiceHosts.UseLocalServer(Server.Http.BaseUri);
         HttpCore.memoryCache = new LRUMemoryCache(HttpCore.MEMORY_CACHE_SIZE);
         Host = new RecordingHost(T.World);
@@ -90,31 +89,11 @@ public sealed class StartupScope : IDisposable
     /// <summary>Opens the stored settings again and forgets the data store, as the next run of the game would.</summary>
     public void NewProcess() => m_settings.Restart();
 
-    private static void ResetShell()
-    {
-        if (ApplicationContext.HasInstance) ApplicationContext.GetInstance().Dispose();
-        AppManager.Instance = null;
-        NativeBridge.onRefreshScene = null;
-        AppManager.mCurLanguage = I18NMapping.LANGUAGE_ZH_CN;
-        ApplicationContext.m_bIsDesignMode = false;
-        ApplicationContext.m_bIsAdClose = false;
-        AliLog.ResetInstance();
-        AliLogHw.ResetInstance();
-        NotifacitionCenter.getInstance().removeAllObservers();
-        GlobalConst.IS_ONLINE = false;
-        GlobalConst.IsHwApp = () => false;
-        Log.IS_DEBUG = true;
-    }
-
     public void Dispose()
     {
         if (LoadingManager.HasInstance) LoadingManager.GetInstance().ReleaseAllLoading();
+        if (ApplicationContext.HasInstance) ApplicationContext.GetInstance().Dispose();
         T.Dispose();
-        ResetShell();
-        HttpCore.NetworkCheck = answer => answer(true);
-        NetHelper.Context = m_netContext;
-        TrackingContext.Device = m_trackingDevice;
-        TrackingContext.SendHwLogToHost = m_sendHwLog;
         Server.Dispose();
         m_settings.Dispose();
     }

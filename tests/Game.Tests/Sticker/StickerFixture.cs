@@ -159,10 +159,6 @@ public sealed class StickerFixture : IDisposable
 
     public void Dispose()
     {
-        ECSContext.CurrentECS = null;
-        StickerStage.Clear();
-        ApplicationContext.m_bActionMusicParticleIsOn = true;
-        ApplicationContext.m_bVibrateIsOn = false;
         m_settings.Dispose();
         T.Dispose();
     }

@@ -23,7 +23,15 @@ public sealed partial class InputField : Selectable
 
     [NonCopied] private Func<bool>? m_backHandler;
 
-    private static InputField? s_focused;
+    // One focused field per world: two worlds side by side each have their own keyboard.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, FocusSlot> s_focusByWorld = new();
+
+    private sealed class FocusSlot
+    {
+        public InputField? Field;
+    }
+
+    private FocusSlot Slot => s_focusByWorld.GetValue(World, _ => new FocusSlot());
 
     private readonly TextEditBuffer m_buffer = new();
     private string m_placeholder = "";
@@ -57,7 +65,7 @@ public sealed partial class InputField : Selectable
 
     /// <summary>The focused field of the current world, or null: while set, typed keys belong to it.</summary>
     public static InputField? Focused =>
-        s_focused is { IsDestroyed: false, m_focused: true } f && World.HasCurrent && f.World == World.Current ? f : null;
+        World.HasCurrent && s_focusByWorld.TryGetValue(World.Current, out var slot) && slot.Field is { IsDestroyed: false, m_focused: true } f ? f : null;
 
     /// <summary>The text; setting it from code drops control characters, cuts it to the limit and raises <see cref="OnValueChanged"/>.</summary>
     public string Text { get => m_buffer.Text; set => SetText(value, notify: true); }
@@ -111,7 +119,7 @@ public sealed partial class InputField : Selectable
         if (!m_focused) return;
         m_focused = false;
         if (m_owner != null && m_backHandler != null) World.Input.RemoveBackHandler(m_backHandler);
-        if (s_focused == this) s_focused = null;
+        if (Slot.Field == this) Slot.Field = null;
         m_viewDirty = true;
         OnFocusChanged.Invoke(false);
     }
@@ -121,8 +129,9 @@ public sealed partial class InputField : Selectable
         m_buffer.Caret = caret;
         CaretMoved();
         if (m_focused) return;
-        if (s_focused != null && s_focused != this && !s_focused.IsDestroyed) s_focused.Blur();
-        s_focused = this;
+        var slot = Slot;
+        if (slot.Field != null && slot.Field != this && !slot.Field.IsDestroyed) slot.Field.Blur();
+        slot.Field = this;
         m_focused = true;
         m_backHandler ??= () => { Blur(); return true; }; // the back key leaves the field before it leaves the page
         if (m_owner != null) World.Input.AddBackHandler(m_backHandler);
@@ -166,7 +175,7 @@ public sealed partial class InputField : Selectable
 
     protected internal override void OnDestroy()
     {
-        if (s_focused == this) s_focused = null;
+        if (Slot.Field == this) Slot.Field = null;
         if (m_backHandler != null) World.Input.RemoveBackHandler(m_backHandler);
     }
 

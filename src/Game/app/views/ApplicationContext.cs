@@ -98,12 +98,13 @@ public sealed class ApplicationContext : IDisposable
 
     /// <summary>
     /// The view locator service (registered as itself or as its <see cref="ResourcesViewLocator"/>
-    /// type), or a shared template loader when start-up registered none.
+    /// type), or this context's own template loader when start-up registered none (its template cache
+    /// holds this world's objects, so it is never shared with another world).
     /// </summary>
     public IViewLocator ViewLocator =>
-        m_serviceContainer.Resolve<IViewLocator>() ?? m_serviceContainer.Resolve<ResourcesViewLocator>() ?? s_defaultLocator;
+        m_serviceContainer.Resolve<IViewLocator>() ?? m_serviceContainer.Resolve<ResourcesViewLocator>() ?? m_defaultLocator;
 
-    private static readonly ResourcesViewLocator s_defaultLocator = new();
+    private readonly ResourcesViewLocator m_defaultLocator = new();
 
     /// <summary>Asks the application to end; see <see cref="QuitHandler"/>.</summary>
     public static void Quit()

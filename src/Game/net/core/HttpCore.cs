@@ -12,7 +12,7 @@ public partial class HttpCore : Component
     public const long MEMORY_CACHE_SIZE = 33554432;
 
     /// <summary>Seconds one request may take.</summary>
-    public static int mTimeOut = 12;
+    public static int mTimeOut { get => WorldSlots.Here.mTimeOut; set => WorldSlots.Here.mTimeOut = value; }
 
     /// <summary>Answers of cacheable requests, for the whole process; created by the first <see cref="getInstance"/>.</summary>
     public static AbsMemoryCache? memoryCache { get => WorldSlots.Here.memoryCache; set => WorldSlots.Here.memoryCache = value; }
@@ -151,6 +151,7 @@ public partial class HttpCore : Component
     /// <summary>What this type keeps per world (two worlds side by side never share it).</summary>
     private sealed class WorldSlots
     {
+        public int mTimeOut = 12;
         public AbsMemoryCache? memoryCache;
         public Action<Action<bool>> NetworkCheck = answer => answer(true);
         public bool IsOffline;

@@ -13,8 +13,10 @@ internal readonly record struct HttpOutcome(bool Delivered, int StatusCode, stri
 
 /// <summary>
 /// The one HTTP client of the game (its request pipeline, downloads, model archives and pictures),
-/// with the host redirects of <see cref="AddressMap"/> applied in the connection layer. Requests
-/// run on the thread pool; callers wait for the task from a routine, never by blocking.
+/// with the host redirects of <see cref="AddressMap"/> applied in the connection layer. The address
+/// map and the language are the world's that makes the request, so two worlds may talk to two
+/// servers through the one client. Requests run on the thread pool; callers wait for the task from
+/// a routine, never by blocking.
 /// </summary>
 internal static class NetTransport
 {
@@ -22,22 +24,30 @@ internal static class NetTransport
     public const string TIMEOUT_MSG = "Request timeout";
 
     private static readonly object s_lock = new();
-    private static volatile HostAddressMap s_map = ServiceHosts.Current.AddressMap;
+    private static readonly HttpRequestOptionsKey<HostAddressMap> s_mapOption = new("sticker.addressMap");
     private static int s_maxConnections = int.MaxValue;
     private static TimeSpan s_idleTime = TimeSpan.FromSeconds(30);
     private static HttpClient s_client = CreateClient();
 
+    /// <summary>The current world's redirects: its service hosts' map unless one was set.</summary>
     public static HostAddressMap AddressMap
     {
-        get => s_map;
-        set => s_map = value ?? HostAddressMap.Empty;
+        get => s_map.Value ?? ServiceHosts.Current.AddressMap;
+        set => s_map.Value = value ?? HostAddressMap.Empty;
     }
 
+    private static readonly WorldSetting<HostAddressMap?> s_map = new(null);
+    private static readonly WorldSetting<string?> s_language = new(null);
+
     /// <summary>
-    /// The player's language code, sent as Accept-Language with every request so that servers can
-    /// answer titles in it when the request names no language of its own. Any thread.
+    /// The player's language code, sent as Accept-Language with every request of the current world so
+    /// that servers can answer titles in it when the request names no language of its own. Any thread.
     /// </summary>
-    public static string? AcceptLanguage { get; set; }
+    public static string? AcceptLanguage
+    {
+        get => s_language.Value;
+        set => s_language.Value = value;
+    }
 
     public static HttpClient Client
     {
@@ -99,6 +109,7 @@ internal static class NetTransport
         if (headersTimeout is { } headers && headers > TimeSpan.Zero) first.CancelAfter(headers);
         if (AcceptLanguage is { Length: > 0 } language && request.Headers.AcceptLanguage.Count == 0)
             request.Headers.TryAddWithoutValidation("Accept-Language", language);
+        request.Options.Set(s_mapOption, AddressMap);
         try
         {
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, first.Token).ConfigureAwait(false);
@@ -154,11 +165,14 @@ internal static class NetTransport
         return true;
     }
 
+    // Requests sent straight through Client (the file downloader) carry no map: they run on the flow of
+    // the world that sent them, whose map is read here.
     private sealed class RedirectingHandler(HttpMessageHandler inner) : DelegatingHandler(inner)
     {
         protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
-            if (request.RequestUri != null) request.RequestUri = s_map.Resolve(request.RequestUri);
+            var map = request.Options.TryGetValue(s_mapOption, out var carried) ? carried : AddressMap;
+            if (request.RequestUri != null) request.RequestUri = map.Resolve(request.RequestUri);
             return base.SendAsync(request, cancellationToken);
         }
     }

@@ -3,7 +3,8 @@
 /// service, the storage host, the cloud upload host and the two tracking log projects with their
 /// region endpoints. The defaults are names that only this game's connection layer knows
 /// (<see cref="AddressMap"/>), all pointing at a locally running server, so a build works on one
-/// machine out of the box. Apply a set with <see cref="Apply"/>; main thread, at start-up.
+/// machine out of the box. Apply a set with <see cref="Apply"/>; main thread, at start-up. Each world
+/// keeps the set it applied, so two worlds side by side may talk to two servers.
 /// </summary>
 public sealed record ServiceHosts
 {
@@ -24,8 +25,14 @@ public sealed record ServiceHosts
     /// <summary>Host names the connection layer redirects; empty for real, resolvable hosts.</summary>
     public HostAddressMap AddressMap { get; init; } = HostAddressMap.Empty;
 
-    /// <summary>The set in use; the embedded defaults until start-up applies another.</summary>
-    public static ServiceHosts Current { get; private set; } = Embedded(DefaultLocalServer);
+    /// <summary>The set the current world uses; the embedded defaults until start-up applies another.</summary>
+    public static ServiceHosts Current
+    {
+        get => s_inUse.Value;
+        private set => s_inUse.Value = value;
+    }
+
+    private static readonly WorldSetting<ServiceHosts> s_inUse = new(Embedded(DefaultLocalServer));
 
     /// <summary>The log host of an edition: project name, ".", region endpoint.</summary>
     public string LogHost(bool hw) => hw ? LogProjectHw + "." + LogEndpointHw : LogProject + "." + LogEndpoint;

@@ -2,12 +2,13 @@ namespace KelmImageLoader.Utils;
 
 /// <summary>
 /// A small pool of background threads for file reads: at most <see cref="MaxThreads"/> run at once;
-/// further work waits in order. Threads are started on demand and end when the queue is empty. Any thread.
+/// further work waits in order. Threads are started on demand and end when the queue is empty. Each
+/// piece runs in the flow of work that queued it (its world), whichever thread takes it. Any thread.
 /// </summary>
 public static class WorkerPool
 {
     private static readonly object s_lock = new();
-    private static readonly Queue<Action> s_queue = new();
+    private static readonly Queue<(Action Work, ExecutionContext? Flow)> s_queue = new();
     private static int s_maxThreads = 5;
     private static int s_running;
     private static int s_peak;
@@ -29,7 +30,8 @@ public static class WorkerPool
     public static void Queue(Action work)
     {
         ArgumentNullException.ThrowIfNull(work);
-        lock (s_lock) s_queue.Enqueue(work);
+        var flow = ExecutionContext.Capture();
+        lock (s_lock) s_queue.Enqueue((work, flow));
         StartWorkers();
     }
 
@@ -52,7 +54,7 @@ public static class WorkerPool
     {
         while (true)
         {
-            Action work;
+            (Action Work, ExecutionContext? Flow) work;
             lock (s_lock)
             {
                 if (s_queue.Count == 0 || s_running > s_maxThreads)
@@ -62,7 +64,11 @@ public static class WorkerPool
                 }
                 work = s_queue.Dequeue();
             }
-            try { work(); }
+            try
+            {
+                if (work.Flow == null) work.Work();
+                else ExecutionContext.Run(work.Flow, static state => ((Action)state!)(), work.Work);
+            }
             catch (Exception e) { Log.E("image loader worker: " + e); }
         }
     }
