@@ -18,8 +18,18 @@ public partial class ResourcesViewLocator
     /// <summary>How long an archive download may take.</summary>
     public TimeSpan DownloadTimeout { get; init; } = TimeSpan.FromSeconds(120);
 
-    /// <summary>The archive currently open; at most one model archive is open at a time.</summary>
-    protected static ModelArchive? m_oBundle;
+    /// <summary>The archive currently open in this world; at most one model archive is open at a time.</summary>
+    public static ModelArchive? OpenArchive
+    {
+        get => GameServices.Current.Get(() => new OpenArchiveSlot()).Archive;
+        private set => GameServices.Current.Get(() => new OpenArchiveSlot()).Archive = value;
+    }
+
+    /// <summary>Each world opens its own levels, so each keeps its own open archive.</summary>
+    private sealed class OpenArchiveSlot
+    {
+        public ModelArchive? Archive;
+    }
 
     /// <summary>
     /// Finishes each model root of an archive this locator opens before anything is made from it (the
@@ -27,8 +37,6 @@ public partial class ResourcesViewLocator
     /// </summary>
     public Action<SceneObject>? PrepareModelRoot { get; init; }
 
-    /// <summary>The open archive, for inspection.</summary>
-    public static ModelArchive? OpenArchive => m_oBundle;
 
     /// <summary>Loads a plain (unencrypted) archive from <paramref name="url"/> on the shared routine runner.</summary>
     public IProgressResult<float, T> LoadAssetAsync<T>(string url, string objectName, Transform? parent, Action<float>? progressCallback = null) where T : class
@@ -189,9 +197,9 @@ public partial class ResourcesViewLocator
     private bool HandleAssetSteam<T>(IProgressPromise<float, T> promise, Stream cryptStream, string url, string objectName, Transform? parent,
         bool failWhenUnopened) where T : class
     {
-        m_oBundle = ModelArchive.Open(cryptStream, objectName, PrepareModelRoot);
-        if (m_oBundle == null && !failWhenUnopened) return false;
-        var template = m_oBundle?.LoadTemplate(objectName);
+        OpenArchive = ModelArchive.Open(cryptStream, objectName, PrepareModelRoot);
+        if (OpenArchive == null && !failWhenUnopened) return false;
+        var template = OpenArchive?.LoadTemplate(objectName);
         if (template == null)
         {
             promise.SetException(new AssetNotFoundException(url));
@@ -328,7 +336,7 @@ public partial class ResourcesViewLocator
 
     private static void UnloadOpenArchive()
     {
-        m_oBundle?.Unload();
-        m_oBundle = null;
+        OpenArchive?.Unload();
+        OpenArchive = null;
     }
 }
