@@ -182,6 +182,12 @@ public class MineListTests
         Assert.Equal(State.COMPLETE, s.View!.mLoadingState);
         Assert.Equal(HomeEnv.Text("loading_empty_work_txt"), s.Status.m_DescText!.Content);
         Assert.Equal(0, s.View.ListRowCount);
+
+        // Under the "Made by you" strip the list area is short: the panel shrinks to stay inside it, below the tabs.
+        s.Settle();
+        var area = ((RectTransform)s.Status.Transform).GetScreenRect();
+        var panel = ((RectTransform)s.Status.m_Loaded!.Transform).GetScreenRect();
+        Assert.True(panel.YMax <= area.YMax + 0.5f && panel.Y >= area.Y - 0.5f, $"panel {panel} leaves its area {area}");
     }
 
     [Fact]

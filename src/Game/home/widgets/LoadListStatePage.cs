@@ -43,6 +43,34 @@ public class LoadListStatePage : UIView
         HookButton();
     }
 
+    /// <summary>Units kept free above and below the panel when it has to shrink.</summary>
+    public const float FIT_MARGIN = 24f;
+
+    /// <summary>
+    /// The panel is designed for a tall list area, a little above its middle; a shorter one (the mine
+    /// page's list under its "Made by you" strip, a landscape window) shrinks it to fit, so it never
+    /// slides under the tabs above.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (m_Loaded is not { ActiveSelf: true } || Transform is not RectTransform page || m_Loaded.Transform is not RectTransform panel) return;
+        if (!m_bDesignKept)
+        {
+            m_fDesignLift = panel.AnchoredPosition.Y;
+            m_bDesignKept = true;
+        }
+        // The lift goes first, then the size: the panel stays as large as the room allows.
+        float room = page.Size.Y / 2f - FIT_MARGIN;
+        float half = panel.SizeDelta.Y / 2f;
+        float scale = half <= 0f ? 1f : Math.Clamp(room / half, 0.5f, 1f);
+        float lift = Math.Sign(m_fDesignLift) * Math.Clamp(room - half * scale, 0f, Math.Abs(m_fDesignLift));
+        if (panel.LocalScale.X != scale) panel.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
+        if (panel.AnchoredPosition.Y != lift) panel.AnchoredPosition = panel.AnchoredPosition with { Y = lift };
+    }
+
+    [NonCopied] private bool m_bDesignKept;
+    [NonCopied] private float m_fDesignLift;
+
     public void ShowScene(LoadStyle newStyle)
     {
         Show(true);
