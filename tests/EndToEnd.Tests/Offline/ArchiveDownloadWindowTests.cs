@@ -21,9 +21,7 @@ public class ArchiveDownloadWindowTests
         Skip.If(catalogue == null, "the catalogue is not built (scripts/catalogue.sh)");
 
         await using var app = await AppSession.StartAsync(catalogue!, stableStorage: true);
-        app.RunUntil(() => app.Shown<PrivacyAgreementDialog>()?.m_Agree != null, "the terms");
-        app.Frames(20);
-        app.Tap(app.Shown<PrivacyAgreementDialog>()!.m_Agree!);
+        app.Tap(app.AwaitTerms());
         app.RunUntil(() => app.Shown<HomeView>() != null && Cells(app).Any(), "the home feed");
         app.Frames(60);
 

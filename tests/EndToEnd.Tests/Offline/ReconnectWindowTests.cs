@@ -19,9 +19,7 @@ public class ReconnectWindowTests
         Skip.If(catalogue == null, "the catalogue is not built (scripts/catalogue.sh)");
 
         await using var app = await AppSession.StartAsync(catalogue!, stableStorage: true);
-        app.RunUntil(() => app.Shown<PrivacyAgreementDialog>()?.m_Agree != null, "the terms");
-        app.Frames(20);
-        app.Tap(app.Shown<PrivacyAgreementDialog>()!.m_Agree!);
+        app.Tap(app.AwaitTerms());
         var home = AwaitFeed(app);
         Assert.Null(app.Shown("Badge"));
 

@@ -117,6 +117,14 @@ public sealed class AppSession : IAsyncDisposable
 
     public void Tap(Component button) => Tap(CentreOf(button));
 
+    /// <summary>Waits for the first-start terms and lets them pop in; the button that agrees to them.</summary>
+    public Button AwaitTerms()
+    {
+        RunUntil(() => Shown<PrivacyAgreementDialog>()?.m_Agree != null, "the terms");
+        Frames(30);
+        return Shown<PrivacyAgreementDialog>()!.m_Agree!;
+    }
+
     /// <summary>A tap with the controller: the pointer steered onto the control's centre, A pressed and let go.</summary>
     public void PadTap(Component button)
     {

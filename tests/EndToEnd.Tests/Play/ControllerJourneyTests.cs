@@ -31,9 +31,7 @@ public class ControllerJourneyTests
         Skip.If(catalogue == null, "the catalogue is not built (scripts/catalogue.sh)");
         await using var app = await AppSession.StartAsync(catalogue!);
 
-        app.RunUntil(() => app.Shown<PrivacyAgreementDialog>()?.m_Agree != null, "the terms");
-        app.Frames(30);
-        app.PadTap(app.Shown<PrivacyAgreementDialog>()!.m_Agree!);
+        app.PadTap(app.AwaitTerms());
         app.RunUntil(() => app.Shown<HomeView>() != null && Cells(app).Any(), "the home feed");
         app.Frames(60);
         app.Screenshot("pad-01-home");

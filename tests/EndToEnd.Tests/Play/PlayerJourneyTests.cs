@@ -25,10 +25,9 @@ public class PlayerJourneyTests
         await using var app = await AppSession.StartAsync(catalogue!);
 
         // The terms: nothing else starts until the player agrees.
-        app.RunUntil(() => app.Shown<PrivacyAgreementDialog>()?.m_Agree != null, "the terms");
-        app.Frames(30);
+        var agree = app.AwaitTerms();
         app.Screenshot("00-terms");
-        app.Tap(app.Shown<PrivacyAgreementDialog>()!.m_Agree!);
+        app.Tap(agree);
 
         var home = AwaitHome(app);
         app.Screenshot("01-home");
