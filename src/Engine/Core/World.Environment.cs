@@ -12,7 +12,7 @@ public sealed partial class World
 {
     private string? m_dataRoot;
 
-    /// <summary>The world of this flow of work only, without falling back to the latest world; null when it has none.</summary>
+    /// <summary>The world of this flow of work only, without falling back to the only world alive; null when it has none.</summary>
     public static World? FlowCurrent => s_flowCurrent.Value is { m_disposed: false } flow ? flow : null;
 
     /// <summary>The world game code works in, or null when none is running; for readers that must not throw.</summary>

@@ -18,9 +18,11 @@ public interface IFrameRenderer
 public sealed partial class World : IDisposable
 {
     // The world of the current flow of work (a thread and the tasks it starts), so two worlds can run
-    // side by side (tests in parallel); flows that never made one current see the latest world.
+    // side by side (tests in parallel). A flow that never made one current sees the world alive while
+    // it is the only one: with two, guessing would let one world's work land in the other.
     private static readonly AsyncLocal<World?> s_flowCurrent = new();
-    private static volatile World? s_latest;
+    private static readonly List<WeakReference<World>> s_alive = new();
+    private static volatile World? s_sole;
 
     private readonly List<Transform> m_roots = new();
     private readonly List<object> m_destroyQueue = new();
@@ -32,7 +34,7 @@ public sealed partial class World : IDisposable
     private double m_fixedAccumulator;
     private bool m_focused = true;
 
-    /// <summary>The world game code works in (the one most recently created or made current).</summary>
+    /// <summary>The world game code works in: the flow's own, else the only world alive.</summary>
     public static World Current => Running ?? throw new InvalidOperationException("no world is running");
     public static bool HasCurrent => Running != null;
 
@@ -43,12 +45,16 @@ public sealed partial class World : IDisposable
         {
             var flow = s_flowCurrent.Value;
             if (flow is { m_disposed: false }) return flow;
-            var latest = s_latest;
-            return latest is { m_disposed: false } ? latest : null;
+            var sole = s_sole;
+            return sole is { m_disposed: false } ? sole : null;
         }
     }
 
     private volatile bool m_disposed;
+
+    // The world this flow worked in before this one was made current, so disposing this one hands
+    // the flow back to it (a test that starts a second world for a restart).
+    private World? m_flowBefore;
 
     internal Lifecycle Lifecycle { get; }
     public FrameTime Time { get; } = new();
@@ -86,21 +92,50 @@ public sealed partial class World : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         m_startClock = m_lastClock = Clock.Now;
+        TrackAlive();
         MakeCurrent();
     }
 
     public void MakeCurrent()
     {
-        if (!ReferenceEquals(s_flowCurrent.Value, this)) s_flowCurrent.Value = this;
-        s_latest = this;
+        var before = s_flowCurrent.Value;
+        if (!ReferenceEquals(before, this))
+        {
+            if (before is { m_disposed: false }) m_flowBefore = before;
+            s_flowCurrent.Value = this;
+        }
+    }
+
+    // Undisposed worlds a test dropped count until they are collected.
+    private void TrackAlive()
+    {
+        lock (s_alive)
+        {
+            s_alive.RemoveAll(r => !r.TryGetTarget(out var w) || w.m_disposed);
+            if (!m_disposed) s_alive.Add(new WeakReference<World>(this));
+            s_sole = s_alive.Count == 1 && s_alive[0].TryGetTarget(out var only) ? only : null;
+        }
     }
 
     public void Dispose()
     {
-        foreach (var root in m_roots.ToArray()) Lifecycle.DestroyObject(root.SceneObject);
-        m_disposed = true;
-        if (ReferenceEquals(s_flowCurrent.Value, this)) s_flowCurrent.Value = null;
-        if (ReferenceEquals(s_latest, this)) s_latest = null;
+        if (m_disposed) return;
+        // The objects' last hooks run in this world whatever the flow works in now: they must never
+        // tidy up another world's services.
+        var flow = s_flowCurrent.Value;
+        s_flowCurrent.Value = this;
+        try
+        {
+            foreach (var root in m_roots.ToArray()) Lifecycle.DestroyObject(root.SceneObject);
+        }
+        finally
+        {
+            m_disposed = true;
+            TrackAlive();
+            s_flowCurrent.Value = !ReferenceEquals(flow, this) ? flow
+                : m_flowBefore is { m_disposed: false } before ? before : null;
+            m_flowBefore = null;
+        }
     }
 
     public bool IsFocused => m_focused;

@@ -45,6 +45,64 @@ public sealed class WorldEnvironmentTests : IDisposable
     }
 
     [Fact]
+    public void A_world_runs_its_objects_last_hooks_in_itself_and_a_flow_without_a_world_sees_one_only_while_it_is_alone()
+    {
+        using var first = new World(new ManualClock());
+        var watcher = new SceneObject("watcher").AddComponent<LastHookWatcher>();
+        Assert.True(SeesAWorldWithoutItsFlow());
+
+        // A restart: the flow moves on to a new world, then the old one is torn down.
+        using var next = new World(new ManualClock());
+        first.Dispose();
+        Assert.Same(first, watcher.SeenOnDestroy);
+        Assert.Same(next, World.Current);
+
+        // A second game beside this one: a flow that has no world of its own must not guess.
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var beside = new Thread(() =>
+        {
+            using var other = new World(new ManualClock());
+            started.Set();
+            release.Wait();
+        });
+        beside.Start();
+        started.Wait();
+        try { Assert.False(SeesAWorldWithoutItsFlow()); }
+        finally
+        {
+            release.Set();
+            beside.Join();
+        }
+        Assert.True(SeesAWorldWithoutItsFlow());
+
+        // Disposing the flow's world hands the flow back to the world it worked in before.
+        using var inner = new World(new ManualClock());
+        inner.Dispose();
+        Assert.Same(next, World.Current);
+    }
+
+    private sealed class LastHookWatcher : Component
+    {
+        public World? SeenOnDestroy;
+        protected internal override void OnDestroy() => SeenOnDestroy = World.Current;
+    }
+
+    /// <summary>Whether a thread started without this flow's context (as a callback that carries none) finds a world.</summary>
+    private static bool SeesAWorldWithoutItsFlow()
+    {
+        bool sees = false;
+        Thread thread;
+        using (ExecutionContext.SuppressFlow())
+        {
+            thread = new Thread(() => sees = World.HasCurrent);
+            thread.Start();
+        }
+        thread.Join();
+        return sees;
+    }
+
+    [Fact]
     public void Registrations_and_removals_in_a_world_stay_in_it_and_the_process_registry_serves_the_rest()
     {
         Resources.Register("Shared/Thing", new Thing("process"));
