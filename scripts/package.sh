@@ -54,7 +54,8 @@ dotnet build src/Launcher -c Release -nologo -v q -clp:ErrorsOnly >/dev/null
 dotnet src/Launcher/bin/Release/net10.0/Launcher.dll --write-icon "$stage/icon.png"
 dotnet src/Launcher/bin/Release/net10.0/Launcher.dll --write-icon "$stage/icon.ico"
 
-publish_flags=(-c Release --self-contained -nologo -v q -clp:ErrorsOnly -p:DebugType=none -p:DebugSymbols=false)
+# ReadyToRun: the game's and its libraries' code is compiled ahead of time, so a start does not wait for the JIT.
+publish_flags=(-c Release --self-contained -nologo -v q -clp:ErrorsOnly -p:DebugType=none -p:DebugSymbols=false -p:PublishReadyToRun=true)
 trim_flags=()
 if $trim; then
   # Partial: only the framework's own assemblies are trimmed; reflection-based JSON stays on

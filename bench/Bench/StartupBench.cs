@@ -8,8 +8,8 @@ namespace Bench;
 /// returning player, the home feed's first page shown and taking input; <c>--until-home</c>) against
 /// a bare window of the same size presenting one cleared frame (bench/BareWindow). Both are timed from
 /// outside, from the process start to the line each prints once that frame is presented; the runs
-/// take turns like every benchmark's. Needs a display; the programs are the builds of the same
-/// configuration as this one.
+/// take turns like every benchmark's. Needs a display; the game is the build ./run starts, the bare
+/// window the build of the same configuration as this program.
 /// </summary>
 public sealed class StartupBench : IBenchmark
 {
@@ -29,13 +29,14 @@ public sealed class StartupBench : IBenchmark
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("startup needs a display: run it under xvfb-run");
         var repo = RepoRoot();
-        // bin/<configuration>/<framework>/ of this program; the other two are built beside their projects the same way.
+        // bin/<configuration>/<framework>/ of this program; the bare window is built beside its project the same way.
         var output = Path.GetRelativePath(Path.Combine(repo, "bench", "Bench"), AppContext.BaseDirectory);
-        m_launcher = Path.Combine(repo, "src", "Launcher", output, "Launcher.dll");
+        // The game as ./run starts it (scripts/launcher.sh: Release, compiled ahead of time).
+        m_launcher = Path.Combine(repo, ".out", "launcher", "Launcher.dll");
         m_bareWindow = Path.Combine(repo, "bench", "BareWindow", output, "BareWindow.dll");
         m_catalogue = Path.Combine(repo, ".out", "catalogue");
         foreach (var file in new[] { m_launcher, m_bareWindow, Path.Combine(m_catalogue, "catalogue.json") })
-            if (!File.Exists(file)) throw new FileNotFoundException($"startup: {file} is missing (build, and run scripts/catalogue.sh)");
+            if (!File.Exists(file)) throw new FileNotFoundException($"startup: {file} is missing (build, and run scripts/launcher.sh and scripts/catalogue.sh)");
 
         // A returning player: the first-start agreement was accepted on an earlier run.
         m_data = Directory.CreateTempSubdirectory("bench-startup").FullName;

@@ -44,11 +44,10 @@ internal sealed class GameRunner
         var problems = StartupChecks.Problems(m_options);
         foreach (var problem in problems) m_err.WriteLine($"the game cannot start: {problem}");
         if (problems.Count > 0) return ExitFailed;
-        // The server comes up on the thread pool while the window opens; the game needs its address only after that.
-        var starting = GameServerSlot.StartInBackground(m_options);
-        if (!m_options.Headless) return RunWindowed(script, starting);
-        using var server = starting.GetAwaiter().GetResult();
-        return RunHeadless(script, server);
+        // The server comes up on the thread pool while the window opens and the first frames draw.
+        StartupTrace.Mark("server start begun");
+        using var server = GameServerSlot.Begin(m_options);
+        return m_options.Headless ? RunHeadless(script, server) : RunWindowed(script, server);
     }
 
     private int RunHeadless(AutomationScript? script, GameServerSlot server)
@@ -65,23 +64,26 @@ internal sealed class GameRunner
         return Finish(player, runner.Loop);
     }
 
-    private int RunWindowed(AutomationScript? script, Task<GameServerSlot> starting)
+    private int RunWindowed(AutomationScript? script, GameServerSlot server)
     {
         RaylibWindow window;
         // A player's own run opens at the size the window was last left at; scripts stay reproducible.
         bool remember = script == null && !m_options.SizeGiven;
         var (width, height) = (remember ? WindowMemory.Load(WindowMemory.FilePath) : null) ?? (m_options.Width, m_options.Height);
+        // Drawn on the thread pool while the window system opens the window: both take a while, neither needs the other.
+        var icon = Task.Run(AppIcon.Create);
         try
         {
-            window = RaylibWindow.Open(new WindowOptions { Title = GameEntry.ProductName, Width = width, Height = height, Icon = AppIcon.Create() });
+            window = RaylibWindow.Open(new WindowOptions { Title = GameEntry.ProductName, Width = width, Height = height });
+            StartupTrace.Mark("window opened, icon next");
+            RaylibWindow.SetIcon(icon.GetAwaiter().GetResult());
         }
         catch (InvalidOperationException e)
         {
             m_err.WriteLine($"cannot open the game window: {e.Message}");
-            starting.GetAwaiter().GetResult().Dispose();
             return ExitFailed;
         }
-        using var server = starting.GetAwaiter().GetResult();
+        StartupTrace.Mark("window open");
         using (window)
         using (var audio = Engine.Raylib.AudioDevice.Open())
         using (var renderer = RenderSetup.CreateRenderer())
@@ -101,7 +103,9 @@ internal sealed class GameRunner
             world.WindowMode = window;
             var loop = new FrameLoop(world, host, fixedStep);
             window.UpdateScreen(world.Screen);
+            StartupTrace.Mark("world ready");
             if (!StartGame(world, server.Address)) return ExitFailed;
+            StartupTrace.Mark("entry scene loaded");
 
             ScriptPlayer? player = null;
             if (script != null)
@@ -116,6 +120,7 @@ internal sealed class GameRunner
                 player.Attach();
             }
             if (m_options.UntilHome) HomeTiming.Attach(loop, m_out);
+            StartupTrace.Mark("loop ready");
             using (QuitSignals.Listen(loop)) loop.Run();
             // A window left fullscreen is kept at the size it had before: fullscreen itself is a setting of the game's.
             if (remember) WindowMemory.Save(WindowMemory.FilePath, (int)window.WindowedSize.X, (int)window.WindowedSize.Y);

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Engine;
 using Server.Hosting;
 
@@ -6,35 +8,38 @@ namespace Launcher;
 /// <summary>
 /// Decides which game server the game talks to: with <c>--server URL</c> that one; otherwise the
 /// embedded server, started in-process on a free loopback port with its database and files in the
-/// per-company data folder and the catalogue folder given by <c>--catalogue</c>.
+/// per-company data folder and the catalogue folder given by <c>--catalogue</c>. The embedded server
+/// starts on the thread pool; where the system lets a socket be handed over, its port is bound first,
+/// so the game has the address at once and its first requests wait in the socket's queue rather than
+/// the game waiting for the whole server to start.
 /// </summary>
 internal sealed class GameServerSlot : IDisposable
 {
-    private readonly RunningServer? m_embedded;
+    private readonly Uri? m_knownAddress;
+    private readonly Task<RunningServer?> m_starting;
 
-    private GameServerSlot(Uri? address, RunningServer? embedded)
+    private GameServerSlot(Uri? knownAddress, Task<RunningServer?> starting)
     {
-        Address = address;
-        m_embedded = embedded;
+        m_knownAddress = knownAddress;
+        m_starting = starting;
     }
 
-    /// <summary>Base address of the game server, or null when none is running.</summary>
-    public Uri? Address { get; }
-
-    public bool IsEmbedded => m_embedded != null;
+    /// <summary>
+    /// Base address of the game server, or null when none is running. Waits for the embedded server
+    /// only when its address could not be known before it started.
+    /// </summary>
+    public Uri? Address => m_knownAddress ?? m_starting.GetAwaiter().GetResult()?.BaseUrl;
 
     /// <summary>The storage address the embedded server hands out: the service name of the game's default hosts.</summary>
     public static string StableStorageBase => new ServiceHosts().Storage;
 
-    /// <summary><see cref="Start"/> on the thread pool, so that the caller can open its window meanwhile.</summary>
-    public static Task<GameServerSlot> StartInBackground(LaunchOptions options) => Task.Run(() => Start(options));
-
-    private static GameServerSlot Start(LaunchOptions options)
+    /// <summary>Returns at once; the embedded server, if any, comes up on the thread pool.</summary>
+    public static GameServerSlot Begin(LaunchOptions options)
     {
         if (options.ServerUrl != null)
         {
             EngineLog.Info($"game server: {options.ServerUrl}");
-            return new GameServerSlot(options.ServerUrl, null);
+            return new GameServerSlot(options.ServerUrl, Task.FromResult<RunningServer?>(null));
         }
         var serverOptions = new ServerOptions
         {
@@ -49,17 +54,46 @@ internal sealed class GameServerSlot : IDisposable
             Limits = { ExemptLoopback = true },
         };
         if (options.CatalogueFolder == null) EngineLog.Warning("game server: no catalogue folder given (--catalogue); the catalogue is empty");
+        var socket = OperatingSystem.IsWindows() ? null : ListenOnLoopback();
+        serverOptions.ListenSocket = socket;
+        var starting = Task.Run(() => StartEmbedded(serverOptions));
+        var known = socket?.LocalEndPoint is IPEndPoint bound ? new Uri($"http://{bound}/") : null;
+        return new GameServerSlot(known, starting);
+    }
+
+    private static Socket? ListenOnLoopback()
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Listen(512);
+            return socket;
+        }
+        catch (SocketException e)
+        {
+            socket.Dispose();
+            EngineLog.Warning($"game server: no loopback socket of its own ({e.Message}); the game waits for the server to bind one");
+            return null;
+        }
+    }
+
+    private static RunningServer? StartEmbedded(ServerOptions serverOptions)
+    {
         try
         {
             var running = GameServerHost.StartAsync(serverOptions).GetAwaiter().GetResult();
+            StartupTrace.Mark("server listening");
             EngineLog.Info($"game server: embedded at {running.BaseUrl}");
             _ = WarmAsync(running.BaseUrl);
-            return new GameServerSlot(running.BaseUrl, running);
+            return running;
         }
         catch (Exception e)
         {
+            // Closing the socket refuses the connections queued on it, so the game goes offline instead of waiting them out.
+            serverOptions.ListenSocket?.Dispose();
             EngineLog.Error($"game server: the embedded server did not start ({e.Message}); the game runs offline");
-            return new GameServerSlot(null, null);
+            return null;
         }
     }
 
@@ -79,8 +113,9 @@ internal sealed class GameServerSlot : IDisposable
 
     public void Dispose()
     {
-        if (m_embedded == null) return;
-        try { m_embedded.StopAsync().GetAwaiter().GetResult(); }
+        var embedded = m_starting.GetAwaiter().GetResult();
+        if (embedded == null) return;
+        try { embedded.StopAsync().GetAwaiter().GetResult(); }
         catch (Exception e) { EngineLog.Warning($"game server: stop failed: {e.Message}"); }
     }
 }

@@ -15,6 +15,7 @@ internal static class HomeTiming
     public static void Attach(FrameLoop loop, TextWriter output)
     {
         bool shown = false;
+        if (StartupTrace.IsEnabled) loop.BeforeFrame += l => StartupTrace.Mark($"frame {l.FramesRun}");
         loop.AfterFrame += l => shown = shown || IsHomeInteractive(l.World);
         loop.BeforeFrame += l =>
         {
@@ -22,6 +23,7 @@ internal static class HomeTiming
             if (!shown || l.IsQuitRequested) return;
             using var self = Process.GetCurrentProcess();
             var sinceStart = DateTime.Now - self.StartTime;
+            StartupTrace.Mark("home interactive presented");
             output.WriteLine($"{Marker} after {sinceStart.TotalMilliseconds:F0} ms ({l.FramesRun} frames)");
             output.Flush();
             l.RequestQuit();

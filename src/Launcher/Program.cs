@@ -1,5 +1,7 @@
 using Launcher;
 
+Engine.StartupTrace.Mark("main");
+
 LaunchOptions options;
 try
 {

@@ -157,8 +157,8 @@ public sealed class RaylibWindow : IDisposable, IWindowMode
         return window;
     }
 
-    /// <summary>Hands the icon to the window system, which keeps its own copy (rows top first, as it wants them).</summary>
-    private static unsafe void SetIcon(Engine.Texture2D icon)
+    /// <summary>Hands the icon to the window system, which keeps its own copy (rows top first, as it wants them). Main thread.</summary>
+    public static unsafe void SetIcon(Engine.Texture2D icon)
     {
         int w = icon.Width, h = icon.Height, row = w * 4;
         var topDown = new byte[row * h];

@@ -10,7 +10,9 @@ public static class GameServerHost
     public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct = default)
     {
         var builder = WebApplication.CreateSlimBuilder();
-        builder.WebHost.UseUrls(options.Urls);
+        var socket = options.ListenSocket;
+        if (socket == null) builder.WebHost.UseUrls(options.Urls);
+        else builder.WebHost.ConfigureKestrel(k => k.ListenHandle((ulong)socket.Handle));
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         // Inside another program the server stops when that program says so, not on the process's
         // own signals: a Ctrl+C or SIGTERM is the program's to handle (it may still save through us).
@@ -24,6 +26,14 @@ public static class GameServerHost
         {
             await app.DisposeAsync();
             throw;
+        }
+        if (socket != null)
+        {
+            // The server's listener owns the descriptor now and closes it when it stops; the
+            // caller's socket object must never close it again (by then the number may be another file's).
+            var bound = socket.LocalEndPoint!;
+            socket.SafeHandle.SetHandleAsInvalid();
+            return new RunningServer(app, new Uri($"http://{bound}/"));
         }
         var address = app.Urls.First();
         return new RunningServer(app, new Uri(address.Replace("://[::]", "://localhost").Replace("://0.0.0.0", "://127.0.0.1")));

@@ -11,6 +11,13 @@ public sealed class ServerOptions
     /// <summary>Addresses Kestrel binds; port 0 picks a free port.</summary>
     public string Urls { get; set; } = "http://127.0.0.1:0";
 
+    /// <summary>
+    /// A TCP socket the embedding program has already bound and set listening (Linux and macOS only);
+    /// when set the server takes it over instead of binding <see cref="Urls"/>, so the program knows the
+    /// address before the server has started, and connections made meanwhile wait in its queue.
+    /// </summary>
+    public System.Net.Sockets.Socket? ListenSocket { get; set; }
+
     /// <summary>Folder for the SQLite file and, unless <see cref="ObjectFolder"/> is set, the object files.</summary>
     public string DataFolder { get; set; } =
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "sticker-server");

@@ -8,10 +8,14 @@ public abstract partial class AppBase
     /// <summary>Name of the entry scene's title screen, shown under the pages until the main page opens.</summary>
     public const string TITLE_SCREEN = "TitleScreen";
 
+    // The stored session the main page opened on while its login is still out; null once answered.
+    [NonCopied] private LoginData? m_oUnconfirmedSession;
+
     /// <summary>Sends the login; a refused resume token falls back once to a new guest login.</summary>
     protected void Login(Dictionary<string, string?> form)
     {
         State = StartupState.LoggingIn;
+        Engine.StartupTrace.Mark("login sent");
         bool resume = form.TryGetValue("login_type", out var type) && type == LoginTypes.RESUME;
         NetClient<BaseModel<LoginData>>.Builder()
             .Url(ApiConst.LOGIN)
@@ -46,7 +50,53 @@ public abstract partial class AppBase
         Login(PublicParams.LoginForm(null));
     }
 
+    /// <summary>
+    /// A returning player's first start in this world whose home first page was kept by the last run:
+    /// the login goes out, and without waiting for it the main page opens on the stored session
+    /// (every request still carries its token, which the server checks) showing the kept page, which
+    /// the feed then loads afresh in place. Otherwise false, and the start waits for the login.
+    /// </summary>
+    private bool TryLoginBehindStoredSession(Dictionary<string, string?> form)
+    {
+        var services = GameServices.Current;
+        // Once per world: a restart (language, account) must not show pages kept for what came before.
+        if (services.Find<StoredSessionStart>() != null) return false;
+        services.Set(new StoredSessionStart());
+        if (GameDataMgr.getInstance().GetLoginData() is not { user_info.token.Length: > 0 } stored) return false;
+        if (KeptHomePage.Read() is not { } kept) return false;
+        KeptHomePage.Offer(kept);
+        m_oUnconfirmedSession = stored;
+        Login(form);
+        ApplyLogin(stored);
+        KeepQueuedSaves();
+        OpenMainPage();
+        Engine.StartupTrace.Mark("main page built on the stored session");
+        return true;
+    }
+
+    /// <summary>Marks a world whose first start has had its chance to open on the stored session.</summary>
+    private sealed class StoredSessionStart;
+
     private void OnLoginSuccess(LoginData data)
+    {
+        Engine.StartupTrace.Mark("login answered");
+        if (m_oUnconfirmedSession is { } shown)
+        {
+            m_oUnconfirmedSession = null;
+            ApplyLogin(data);
+            // A refused token ended in a new guest: the page on show belongs to the player before.
+            if (data.user_info?.uuid != shown.user_info?.uuid) RefreshScene(false);
+            else AfterMainPage();
+            return;
+        }
+        ApplyLogin(data);
+        KeepQueuedSaves();
+        OpenMainPage();
+        Engine.StartupTrace.Mark("main page built");
+        AfterMainPage();
+    }
+
+    private static void ApplyLogin(LoginData data)
     {
         var gameData = GameDataMgr.getInstance();
         gameData.SaveLoginData(data);
@@ -56,9 +106,6 @@ public abstract partial class AppBase
             .AppendPublicParams("token", user.token ?? "")
             .AppendPublicParams("ct", user.create_time ?? "");
         ImageLoader.GetInstance().SetDisCachePath(ImageCachePath(DataPaths.PersistentDataPath, user.uuid));
-        KeepQueuedSaves();
-        OpenMainPage();
-        AfterMainPage();
     }
 
     /// <summary>
@@ -86,6 +133,8 @@ public abstract partial class AppBase
     private void OpenMainPage()
     {
         State = StartupState.MainPage;
+        // The error page's reload after a main page opened on the stored session: that page goes.
+        if (mainView != null && mainView.IsAlive) World.DestroyImmediate(mainView.SceneObject);
         mainView = viewLocator?.LoadView<MainView>(MainView.TEMPLATE, Transform);
         if (mainView == null)
         {
@@ -106,6 +155,19 @@ public abstract partial class AppBase
     private void OnLoginFailed(long code, string message)
     {
         Log.EFormat("login failed: {0} {1}", code, message);
+        if (m_oUnconfirmedSession != null)
+        {
+            m_oUnconfirmedSession = null;
+            if (HttpCore.IsUnreachable(code))
+            {
+                // The page on show is the stored session's already: it plays on offline, as below.
+                Log.W("login: the server cannot be reached; playing on offline as the last signed-in player");
+                HttpCore.IsOffline = true;
+                State = StartupState.MainPage;
+                AfterMainPage();
+                return;
+            }
+        }
         // No server to answer: the last signed-in player plays on with what was kept on this device.
         if (HttpCore.IsUnreachable(code) && GameDataMgr.getInstance().GetLoginData() is { user_info.token.Length: > 0 } stored)
         {

@@ -22,6 +22,8 @@ public abstract partial class AppBase
         {
             PrefsTools.PutIntData(PrefsConst.PREFS_FIRST_INSTALL_KEY, 0);
         }
+        // A kept home page not taken by now was offered to the page that goes.
+        KeptHomePage.Take();
         if (LoadingManager.HasInstance) LoadingManager.GetInstance().ReleaseAllLoading();
         NotifacitionCenter.getInstance().removeAllObservers();
         if (serviceContainer != null)

@@ -148,7 +148,8 @@ public abstract partial class AppBase : Component
         Report(AliLogConst.APP_ENTRY, "count-" + (entries + 1) + " deviceid-" + device.deviceId);
         PrefsTools.PutIntData(PrefsConst.PREFS_APP_ENTRY_KEY, entries + 1);
 
-        Login(PublicParams.LoginForm(user));
+        var form = PublicParams.LoginForm(user);
+        if (!TryLoginBehindStoredSession(form)) Login(form);
     }
 
     /// <summary>The save flow and the storage helpers take the edition and platform from here on.</summary>

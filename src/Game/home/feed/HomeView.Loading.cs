@@ -5,6 +5,43 @@ public partial class HomeView
 {
     private bool IsCurrent(int generation, int categoryId) => IsAlive && generation == m_iLoadGeneration && categoryId == curCategoryId;
 
+    // Where the index and collection answers put their rows: the rows on show, or those replacing them.
+    private List<IndexEntity> LoadingRows => m_oRefreshedRows ?? indexEntities;
+
+    private bool IsRefreshing => m_oRefreshedRows != null;
+
+    /// <summary>
+    /// Shows the first page the last run kept, as its answers would have, then loads the feed afresh
+    /// without a loading page; the fresh rows replace the kept ones in one frame, the scroll position
+    /// kept, and only when the answers changed.
+    /// </summary>
+    private void ShowKeptThenRefresh(KeptHomePage kept)
+    {
+        AppendIndexRows(kept.Index);
+        AppendCollectionRows(kept.Collections);
+        OnPageAnswer(kept.FirstPage, 1, 0, null);
+        m_bShownOffline = true;
+        Engine.StartupTrace.Mark("feed shown from the kept page");
+        m_oKeptShown = kept;
+        m_oRefreshedRows = new List<IndexEntity>();
+        GetHomeEnterData();
+    }
+
+    /// <summary>The fresh load behind the kept page failed: the kept rows stay (and reload once the server is back).</summary>
+    private bool AbandonRefresh()
+    {
+        if (!IsRefreshing) return false;
+        Log.W("home: the feed could not be loaded afresh; the page kept from the last run stays");
+        DropRefresh();
+        return true;
+    }
+
+    private void DropRefresh()
+    {
+        m_oKeptShown = null;
+        m_oRefreshedRows = null;
+    }
+
     public void GetHomeEnterData()
     {
         NetClient<BaseModel<StickerCountModel>>.Builder()
@@ -14,7 +51,7 @@ public partial class HomeView
             .Build()
             .Post();
 
-        LoadingManager.GetInstance().ShowLoading();
+        if (!IsRefreshing) LoadingManager.GetInstance().ShowLoading();
         int generation = m_iLoadGeneration;
         var data = GameDataMgr.getInstance();
         if (!data.HasFlipActivity())
@@ -73,7 +110,7 @@ public partial class HomeView
 
     public void GetIndexData()
     {
-        if (isCategoryInit) ShowStatusView(LoadListStatePage.LoadStyle.COMMON_LOADING);
+        if (isCategoryInit && !IsRefreshing) ShowStatusView(LoadListStatePage.LoadStyle.COMMON_LOADING);
         int requestedTab = curCategoryId, generation = m_iLoadGeneration;
         NetClient<BaseModel<IndexModel>>.Builder()
             .Url(ApiConst.GET_INDEX_DATA)
@@ -107,7 +144,7 @@ public partial class HomeView
         var data = GameDataMgr.getInstance();
         foreach (var banner in index.banner ?? new List<BannerData>())
             if (banner?.action == "join_qq_group") data.bannerExtraData = banner.extra_data;
-        indexEntities.Add(IndexEntity.Create(IndexItemType.BANNER).SetBannerData(index.banner ?? new List<BannerData>()));
+        LoadingRows.Add(IndexEntity.Create(IndexItemType.BANNER).SetBannerData(index.banner ?? new List<BannerData>()));
         AppendStrip(index.recommend?.title, index.recommend?.list);
         AppendStrip(index.newModel?.title, index.newModel?.list);
     }
@@ -115,8 +152,8 @@ public partial class HomeView
     private void AppendStrip(string? title, List<PicData>? list)
     {
         if (list == null || list.Count == 0) return;
-        indexEntities.Add(IndexEntity.Create(IndexItemType.CATEGORY_TITLE).SetCategoryTitle(new CategoryTitleModel { title = title }));
-        indexEntities.Add(IndexEntity.Create(IndexItemType.CATEGORY_CONTENT).SetCategoryPicData(list));
+        LoadingRows.Add(IndexEntity.Create(IndexItemType.CATEGORY_TITLE).SetCategoryTitle(new CategoryTitleModel { title = title }));
+        LoadingRows.Add(IndexEntity.Create(IndexItemType.CATEGORY_CONTENT).SetCategoryPicData(list));
         GameDataMgr.getInstance().SavaPicDatas(list);
     }
 
@@ -129,9 +166,7 @@ public partial class HomeView
             .OnSuccess(answer =>
             {
                 if (!IsCurrent(generation, requestedTab)) return;
-                if (answer.IsSuccess())
-                    foreach (var collection in answer.data!.collections ?? new List<Collection>())
-                        if (collection != null) AppendStrip(collection.title, collection.picDataList);
+                if (answer.IsSuccess()) AppendCollectionRows(answer.data!);
                 GetDataList(pageId, curCategoryId, null);
             })
             .OnFailure((code, msg) =>
@@ -144,8 +179,15 @@ public partial class HomeView
             .Post();
     }
 
+    private void AppendCollectionRows(CollectionModel collections)
+    {
+        foreach (var collection in collections.collections ?? new List<Collection>())
+            if (collection != null) AppendStrip(collection.title, collection.picDataList);
+    }
+
     private void ShowLoadError()
     {
+        if (AbandonRefresh()) return;
         m_bShownOffline = true;
         LoadingManager.GetInstance().HideLoadingImmediate();
         ShowStatusView(LoadListStatePage.LoadStyle.COMMON_ERROR_SCENE);
@@ -153,7 +195,7 @@ public partial class HomeView
 
     public void GetDataList(int page, int categoryId, FlipDataModel? flipDataModel)
     {
-        if (page == 1 && isCategoryInit) ShowStatusView(LoadListStatePage.LoadStyle.COMMON_LOADING);
+        if (page == 1 && isCategoryInit && !IsRefreshing) ShowStatusView(LoadListStatePage.LoadStyle.COMMON_LOADING);
         string url = categoryId == HomeTabView.REWARD_TAB_ID ? ApiConst.GET_USER_FLIP_PIC_LIST : ApiConst.GET_PIC_DATALIST;
         int generation = m_iLoadGeneration;
         NetClient<BaseModel<HomeModel>>.Builder()
@@ -168,7 +210,8 @@ public partial class HomeView
             {
                 // An answer for a tab the player has already left belongs to rows that are gone.
                 if (!IsCurrent(generation, categoryId)) return;
-                OnPageAnswer(answer, page, categoryId, flipDataModel);
+                Engine.StartupTrace.Mark("feed page answered");
+                OnPageAnswer(answer.IsSuccess() ? answer.data : null, page, categoryId, flipDataModel);
             })
             .OnFailure((code, msg) =>
             {
@@ -180,8 +223,19 @@ public partial class HomeView
             .Post();
     }
 
-    private void OnPageAnswer(BaseModel<HomeModel> answer, int page, int categoryId, FlipDataModel? flipDataModel)
+    private void OnPageAnswer(HomeModel? answer, int page, int categoryId, FlipDataModel? flipDataModel)
     {
+        bool replacesKept = page == 1 && IsRefreshing;
+        if (replacesKept)
+        {
+            var fresh = m_oRefreshedRows!;
+            bool changed = m_oKeptShown?.IsStillKept() != true;
+            DropRefresh();
+            m_bShownOffline = HttpCore.IsOffline;
+            // The same answers as the rows on show: nothing to redraw.
+            if (!changed) return;
+            indexEntities = fresh;
+        }
         m_bShownOffline = HttpCore.IsOffline;
         arcBg?.SetActive(true);
         if (!isCategoryInit)
@@ -192,7 +246,7 @@ public partial class HomeView
         if (categoryId == HomeTabView.REWARD_TAB_ID && flipDataModel != null)
             indexEntities.Add(IndexEntity.Create(IndexItemType.FLIP_BANNER).SetFlipData(flipDataModel));
 
-        var list = answer.IsSuccess() ? answer.data!.list : null;
+        var list = answer?.list;
         if (list == null || list.Count == 0)
         {
             mLoadingState = LoadingState.COMPLETE;
@@ -206,22 +260,25 @@ public partial class HomeView
         }
         else
         {
-            if (page == 1 && !string.IsNullOrEmpty(answer.data!.title))
-                indexEntities.Add(IndexEntity.Create(IndexItemType.CATEGORY_TITLE).SetCategoryTitle(new CategoryTitleModel { title = answer.data.title }));
+            if (page == 1 && !string.IsNullOrEmpty(answer!.title))
+                indexEntities.Add(IndexEntity.Create(IndexItemType.CATEGORY_TITLE).SetCategoryTitle(new CategoryTitleModel { title = answer.title }));
             GameDataMgr.getInstance().SavaPicDatas(list);
             int columns = Math.Max(1, m_LoopGridColumn);
             for (int i = 0; i < list.Count; i += columns)
                 indexEntities.Add(IndexEntity.Create(IndexItemType.GRID_DOUBLE).SetGridPicData(list.GetRange(i, Math.Min(columns, list.Count - i))));
             mLoadingState = LoadingState.END;
-            m_LoopListView?.SetListItemCount(indexEntities.Count + extraItemCount, page == 1);
+            m_LoopListView?.SetListItemCount(indexEntities.Count + extraItemCount, page == 1 && !replacesKept);
             if (page > 1) m_LoopListView?.RefreshAllShownItem();
             HideStatusView();
         }
+        // Rows on show that now hold other pictures are bound again where they stand.
+        if (replacesKept) m_LoopListView?.RefreshAllShownItem();
         LoadingManager.GetInstance().HideLoadingImmediate();
     }
 
     private void OnPageFailure(int page)
     {
+        if (page == 1 && AbandonRefresh()) return;
         mLoadingState = LoadingState.ERROR;
         if (page == 1)
         {

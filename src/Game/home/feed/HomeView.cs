@@ -30,6 +30,10 @@ public partial class HomeView : BaseLoopListView
     [NonCopied] private bool m_bShownOffline;
     // Bumped whenever the rows are emptied for a fresh load: an answer to an older request belongs to rows that are gone.
     [NonCopied] private int m_iLoadGeneration;
+    // While the rows on show came from the page kept by the last run and the feed loads afresh behind
+    // them: the page shown, and the rows the fresh answers build until they replace it.
+    [NonCopied] private KeptHomePage? m_oKeptShown;
+    [NonCopied] private List<IndexEntity>? m_oRefreshedRows;
     [NonCopied] private Action<bool>? m_oOfflineChanged;
     [NonCopied] private EventListenerDelegate? m_oEditEnd, m_oRefreshFlip, m_oToSticker;
 
@@ -62,7 +66,8 @@ public partial class HomeView : BaseLoopListView
         indexEntities = new List<IndexEntity>();
         extraItemCount = m_LoadMoreEnable ? 1 : 0;
         m_LoopListView?.InitListView(0, BindHomeList);
-        GetHomeEnterData();
+        if (KeptHomePage.Take() is { } kept) ShowKeptThenRefresh(kept);
+        else GetHomeEnterData();
         AddStatusViewListener(_ => RetryFromStatusView());
         m_oEditEnd = RefreshEditEndEvent;
         m_oRefreshFlip = RefreshFlipDataEvent;
@@ -120,6 +125,7 @@ public partial class HomeView : BaseLoopListView
     private void ClearRows()
     {
         m_iLoadGeneration++;
+        DropRefresh();
         pageId = 1;
         indexEntities.Clear();
         GameDataMgr.getInstance().totalPicDatas?.Clear();
@@ -143,6 +149,7 @@ public partial class HomeView : BaseLoopListView
         if (curCategoryId == 0 && indexEntities.Count > 0)
         {
             m_iLoadGeneration++;
+            DropRefresh();
             indexEntities.Clear();
             m_LoopListView?.SetListItemCount(0, true);
         }
