@@ -15,6 +15,12 @@ public sealed class FakeGameServer : IDisposable
     public FixtureHttpServer Http { get; }
     public bool FailLogin { get; set; }
 
+    /// <summary>Answers the calls other than login and attribution (a feed fixture's); unset, they are unknown.</summary>
+    public Func<ReceivedRequest, FixtureAnswer>? Others { get; set; }
+
+    /// <summary>Every answer waits while this is reset: a network that has not answered yet.</summary>
+    public ManualResetEventSlim Answering { get; } = new(true);
+
     public FakeGameServer() => Http = new FixtureHttpServer(Handle);
 
     public List<Dictionary<string, string>> Logins => Http.Requests.Where(r => r.Path.EndsWith("/color/color/login")).Select(r => Form(r.Body)).ToList();
@@ -25,9 +31,10 @@ public sealed class FakeGameServer : IDisposable
 
     private FixtureAnswer Handle(ReceivedRequest request)
     {
+        Answering.Wait(TimeSpan.FromSeconds(20));
         if (request.Path.EndsWith("/getAppCid"))
             return FixtureAnswer.Json("""{"code":1,"msg":"success","data":{"cid":"cid-7","at":"","st":"2","re_attr":0}}""");
-        if (!request.Path.EndsWith("/color/color/login")) return FixtureAnswer.Json("""{"code":0,"msg":"unknown","data":null}""");
+        if (!request.Path.EndsWith("/color/color/login")) return Others?.Invoke(request) ?? FixtureAnswer.Json("""{"code":0,"msg":"unknown","data":null}""");
         if (FailLogin) return FixtureAnswer.Json("down", 503);
         var form = Form(request.Body);
         string token;
@@ -61,5 +68,9 @@ public sealed class FakeGameServer : IDisposable
         return FixtureAnswer.Json(new JsonObject { ["code"] = 1, ["msg"] = "success", ["data"] = data }.ToJsonString());
     }
 
-    public void Dispose() => Http.Dispose();
+    public void Dispose()
+    {
+        Answering.Set();
+        Http.Dispose();
+    }
 }

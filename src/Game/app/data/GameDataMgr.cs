@@ -19,6 +19,9 @@ public class GameDataMgr
     public float rotationTime;
 
     public int completePicCount;
+
+    /// <summary>Whether this process's start has had its one chance to open the main page on the stored session.</summary>
+    public bool storedSessionStartTried;
     public BannerExtraData? bannerExtraData;
 
     /// <summary>Draws the share text; replaceable so that a pick can be reproduced.</summary>

@@ -58,11 +58,11 @@ public abstract partial class AppBase
     /// </summary>
     private bool TryLoginBehindStoredSession(Dictionary<string, string?> form)
     {
-        var services = GameServices.Current;
-        // Once per world: a restart (language, account) must not show pages kept for what came before.
-        if (services.Find<StoredSessionStart>() != null) return false;
-        services.Set(new StoredSessionStart());
-        if (GameDataMgr.getInstance().GetLoginData() is not { user_info.token.Length: > 0 } stored) return false;
+        var data = GameDataMgr.getInstance();
+        // Once a process: a restart (language, account) must not show pages kept for what came before.
+        if (data.storedSessionStartTried) return false;
+        data.storedSessionStartTried = true;
+        if (data.GetLoginData() is not { user_info.token.Length: > 0 } stored) return false;
         if (KeptHomePage.Read() is not { } kept) return false;
         KeptHomePage.Offer(kept);
         m_oUnconfirmedSession = stored;
@@ -73,9 +73,6 @@ public abstract partial class AppBase
         Engine.StartupTrace.Mark("main page built on the stored session");
         return true;
     }
-
-    /// <summary>Marks a world whose first start has had its chance to open on the stored session.</summary>
-    private sealed class StoredSessionStart;
 
     private void OnLoginSuccess(LoginData data)
     {
