@@ -45,9 +45,12 @@ internal sealed class GameRunner
         foreach (var problem in problems) m_err.WriteLine($"the game cannot start: {problem}");
         if (problems.Count > 0) return ExitFailed;
         // The server comes up on the thread pool while the window opens and the first frames draw.
-        StartupTrace.Mark("server start begun");
-        using var server = GameServerSlot.Begin(m_options);
-        return m_options.Headless ? RunHeadless(script, server) : RunWindowed(script, server);
+        // A returning player's home can open before the server answers: its start then waits for that home.
+        bool putOff = !m_options.Headless && script == null && m_options is { Demo: null, LevelPid: null, DesignModel: null };
+        var slot = Task.Run(() => GameServerSlot.Begin(m_options, putOff && ServerStartAfterHome.HasKeptAnswers()));
+        if (!m_options.Headless) return RunWindowed(script, slot);
+        using var server = slot.GetAwaiter().GetResult();
+        return RunHeadless(script, server);
     }
 
     private int RunHeadless(AutomationScript? script, GameServerSlot server)
@@ -64,7 +67,7 @@ internal sealed class GameRunner
         return Finish(player, runner.Loop);
     }
 
-    private int RunWindowed(AutomationScript? script, GameServerSlot server)
+    private int RunWindowed(AutomationScript? script, Task<GameServerSlot> slot)
     {
         RaylibWindow window;
         // A player's own run opens at the size the window was last left at; scripts stay reproducible.
@@ -75,15 +78,16 @@ internal sealed class GameRunner
         try
         {
             window = RaylibWindow.Open(new WindowOptions { Title = GameEntry.ProductName, Width = width, Height = height });
-            StartupTrace.Mark("window opened, icon next");
             RaylibWindow.SetIcon(icon.GetAwaiter().GetResult());
         }
         catch (InvalidOperationException e)
         {
             m_err.WriteLine($"cannot open the game window: {e.Message}");
+            slot.GetAwaiter().GetResult().Dispose();
             return ExitFailed;
         }
         StartupTrace.Mark("window open");
+        using var server = slot.GetAwaiter().GetResult();
         using (window)
         using (var audio = Engine.Raylib.AudioDevice.Open())
         using (var renderer = RenderSetup.CreateRenderer())
@@ -120,6 +124,7 @@ internal sealed class GameRunner
                 player.Attach();
             }
             if (m_options.UntilHome) HomeTiming.Attach(loop, m_out);
+            ServerStartAfterHome.Attach(loop, server);
             StartupTrace.Mark("loop ready");
             using (QuitSignals.Listen(loop)) loop.Run();
             // A window left fullscreen is kept at the size it had before: fullscreen itself is a setting of the game's.

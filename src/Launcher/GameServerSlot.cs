@@ -11,30 +11,56 @@ namespace Launcher;
 /// per-company data folder and the catalogue folder given by <c>--catalogue</c>. The embedded server
 /// starts on the thread pool; where the system lets a socket be handed over, its port is bound first,
 /// so the game has the address at once and its first requests wait in the socket's queue rather than
-/// the game waiting for the whole server to start.
+/// the game waiting for the whole server to start. Such a start may also be put off (see
+/// <see cref="IsStartPutOff"/>), so that it does not compete with the window's first frames.
 /// </summary>
 internal sealed class GameServerSlot : IDisposable
 {
     private readonly Uri? m_knownAddress;
-    private readonly Task<RunningServer?> m_starting;
+    private ServerOptions? m_putOff;
+    private Task<RunningServer?> m_starting;
 
-    private GameServerSlot(Uri? knownAddress, Task<RunningServer?> starting)
+    private GameServerSlot(Uri? knownAddress, Task<RunningServer?> starting, ServerOptions? putOff = null)
     {
         m_knownAddress = knownAddress;
         m_starting = starting;
+        m_putOff = putOff;
     }
 
     /// <summary>
     /// Base address of the game server, or null when none is running. Waits for the embedded server
-    /// only when its address could not be known before it started.
+    /// (starting it if it was put off) only when its address could not be known before it started.
     /// </summary>
-    public Uri? Address => m_knownAddress ?? m_starting.GetAwaiter().GetResult()?.BaseUrl;
+    public Uri? Address
+    {
+        get
+        {
+            if (m_knownAddress != null) return m_knownAddress;
+            StartNow();
+            return m_starting.GetAwaiter().GetResult()?.BaseUrl;
+        }
+    }
+
+    /// <summary>The embedded server waits for <see cref="StartNow"/>; its address is known and its socket queues connections meanwhile.</summary>
+    public bool IsStartPutOff => m_putOff != null;
+
+    /// <summary>Starts a server whose start was put off; otherwise nothing. Main thread.</summary>
+    public void StartNow()
+    {
+        if (m_putOff is not { } options) return;
+        m_putOff = null;
+        StartupTrace.Mark("server start begun");
+        m_starting = Task.Run(() => StartEmbedded(options));
+    }
 
     /// <summary>The storage address the embedded server hands out: the service name of the game's default hosts.</summary>
     public static string StableStorageBase => new ServiceHosts().Storage;
 
-    /// <summary>Returns at once; the embedded server, if any, comes up on the thread pool.</summary>
-    public static GameServerSlot Begin(LaunchOptions options)
+    /// <summary>
+    /// Returns at once; the embedded server, if any, comes up on the thread pool, or with
+    /// <paramref name="putOff"/> (and a socket of its own bound) only at <see cref="StartNow"/>.
+    /// </summary>
+    public static GameServerSlot Begin(LaunchOptions options, bool putOff)
     {
         if (options.ServerUrl != null)
         {
@@ -56,9 +82,9 @@ internal sealed class GameServerSlot : IDisposable
         if (options.CatalogueFolder == null) EngineLog.Warning("game server: no catalogue folder given (--catalogue); the catalogue is empty");
         var socket = OperatingSystem.IsWindows() ? null : ListenOnLoopback();
         serverOptions.ListenSocket = socket;
-        var starting = Task.Run(() => StartEmbedded(serverOptions));
         var known = socket?.LocalEndPoint is IPEndPoint bound ? new Uri($"http://{bound}/") : null;
-        return new GameServerSlot(known, starting);
+        if (putOff && known != null) return new GameServerSlot(known, Task.FromResult<RunningServer?>(null), serverOptions);
+        return new GameServerSlot(known, Task.Run(() => StartEmbedded(serverOptions)));
     }
 
     private static Socket? ListenOnLoopback()
@@ -113,6 +139,12 @@ internal sealed class GameServerSlot : IDisposable
 
     public void Dispose()
     {
+        if (m_putOff is { } never)
+        {
+            m_putOff = null;
+            never.ListenSocket?.Dispose();
+            return;
+        }
         var embedded = m_starting.GetAwaiter().GetResult();
         if (embedded == null) return;
         try { embedded.StopAsync().GetAwaiter().GetResult(); }

@@ -19,9 +19,13 @@ internal static class WindowMemory
         try
         {
             if (!File.Exists(path)) return null;
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path));
-            if (stored == null || !Usable(stored.Width) || !Usable(stored.Height)) return null;
-            return (stored.Width, stored.Height);
+            // Read by hand rather than through the serializer, whose first use would hold up opening the window.
+            using var stored = JsonDocument.Parse(File.ReadAllText(path));
+            if (stored.RootElement.ValueKind != JsonValueKind.Object
+                || !stored.RootElement.TryGetProperty(nameof(Stored.Width), out var w) || w.ValueKind != JsonValueKind.Number || !w.TryGetInt32(out int width)
+                || !stored.RootElement.TryGetProperty(nameof(Stored.Height), out var h) || h.ValueKind != JsonValueKind.Number || !h.TryGetInt32(out int height)
+                || !Usable(width) || !Usable(height)) return null;
+            return (width, height);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {

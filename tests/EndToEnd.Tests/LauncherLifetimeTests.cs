@@ -40,7 +40,11 @@ public class LauncherLifetimeTests
             Assert.Equal((600, 900), WindowMemory.Load(path));
             Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
 
-            foreach (var broken in new[] { "{\"Width\":600", "not json", "{\"Width\":0,\"Height\":900}", "{\"Width\":99999,\"Height\":900}" })
+            foreach (var broken in new[]
+            {
+                "{\"Width\":600", "not json", "{\"Width\":0,\"Height\":900}", "{\"Width\":99999,\"Height\":900}",
+                "{\"Width\":\"600\",\"Height\":900}", "{\"Height\":900}", "[600,900]", "{\"Width\":600.5,\"Height\":900}",
+            })
             {
                 File.WriteAllText(path, broken);
                 Assert.Null(WindowMemory.Load(path));
