@@ -19,6 +19,14 @@ public static class GameEntry
 
 
     /// <summary>
+    /// Work the start-up would otherwise do on the main thread the first time, done beforehand on any
+    /// thread while the window opens: the reader's description of the device answer, the login answer
+    /// and the home feed's first page.
+    /// </summary>
+    public static void Prepare() => KeyedJson.Prepare(
+        typeof(DeviceModel), typeof(BaseModel<LoginData>), typeof(BaseModel<IndexModel>), typeof(BaseModel<CollectionModel>), typeof(BaseModel<HomeModel>));
+
+    /// <summary>
     /// Builds the scene on the main thread (entry scene builder; also run again by a scene reload):
     /// the app canvas with the title screen at its back and the start-up component, which then
     /// places every page and dialog on the same canvas in front of the title.

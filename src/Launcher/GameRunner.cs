@@ -48,6 +48,7 @@ internal sealed class GameRunner
         // A returning player's home can open before the server answers: its start then waits for that home.
         bool putOff = !m_options.Headless && script == null && m_options is { Demo: null, LevelPid: null, DesignModel: null };
         var slot = Task.Run(() => GameServerSlot.Begin(m_options, putOff && ServerStartAfterHome.HasKeptAnswers()));
+        _ = Task.Run(GameEntry.Prepare);
         if (!m_options.Headless) return RunWindowed(script, slot);
         using var server = slot.GetAwaiter().GetResult();
         return RunHeadless(script, server);

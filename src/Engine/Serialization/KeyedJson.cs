@@ -43,6 +43,31 @@ public static class KeyedJson
         }
     }
 
+    /// <summary>
+    /// Builds the serializer's description of these types and of every type their members hold, and
+    /// reads an empty record of each, so that the first real read of them (on a thread that is
+    /// waited for) does not pay for it. Any thread.
+    /// </summary>
+    public static void Prepare(params Type[] types)
+    {
+        var seen = new HashSet<Type>();
+        var pending = new Stack<Type>(types);
+        while (pending.TryPop(out var type))
+        {
+            if (!seen.Add(type)) continue;
+            var info = Options.GetTypeInfo(type);
+            foreach (var property in info.Properties) pending.Push(property.PropertyType);
+            if (info.ElementType != null) pending.Push(info.ElementType);
+            if (info.KeyType != null) pending.Push(info.KeyType);
+        }
+        foreach (var type in types)
+        {
+            try { JsonSerializer.Deserialize("{}", Options.GetTypeInfo(type)); }
+            catch (JsonException) { }
+            catch (NotSupportedException) { }
+        }
+    }
+
     private static JsonSerializerOptions CreateOptions()
     {
         var options = new JsonSerializerOptions
