@@ -63,6 +63,12 @@ public class StoredSessionStartTests
         Assert.True(r.S.App.IsHomeInteractive);
         Assert.Contains("p40", r.Pids());
         var home = r.Home!;
+        // The player has scrolled down to the grid before the fresh answers arrive.
+        var list = home.m_LoopListView!;
+        list.MovePanelToItemIndex(home.indexEntities.FindIndex(e => e.itemType == IndexItemType.GRID_DOUBLE));
+        r.S.Settle();
+        int firstShown = list.ShownItems.Min(i => i.ItemIndex);
+        Assert.True(firstShown > 0);
 
         r.NetworkAnswers();
         r.S.RunUntil(() => r.Pids().Contains("p60"), "the fresh first page");
@@ -72,6 +78,7 @@ public class StoredSessionStartTests
         // The same page object, its rows replaced rather than added to, the player's session confirmed.
         Assert.Same(home, r.Home);
         Assert.Equal(new[] { "p60", "p61", "p62" }, r.Pids());
+        Assert.Equal(firstShown, list.ShownItems.Min(i => i.ItemIndex));
         Assert.True(r.S.App.IsHomeInteractive);
         var resume = r.S.Server.Logins[^1];
         Assert.Equal(("999", "token-1"), (resume["login_type"], resume["token"]));

@@ -167,7 +167,8 @@ public partial class HomeView
             {
                 if (!IsCurrent(generation, requestedTab)) return;
                 if (answer.IsSuccess()) AppendCollectionRows(answer.data!);
-                GetDataList(pageId, curCategoryId, null);
+                // Rows replacing the kept page start at the first page, whatever the player has scrolled in meanwhile.
+                GetDataList(IsRefreshing ? 1 : pageId, curCategoryId, null);
             })
             .OnFailure((code, msg) =>
             {
@@ -235,6 +236,8 @@ public partial class HomeView
             // The same answers as the rows on show: nothing to redraw.
             if (!changed) return;
             indexEntities = fresh;
+            // The fresh rows hold the first page only; any page the player scrolled in meanwhile loads again.
+            pageId = 1;
         }
         m_bShownOffline = HttpCore.IsOffline;
         arcBg?.SetActive(true);
