@@ -32,6 +32,8 @@ public class FilledTextFitTests
     public static readonly Fill[] Fills =
     [
         Key(LoadListStatePageTemplate.KEY, "Loaded/Desc", "loading_empty_work_txt"),
+        Key(LoadingErrorPageTemplate.KEY, "Title", "loading_disk_full_title"),
+        Key(LoadingErrorPageTemplate.KEY, "Desc", "loading_disk_full_desc"),
         Key(LoadListStatePageTemplate.KEY, "Loaded/Action/Text", "loading_empty_work_btn"),
         Key(HomePageTemplate.KEY, "Templates/LoadMoreItem/Text", "load_more_loading"),
         Key(HomePageTemplate.KEY, "Templates/LoadMoreItem/Text", "load_more_finish"),
