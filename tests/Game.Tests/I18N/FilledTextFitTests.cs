@@ -95,7 +95,7 @@ public class FilledTextFitTests
         return failures;
     }
 
-    public static readonly string[] ToastKeys = ["loading_net_error_hint", "video_error", "tip_save_progress_data_failed", "pic_save_error"];
+    public static readonly string[] ToastKeys = ["loading_net_error_hint", "video_error", "tip_save_progress_data_failed", "pic_save_error", "pic_capture_failed", "pic_capture_disk_full"];
 
     [Theory]
     [MemberData(nameof(TemplateTextFitTests.LanguageAndShapeData), MemberType = typeof(TemplateTextFitTests))]
