@@ -20,11 +20,16 @@ public static class GameEntry
 
     /// <summary>
     /// Work the start-up would otherwise do on the main thread the first time, done beforehand on any
-    /// thread while the window opens: the reader's description of the device answer, the login answer
-    /// and the home feed's first page.
+    /// thread while the window opens: finding and shaping with the title's typefaces (the system's
+    /// font lookup is slow the first time), and the reader's description of the device answer, the
+    /// login answer and the home feed's first page.
     /// </summary>
-    public static void Prepare() => KeyedJson.Prepare(
-        typeof(DeviceModel), typeof(BaseModel<LoginData>), typeof(BaseModel<IndexModel>), typeof(BaseModel<CollectionModel>), typeof(BaseModel<HomeModel>));
+    public static void Prepare()
+    {
+        foreach (bool bold in new[] { false, true }) Engine.Typography.TextMeasure.Width(ProductName, 40, bold);
+        KeyedJson.Prepare(
+            typeof(DeviceModel), typeof(BaseModel<LoginData>), typeof(BaseModel<IndexModel>), typeof(BaseModel<CollectionModel>), typeof(BaseModel<HomeModel>));
+    }
 
     /// <summary>
     /// Builds the scene on the main thread (entry scene builder; also run again by a scene reload):
