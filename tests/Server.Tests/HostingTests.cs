@@ -40,6 +40,41 @@ public sealed class HostingTests
         }
     }
 
+    [Fact]
+    public async Task A_server_handed_a_listening_socket_answers_there_including_a_request_sent_before_it_started()
+    {
+        // The hand-over is for Linux and macOS; the launcher binds no socket of its own on Windows.
+        if (OperatingSystem.IsWindows()) return;
+        var folder = Path.Combine(Path.GetTempPath(), "server-socket-" + Guid.NewGuid().ToString("N"));
+        var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+            socket.Listen(16);
+            var address = new Uri($"http://{socket.LocalEndPoint}/");
+            using var http = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(30) };
+            // Sent while nothing accepts yet: it waits in the socket's queue.
+            var early = http.GetStringAsync("health");
+            await Task.Delay(100);
+            Assert.False(early.IsCompleted);
+
+            var options = new ServerOptions { DataFolder = folder, Time = new ManualTime(ServerUnderTest.Start), ListenSocket = socket };
+            var server = await GameServerHost.StartAsync(options);
+            Assert.Equal(address, server.BaseUrl);
+            Assert.Equal("ok", await early);
+            Assert.Equal("ok", await http.GetStringAsync("health"));
+            await server.StopAsync();
+            // Stopping closed the socket it took over: nothing listens there any more.
+            using var probe = new System.Net.Sockets.TcpClient();
+            Assert.ThrowsAny<System.Net.Sockets.SocketException>(() => probe.Connect(System.Net.IPAddress.Loopback, address.Port));
+        }
+        finally
+        {
+            socket.Dispose();
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
     [Theory]
     [InlineData("PageSize", "0")]
     [InlineData("Bucket", "a:b")]

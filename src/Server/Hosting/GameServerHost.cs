@@ -27,14 +27,8 @@ public static class GameServerHost
             await app.DisposeAsync();
             throw;
         }
-        if (socket != null)
-        {
-            // The server's listener owns the descriptor now and closes it when it stops; the
-            // caller's socket object must never close it again (by then the number may be another file's).
-            var bound = socket.LocalEndPoint!;
-            socket.SafeHandle.SetHandleAsInvalid();
-            return new RunningServer(app, new Uri($"http://{bound}/"));
-        }
+        // The listener uses the handed-over socket without owning it: the server closes it once it has stopped.
+        if (socket != null) return new RunningServer(app, new Uri($"http://{socket.LocalEndPoint}/"), socket);
         var address = app.Urls.First();
         return new RunningServer(app, new Uri(address.Replace("://[::]", "://localhost").Replace("://0.0.0.0", "://127.0.0.1")));
     }
@@ -58,12 +52,14 @@ internal sealed class EmbeddedLifetime : IHostLifetime
 public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly IDisposable? _listenSocket;
     private int _stopped;
 
-    internal RunningServer(WebApplication app, Uri baseUrl)
+    internal RunningServer(WebApplication app, Uri baseUrl, IDisposable? listenSocket = null)
     {
         _app = app;
         BaseUrl = baseUrl;
+        _listenSocket = listenSocket;
     }
 
     /// <summary>Base address with the path "/", e.g. http://127.0.0.1:40123/.</summary>
@@ -79,6 +75,7 @@ public sealed class RunningServer : IAsyncDisposable
             return;
         await _app.StopAsync();
         await _app.DisposeAsync();
+        _listenSocket?.Dispose();
     }
 
     /// <summary><see cref="StopAsync"/> for synchronous callers.</summary>

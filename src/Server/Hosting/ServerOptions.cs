@@ -14,7 +14,8 @@ public sealed class ServerOptions
     /// <summary>
     /// A TCP socket the embedding program has already bound and set listening (Linux and macOS only);
     /// when set the server takes it over instead of binding <see cref="Urls"/>, so the program knows the
-    /// address before the server has started, and connections made meanwhile wait in its queue.
+    /// address before the server has started, and connections made meanwhile wait in its queue. The
+    /// server closes it when it stops.
     /// </summary>
     public System.Net.Sockets.Socket? ListenSocket { get; set; }
 

@@ -51,7 +51,7 @@ public abstract partial class AppBase
     }
 
     /// <summary>
-    /// A returning player's first start in this world whose home first page was kept by the last run:
+    /// A returning player's first start in this process whose home first page was kept by the last run:
     /// the login goes out, and without waiting for it the main page opens on the stored session
     /// (every request still carries its token, which the server checks) showing the kept page, which
     /// the feed then loads afresh in place. Otherwise false, and the start waits for the login.
