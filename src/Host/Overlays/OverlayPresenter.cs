@@ -105,12 +105,15 @@ public sealed class OverlayPresenter : IHostPresenter
         var close = dialog["closeInfo"] as JsonObject;
         if (Bool(close, "closeOutside", false))
             screen.SceneObject.AddComponent<Button>().OnClick.AddListener(() => Answer("close", true));
+        var buttons = new[] { dialog["leftBtnInfo"] as JsonObject, dialog["rightBtnInfo"] as JsonObject }.OfType<JsonObject>().ToList();
         // Escape takes the way out a dialog offers: its close, or the second button beside the
         // confirming one. The answer "close" counts as "no" for every dialog of the game (and the
-        // quit dialog quits only on "left"). A dialog with a single button must be answered.
-        bool offersWayOut = Bool(close, "closeOutside", false) || Bool(close, "showCloseIcon", false)
-            || (dialog["leftBtnInfo"] is JsonObject && dialog["rightBtnInfo"] is JsonObject);
+        // quit dialog quits only on "left"). A dialog with a single button must be answered, unless
+        // it says the back key may press that button (a message whose button only closes it).
+        bool offersWayOut = Bool(close, "closeOutside", false) || Bool(close, "showCloseIcon", false) || buttons.Count == 2;
         if (offersWayOut) OnBack(screen, () => Answer("close", true));
+        else if (buttons.Count == 1 && Bool(close, "closeOnBack", false))
+            OnBack(screen, () => Answer(Str(buttons[0], "extraData"), Bool(buttons[0], "clickClose", true)));
 
         bool hasIcon = Str(dialog["contentInfo"], "icon").Length > 0;
         var card = Box("Card", screen, new Vector2(600, hasIcon ? 520 : 460), Vector2.Zero, UiSprites.Card, Paper);
@@ -138,11 +141,10 @@ public sealed class OverlayPresenter : IHostPresenter
         if (Str(content, "desc") is { Length: > 0 } desc)
             Label("Desc", card, desc, 24, Ink.WithAlpha(0.7f), new Vector2(520, 60), new Vector2(0, y - 150), language: Lang);
 
-        var buttons = new[] { dialog["leftBtnInfo"] as JsonObject, dialog["rightBtnInfo"] as JsonObject }.Where(b => b != null).ToList();
         float width = buttons.Count == 2 ? 250 : 320;
         for (int i = 0; i < buttons.Count; i++)
         {
-            var info = buttons[i]!;
+            var info = buttons[i];
             float x = buttons.Count == 2 ? (i == 0 ? -140 : 140) : 0;
             var (text, markupColor) = ParseColorMarkup(Str(info, "text"));
             var color = markupColor ?? (Str(info, "btnStyle") == "blue" ? Blue : Yellow);

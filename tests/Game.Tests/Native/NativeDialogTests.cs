@@ -5,7 +5,7 @@ namespace Game.Tests.Native;
 public class NativeDialogTests
 {
     private const string Title = "\"titleInfo\":{\"title\":\"[ndlg_title_tip]\",\"titleStyle\":\"yellow\",\"lightEffect\":false}";
-    private const string Close = "\"closeInfo\":{\"showCloseIcon\":false,\"closeIconStyle\":null,\"closeOutside\":false}";
+    private const string Close = "\"closeInfo\":{\"showCloseIcon\":false,\"closeIconStyle\":null,\"closeOutside\":false,\"closeOnBack\":false}";
 
     private static string Content(string key, string icon = "null") =>
         $"\"contentInfo\":{{\"icon\":{icon},\"iconDesc\":null,\"content\":\"[{key}]\",\"desc\":null}}";

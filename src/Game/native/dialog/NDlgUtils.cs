@@ -31,6 +31,10 @@ public static class NDlgUtils
     public static NativeDialog GetClickResetIconDlg() =>
         Build(null, "ndlg_reset_sticker", null, "ndlg_btn_cancel", "ndlg_btn_confirm", false);
 
+    /// <summary>
+    /// A group is finished: its one button flies to the next group. The back key does not answer it, so
+    /// that a press meant for the level (leaving a group, say) never skips the offer unseen.
+    /// </summary>
     public static NativeDialog GetClickContinueIconDlg() =>
         Build("complete", "ndlg_goon_sticker_desc", null, null, "ndlg_btn_continue_sticker", false);
 
@@ -53,6 +57,8 @@ public static class NDlgUtils
     {
         var dialog = Build(null, "ndlg_title_tip", null, null, "ndlg_btn_confirm", false);
         dialog.contentInfo?.SetContent(text);
+        // Its button only closes it, so the back key may as well.
+        dialog.closeInfo?.SetCloseOnBack(true);
         return dialog;
     }
 
