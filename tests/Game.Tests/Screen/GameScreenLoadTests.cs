@@ -38,7 +38,7 @@ public class GameScreenLoadTests
         var view = f.Open();
 
         Assert.Contains("NetErrorPage", f.Host.Calls);
-        Assert.Null(view.m_oModeLoadResult);
+        Assert.Null(view.Loading!.ModelLoad);
         Assert.Null(f.Ecs.GetModeController());
 
         f.Loader.Error = null;
