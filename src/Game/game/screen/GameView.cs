@@ -41,6 +41,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     public Image? m_oFindCountImage;
     public ScrollView? m_oInventoryPanel;
     public Button? m_oCenterPanel;
+    public RectTransform? m_oGuideLayer;
     public ModeResData? m_oGameData;
     public UIView? completeView;
     public GameSetting? gameSetting;
@@ -144,6 +145,9 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     {
         if (m_bHandlersWired) return;
         m_bHandlersWired = true;
+        // The tap guide lies under the buttons; a press on one of them is the player's first tap too.
+        foreach (var button in new[] { m_oBackButton, m_oSettingButton, m_oFindButton, m_oUndoButton })
+            button?.OnClick.AddListener(() => m_oGuide?.HideGuide01());
         m_oResetButton?.OnClick.AddListener(() => RestoreCameraClick(null, false));
         m_oFindButton?.OnClick.AddListener(FindButtonClick);
         m_oUndoButton?.OnClick.AddListener(() => UndoPlacement());
@@ -219,7 +223,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     public void ShowGuide01()
     {
         if (m_bIsComplete || m_oGuide == null) return;
-        m_oGuide.ShowGuide01(context?.Canvas, () =>
+        m_oGuide.ShowGuide01(m_oGuideLayer ?? context?.Canvas, () =>
         {
             var gestures = Parts.ModelGestures(gameController?.GetModeController());
             gestures?.ObjectFindGroup(Input.PointerPosition);
