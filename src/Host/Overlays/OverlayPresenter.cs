@@ -106,14 +106,13 @@ public sealed class OverlayPresenter : IHostPresenter
         if (Bool(close, "closeOutside", false))
             screen.SceneObject.AddComponent<Button>().OnClick.AddListener(() => Answer("close", true));
         var buttons = new[] { dialog["leftBtnInfo"] as JsonObject, dialog["rightBtnInfo"] as JsonObject }.OfType<JsonObject>().ToList();
-        // Escape takes the way out a dialog offers: its close, or the second button beside the
-        // confirming one. The answer "close" counts as "no" for every dialog of the game (and the
-        // quit dialog quits only on "left"). A dialog with a single button must be answered, unless
-        // it says the back key may press that button (a message whose button only closes it).
-        bool offersWayOut = Bool(close, "closeOutside", false) || Bool(close, "showCloseIcon", false) || buttons.Count == 2;
+        // Escape takes the way out a dialog offers: its close, the second button beside the
+        // confirming one, or leaving it unanswered where the dialog allows that. The answer "close"
+        // counts as "no" for every dialog of the game (and the quit dialog quits only on "left").
+        // Any other dialog with a single button must be answered.
+        bool offersWayOut = Bool(close, "closeOutside", false) || Bool(close, "showCloseIcon", false)
+            || Bool(close, "closeOnBack", false) || buttons.Count == 2;
         if (offersWayOut) OnBack(screen, () => Answer("close", true));
-        else if (buttons.Count == 1 && Bool(close, "closeOnBack", false))
-            OnBack(screen, () => Answer(Str(buttons[0], "extraData"), Bool(buttons[0], "clickClose", true)));
 
         bool hasIcon = Str(dialog["contentInfo"], "icon").Length > 0;
         var card = Box("Card", screen, new Vector2(600, hasIcon ? 520 : 460), Vector2.Zero, UiSprites.Card, Paper);

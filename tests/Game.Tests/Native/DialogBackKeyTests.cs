@@ -6,8 +6,8 @@ namespace Game.Tests.Native;
 
 /// <summary>
 /// The back key on each of the game's dialogs, drawn by the desktop host from the record the game
-/// writes: a dialog with a way out closes as "close", a message whose one button only closes it closes
-/// as that button, and a dialog whose one button must be pressed stays up.
+/// writes: every one of them closes on it answered "close" (no), the two of a single button (a
+/// message, the offer of the next group) because their record says they may be left unanswered.
 /// </summary>
 public sealed class DialogBackKeyTests : IDisposable
 {
@@ -34,26 +34,11 @@ public sealed class DialogBackKeyTests : IDisposable
         [nameof(NDlgUtils.GetMessageDlg)] = () => NDlgUtils.GetMessageDlg("The file is not a model."),
     };
 
-    /// <summary>The answer the back key gives, or null when the dialog keeps it and stays up.</summary>
-    public static TheoryData<string, string?> Dialogs => new()
-    {
-        { nameof(NDlgUtils.GetExitAppDlg), "close" },
-        { nameof(NDlgUtils.GetClickSearchIconDlg), "close" },
-        { nameof(NDlgUtils.GetClickBackIconDlg), "close" },
-        { nameof(NDlgUtils.GetClickResetIconDlg), "close" },
-        { nameof(NDlgUtils.GetUnlockDlg), "close" },
-        { nameof(NDlgUtils.GetSavePicDlg), "close" },
-        { nameof(NDlgUtils.GetUnreadableProgressDlg), "close" },
-        { nameof(NDlgUtils.GetDeleteOwnModelDlg), "close" },
-        // One button that only closes it: the back key is that button.
-        { nameof(NDlgUtils.GetMessageDlg), NDlgUtils.RIGHT_TAG },
-        // One button that moves the level on: it waits for the press.
-        { nameof(NDlgUtils.GetClickContinueIconDlg), null },
-    };
+    public static TheoryData<string> Dialogs => new(Builders.Keys);
 
     [Theory]
     [MemberData(nameof(Dialogs))]
-    public void The_back_key_answers_a_dialog_as_its_kind_says(string builder, string? expected)
+    public void The_back_key_closes_every_dialog_of_the_game_answered_no(string builder)
     {
         GameResources.RegisterAll();
         I18NManager.GetInstance().Init(GameResources.I18N_CONFIG, "en", [Language.ZH_CN, Language.EN_US]);
@@ -68,15 +53,7 @@ public sealed class DialogBackKeyTests : IDisposable
         keys.TapKey(KeyCode.Escape);
         m_native.Step(2);
 
-        if (expected == null)
-        {
-            Assert.Empty(answers);
-            Assert.Contains("Dialog", presenter.OpenScreens);
-        }
-        else
-        {
-            Assert.Equal(new[] { expected }, answers);
-            Assert.DoesNotContain("Dialog", presenter.OpenScreens);
-        }
+        Assert.Equal(new[] { "close" }, answers);
+        Assert.DoesNotContain("Dialog", presenter.OpenScreens);
     }
 }

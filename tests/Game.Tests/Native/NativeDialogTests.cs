@@ -33,7 +33,7 @@ public class NativeDialogTests
         { nameof(NDlgUtils.GetClickSearchIconDlg), "{\"style\":null," + Title + "," + Content("ndlg_find_desc", "\"search\"") + "," + Close + "," + Left("ndlg_btn_giveup_get") + "," + Right("ndlg_btn_confirm_get", true) + "}" },
         { nameof(NDlgUtils.GetClickBackIconDlg), "{\"style\":null," + Title + "," + Content("ndlg_quit_sticker_desc") + "," + Close + "," + Left("ndlg_btn_cancel") + "," + Right("ndlg_btn_confirm", false) + "}" },
         { nameof(NDlgUtils.GetClickResetIconDlg), "{\"style\":null," + Title + "," + Content("ndlg_reset_sticker") + "," + Close + "," + Left("ndlg_btn_cancel") + "," + Right("ndlg_btn_confirm", false) + "}" },
-        { nameof(NDlgUtils.GetClickContinueIconDlg), "{\"style\":\"complete\"," + Title + "," + Content("ndlg_goon_sticker_desc") + "," + Close + ",\"leftBtnInfo\":null," + Right("ndlg_btn_continue_sticker", false) + "}" },
+        { nameof(NDlgUtils.GetClickContinueIconDlg), "{\"style\":\"complete\"," + Title + "," + Content("ndlg_goon_sticker_desc") + "," + Close.Replace("\"closeOnBack\":false", "\"closeOnBack\":true") + ",\"leftBtnInfo\":null," + Right("ndlg_btn_continue_sticker", false) + "}" },
         { nameof(NDlgUtils.GetUnlockDlg), "{\"style\":null," + Title + "," + Content("ndlg_unlock_element_desc") + "," + Close + "," + Left("ndlg_btn_giveup_unlock") + "," + Right("ndlg_btn_ad_unlock", true) + "}" },
         { nameof(NDlgUtils.GetSavePicDlg), "{\"style\":null," + Title + "," + Content("ndlg_save_pic_desc") + "," + Close + "," + Left("ndlg_btn_no_save") + "," + Right("ndlg_btn_save", true) + "}" },
     };

@@ -32,11 +32,15 @@ public static class NDlgUtils
         Build(null, "ndlg_reset_sticker", null, "ndlg_btn_cancel", "ndlg_btn_confirm", false);
 
     /// <summary>
-    /// A group is finished: its one button flies to the next group. The back key does not answer it, so
-    /// that a press meant for the level (leaving a group, say) never skips the offer unseen.
+    /// A group is finished: its one button flies to the next group. The back key closes it unanswered,
+    /// leaving the player in the overview to choose a group.
     /// </summary>
-    public static NativeDialog GetClickContinueIconDlg() =>
-        Build("complete", "ndlg_goon_sticker_desc", null, null, "ndlg_btn_continue_sticker", false);
+    public static NativeDialog GetClickContinueIconDlg()
+    {
+        var dialog = Build("complete", "ndlg_goon_sticker_desc", null, null, "ndlg_btn_continue_sticker", false);
+        dialog.closeInfo?.SetCloseOnBack(true);
+        return dialog;
+    }
 
     public static NativeDialog GetUnlockDlg() =>
         Build(null, "ndlg_unlock_element_desc", null, "ndlg_btn_giveup_unlock", "ndlg_btn_ad_unlock", true);

@@ -59,9 +59,10 @@ public class DialogClose
     public bool closeOutside;
 
     /// <summary>
-    /// Whether the back key closes a dialog of a single button, answered as that button would be. Set
-    /// for a message whose button only closes it; a dialog whose only button must be pressed leaves it
-    /// off. A dialog with a second button or a close always closes on the back key, answered "close".
+    /// Whether the back key closes a dialog of a single button, answered "close" as its close would be:
+    /// set for a message whose button only closes it and for an offer the player may leave unanswered.
+    /// A dialog left without it must be answered with its button. A dialog with a second button or a
+    /// close always closes on the back key.
     /// </summary>
     public bool closeOnBack;
 
