@@ -98,16 +98,18 @@ public partial class ResourcesViewLocator
         var download = StartDownload(url, staging, promise);
         while (!download.IsDone) yield return null;
         byte[]? bytes = null;
-        if (download.Exception != null)
+        Exception? failure = download.Exception;
+        if (failure != null)
         {
-            Log.E("ERROR" + download.Exception.Message);
+            Log.E("ERROR" + failure.Message);
             Log.E("result is 1");
             yield return null;
         }
         else bytes = TakeStagedBytes(staging);
         if (bytes == null || bytes.Length == 0)
         {
-            promise.SetException(new AssetNotFoundException("error"));
+            // The cause goes along: a full disc needs telling apart from a lost connection.
+            promise.SetException(new AssetNotFoundException("error", failure));
             Log.I("load asset finished");
             yield break;
         }

@@ -168,6 +168,23 @@ public class SharePageTests
     }
 
     [Fact]
+    public void A_card_the_disc_cannot_take_tells_the_player_and_asks_nothing()
+    {
+        using var w = new CompleteWorld(withHost: true);
+        var share = OpenShare(w, out _);
+        // A folder where the picture file goes: the disc refuses to write it.
+        string capture = Path.Combine(w.DataRoot, DataPaths.CompanyName, "player-1", "GameData", "ScreenShot", "capture.png");
+        Directory.CreateDirectory(Path.Combine(capture, "in the way"));
+
+        share.m_Save!.Press();
+        w.Frames(2);
+
+        Assert.Null(share.filePath);
+        Assert.DoesNotContain("showNativeDialog", w.HostMethods);
+        Assert.Equal(I18NManager.GetInstance().GetI18NData(ShareView.TOAST_CAPTURE_FAILED), Toast.toastUI!.uiText!.Content);
+    }
+
+    [Fact]
     public void Share_first_captures_then_shares_the_card_file()
     {
         using var w = new CompleteWorld(withHost: true);

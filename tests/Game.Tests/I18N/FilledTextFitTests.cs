@@ -32,6 +32,8 @@ public class FilledTextFitTests
     public static readonly Fill[] Fills =
     [
         Key(LoadListStatePageTemplate.KEY, "Loaded/Desc", "loading_empty_work_txt"),
+        Key(LoadingErrorPageTemplate.KEY, "Title", "loading_disk_full_title"),
+        Key(LoadingErrorPageTemplate.KEY, "Desc", "loading_disk_full_desc"),
         Key(LoadListStatePageTemplate.KEY, "Loaded/Action/Text", "loading_empty_work_btn"),
         Key(HomePageTemplate.KEY, "Templates/LoadMoreItem/Text", "load_more_loading"),
         Key(HomePageTemplate.KEY, "Templates/LoadMoreItem/Text", "load_more_finish"),
@@ -93,7 +95,7 @@ public class FilledTextFitTests
         return failures;
     }
 
-    public static readonly string[] ToastKeys = ["loading_net_error_hint", "video_error", "tip_save_progress_data_failed", "pic_save_error"];
+    public static readonly string[] ToastKeys = ["loading_net_error_hint", "video_error", "tip_save_progress_data_failed", "pic_save_error", "pic_capture_failed", "pic_capture_disk_full"];
 
     [Theory]
     [MemberData(nameof(TemplateTextFitTests.LanguageAndShapeData), MemberType = typeof(TemplateTextFitTests))]

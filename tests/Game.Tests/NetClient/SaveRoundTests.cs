@@ -99,4 +99,35 @@ public sealed class SaveRoundTests : IDisposable
         Assert.True(SaveQueue.Current.IsEmpty);
         Assert.DoesNotContain(m_scope.T.Log.Lines, l => l.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void A_save_neither_the_server_nor_the_disc_takes_is_reported_as_not_saved_and_still_goes_out_from_memory()
+    {
+        m_failWith = 503;
+        // A queue file the disc will not replace, as a full disc would not.
+        Directory.CreateDirectory(SaveQueue.FilePath());
+        var level = Level("boat");
+        var results = new List<bool>();
+        NetHelper.UploadGameProgress(Record(), level, results.Add);
+        m_scope.RunUntil(() => results.Count == 1, "the save to fail");
+
+        Assert.Equal(new[] { false }, results);
+        Assert.Equal("0.00", level.GetProgress());
+        Assert.False(SaveQueue.Current.IsOnDisc);
+        Assert.Contains(m_scope.T.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("not kept"));
+
+        m_failWith = 0;
+        m_scope.T.Step(1, SaveSender.RETRY_SECONDS + 1);
+        m_scope.RunUntil(() => SaveQueue.Current.IsEmpty, "the retry");
+        Assert.Equal(new[] { "boat" }, m_pids);
+
+        // Once the disc takes writes again, a save waiting for the server is kept there.
+        Directory.Delete(SaveQueue.FilePath());
+        m_failWith = 503;
+        var later = Start("kite");
+        m_scope.RunUntil(() => later.Count == 1, "the save to be queued");
+        Assert.Equal(new[] { true }, later);
+        Assert.True(SaveQueue.Current.IsOnDisc);
+        Assert.Contains("kite", File.ReadAllText(SaveQueue.FilePath()));
+    }
 }

@@ -179,6 +179,24 @@ public class LoadingManagerTests
     }
 
     [Fact]
+    public void The_error_page_says_the_disc_is_full_when_it_is_and_goes_back_to_the_connection_after()
+    {
+        using var w = new ViewsWorld();
+        var loading = LoadingManager.GetInstance();
+        loading.ShowNetErrorPage(() => { }, null, LoadFailure.DiskFull);
+        var page = loading.loadingErrorPage!;
+        Assert.Equal("loading_disk_full_title", page.m_Title!.m_Key);
+        Assert.Equal("loading_disk_full_desc", page.m_Desc!.m_Key);
+        Assert.Same(TemplateIcons.Get(TemplateIcons.DiskFull), page.m_Icon!.Sprite);
+        Assert.NotEqual(page.m_Desc.m_Target!.Content, I18NManager.GetInstance().GetI18NData("loading_desc_error"));
+
+        loading.ShowNetErrorPage(() => { }, null);
+        Assert.Equal("loading_error_title", page.m_Title.m_Key);
+        Assert.Equal(I18NManager.GetInstance().GetI18NData("loading_desc_error"), page.m_Desc.m_Target!.Content);
+        Assert.Same(TemplateIcons.Get(TemplateIcons.CloudOff), page.m_Icon.Sprite);
+    }
+
+    [Fact]
     public void Hiding_the_error_page_clears_both_actions()
     {
         using var w = new ViewsWorld();

@@ -94,8 +94,7 @@ public partial class ShareView
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.E("写入图片数据失败");
-            Log.E(e.Message);
+            CaptureFailed(e);
             return;
         }
         Log.I("filePath = " + path);
@@ -109,7 +108,7 @@ public partial class ShareView
             m_bCapturing = false;
             if (texture == null)
             {
-                Log.E("写入图片数据失败");
+                CaptureFailed(null);
                 return;
             }
             try
@@ -120,8 +119,7 @@ public partial class ShareView
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Log.E("写入图片数据失败");
-                Log.E(e.Message);
+                CaptureFailed(e);
                 return;
             }
             finally
@@ -182,6 +180,13 @@ public partial class ShareView
             }
             ShareAction();
         });
+    }
+
+    /// <summary>The card could not be made into a picture: the player hears so, and why when it is a full disc.</summary>
+    private static void CaptureFailed(Exception? failure)
+    {
+        Log.E("写入图片数据失败" + (failure != null ? ": " + failure.Message : ""));
+        Toast.Show(I18NManager.GetInstance().GetI18NData(DiskSpace.IsFull(failure) ? TOAST_CAPTURE_DISK_FULL : TOAST_CAPTURE_FAILED));
     }
 
     private enum LinkState { NotAsked, Asking, Answered }

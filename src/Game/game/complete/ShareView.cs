@@ -20,6 +20,8 @@ public partial class ShareView : UIView
     public const string DESC_01 = "share_page_desc_01";
     public const string DESC_02 = "share_page_desc_02";
     public const string TOAST_SAVE_ERROR = "pic_save_error";
+    public const string TOAST_CAPTURE_FAILED = "pic_capture_failed";
+    public const string TOAST_CAPTURE_DISK_FULL = "pic_capture_disk_full";
 
     /// <summary>The layout the capture rectangle is measured in: 720 × 1280, the card's bottom 290 units up.</summary>
     public const float DESIGN_WIDTH = 720f;

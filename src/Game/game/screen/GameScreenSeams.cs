@@ -52,6 +52,10 @@ public interface IScreenHost : ILevelHost
 
     void HideLoadingScene();
     void ShowNetErrorPage(Action? retry, Action? back);
+
+    /// <summary>The error page, saying why the load failed.</summary>
+    void ShowNetErrorPage(Action? retry, Action? back, LoadFailure failure) => ShowNetErrorPage(retry, back);
+
     void HideNetErrorPage();
 }
 

@@ -53,6 +53,8 @@ public sealed class HostScreenBridge : IScreenHost
 
     public void ShowNetErrorPage(Action? retry, Action? back) => LoadingManager.GetInstance().ShowNetErrorPage(retry, back);
 
+    public void ShowNetErrorPage(Action? retry, Action? back, LoadFailure failure) => LoadingManager.GetInstance().ShowNetErrorPage(retry, back, failure);
+
     public void HideNetErrorPage()
     {
         if (LoadingManager.HasInstance) LoadingManager.GetInstance().HideNetErrorPage();

@@ -11,9 +11,10 @@ public static class NetHelper
 
     /// <summary>
     /// Makes the record durable: it is queued on the disc, then sent (domestic: the file, then the
-    /// server's summary; overseas: inline). True when the server took it or it waits in the queue
-    /// because the server could not be reached; the level record shows it either way. False when the
-    /// server refused it; the level record then keeps its previous progress.
+    /// server's summary; overseas: inline). True when the server took it or it waits in the queue on
+    /// the disc because the server could not be reached; the level record shows it either way. False
+    /// when the server refused it, or could not be reached while the disc took no write either; the
+    /// level record then keeps its previous progress.
     /// </summary>
     public static void UploadGameProgress(ProgressData? progressData, ModeResData? modeResData, Action<bool>? callback) =>
         UploadGameProgress(progressData, modeResData, callback, Context.Loading);
@@ -40,7 +41,9 @@ public static class NetHelper
         };
         SaveSender.Current.Send(save, outcome =>
         {
-            if (outcome == SaveOutcome.Refused)
+            if (outcome == SaveOutcome.Unkept)
+                Log.E("save of " + save.Pid + " not kept: the server cannot be reached and the disc takes no writes; it waits in memory");
+            if (outcome is SaveOutcome.Refused or SaveOutcome.Unkept)
             {
                 loading?.HideLoadingImmediate();
                 callback?.Invoke(false);

@@ -31,14 +31,20 @@ public sealed class SaveQueue
     /// <summary>The waiting save of a level, or null.</summary>
     public QueuedSave? Find(string? pid) => pid == null ? null : Load().FirstOrDefault(e => e.Pid == pid);
 
-    /// <summary>Queues a save: it replaces the level's waiting one in its place, or goes to the end. Written to the disc before it returns.</summary>
-    public void Put(QueuedSave save)
+    /// <summary>
+    /// Whether every waiting save is on the disc: false from a write that failed (a full disc) until
+    /// one succeeds; the saves meanwhile wait in memory and are lost if the game ends.
+    /// </summary>
+    public bool IsOnDisc { get; private set; } = true;
+
+    /// <summary>Queues a save: it replaces the level's waiting one in its place, or goes to the end. Written to the disc before it returns; false when it could not be.</summary>
+    public bool Put(QueuedSave save)
     {
         var entries = Load();
         int at = entries.FindIndex(e => e.Pid == save.Pid);
         if (at >= 0) entries[at] = save;
         else entries.Add(save);
-        Persist();
+        return Persist();
     }
 
     /// <summary>Drops a save the server has answered; a newer save of the level queued since stays.</summary>
@@ -90,17 +96,19 @@ public sealed class SaveQueue
         }
     }
 
-    private void Persist()
+    private bool Persist()
     {
-        if (m_loadedFrom == null) return;
+        if (m_loadedFrom == null) return IsOnDisc = m_entries.Count == 0;
         try
         {
             NativePersistent.WriteReplacing(m_loadedFrom, JsonSerializer.SerializeToUtf8Bytes(m_entries, s_json));
+            return IsOnDisc = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The saves stay queued in memory and are written with the next change.
             Log.E("save queue: could not be written: " + e.Message);
+            return IsOnDisc = false;
         }
     }
 }

@@ -11,6 +11,11 @@ public enum SaveOutcome
     Queued,
     /// <summary>The server answered and would not take it; sending it again would not help.</summary>
     Refused,
+    /// <summary>
+    /// As <see cref="Queued"/>, but the queue could not be written to the disc (a full disc): the save
+    /// waits in memory only and is sent while the game runs, but ending the game would lose it.
+    /// </summary>
+    Unkept,
 }
 
 /// <summary>
@@ -69,7 +74,8 @@ public sealed class SaveSender
             {
                 m_sending = false;
                 // Everything still queued waits for the server; each waiter hears so now, not at the retry.
-                foreach (var waiting in SaveQueue.Current.Entries) Tell(waiting, SaveOutcome.Queued, keep: true);
+                var waits = SaveQueue.Current.IsOnDisc ? SaveOutcome.Queued : SaveOutcome.Unkept;
+                foreach (var waiting in SaveQueue.Current.Entries) Tell(waiting, waits, keep: true);
                 ScheduleRetry();
                 return;
             }

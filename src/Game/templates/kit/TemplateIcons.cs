@@ -5,7 +5,7 @@ using Engine.Sprites;
 using SkiaSharp;
 
 /// <summary>
-/// The shell's own white vector icons (house, person, cloud without signal, picture frame), drawn
+/// The shell's own white vector icons (house, person, cloud without signal, picture frame, full drive), drawn
 /// once and tinted by the image colour like the toolkit's sprites. Any thread; drawn under a lock.
 /// </summary>
 public static class TemplateIcons
@@ -14,6 +14,7 @@ public static class TemplateIcons
     public const string Person = "shell_person";
     public const string CloudOff = "shell_cloud_off";
     public const string Frame = "shell_frame";
+    public const string DiskFull = "shell_disk_full";
 
     public static Sprite Get(string name) => UiSprites.Custom(name, name switch
     {
@@ -21,6 +22,7 @@ public static class TemplateIcons
         Person => DrawPerson,
         CloudOff => DrawCloudOff,
         Frame => DrawFrame,
+        DiskFull => DrawDiskFull,
         _ => throw new ArgumentException($"no shell icon named '{name}'", nameof(name)),
     });
 
@@ -61,6 +63,17 @@ public static class TemplateIcons
         using var cut = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear };
         c.DrawRoundRect(new SKRect(62, 40, 76, 80), 7, 7, cut);
         c.DrawCircle(69, 92, 8, cut);
+    }
+
+    private static void DrawDiskFull(SKCanvas c, SKPaint p)
+    {
+        // A drive filled to the brim with an exclamation mark cut out of it: "no room left".
+        using var outline = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Stroke, StrokeWidth = 8 };
+        c.DrawRoundRect(new SKRect(14, 24, 114, 104), 14, 14, outline);
+        c.DrawRoundRect(new SKRect(26, 36, 102, 92), 6, 6, p);
+        using var cut = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear };
+        c.DrawRoundRect(new SKRect(57, 44, 71, 72), 7, 7, cut);
+        c.DrawCircle(64, 82, 6, cut);
     }
 
     private static void DrawFrame(SKCanvas c, SKPaint p)

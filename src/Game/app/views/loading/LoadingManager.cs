@@ -96,10 +96,11 @@ public sealed class LoadingManager
         loadingErrorDialog.Hide();
     }
 
-    public void ShowNetErrorPage(Action? reloadAction, Action? backAction)
+    public void ShowNetErrorPage(Action? reloadAction, Action? backAction, LoadFailure failure = LoadFailure.Network)
     {
         loadingErrorPage = Ensure(loadingErrorPage, LOADING_ERROR_PAGE);
         ShowCurrentAndHideOther(LoadingType.ERROR_PAGE);
+        loadingErrorPage?.ShowFailure(failure);
         loadingErrorPage?.AddReloadListener(reloadAction, backAction);
         BringToFront();
     }
