@@ -6,10 +6,10 @@ using Engine;
 using Engine.UI;
 
 /// <summary>
-/// The screen of one level: the heads-up layer over the 3D scene. Loads the saved progress and the
-/// model, creates the level controller, and drives the overview, the zoom into a group with the
-/// inventory strip, the hint button, the hand-over to the next group, completion and leaving; the
-/// level is brought in by its <see cref="LevelLoading"/>. Made
+/// The screen of one level: the heads-up layer over the 3D scene. Creates the level controller, has
+/// its <see cref="LevelLoading"/> bring the saved progress and the model in, and drives the overview,
+/// the zoom into a group with the inventory strip, the hint button, the hand-over to the next group,
+/// completion and leaving. Made
 /// from the template "Prefabs/GamePage"; the opener sets the level record and the back callback
 /// before it starts. Main thread only.
 /// </summary>
