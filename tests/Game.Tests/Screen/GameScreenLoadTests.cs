@@ -51,6 +51,17 @@ public class GameScreenLoadTests
     }
 
     [Fact]
+    public void A_model_the_disc_had_no_room_for_shows_the_full_disc_page_not_the_connection_one()
+    {
+        using var f = new ScreenFixture();
+        f.Loader.Failure = new AssetNotFoundException("error", new IOException("No space left on device", 28));
+        f.Open();
+
+        Assert.Contains("NetErrorPage DiskFull", f.Host.Calls);
+        Assert.DoesNotContain("NetErrorPage", f.Host.Calls);
+    }
+
+    [Fact]
     public void The_overseas_edition_takes_the_progress_from_the_record_history()
     {
         using var f = new ScreenFixture();

@@ -151,7 +151,7 @@ public sealed class LevelLoading
         {
             Log.E("LevelLoading -> " + result.Exception.Message);
             ModelLoad = null;
-            Fail();
+            Fail(DiskSpace.IsFull(result.Exception) ? LoadFailure.DiskFull : LoadFailure.Network);
             // Only levels whose archive is on this device open without the server.
             if (HttpCore.IsOffline) Host.ShowToast(TOAST_NEEDS_CONNECTION);
             return;
@@ -167,9 +167,9 @@ public sealed class LevelLoading
         ModelLoad = null;
     }
 
-    private void Fail()
+    private void Fail(LoadFailure failure = LoadFailure.Network)
     {
         PageUp = false;
-        Host.ShowNetErrorPage(m_screen.LoadLevelData, m_screen.ExitGameScene);
+        Host.ShowNetErrorPage(m_screen.LoadLevelData, m_screen.ExitGameScene, failure);
     }
 }
