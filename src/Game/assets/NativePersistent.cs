@@ -90,12 +90,15 @@ public static class NativePersistent
         return uuid;
     }
 
+    /// <summary>Between a file's name and the id of the temporary sibling it is written through.</summary>
+    public const string REPLACING_SUFFIX = ".tmp-";
+
     internal static void WriteReplacing(string path, byte[] bytes)
     {
         string full = Path.GetFullPath(path);
         string? folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        string temp = full + ".tmp-" + Guid.NewGuid().ToString("N");
+        string temp = full + REPLACING_SUFFIX + Guid.NewGuid().ToString("N");
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))

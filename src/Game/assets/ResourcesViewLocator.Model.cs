@@ -66,6 +66,7 @@ public partial class ResourcesViewLocator
     public IEnumerator DoLoadAssetWithEncryptAsync<T>(IProgressPromise<float, T> promise, string url, string objectName, Transform? parent) where T : class
     {
         var settings = ArchiveCipherSettings.Current;
+        SweepStaleFiles(url);
         var local = StreamReadFromFile(url);
         if (local != null && local.Length > 0)
         {
@@ -170,6 +171,21 @@ public partial class ResourcesViewLocator
         {
             Log.E(e.Message);
             return new FileInfo(Path.Combine(Path.GetTempPath(), "archive-" + Md5Hex(url) + DOWNLOAD_SUFFIX));
+        }
+    }
+
+    /// <summary>What a game killed mid-download left in this user's cache goes, once per world.</summary>
+    private void SweepStaleFiles(string url)
+    {
+        try
+        {
+            // The archive folders sit side by side under one cache folder per user.
+            string? root = Path.GetDirectoryName(Path.GetDirectoryName(ModelPath(url)));
+            if (root != null) StaleArchiveFiles.SweepOnce(root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.E(e.Message);
         }
     }
 

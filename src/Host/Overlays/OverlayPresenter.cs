@@ -105,11 +105,13 @@ public sealed class OverlayPresenter : IHostPresenter
         var close = dialog["closeInfo"] as JsonObject;
         if (Bool(close, "closeOutside", false))
             screen.SceneObject.AddComponent<Button>().OnClick.AddListener(() => Answer("close", true));
-        // Escape takes the way out a dialog offers: its close, or the second button beside the
-        // confirming one. The answer "close" counts as "no" for every dialog of the game (and the
-        // quit dialog quits only on "left"). A dialog with a single button must be answered.
+        var buttons = new[] { dialog["leftBtnInfo"] as JsonObject, dialog["rightBtnInfo"] as JsonObject }.OfType<JsonObject>().ToList();
+        // Escape takes the way out a dialog offers: its close, the second button beside the
+        // confirming one, or leaving it unanswered where the dialog allows that. The answer "close"
+        // counts as "no" for every dialog of the game (and the quit dialog quits only on "left").
+        // Any other dialog with a single button must be answered.
         bool offersWayOut = Bool(close, "closeOutside", false) || Bool(close, "showCloseIcon", false)
-            || (dialog["leftBtnInfo"] is JsonObject && dialog["rightBtnInfo"] is JsonObject);
+            || Bool(close, "closeOnBack", false) || buttons.Count == 2;
         if (offersWayOut) OnBack(screen, () => Answer("close", true));
 
         bool hasIcon = Str(dialog["contentInfo"], "icon").Length > 0;
@@ -138,11 +140,10 @@ public sealed class OverlayPresenter : IHostPresenter
         if (Str(content, "desc") is { Length: > 0 } desc)
             Label("Desc", card, desc, 24, Ink.WithAlpha(0.7f), new Vector2(520, 60), new Vector2(0, y - 150), language: Lang);
 
-        var buttons = new[] { dialog["leftBtnInfo"] as JsonObject, dialog["rightBtnInfo"] as JsonObject }.Where(b => b != null).ToList();
         float width = buttons.Count == 2 ? 250 : 320;
         for (int i = 0; i < buttons.Count; i++)
         {
-            var info = buttons[i]!;
+            var info = buttons[i];
             float x = buttons.Count == 2 ? (i == 0 ? -140 : 140) : 0;
             var (text, markupColor) = ParseColorMarkup(Str(info, "text"));
             var color = markupColor ?? (Str(info, "btnStyle") == "blue" ? Blue : Yellow);

@@ -123,4 +123,28 @@ public sealed class ArchiveDownloadTests : IDisposable
         Assert.Contains(m_scope.Test.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(NetTransport.TIMEOUT_MSG));
         m_scope.StepUntil(() => CacheFiles().Length == 0, "the partial file to go");
     }
+
+    [Fact]
+    public void Opening_the_cache_removes_what_a_killed_download_left_but_never_a_file_still_being_written()
+    {
+        // Another model's folder, as a game killed in the middle of its download and of its cache write left it.
+        string other = Path.Combine(Path.GetDirectoryName(CacheFolder)!, "0123456789abcdef0123456789abcdef");
+        Directory.CreateDirectory(other);
+        string staging = ResourcesViewLocator.MODEL_FILE_NAME + ResourcesViewLocator.DOWNLOAD_SUFFIX;
+        string[] stale = [staging, staging + ".tmp", ResourcesViewLocator.MODEL_FILE_NAME + ".tmp-" + Guid.NewGuid().ToString("N")];
+        string[] kept = [ResourcesViewLocator.MODEL_FILE_NAME, ResourcesViewLocator.MODEL_FILE_NAME + CachedArchiveSeal.SEAL_SUFFIX, "notes.tmp"];
+        foreach (var name in stale.Concat(kept)) File.WriteAllBytes(Path.Combine(other, name), [1, 2, 3]);
+        // A third folder whose download is still being written by someone else.
+        string busy = Path.Combine(Path.GetDirectoryName(CacheFolder)!, "fedcba9876543210fedcba9876543210", staging + ".tmp");
+        Directory.CreateDirectory(Path.GetDirectoryName(busy)!);
+        using var writer = new FileStream(busy, FileMode.Create, FileAccess.Write, FileShare.None);
+
+        var load = Start();
+        m_scope.StepUntil(() => load.IsDone, "the download");
+
+        Assert.Null(load.Exception);
+        Assert.Equal(kept.Order(), Directory.GetFiles(other).Select(Path.GetFileName).Order());
+        Assert.True(File.Exists(busy), "a download in progress lost its file");
+        Assert.Equal(new[] { ResourcesViewLocator.MODEL_FILE_NAME, ResourcesViewLocator.MODEL_FILE_NAME + CachedArchiveSeal.SEAL_SUFFIX }, CacheFiles());
+    }
 }

@@ -92,18 +92,26 @@ public class NineFlippedDialogTests
     }
 
     [Fact]
-    public void The_back_key_waits_while_the_reward_is_up_and_closes_the_dialog_otherwise()
+    public void The_back_key_waits_while_the_reward_plays_in_then_leaves_it_and_then_closes_the_dialog()
     {
         using var w = new FlipDialogWorld();
-        var dialog = w.Open(FlipDialogWorld.Model(0));
+        var dialog = w.Open(FlipDialogWorld.Model(1, FlipDialogWorld.NOW, "1"));
 
-        dialog.ShowRewardGroup();
+        dialog.ShowRewardView();
         w.Views.PressBack();
-        w.Views.Frames(4);
+        w.Views.Frames(2);
+        Assert.True(dialog.m_RewardGroup!.SceneObject.ActiveSelf, "the back key cut the reward short");
+        Assert.True(dialog.IsAlive);
+
+        // The piece is shown with "come back tomorrow" beside "flip again": the back key is the first.
+        w.Views.Frames(20);
+        Assert.True(dialog.m_TwoBtn!.SceneObject.ActiveSelf);
+        w.Views.PressBack();
+        w.Views.Frames(2);
+        Assert.False(dialog.m_RewardGroup.SceneObject.ActiveSelf);
         Assert.True(dialog.IsAlive);
         Assert.True(NineFlippedDialog.IS_SHOW);
 
-        dialog.HideRewardGroup();
         w.Views.PressBack();
         Assert.True(MainView.IsRewardDialogOpen(), "still fading out, the main view must not take the key");
         w.Views.Frames(4);

@@ -5,7 +5,7 @@ namespace Game.Tests.Native;
 public class NativeDialogTests
 {
     private const string Title = "\"titleInfo\":{\"title\":\"[ndlg_title_tip]\",\"titleStyle\":\"yellow\",\"lightEffect\":false}";
-    private const string Close = "\"closeInfo\":{\"showCloseIcon\":false,\"closeIconStyle\":null,\"closeOutside\":false}";
+    private const string Close = "\"closeInfo\":{\"showCloseIcon\":false,\"closeIconStyle\":null,\"closeOutside\":false,\"closeOnBack\":false}";
 
     private static string Content(string key, string icon = "null") =>
         $"\"contentInfo\":{{\"icon\":{icon},\"iconDesc\":null,\"content\":\"[{key}]\",\"desc\":null}}";
@@ -33,7 +33,7 @@ public class NativeDialogTests
         { nameof(NDlgUtils.GetClickSearchIconDlg), "{\"style\":null," + Title + "," + Content("ndlg_find_desc", "\"search\"") + "," + Close + "," + Left("ndlg_btn_giveup_get") + "," + Right("ndlg_btn_confirm_get", true) + "}" },
         { nameof(NDlgUtils.GetClickBackIconDlg), "{\"style\":null," + Title + "," + Content("ndlg_quit_sticker_desc") + "," + Close + "," + Left("ndlg_btn_cancel") + "," + Right("ndlg_btn_confirm", false) + "}" },
         { nameof(NDlgUtils.GetClickResetIconDlg), "{\"style\":null," + Title + "," + Content("ndlg_reset_sticker") + "," + Close + "," + Left("ndlg_btn_cancel") + "," + Right("ndlg_btn_confirm", false) + "}" },
-        { nameof(NDlgUtils.GetClickContinueIconDlg), "{\"style\":\"complete\"," + Title + "," + Content("ndlg_goon_sticker_desc") + "," + Close + ",\"leftBtnInfo\":null," + Right("ndlg_btn_continue_sticker", false) + "}" },
+        { nameof(NDlgUtils.GetClickContinueIconDlg), "{\"style\":\"complete\"," + Title + "," + Content("ndlg_goon_sticker_desc") + "," + Close.Replace("\"closeOnBack\":false", "\"closeOnBack\":true") + ",\"leftBtnInfo\":null," + Right("ndlg_btn_continue_sticker", false) + "}" },
         { nameof(NDlgUtils.GetUnlockDlg), "{\"style\":null," + Title + "," + Content("ndlg_unlock_element_desc") + "," + Close + "," + Left("ndlg_btn_giveup_unlock") + "," + Right("ndlg_btn_ad_unlock", true) + "}" },
         { nameof(NDlgUtils.GetSavePicDlg), "{\"style\":null," + Title + "," + Content("ndlg_save_pic_desc") + "," + Close + "," + Left("ndlg_btn_no_save") + "," + Right("ndlg_btn_save", true) + "}" },
     };

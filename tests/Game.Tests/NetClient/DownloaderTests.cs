@@ -61,6 +61,21 @@ public class DownloaderTests : IDisposable
     }
 
     [Fact]
+    public void A_file_the_disc_will_not_take_fails_with_the_discs_own_error()
+    {
+        using var s = new NetScope(Files);
+        var target = Target("a.bin");
+        // A folder where the partial file goes: the disc refuses it as it would a full one.
+        Directory.CreateDirectory(target.FullName + ".tmp");
+        var result = new KelmWebRequestFileDownloader(new Uri(s.Server.Root + "/files/")).DownloadFileAsync(new Uri("a.bin", UriKind.Relative), target);
+        Wait(s, result);
+
+        // The cause stays readable for the page that says why (a full disc is not a lost connection).
+        Assert.True(result.Exception is IOException or UnauthorizedAccessException, result.Exception?.GetType().Name);
+        Assert.False(target.Exists);
+    }
+
+    [Fact]
     public void A_dead_server_fails_the_download_with_the_clients_error()
     {
         using var s = new NetScope(Files);

@@ -38,7 +38,7 @@ public class GameScreenLoadTests
         var view = f.Open();
 
         Assert.Contains("NetErrorPage", f.Host.Calls);
-        Assert.Null(view.m_oModeLoadResult);
+        Assert.Null(view.Loading!.ModelLoad);
         Assert.Null(f.Ecs.GetModeController());
 
         f.Loader.Error = null;
@@ -48,6 +48,17 @@ public class GameScreenLoadTests
         Assert.Equal(2, f.Loader.Loads);
         Assert.NotNull(f.Ecs.GetModeController());
         Assert.Equal(WorkStatus.PREVIEW, f.Camera.Status);
+    }
+
+    [Fact]
+    public void A_model_the_disc_had_no_room_for_shows_the_full_disc_page_not_the_connection_one()
+    {
+        using var f = new ScreenFixture();
+        f.Loader.Failure = new AssetNotFoundException("error", new IOException("No space left on device", 28));
+        f.Open();
+
+        Assert.Contains("NetErrorPage DiskFull", f.Host.Calls);
+        Assert.DoesNotContain("NetErrorPage", f.Host.Calls);
     }
 
     [Fact]

@@ -79,6 +79,7 @@ public sealed class RecordingHost : IScreenHost
     public void ShowLoadingProgress(float fraction) => LoadingProgress.Add(fraction);
     public void HideLoadingScene() => Calls.Add("HideLoadingScene");
     public void ShowNetErrorPage(Action? retry, Action? back) => Calls.Add("NetErrorPage");
+    public void ShowNetErrorPage(Action? retry, Action? back, LoadFailure failure) => Calls.Add(failure == LoadFailure.Network ? "NetErrorPage" : "NetErrorPage " + failure);
     public void HideNetErrorPage() { }
 }
 
@@ -105,6 +106,8 @@ public sealed class RecordingScreenshot : ILevelScreenshot
 public sealed class CodeModelLoader : IModelLoader
 {
     public string? Error;
+    /// <summary>The failure to end with instead of <see cref="Error"/>'s text, when set.</summary>
+    public Exception? Failure;
     public int Loads;
     public string[][] Groups = [["group_a", "a1", "a2", "a3"], ["group_b", "b1", "b2"]];
 
@@ -118,6 +121,11 @@ public sealed class CodeModelLoader : IModelLoader
     {
         promise.UpdateProgress(0.5f);
         yield return null;
+        if (Failure != null)
+        {
+            promise.SetException(Failure);
+            yield break;
+        }
         if (Error != null)
         {
             promise.SetException(Error);

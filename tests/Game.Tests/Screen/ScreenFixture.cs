@@ -27,6 +27,9 @@ public sealed class ScreenFixture : IDisposable
     public List<bool> BackResults { get; } = new();
     public GameView View { get; private set; } = null!;
 
+    /// <summary>The level's guides; by default the recording fake <see cref="Guide"/>.</summary>
+    public Func<IScreenGuide?>? CreateGuide { get; set; }
+
     public ScreenFixture(string savedProgress = "0.00")
     {
         T.World.Screen.Width = 540;
@@ -49,7 +52,7 @@ public sealed class ScreenFixture : IDisposable
         Host = Host,
         Loader = Loader,
         Screenshot = Screenshot,
-        CreateGuide = () => Guide,
+        CreateGuide = CreateGuide ?? (() => Guide),
         CreateUploader = _ => Uploader,
         SlotFactory = Slots,
         Fetcher = Fetcher,

@@ -32,7 +32,8 @@ public sealed class StickerFixture : IDisposable
     public GuideController Guides { get; } = new(new ResourcesViewLocator());
     private readonly Game.Tests.App.SettingsScope m_settings = new();
 
-    public StickerFixture(string? adName = null)
+    /// <param name="towerHeight">When given, Group_A also has a thin tower "a4" this tall standing on the origin's level, centred there.</param>
+    public StickerFixture(string? adName = null, float? towerHeight = null)
     {
         GuideTemplates.Register();
         T.World.Screen.Width = 540;
@@ -77,6 +78,7 @@ public sealed class StickerFixture : IDisposable
         Cube("a2_top", a2.Transform, new Vector3(0, 0.6f, 0), 0.5f);
         Cube("a2_bottom", a2.Transform, new Vector3(0, -0.6f, 0), 0.5f);
         Cube("a3", Group.Transform, new Vector3(2.2f, 0, 0), 0.8f);
+        if (towerHeight is { } tall) Cube("a4", Group.Transform, Vector3.Zero).Transform.LocalScale = new Vector3(0.6f, tall, 0.6f);
         new SceneObject("camera_Group_A", root.Transform).AddComponent<Engine.Camera>();
 
         var collaborators = new LevelCollaborators

@@ -117,14 +117,20 @@ public partial class ECSManager : IECSManager, IDisposable
         return MathF.Min(MathF.Abs((float)screen.Width / screen.Height - 0.5625f) * 100f, 10f);
     }
 
+    /// <summary>Every group of the loaded model is finished: the completion page is over it.</summary>
+    public bool IsLevelComplete => m_dElementGroups.Count > 0 && m_oResidueCount == 0;
+
     /// <summary>
-    /// The pose <paramref name="view"/> is shown with on this screen: on a landscape screen tilted and
+    /// The pose <paramref name="view"/> is shown with on this screen: with the level complete, the
+    /// whole model framed clear of the completion page's parts (<see cref="CompletionFraming"/>); else on a landscape screen tilted and
     /// narrowed to frame its subject (<see cref="LandscapeFraming"/>); on a portrait one the view as
     /// saved, a group's view widened by <see cref="GetFieldOfViewDeviation"/>.
     /// </summary>
     public ViewPose FrameView(string viewName, PositionIte view, bool isGroupView)
     {
         var screen = m_oWorld.Screen;
+        if (!isGroupView && IsLevelComplete && screen.Width > 0 && screen.Height > 0)
+            return m_oFraming.FrameModel(view, (float)screen.Width / screen.Height, CompletionFraming.Band(screen.Width, screen.Height), CompletionFraming.MAX_WIDEN);
         if (screen.Height > 0 && Engine.UI.CanvasScaling.IsLandscape(screen.Width, screen.Height))
             return m_oFraming.Frame(viewName, view, (float)screen.Width / screen.Height);
         float fieldOfView = isGroupView && screen.Height > 0 ? view.view + GetFieldOfViewDeviation() : view.view;
@@ -225,6 +231,8 @@ public partial class ECSManager : IECSManager, IDisposable
             m_oAnimation?.SetLoop();
 
             AddAllItems();
+            // A level found finished opens under its completion page, which frames the model anew.
+            if (IsLevelComplete) m_oCameraControl.ResetCamera(true);
 
             Vector3 endScale = root.Transform.LocalScale;
             root.Transform.LocalScale = endScale * 0.001f;

@@ -66,8 +66,26 @@ public sealed class LandscapeFraming
     /// </summary>
     public static ViewPose Frame(ViewPose pose, float aspect, IReadOnlyList<Vector3> points, Band band)
     {
+        var framed = TiltAndFit(pose, aspect, points, band, maxWiden: 1f);
+        // A subject with no room to grow stays as framed for portrait rather than merely tilted.
+        return framed.FieldOfView < pose.FieldOfView - 1e-3f ? framed : pose;
+    }
+
+    /// <summary>
+    /// The whole measured model inside <paramref name="band"/> on a screen of either shape: zoomed in as
+    /// <see cref="Frame(string, PositionIte, float)"/> does, or out (the tangent of the field of view at
+    /// most <paramref name="maxWiden"/> times the view's) when the model is too large for the band.
+    /// </summary>
+    public ViewPose FrameModel(PositionIte view, float aspect, Band band, float maxWiden)
+    {
+        var pose = new ViewPose(view.position, EulerAngles.ToQuaternion(view.rotation), view.view);
+        return TiltAndFit(pose, aspect, m_modelPoints, band, maxWiden);
+    }
+
+    private static ViewPose TiltAndFit(ViewPose pose, float aspect, IReadOnlyList<Vector3> points, Band band, float maxWiden)
+    {
         if (points.Count == 0 || aspect <= 0f) return pose;
-        var framed = pose with { FieldOfView = Fit(pose, aspect, points, band) };
+        var framed = pose with { FieldOfView = Fit(pose, aspect, points, band, maxWiden) };
         // The band's middle moves with the field of view: a few rounds settle tilt and zoom together.
         for (int round = 0; round < 3; round++)
         {
@@ -77,18 +95,19 @@ public sealed class LandscapeFraming
             float limit = MAX_TILT_DEGREES * MathF.PI / 180f;
             float tilt = Math.Clamp((low + high) / 2f - bandMiddle, -limit, limit);
             var tilted = pose with { Rotation = pose.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, tilt) };
-            framed = tilted with { FieldOfView = Fit(tilted, aspect, points, band) };
+            framed = tilted with { FieldOfView = Fit(tilted, aspect, points, band, maxWiden) };
         }
-        // A subject with no room to grow stays as framed for portrait rather than merely tilted.
-        return framed.FieldOfView < pose.FieldOfView - 1e-3f ? framed : pose;
+        return framed;
     }
 
     /// <summary>
     /// The narrowest field of view, down to the pose's own over <see cref="MAX_ZOOM"/> in its tangent,
     /// at which every point stays inside <paramref name="band"/>; the pose's own when a point is behind
-    /// the camera or already outside.
+    /// the camera, or when a point is already outside and <paramref name="maxWiden"/> allows no
+    /// widening (else the field of view widens until the points fit, its tangent at most that many
+    /// times the pose's).
     /// </summary>
-    public static float Fit(ViewPose pose, float aspect, IReadOnlyList<Vector3> points, Band band)
+    public static float Fit(ViewPose pose, float aspect, IReadOnlyList<Vector3> points, Band band, float maxWiden = 1f)
     {
         float tangent = MathF.Tan(pose.FieldOfView * MathF.PI / 360f);
         if (points.Count == 0 || aspect <= 0f || tangent <= 0f) return pose.FieldOfView;
@@ -104,7 +123,8 @@ public sealed class LandscapeFraming
             needed = MathF.Max(needed, y > 0f ? y / band.Top : y / band.Bottom);
             needed = MathF.Max(needed, x / (band.Side * aspect));
         }
-        if (needed >= tangent) return pose.FieldOfView;
+        if (needed >= tangent && maxWiden <= 1f) return pose.FieldOfView;
+        needed = MathF.Min(needed, tangent * maxWiden);
         return 2f * MathF.Atan(needed) * 180f / MathF.PI;
     }
 

@@ -113,18 +113,10 @@ public partial class GameView
         effects.ShowVolumeEffect(false);
         effects.PostProcessActive(false);
         Host.HideLoadingScene();
-        m_bLoadingPageUp = false;
+        Loading?.Stop();
         Host.HideNetErrorPage();
 
         if (uiManager != null) uiManager.CurrentView = uiManager.Pop();
-
-        if (m_oModeLoadResult != null)
-        {
-            var load = m_oModeLoadResult;
-            m_oModeLoadResult = null;
-            load.RoutineInstance?.Stop();
-            if (!load.IsDone) load.Cancel();
-        }
 
         if (completeView != null && completeView.IsAlive) completeView.Destroy();
         completeView = null;

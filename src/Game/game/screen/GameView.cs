@@ -6,9 +6,10 @@ using Engine;
 using Engine.UI;
 
 /// <summary>
-/// The screen of one level: the heads-up layer over the 3D scene. Loads the saved progress and the
-/// model, creates the level controller, and drives the overview, the zoom into a group with the
-/// inventory strip, the hint button, the hand-over to the next group, completion and leaving. Made
+/// The screen of one level: the heads-up layer over the 3D scene. Creates the level controller, has
+/// its <see cref="LevelLoading"/> bring the saved progress and the model in, and drives the overview,
+/// the zoom into a group with the inventory strip, the hint button, the hand-over to the next group,
+/// completion and leaving. Made
 /// from the template "Prefabs/GamePage"; the opener sets the level record and the back callback
 /// before it starts. Main thread only.
 /// </summary>
@@ -17,7 +18,6 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     public const string TEMPLATE = "Prefabs/GamePage";
     public const string SCREENSHOT_FOLDER = "PicData";
     public const int SCREENSHOT_SIZE = 720;
-    public const int PROGRESS_TIMEOUT_SECONDS = 12;
 
     /// <summary>
     /// Half the strip's height: the strip's positions are those of its bottom edge, and its pivot sits
@@ -41,11 +41,13 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     public Image? m_oFindCountImage;
     public ScrollView? m_oInventoryPanel;
     public Button? m_oCenterPanel;
+    public RectTransform? m_oGuideLayer;
     public ModeResData? m_oGameData;
     public UIView? completeView;
     public GameSetting? gameSetting;
-    [NonCopied] public ProgressResult<float, ModeControl>? m_oModeLoadResult;
-    [NonCopied] private bool m_bLoadingPageUp;
+    /// <summary>Bringing the level in; null in design mode and before the level record is set.</summary>
+    public LevelLoading? Loading => m_oLoading;
+    [NonCopied] private LevelLoading? m_oLoading;
     public bool m_bIsComplete;
     public bool m_bIsGroupFinsh;
 
@@ -125,7 +127,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     public override void OnNativeBack(ViewType viewType)
     {
         // The loading page has the back key while it is up: it leaves at once, with nothing to save yet.
-        if (IsShotShow || m_bLoadingPageUp) return;
+        if (IsShotShow || Loading is { PageUp: true }) return;
         if (gameSetting != null && gameSetting.IsAlive && gameSetting.Visibility)
         {
             gameSetting.CloseButtonClick();
@@ -143,6 +145,9 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     {
         if (m_bHandlersWired) return;
         m_bHandlersWired = true;
+        // The tap guide lies under the buttons; a press on one of them is the player's first tap too.
+        foreach (var button in new[] { m_oBackButton, m_oSettingButton, m_oFindButton, m_oUndoButton })
+            button?.OnClick.AddListener(() => m_oGuide?.HideGuide01());
         m_oResetButton?.OnClick.AddListener(() => RestoreCameraClick(null, false));
         m_oFindButton?.OnClick.AddListener(FindButtonClick);
         m_oUndoButton?.OnClick.AddListener(() => UndoPlacement());
@@ -178,8 +183,13 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
         gameController = new ECSManager(m_oGameData, collaborators);
         ApplicationContext.GetInstance().CurrentECS = gameController;
         gameController.m_oRemoveItemsResultCallback = next => RestoreCameraClick(() => NextGroup(next), false);
-        if (ApplicationContext.m_bIsDesignMode) gameController.LoadMode();
-        else LoadLevelData();
+        if (ApplicationContext.m_bIsDesignMode)
+        {
+            gameController.LoadMode();
+            return;
+        }
+        m_oLoading = new LevelLoading(this, m_oGameData, gameController, LevelLoaded);
+        LoadLevelData();
     }
 
     /// <summary>Design mode opened without a record: one named after the model already in the scene, never saved.</summary>
@@ -192,132 +202,19 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
         return record;
     }
 
+    /// <summary>Starts (or, from the error page, restarts) bringing the level in.</summary>
     public void LoadLevelData()
     {
-        Host.HideNetErrorPage();
-        Host.ShowLoadingScene(BackClick);
-        m_bLoadingPageUp = true;
-        var data = m_oGameData;
-        var controller = gameController;
-        if (data == null || controller == null || string.IsNullOrEmpty(data.GetPid())) return;
-
-        // A level of the player's own model keeps its progress on its record.
-        if (data.own != null)
-        {
-            controller.UseServerHistoryData(data.GetPicData()?.history);
-            LoadMode();
-            return;
-        }
-
-        // A save still waiting for the server is the player's newest state of this level.
-        if (SaveQueue.Current.Find(data.GetPid()) is { } waiting && data.GetPicData() is { } pic && waiting.ApplyTo(pic))
-        {
-            controller.UseServerHistoryData(waiting.History);
-            LoadMode();
-            return;
-        }
-
-        if (GlobalConst.IsHwApp())
-        {
-            string? history = data.GetPicData()?.history;
-            if (!string.IsNullOrEmpty(history))
-            {
-                controller.UseServerHistoryData(history);
-                LoadModeOrAsk(controller);
-                return;
-            }
-            NetHelper.GetPicHistory(data.GetPid()!, pic =>
-            {
-                if (!IsAlive || gameController != controller) return;
-                if (pic == null)
-                {
-                    m_bLoadingPageUp = false;
-                    Host.ShowNetErrorPage(LoadLevelData, ExitGameScene);
-                    return;
-                }
-                controller.UseServerHistoryData(pic.history);
-                LoadModeOrAsk(controller);
-            });
-            return;
-        }
-
-        string url;
-        try { url = data.GetProgressUrl(); }
-        catch (InvalidOperationException e)
-        {
-            // Without an address there is nothing to fetch; the level opens as saved on the record.
-            Log.E("GameView -> no progress address: " + e.Message);
-            LoadMode();
-            return;
-        }
-        controller.LoadProgressData(url, ok =>
-        {
-            Log.IFormat("LoadProgressData -> {0} : {1}", url, ok);
-            if (IsAlive && gameController == controller) LoadModeOrAsk(controller);
-        }, PROGRESS_TIMEOUT_SECONDS);
+        if (Loading != null) Loading.Start();
+        else Host.ShowLoadingScene(BackClick);
     }
 
-    /// <summary>
-    /// Opening at 0 % over progress the mine page still shows would look like lost work: when the
-    /// saved record could not be read the player is told and chooses to start again (the record is
-    /// still never saved over) or to go back.
-    /// </summary>
-    private void LoadModeOrAsk(ECSManager controller)
+    /// <summary>The model stands in the scene: the level begins.</summary>
+    private void LevelLoaded(ProgressResult<float, ModeControl> result)
     {
-        if (!controller.m_bSavedProgressUnknown)
-        {
-            LoadMode();
-            return;
-        }
-        Host.ShowDialog(NDlgUtils.GetUnreadableProgressDlg(), answer =>
-        {
-            if (!IsAlive || gameController != controller) return;
-            if (NDlgUtils.IsConfirm(answer)) LoadMode();
-            else ExitGameScene();
-        });
-    }
-
-    public void LoadMode()
-    {
-        var data = m_oGameData;
-        if (data == null) return;
-        // Cancelable, so leaving during a download stops the transfer too.
-        var result = new ProgressResult<float, ModeControl>(cancelable: true);
-        m_oModeLoadResult = result;
-        result.Callbackable().OnProgressCallback(_ => AssetLoadCallback(result));
-        result.Callbackable().OnCallback(_ => AssetLoadCallback(result));
-        var container = World.Find(ECSManager.MODE_CONTAINER) ?? World.FindIncludingInactive(ECSManager.MODE_CONTAINER);
-        string url = data.GetModeAssetPath() ?? "";
-        var routine = Parts.Loader.Load(this, result, url, data.GetPid() ?? "", container?.Transform);
-        result.SetRoutine(routine);
-    }
-
-    public const string TOAST_NEEDS_CONNECTION = "offline_needs_connection";
-
-    public void AssetLoadCallback(IProgressResult<float, ModeControl> result)
-    {
-        if (!IsAlive || !ReferenceEquals(result, m_oModeLoadResult)) return;
-        if (result.IsDone && result.Exception != null)
-        {
-            Log.E("AssetLoadCallback -> " + result.Exception.Message);
-            m_oModeLoadResult = null;
-            m_bLoadingPageUp = false;
-            Host.ShowNetErrorPage(LoadLevelData, ExitGameScene);
-            // Only levels whose archive is on this device open without the server.
-            if (HttpCore.IsOffline) Host.ShowToast(TOAST_NEEDS_CONNECTION);
-            return;
-        }
-        if (!result.IsDone)
-        {
-            Host.ShowLoadingProgress(result.Progress);
-            return;
-        }
-        Host.HideLoadingScene();
-        m_bLoadingPageUp = false;
         gameController?.LoadRemoteMode(result);
         // The controller lands the camera in the overview; a level found finished stays complete.
         if (m_bIsComplete) CameraControl.Status = WorkStatus.COMPLETE;
-        m_oModeLoadResult = null;
         ShowGuide01();
         Host.ShowBanner(true);
         (gameController?.GetAudioController() as AudioController)?.SetBgmAudioState(true);
@@ -326,7 +223,7 @@ public partial class GameView : UIView, IGameScreen, IGroupViewScreen
     public void ShowGuide01()
     {
         if (m_bIsComplete || m_oGuide == null) return;
-        m_oGuide.ShowGuide01(context?.Canvas, () =>
+        m_oGuide.ShowGuide01(m_oGuideLayer ?? context?.Canvas, () =>
         {
             var gestures = Parts.ModelGestures(gameController?.GetModeController());
             gestures?.ObjectFindGroup(Input.PointerPosition);

@@ -239,10 +239,20 @@ public partial class NineFlippedDialog : UIView
         });
     }
 
-    /// <summary>The back key closes the dialog, except while the reward overlay is up.</summary>
+    /// <summary>
+    /// The back key closes the dialog. Over the reward it waits while the reward plays in; once the
+    /// reward's buttons show it is the button that does not play on ("come back tomorrow", "back to
+    /// the home page", or the lone OK).
+    /// </summary>
     public override void OnNativeBack(ViewType type)
     {
-        if (m_RewardGroup != null && m_RewardGroup.SceneObject.ActiveSelf) return;
+        if (m_RewardGroup != null && m_RewardGroup.SceneObject.ActiveSelf)
+        {
+            if (m_Title == null || !m_Title.SceneObject.ActiveSelf) return;
+            if (m_TwoBtn != null && m_TwoBtn.SceneObject.ActiveSelf) OnCancelClicked();
+            else OnConfirmClicked();
+            return;
+        }
         if (m_bFlipping) return;
         CloseDialog();
     }

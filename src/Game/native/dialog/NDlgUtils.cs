@@ -31,8 +31,16 @@ public static class NDlgUtils
     public static NativeDialog GetClickResetIconDlg() =>
         Build(null, "ndlg_reset_sticker", null, "ndlg_btn_cancel", "ndlg_btn_confirm", false);
 
-    public static NativeDialog GetClickContinueIconDlg() =>
-        Build("complete", "ndlg_goon_sticker_desc", null, null, "ndlg_btn_continue_sticker", false);
+    /// <summary>
+    /// A group is finished: its one button flies to the next group. The back key closes it unanswered,
+    /// leaving the player in the overview to choose a group.
+    /// </summary>
+    public static NativeDialog GetClickContinueIconDlg()
+    {
+        var dialog = Build("complete", "ndlg_goon_sticker_desc", null, null, "ndlg_btn_continue_sticker", false);
+        dialog.closeInfo?.SetCloseOnBack(true);
+        return dialog;
+    }
 
     public static NativeDialog GetUnlockDlg() =>
         Build(null, "ndlg_unlock_element_desc", null, "ndlg_btn_giveup_unlock", "ndlg_btn_ad_unlock", true);
@@ -53,6 +61,8 @@ public static class NDlgUtils
     {
         var dialog = Build(null, "ndlg_title_tip", null, null, "ndlg_btn_confirm", false);
         dialog.contentInfo?.SetContent(text);
+        // Its button only closes it, so the back key may as well.
+        dialog.closeInfo?.SetCloseOnBack(true);
         return dialog;
     }
 

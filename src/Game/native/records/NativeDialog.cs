@@ -58,11 +58,20 @@ public class DialogClose
     /// <summary>Whether a tap outside the dialog closes it.</summary>
     public bool closeOutside;
 
+    /// <summary>
+    /// Whether the back key closes a dialog of a single button, answered "close" as its close would be:
+    /// set for a message whose button only closes it and for an offer the player may leave unanswered.
+    /// A dialog left without it must be answered with its button. A dialog with a second button or a
+    /// close always closes on the back key.
+    /// </summary>
+    public bool closeOnBack;
+
     public static DialogClose Create() => new();
 
     public DialogClose ShowCloseIcon(bool value) { showCloseIcon = value; return this; }
     public DialogClose SetCloseIconStyle(string? value) { closeIconStyle = value; return this; }
     public DialogClose SetCloseOutside(bool value) { closeOutside = value; return this; }
+    public DialogClose SetCloseOnBack(bool value) { closeOnBack = value; return this; }
 }
 
 public class DialogButton

@@ -5,6 +5,7 @@ internal sealed class DownloadTask
     private readonly CancellationTokenSource m_timeout = new();
     private DownloadFileHandler? m_handler;
     private volatile string? m_error;
+    private volatile Exception? m_failure;
 
     private DownloadTask(ResourceInfo resource) => Resource = resource;
 
@@ -14,6 +15,9 @@ internal sealed class DownloadTask
 
     /// <summary>The failure text once done; null after a good transfer.</summary>
     public string? Error => m_error ?? (Completion.IsFaulted ? Completion.Exception!.GetBaseException().Message : null);
+
+    /// <summary>The exception behind <see cref="Error"/> when there is one (a full disc needs telling apart from a lost connection).</summary>
+    public Exception? Failure => m_failure ?? (Completion.IsFaulted ? Completion.Exception!.GetBaseException() : null);
 
     public long DownloadedBytes => m_handler?.CompletedSize ?? 0;
     public int TotalSize => m_handler?.TotalSize ?? -1;
@@ -71,6 +75,7 @@ internal sealed class DownloadTask
             // Any failure ends this one transfer; the partial file goes, the target stays.
             m_error = e is not OperationCanceledException ? e.Message
                 : m_timeout.IsCancellationRequested && !m_cancel.IsCancellationRequested ? NetTransport.TIMEOUT_MSG : "Request aborted";
+            if (e is not OperationCanceledException) m_failure = e;
             handler?.Abort();
         }
     }

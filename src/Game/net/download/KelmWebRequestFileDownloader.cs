@@ -66,7 +66,7 @@ public sealed class KelmWebRequestFileDownloader : FileDownloaderBase
         }
         if (task.Error != null)
         {
-            promise.SetException(task.Error);
+            Fail(promise, task);
             yield break;
         }
         progress.completedCount = 1;
@@ -153,7 +153,7 @@ public sealed class KelmWebRequestFileDownloader : FileDownloaderBase
                 if (task.Error != null)
                 {
                     StopAll(running);
-                    promise.SetException(task.Error);
+                    Fail(promise, task);
                     yield break;
                 }
                 progress.completedCount++;
@@ -166,6 +166,13 @@ public sealed class KelmWebRequestFileDownloader : FileDownloaderBase
             if (next < pending.Count || running.Count > 0) yield return null;
         }
         promise.SetResult(infos);
+    }
+
+    /// <summary>Ends the download with the transfer's own exception where it has one, so its cause (a full disc) stays readable.</summary>
+    private static void Fail(IPromise promise, DownloadTask task)
+    {
+        if (task.Failure is { } failure) promise.SetException(failure);
+        else promise.SetException(task.Error);
     }
 
     private static void StopAll(List<DownloadTask> running)

@@ -44,6 +44,8 @@ public static class GamePageTemplate
         centerButton.TargetGraphic = centerImage;
         centerButton.TintTransition = false;
         center.SceneObject.SetActive(false);
+        // The tap guide goes here, over the model but under the buttons, which stay pressable while it shows.
+        var guideLayer = TemplateKit.Stretched("GuideLayer", page);
 
         var back = RoundButton("BackButton", page, new Vector2(0, 1), new Vector2(76, -84), BackColor, UiSprites.IconBack);
         var setting = RoundButton("SettingButton", page, new Vector2(1, 1), new Vector2(-76, -84), SettingColor, UiSprites.IconGear);
@@ -72,6 +74,7 @@ public static class GamePageTemplate
         view.m_oResetButton = reset;
         view.m_oUndoButton = undo;
         view.m_oCenterPanel = centerButton;
+        view.m_oGuideLayer = guideLayer;
         view.m_oAddImage = addImage;
         view.m_oFindCountImage = countImage;
         view.m_oGroupProgress = groupProgress;

@@ -65,7 +65,7 @@ public static class SettingPageTemplate
         return root;
     }
 
-    public static readonly Vector2 CardSize = new(640, 1000);
+    public static readonly Vector2 CardSize = new(640, 1040);
     public const float ROW_HEIGHT = 86f;
     public const float ROW_STEP = 96f;
 
@@ -75,11 +75,12 @@ public static class SettingPageTemplate
     /// <summary>The short list of the game's keys under the switches: for desktop players, who have them.</summary>
     private static void Keys(RectTransform card)
     {
-        var block = TemplateKit.Anchored("Keys", card, new Vector2(0.5f, 0), new Vector2(0, 127), new Vector2(600, 214));
+        var block = TemplateKit.Anchored("Keys", card, new Vector2(0.5f, 0), new Vector2(0, 145), new Vector2(600, 246));
         TemplateKit.UiSprite(block, UiSprites.Card, RowColor, sliced: true);
-        var heading = TemplateKit.Anchored("Title", block, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(480, 40));
+        // The heading clear of the block's rounded top edge, the list below it with room for larger text.
+        var heading = TemplateKit.Anchored("Title", block, new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(480, 40));
         TemplateKit.Label(heading, "setting_keys_title", 28, GamePalette.Ink, FontStyle.Bold);
-        var list = TemplateKit.Anchored("List", block, new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(580, 160));
+        var list = TemplateKit.Anchored("List", block, new Vector2(0.5f, 0), new Vector2(0, 98), new Vector2(580, 170));
         TemplateKit.Label(list, "setting_keys", 22, GamePalette.SoftInk);
     }
 
