@@ -37,14 +37,14 @@ public sealed class SaveQueue
     /// </summary>
     public bool IsOnDisc { get; private set; } = true;
 
-    /// <summary>Queues a save: it replaces the level's waiting one in its place, or goes to the end. Written to the disc before it returns; false when it could not be.</summary>
-    public bool Put(QueuedSave save)
+    /// <summary>Queues a save: it replaces the level's waiting one in its place, or goes to the end. Written to the disc before it returns (see <see cref="IsOnDisc"/>).</summary>
+    public void Put(QueuedSave save)
     {
         var entries = Load();
         int at = entries.FindIndex(e => e.Pid == save.Pid);
         if (at >= 0) entries[at] = save;
         else entries.Add(save);
-        return Persist();
+        Persist();
     }
 
     /// <summary>Drops a save the server has answered; a newer save of the level queued since stays.</summary>
@@ -96,19 +96,23 @@ public sealed class SaveQueue
         }
     }
 
-    private bool Persist()
+    private void Persist()
     {
-        if (m_loadedFrom == null) return IsOnDisc = m_entries.Count == 0;
+        if (m_loadedFrom == null)
+        {
+            IsOnDisc = m_entries.Count == 0;
+            return;
+        }
         try
         {
             NativePersistent.WriteReplacing(m_loadedFrom, JsonSerializer.SerializeToUtf8Bytes(m_entries, s_json));
-            return IsOnDisc = true;
+            IsOnDisc = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The saves stay queued in memory and are written with the next change.
             Log.E("save queue: could not be written: " + e.Message);
-            return IsOnDisc = false;
+            IsOnDisc = false;
         }
     }
 }
